@@ -1,0 +1,40 @@
+namespace HarborHaul.Platform;
+
+/// <summary>How an engine is set up: data folder, settings, headless or windowed, offline.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder of prefs, logs, analytics and service caches; null keeps everything in memory (tests).</summary>
+    public string? DataDir { get; init; }
+    public DeploymentSettings? Settings { get; init; }
+    public bool Headless { get; init; } = true;
+    public bool Offline { get; init; }
+    public bool LogToConsole { get; init; } = true;
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Tests set this to see behaviour errors as failures instead of log lines.</summary>
+    public bool RethrowExceptions { get; init; }
+}
+
+/// <summary>Facts about the screen the game draws on, and the sleep timeout the game may set.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    /// <summary>-1 means never sleep; the desktop keeps the value but has no screen dimming to stop.</summary>
+    public int SleepTimeout { get; set; } = -2;
+
+    public const int NeverSleep = -1;
+}
+
+/// <summary>Opens an address in the system's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string url);
+}
+
+/// <summary>Draws a frame of the world: the 3D view of the active camera, then the UI and overlays.</summary>
+public interface IRenderBackend
+{
+    void Draw(GameEngine engine);
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+
+namespace HarborHaul.Platform;
+
+/// <summary>A step of a step sequence that waits this many scaled seconds (frozen while the time scale is 0).</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A step that waits this many real seconds, whatever the time scale.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>A step that waits until the condition holds, checked once a frame.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>
+/// A running iterator routine of a behaviour. Yield null for the next frame, <see cref="WaitSeconds"/>,
+/// <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/>, another <see cref="StepSequence"/> or a nested
+/// <see cref="IEnumerator"/>. It stops when its object is deactivated or destroyed.
+/// </summary>
+public sealed class StepSequence
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal float WaitScaledUntil = float.NegativeInfinity;
+    internal float WaitRealUntil = float.NegativeInfinity;
+    internal Func<bool>? WaitCondition;
+    internal StepSequence? WaitFor;
+    internal int StartedFrame;
+
+    internal StepSequence(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public Behaviour Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>All running step sequences of the world, advanced once a frame after the updates.</summary>
+public sealed class StepSequences
+{
+    private readonly GameEngine _engine;
+    private readonly List<StepSequence> _running = new();
+
+    internal StepSequences(GameEngine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    internal StepSequence Start(Behaviour owner, IEnumerator routine)
+    {
+        var seq = new StepSequence(owner, routine) { StartedFrame = _engine.Time.FrameCount };
+        if (!owner.Owner.ActiveInHierarchy)
+        {
+            seq.IsRunning = false;
+            _engine.Log.Error($"Step sequence of {owner.GetType().Name} not started: '{owner.Name}' is inactive.");
+            return seq;
+        }
+        _running.Add(seq);
+        Step(seq);
+        return seq;
+    }
+
+    internal void Stop(StepSequence seq)
+    {
+        seq.IsRunning = false;
+        _running.Remove(seq);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var s in _running.Where(s => s.Owner == owner).ToList()) Stop(s);
+    }
+
+    internal void StopFor(SceneObject obj)
+    {
+        foreach (var s in _running.Where(s => s.Owner.Owner == obj).ToList()) Stop(s);
+    }
+
+    internal void Advance(bool backgroundOnly)
+    {
+        foreach (var seq in _running.ToList())
+        {
+            if (!seq.IsRunning) continue;
+            if (backgroundOnly && !seq.Owner.RunInBackground) continue;
+            if (seq.StartedFrame == _engine.Time.FrameCount && seq.WaitCondition == null && seq.WaitFor == null
+                && seq.WaitScaledUntil == float.NegativeInfinity && seq.WaitRealUntil == float.NegativeInfinity)
+            {
+                // Started during this frame and waiting for the next one.
+                continue;
+            }
+            if (!Ready(seq)) continue;
+            Step(seq);
+        }
+        _running.RemoveAll(s => !s.IsRunning);
+    }
+
+    private bool Ready(StepSequence seq)
+    {
+        var t = _engine.Time;
+        if (t.TimeSinceStart < seq.WaitScaledUntil) return false;
+        if (t.RealTimeSinceStart < seq.WaitRealUntil) return false;
+        if (seq.WaitFor is { IsRunning: true }) return false;
+        if (seq.WaitCondition != null && !seq.WaitCondition()) return false;
+        return true;
+    }
+
+    private void Step(StepSequence seq)
+    {
+        seq.WaitScaledUntil = float.NegativeInfinity;
+        seq.WaitRealUntil = float.NegativeInfinity;
+        seq.WaitCondition = null;
+        seq.WaitFor = null;
+        while (seq.IsRunning && seq.Stack.Count > 0)
+        {
+            var top = seq.Stack.Peek();
+            bool moved = false;
+            _engine.SafeCall(seq.Owner, () => moved = top.MoveNext(), "step sequence");
+            if (!seq.IsRunning) return;
+            if (!moved)
+            {
+                seq.Stack.Pop();
+                continue;
+            }
+            var t = _engine.Time;
+            switch (top.Current)
+            {
+                case null:
+                    seq.StartedFrame = t.FrameCount;
+                    return;
+                case WaitSeconds w:
+                    seq.WaitScaledUntil = t.TimeSinceStart + w.Seconds;
+                    return;
+                case WaitRealSeconds w:
+                    seq.WaitRealUntil = t.RealTimeSinceStart + w.Seconds;
+                    return;
+                case WaitUntil w:
+                    if (w.Condition()) continue;
+                    seq.WaitCondition = w.Condition;
+                    return;
+                case StepSequence other:
+                    if (!other.IsRunning) continue;
+                    seq.WaitFor = other;
+                    return;
+                case IEnumerator nested:
+                    seq.Stack.Push(nested);
+                    continue;
+                default:
+                    seq.StartedFrame = t.FrameCount;
+                    return;
+            }
+        }
+        if (seq.Stack.Count == 0) seq.IsRunning = false;
+    }
+}

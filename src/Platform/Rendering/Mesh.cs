@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Triangle mesh built in code: positions, normals, vertex colours and indices, with optional sub-meshes so that
+/// a renderer can give each part its own material slot. The renderer uploads it again when <see cref="Version"/> changes.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name) => Name = name;
+
+    public string Name { get; }
+    public List<Vector3> Vertices { get; } = new();
+    public List<Vector3> Normals { get; } = new();
+    public List<Color> Colors { get; } = new();
+    public List<Vector2> UVs { get; } = new();
+    public List<int> Indices { get; } = new();
+
+    /// <summary>Start index and index count of each sub-mesh; empty means one sub-mesh over all indices.</summary>
+    public List<(int Start, int Count)> SubMeshes { get; } = new();
+
+    /// <summary>Bone index per vertex for skinned meshes (rigid skinning: one bone per vertex).</summary>
+    public List<int> BoneIndices { get; } = new();
+
+    public int Version { get; private set; }
+    public int SubMeshCount => Math.Max(1, SubMeshes.Count);
+
+    public (int Start, int Count) SubMesh(int i) => SubMeshes.Count == 0 ? (0, Indices.Count) : SubMeshes[i];
+
+    public void MarkChanged() => Version++;
+
+    /// <summary>Axis-aligned bounds of the vertices in mesh space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            if (Vertices.Count == 0) return (Vector3.Zero, Vector3.Zero);
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            foreach (var v in Vertices)
+            {
+                min = Vector3.Min(min, v);
+                max = Vector3.Max(max, v);
+            }
+            return (min, max);
+        }
+    }
+
+    /// <summary>Recomputes flat normals per triangle corner (low-poly look) where normals are missing.</summary>
+    public void EnsureNormals()
+    {
+        if (Normals.Count == Vertices.Count) return;
+        Normals.Clear();
+        for (var i = 0; i < Vertices.Count; i++) Normals.Add(Vector3.Zero);
+        for (var i = 0; i + 2 < Indices.Count; i += 3)
+        {
+            var a = Vertices[Indices[i]];
+            var b = Vertices[Indices[i + 1]];
+            var c = Vertices[Indices[i + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            for (var k = 0; k < 3; k++) Normals[Indices[i + k]] += n;
+        }
+        for (var i = 0; i < Normals.Count; i++)
+            Normals[i] = Normals[i].LengthSquared() > 0 ? Vector3.Normalize(Normals[i]) : Vector3.UnitY;
+    }
+}
+
+public enum ShaderKind
+{
+    /// <summary>Lit by the sun and ambient light, with fog.</summary>
+    Lit,
+    /// <summary>Flat colour, no lighting (markers, arrows, glows).</summary>
+    Unlit,
+    /// <summary>Moving water surface.</summary>
+    Water,
+    /// <summary>The sky dome; reads "_Rotation" in degrees.</summary>
+    Sky,
+    /// <summary>Lit, alpha-blended.</summary>
+    Transparent,
+}
+
+/// <summary>A colour, a shader kind and named float properties (the sky reads "_Rotation" in degrees).</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+
+    public Material(string name, Color color, ShaderKind shader = ShaderKind.Lit)
+    {
+        Name = name;
+        Color = color;
+        Shader = shader;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    public ShaderKind Shader { get; set; }
+    public Sprite? Texture { get; set; }
+    /// <summary>Light the surface gives off by itself, added after lighting.</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
+    public bool HasFloat(string name) => _floats.ContainsKey(name);
+}
