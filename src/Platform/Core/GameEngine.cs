@@ -74,6 +74,16 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     public bool InBackground { get; set; }
 
+    /// <summary>Screenshot files asked for; the window renderer takes each after drawing the frame, creating its folder.</summary>
+    public Queue<string> ScreenshotRequests { get; } = new();
+
+    /// <summary>Asks for a screenshot of this frame; headless runs log that there is nothing to capture.</summary>
+    public void RequestScreenshot(string path)
+    {
+        if (Renderer == null) Log.Info($"screenshot {path} skipped: no window in a headless run");
+        else ScreenshotRequests.Enqueue(path);
+    }
+
     public bool QuitRequested { get; private set; }
     public int ExitCode { get; private set; }
 

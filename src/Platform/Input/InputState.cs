@@ -55,7 +55,12 @@ public sealed class InputState
     public bool GetKeyUp(Key key) => !_held.Contains(key) && _previous.Contains(key);
 
     /// <summary>Holds a key for a number of real seconds, as if a player pressed it (automation).</summary>
-    public void HoldKey(Key key, float seconds) => _scriptHolds[key] = MathF.Max(seconds, 0.0001f);
+    public void HoldKey(Key key, float seconds)
+    {
+        _scriptHolds[key] = MathF.Max(seconds, 0.0001f);
+        // Held from this frame on, as a key pressed before the game read its input.
+        _held.Add(key);
+    }
 
     public void ReleaseKey(Key key) => _scriptHolds.Remove(key);
 
@@ -111,9 +116,10 @@ public sealed class InputState
         _held.UnionWith(_snapshot.HeldKeys);
         foreach (var k in _scriptHolds.Keys.ToList())
         {
-            _held.Add(k);
+            // The hold began in an earlier frame: that frame's time counts against it first.
             _scriptHolds[k] -= realDelta;
-            if (_scriptHolds[k] <= 0f) _scriptHolds.Remove(k);
+            if (_scriptHolds[k] <= 1e-5f) _scriptHolds.Remove(k);
+            else _held.Add(k);
         }
 
         PointerPosition = _snapshot.PointerPosition;

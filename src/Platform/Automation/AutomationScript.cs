@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace HarborHaul.Platform;
+
+/// <summary>One parsed line of an automation script.</summary>
+public sealed record ScriptCommand(int Line, string Verb, string[] Args, string Text);
+
+/// <summary>A script line that cannot be read (unknown command, wrong arguments).</summary>
+public sealed class ScriptSyntaxException(string message) : Exception(message);
+
+/// <summary>
+/// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
+/// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
+/// <c>slider NAME V</c>, <c>key KEY S</c> (holds the key for S real seconds while the script goes on),
+/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c>, <c>quit</c>.
+/// A command that cannot act logs an error naming the line and ends the run with exit code 3.
+/// When the script ends without <c>quit</c>, the game goes on.
+/// </summary>
+public sealed class AutomationScript
+{
+    public const int FailureExitCode = 3;
+
+    private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = 1, ["wait-real"] = 1, ["click"] = 1, ["press"] = 1, ["release"] = 1, ["slider"] = 2,
+        ["key"] = 2, ["teleport"] = 2, ["where"] = 1, ["screenshot"] = 1, ["quit"] = 0,
+    };
+
+    private readonly List<ScriptCommand> _commands;
+    private readonly string _source;
+    private GameEngine? _engine;
+    private int _next;
+    private float _waitUntil = float.NegativeInfinity;
+    private bool _waitReal;
+    private bool _waiting;
+
+    public AutomationScript(IEnumerable<string> lines, string source = "script")
+    {
+        _source = source;
+        _commands = Parse(lines, source);
+    }
+
+    public static AutomationScript FromFile(string path) => new(File.ReadAllLines(path), Path.GetFileName(path));
+
+    public IReadOnlyList<ScriptCommand> Commands => _commands;
+    public bool Finished => _next >= _commands.Count && !_waiting;
+    public bool Failed { get; private set; }
+
+    /// <summary>Hooks the script into the engine; it acts each frame after input is read.</summary>
+    public void Attach(GameEngine engine)
+    {
+        _engine = engine;
+        engine.InputRead += Step;
+    }
+
+    private static List<ScriptCommand> Parse(IEnumerable<string> lines, string source)
+    {
+        var list = new List<ScriptCommand>();
+        var n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var hash = raw.IndexOf('#');
+            var text = (hash >= 0 ? raw[..hash] : raw).Trim();
+            if (text.Length == 0) continue;
+            var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            var verb = parts[0];
+            if (!Arity.TryGetValue(verb, out var arity))
+                throw new ScriptSyntaxException($"{source} line {n}: unknown command '{verb}'");
+            var args = parts[1..];
+            if (args.Length != arity)
+                throw new ScriptSyntaxException($"{source} line {n}: '{verb}' takes {arity} argument(s), got {args.Length}");
+            var cmd = new ScriptCommand(n, verb, args, text);
+            switch (verb)
+            {
+                case "wait" or "wait-real":
+                    Seconds(cmd, args[0]);
+                    break;
+                case "key":
+                    if (!KeyNames.TryParse(args[0], out _)) throw new ScriptSyntaxException($"{source} line {n}: unknown key '{args[0]}'");
+                    Seconds(cmd, args[1]);
+                    break;
+                case "slider":
+                    Number(cmd, args[1]);
+                    break;
+            }
+            list.Add(cmd);
+        }
+        return list;
+
+        void Seconds(ScriptCommand c, string v)
+        {
+            if (Number(c, v) < 0) throw new ScriptSyntaxException($"{source} line {c.Line}: seconds must not be negative");
+        }
+
+        float Number(ScriptCommand c, string v) =>
+            float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f)
+                ? f
+                : throw new ScriptSyntaxException($"{source} line {c.Line}: '{v}' is not a number");
+    }
+
+    private void Step()
+    {
+        var engine = _engine!;
+        if (Failed || engine.QuitRequested) return;
+        var t = engine.Time;
+        while (true)
+        {
+            if (_waiting)
+            {
+                var now = _waitReal ? t.RealTimeSinceStart : t.TimeSinceStart;
+                if (now < _waitUntil - 1e-5f) return;
+                _waiting = false;
+            }
+            if (_next >= _commands.Count) return;
+            var cmd = _commands[_next++];
+            if (!Execute(engine, cmd)) return;
+            if (engine.QuitRequested) return;
+        }
+    }
+
+    private bool Execute(GameEngine engine, ScriptCommand cmd)
+    {
+        var a = cmd.Args;
+        switch (cmd.Verb)
+        {
+            case "wait":
+                _waitUntil = engine.Time.TimeSinceStart + F(a[0]);
+                _waitReal = false;
+                _waiting = true;
+                return true;
+            case "wait-real":
+                _waitUntil = engine.Time.RealTimeSinceStart + F(a[0]);
+                _waitReal = true;
+                _waiting = true;
+                return true;
+            case "click":
+            {
+                var button = TopmostButton(engine, a[0]);
+                if (button == null) return Fail(engine, cmd, $"no active, interactable button named '{a[0]}'");
+                if (engine.InBackground && button.Owner.GetComponentInParent<Canvas>() is { IsOverlay: false })
+                    return Fail(engine, cmd, $"'{a[0]}' is behind a full-screen ad; close the ad first");
+                button.Click();
+                return true;
+            }
+            case "press" or "release":
+            {
+                var obj = engine.Find(a[0]);
+                var pressable = obj?.GetComponents<Component>().OfType<IPressable>().FirstOrDefault();
+                if (pressable == null) return Fail(engine, cmd, $"no active control named '{a[0]}' that can be pressed");
+                pressable.Pressed = cmd.Verb == "press";
+                return true;
+            }
+            case "slider":
+            {
+                var slider = engine.Find(a[0])?.GetComponent<Slider>();
+                if (slider == null || !slider.IsActiveAndEnabled) return Fail(engine, cmd, $"no active slider named '{a[0]}'");
+                if (!slider.Interactable) return Fail(engine, cmd, $"slider '{a[0]}' is not interactable");
+                slider.Value = F(a[1]);
+                return true;
+            }
+            case "key":
+                KeyNames.TryParse(a[0], out var key);
+                engine.Input.HoldKey(key, F(a[1]));
+                return true;
+            case "teleport":
+            {
+                var body = engine.Find(a[0]);
+                if (body == null) return Fail(engine, cmd, $"no active object named '{a[0]}'");
+                var target = engine.Find(a[1]) ?? engine.FindAll(a[1]).FirstOrDefault();
+                if (target == null) return Fail(engine, cmd, $"no object named '{a[1]}'");
+                Teleport(body, target.Transform.Position, target.Transform.Rotation);
+                return true;
+            }
+            case "where":
+            {
+                var obj = engine.Find(a[0]) ?? engine.FindAll(a[0]).FirstOrDefault();
+                if (obj == null) return Fail(engine, cmd, $"no object named '{a[0]}'");
+                var p = obj.Transform.Position;
+                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"where {a[0]} {p.X:0.###} {p.Y:0.###} {p.Z:0.###}"));
+                return true;
+            }
+            case "screenshot":
+                engine.RequestScreenshot(a[0]);
+                return true;
+            case "quit":
+                engine.Quit(0);
+                return true;
+        }
+        return Fail(engine, cmd, "unknown command");
+    }
+
+    /// <summary>Moves a body and every physics body on it to a pose, as a script does.</summary>
+    public static void Teleport(SceneObject body, Vector3 position, Quaternion rotation)
+    {
+        var teleportable = body.GetComponents<Component>().OfType<ITeleportable>().FirstOrDefault();
+        if (teleportable != null) teleportable.Teleport(position, rotation);
+        else body.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>The active, interactable button of that name drawn on top.</summary>
+    public static Button? TopmostButton(GameEngine engine, string name)
+    {
+        Button? found = null;
+        foreach (var canvas in engine.Ui.ActiveCanvases())
+            foreach (var o in UiSystem.DrawOrder(canvas))
+                if (o.Name == name && o.GetComponent<Button>() is { Interactable: true } b && b.IsActiveAndEnabled)
+                    found = b;
+        if (found != null) return found;
+        // A button outside any canvas (world-space controls) still counts.
+        return engine.FindAll(name).Select(o => o.GetComponent<Button>())
+            .FirstOrDefault(b => b is { Interactable: true, IsActiveAndEnabled: true });
+    }
+
+    private bool Fail(GameEngine engine, ScriptCommand cmd, string why)
+    {
+        Failed = true;
+        engine.Log.Error($"{_source} line {cmd.Line}: '{cmd.Text}' cannot act: {why}");
+        engine.Quit(FailureExitCode);
+        return false;
+    }
+
+    private static float F(string v) => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture);
+}
+
+/// <summary>A body that moves itself when put somewhere by a script (physics bodies reset their motion).</summary>
+public interface ITeleportable
+{
+    void Teleport(Vector3 position, Quaternion rotation);
+}
