@@ -1,0 +1,197 @@
+using HarborHaul.Platform;
+
+namespace HarborHaul.Core;
+
+/// <summary>
+/// The state that crosses scene loads: the current level, the chosen character, the objective flags of the level
+/// being played, counters, service flags, the names of the stored keys and the store links. Every field is a
+/// process-wide static set once when the holder is first touched; scene loads keep the values, and the session
+/// manager resets the per-level ones when a level starts.
+/// </summary>
+public static class GameConstants
+{
+    // Fields are public and mutable by design: behaviours of every scene read and write them by name.
+#pragma warning disable CA2211
+    public static int activeLevel;
+    public static int activeMode;
+    public static int activeScene;
+    public static int parkingCount;
+    public static int bombCount;
+    /// <summary>Level completions since the rate panel was last offered; lives for the process.</summary>
+    public static int rateUsCount;
+    public static int toggleAdCheck;
+    /// <summary>Hit counter of the level: particle hits on a fire, hits taken.</summary>
+    public static int hitCount;
+    public static int privacyCount;
+    public static int activeCharacter;
+    public static int[] riderCount = [];
+
+    /// <summary>Stored key of the highest level the player may start.</summary>
+    public static string unlockedLevels = "";
+    public static string privacy = "";
+    public static string rateUs = "";
+    public static string car1 = "";
+    public static string car2 = "";
+    public static string car3 = "";
+    public static string startCheck = "";
+
+    /// <summary>The store identifier of the game; only used to build <see cref="rateUsLink"/>.</summary>
+    public static string packageName = "";
+    public static string moreAppsLink = "";
+    public static string rateUsLink = "";
+
+    public static bool isLevelComplete;
+    /// <summary>Set by any failure source; the session manager opens the fail panel on the next frame.</summary>
+    public static bool isLevelFail;
+    public static int enemyDeadCount;
+    public static int bulletCount;
+    public static bool isAlert;
+    public static bool isRoboActive;
+    /// <summary>The player drives the boat: its throttle slider is live.</summary>
+    public static bool isBoatActive;
+    public static bool isCarActive;
+    public static bool policyPanelOn;
+
+    public static bool firstObjectiveCleared;
+    public static bool secondObjectiveCleared;
+    public static bool thirdObjectiveCleared;
+    public static bool fourthObjectiveCleared;
+    public static bool fifthObjectiveCleared;
+    public static bool sixthObjectiveCleared;
+    public static bool seventhObjectiveCleared;
+    public static bool eighthObjectiveCleared;
+    public static bool ninthObjectiveCleared;
+    public static bool tenthObjectiveCleared;
+    /// <summary>Tells level 8's two unloadings apart: true after the first.</summary>
+    public static bool eleventhObjectiveCleared;
+    public static bool twelthObjectiveCleared;
+    public static bool thirteenObjectiveCleared;
+
+    /// <summary>True from a pause until 0.4 s of game time after the resume.</summary>
+    public static bool pauseCheck;
+    public static bool enemyDeadCheck;
+    public static bool lastEnemyCheck;
+    /// <summary>The forklift's control is released (true) or held (false).</summary>
+    public static bool entryCheck;
+    public static float throttle;
+    public static bool drillerCheck;
+    public static bool snowCheck;
+    public static bool basketCheck;
+    public static bool checkGT;
+    public static bool levelEnd;
+    public static bool soundCheck;
+    public static bool firstTimeAdCheck;
+    /// <summary>Once-per-process guard of the service start-up after the privacy choice.</summary>
+    public static bool firstTimeCheck;
+    public static bool isBannerShown;
+    /// <summary>Remote configuration has been fetched and activated.</summary>
+    public static bool isRemoteConfigSet;
+#pragma warning restore CA2211
+
+    /// <summary>Store identifier used when the deployment settings name none.</summary>
+    public const string DefaultPackageName = "net.harborhaul.game";
+
+    /// <summary>App-details page of the store, to which the package name is appended.</summary>
+    public const string DefaultStoreDetailsUrl = "https://store.example.com/apps/details?id=";
+
+    public const string DefaultMoreAppsLink = "https://store.example.com/apps/developer?id=Harbor+Haul+Games";
+
+    /// <summary>Settings keys that replace the store links (deployment settings, not game state).</summary>
+    public const string PackageNameSetting = "packageName";
+    public const string StoreDetailsUrlSetting = "storeDetailsUrl";
+    public const string MoreAppsLinkSetting = "moreAppsLink";
+
+    private static string _storeDetailsUrl = DefaultStoreDetailsUrl;
+
+    static GameConstants() => Initialise();
+
+    /// <summary>Restores every field to its value at process start (tests call this between cases).</summary>
+    public static void ResetForTests()
+    {
+        _storeDetailsUrl = DefaultStoreDetailsUrl;
+        Initialise();
+    }
+
+    /// <summary>
+    /// Takes the store identifier and the store addresses from the deployment settings, where they are set,
+    /// and rebuilds <see cref="rateUsLink"/> from them.
+    /// </summary>
+    public static void ApplySettings(DeploymentSettings settings)
+    {
+        packageName = settings.GetString(PackageNameSetting, packageName);
+        _storeDetailsUrl = settings.GetString(StoreDetailsUrlSetting, _storeDetailsUrl);
+        moreAppsLink = settings.GetString(MoreAppsLinkSetting, moreAppsLink);
+        rateUsLink = _storeDetailsUrl + packageName;
+    }
+
+    private static void Initialise()
+    {
+        activeLevel = 1;
+        activeMode = 1;
+        activeScene = 1;
+        parkingCount = 0;
+        bombCount = 0;
+        rateUsCount = 0;
+        toggleAdCheck = 1;
+        hitCount = 0;
+        privacyCount = 0;
+        activeCharacter = 1;
+        riderCount = [1, 1, 2, 1, 2, 2, 3, 2, 3, 2, 3, 1, 4, 5, 5];
+
+        unlockedLevels = "unlockedLevels";
+        privacy = "privacy";
+        rateUs = "rateUs";
+        car1 = "car1";
+        car2 = "car2";
+        car3 = "car3";
+        startCheck = "startCheck";
+
+        packageName = DefaultPackageName;
+        moreAppsLink = DefaultMoreAppsLink;
+        rateUsLink = _storeDetailsUrl + packageName;
+
+        isLevelComplete = false;
+        isLevelFail = false;
+        enemyDeadCount = 0;
+        bulletCount = 0;
+        isAlert = false;
+        isRoboActive = false;
+        isBoatActive = false;
+        isCarActive = false;
+        policyPanelOn = false;
+        ResetObjectiveFlags();
+        twelthObjectiveCleared = false;
+        thirteenObjectiveCleared = false;
+        pauseCheck = false;
+        enemyDeadCheck = false;
+        lastEnemyCheck = false;
+        entryCheck = false;
+        throttle = 0f;
+        drillerCheck = false;
+        snowCheck = false;
+        basketCheck = false;
+        checkGT = false;
+        levelEnd = false;
+        soundCheck = false;
+        firstTimeAdCheck = false;
+        firstTimeCheck = false;
+        isBannerShown = false;
+        isRemoteConfigSet = false;
+    }
+
+    /// <summary>Clears the first to eleventh objective flags (a level start).</summary>
+    internal static void ResetObjectiveFlags()
+    {
+        firstObjectiveCleared = false;
+        secondObjectiveCleared = false;
+        thirdObjectiveCleared = false;
+        fourthObjectiveCleared = false;
+        fifthObjectiveCleared = false;
+        sixthObjectiveCleared = false;
+        seventhObjectiveCleared = false;
+        eighthObjectiveCleared = false;
+        ninthObjectiveCleared = false;
+        tenthObjectiveCleared = false;
+        eleventhObjectiveCleared = false;
+    }
+}

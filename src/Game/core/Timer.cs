@@ -1,0 +1,87 @@
+using System.Collections;
+using System.Globalization;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Core;
+
+/// <summary>
+/// The level's countdown in game seconds, shown as minutes and seconds. It declares the level failed by setting
+/// <see cref="GameConstants.isLevelFail"/> once one second or less is left, so the clock fails on 0:01; the
+/// session manager stops it (<see cref="stop"/>) on failure and completion.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    /// <summary>Seconds of game time left; replaced by the level's time at level start.</summary>
+    public float timeLeft = 300f;
+
+    /// <summary>The countdown is halted: by the timer itself below zero, by the session manager at the end.</summary>
+    public bool stop;
+
+    private float minutes;
+    private float seconds;
+
+    /// <summary>The clock display.</summary>
+    public Text? text;
+
+    /// <summary>Seconds a level is played against, by level number; 300 for any level not listed.</summary>
+    public static float LevelSeconds(int level) => level switch
+    {
+        1 or 2 or 3 => 90f,
+        4 or 5 => 120f,
+        6 => 240f,
+        7 => 230f,
+        8 => 350f,
+        _ => 300f,
+    };
+
+    /// <summary>The clock as shown: whole minutes, a colon, seconds in two digits, both rounded to the nearest.</summary>
+    public static string Format(float minutes, float seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
+
+    /// <summary>The text the clock shows now.</summary>
+    public string Display => Format(minutes, seconds);
+
+    protected override void Start() => startTimer(LevelSeconds(GameConstants.activeLevel));
+
+    protected override void Update() => CountdownStep();
+
+    /// <summary>Starts the countdown from <paramref name="from"/> seconds and the routine that refreshes the display.</summary>
+    public void startTimer(float from)
+    {
+        stop = false;
+        timeLeft = from;
+        CountdownStep();
+        StartSequence(DisplayRoutine());
+    }
+
+    private void CountdownStep()
+    {
+        if (stop) return;
+        timeLeft -= Time.DeltaTime;
+        minutes = MathF.Floor(timeLeft / 60f);
+        // C#'s remainder keeps the sign of the dividend; the cap keeps 59.5 and more from showing as 60.
+        seconds = MathF.Min(timeLeft % 60f, 59f);
+        if (minutes < 0f)
+        {
+            stop = true;
+            minutes = 0f;
+            seconds = 0f;
+        }
+        ShowClock();
+        if (timeLeft <= 1.0f) GameConstants.isLevelFail = true;
+    }
+
+    private IEnumerator DisplayRoutine()
+    {
+        while (!stop)
+        {
+            ShowClock();
+            yield return new WaitSeconds(0.2f);
+        }
+    }
+
+    private void ShowClock()
+    {
+        if (text != null) text.Value = Display;
+    }
+}
