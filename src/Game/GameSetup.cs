@@ -48,6 +48,7 @@ public static class GameSetup
                 e.Cancel = true;
                 engine.Post(() => engine.Quit(0));
             };
+            Services.Engine = engine;
             GameScenes.RegisterAll(engine);
             if (cl.StartScene != null && !engine.Scenes.IsRegistered(cl.StartScene))
             {
@@ -56,6 +57,8 @@ public static class GameSetup
             }
             engine.Log.Info($"Harbor Haul starting ({(cl.Headless ? "headless" : "window")}), data folder {dataDir}");
             script?.Attach(engine);
+            // The start-up hook: the quit handler is registered before the first scene opens.
+            OrvAdHandler.RunOnStart();
             GameScenes.Open(engine, cl);
             int code;
             try
@@ -64,6 +67,8 @@ public static class GameSetup
             }
             finally
             {
+                // A run that ends by its frame or time limit is quitting too: the quit handlers run.
+                if (!engine.QuitRequested) engine.Quit(0);
                 engine.Prefs.Save();
                 engine.Log.Flush();
             }
