@@ -1,0 +1,58 @@
+namespace HarborHaul.Tests.Hosting;
+
+[Collection(GameStateCollection.Name)]
+public class ProgramTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "many")]
+    [InlineData("--level")]
+    public void ABadFlagExitsWith2(params string[] args)
+    {
+        var saved = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(args)); }
+        finally { Console.SetError(saved); }
+        Assert.Contains("harbor-haul:", err.ToString());
+    }
+
+    [Fact]
+    public void UnknownStartSceneAndBadSettingsExitWith2()
+    {
+        using var run = new GameRun();
+        Assert.Equal(2, run.Run("--start-scene", "Moon", "--frames", "1"));
+        var bad = Path.Combine(run.DataDir, "bad.json");
+        File.WriteAllText(bad, "{ nope");
+        Assert.Equal(2, run.Run("--settings", bad, "--frames", "1"));
+        Assert.Equal(2, run.Run("--script", run.Script("fly away"), "--frames", "1"));
+    }
+
+    [Fact]
+    public void AScriptLineThatCannotActExitsWith3AndNamesTheLine()
+    {
+        using var run = new GameRun();
+        var script = run.Script("wait 0.1", "click noSuchButton", "quit");
+        Assert.Equal(3, run.Run("--script", script, "--seconds", "5"));
+        Assert.Contains("line 2: 'click noSuchButton' cannot act", run.Log);
+    }
+
+    [Fact]
+    public void ACorruptPrefsFileIsMovedAsideAndTheGameStarts()
+    {
+        using var run = new GameRun();
+        File.WriteAllText(run.PrefsPath, "{\"ints\": {\"unlockedLevels\": ");
+        Assert.Equal(0, run.Run("--frames", "10"));
+        Assert.Single(Directory.GetFiles(run.DataDir, "prefs.json.corrupt-*"));
+        Assert.Contains("moved aside", run.Log);
+        Assert.True(File.Exists(run.PrefsPath));
+    }
+
+    [Fact]
+    public void ARunEndsByItsFrameLimitAndRecordsTheExit()
+    {
+        using var run = new GameRun();
+        Assert.Equal(0, run.Run("--frames", "30"));
+        Assert.Contains(run.Events, e => e.Contains("\"GameExitted:"));
+    }
+}
