@@ -201,19 +201,19 @@ public sealed class GameEngine : IDisposable
                 _fixedAccumulator -= GameTime.FixedDeltaTime;
                 steps++;
                 Time.EnterFixed();
-                ForEachBehaviour(b => b.FixedUpdate(), "FixedUpdate", false);
+                ForEachBehaviour(static b => b.FixedUpdate(), "FixedUpdate", false);
                 foreach (var s in _systems.ToArray()) SafeCall(null, () => s.FixedStep(GameTime.FixedDeltaTime), s.GetType().Name);
                 Time.LeaveFixed();
             }
             if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = MathF.Min(_fixedAccumulator, GameTime.FixedDeltaTime);
         }
 
-        ForEachBehaviour(b => b.Update(), "Update", background);
+        ForEachBehaviour(static b => b.Update(), "Update", background);
         Deferred.RunDue(background);
         Sequences.Advance(background);
         if (!background)
             foreach (var s in _systems.ToArray()) SafeCall(null, () => s.Animate(Time.DeltaTime), s.GetType().Name);
-        ForEachBehaviour(b => b.LateUpdate(), "LateUpdate", background);
+        ForEachBehaviour(static b => b.LateUpdate(), "LateUpdate", background);
         foreach (var s in _systems.ToArray()) SafeCall(null, s.EndOfUpdate, s.GetType().Name);
 
         if (Renderer != null) SafeCall(null, () => Renderer.Draw(this), "draw");
@@ -243,7 +243,14 @@ public sealed class GameEngine : IDisposable
             var b = _behaviours[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
             if (backgroundOnly && !b.RunInBackground) continue;
-            SafeCall(b, () => call(b), what);
+            try
+            {
+                call(b);
+            }
+            catch (Exception e)
+            {
+                Report(b, e, what);
+            }
         }
     }
 
@@ -276,12 +283,17 @@ public sealed class GameEngine : IDisposable
         }
         catch (Exception e)
         {
-            var inner = e is TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
-            ExceptionCount++;
-            var where = owner != null ? $"{owner.GetType().Name} on '{owner.Owner.Name}'" : "engine";
-            Log.Error($"{inner.GetType().Name} in {what} of {where}: {inner.Message}\n{inner.StackTrace}");
-            if (Options.RethrowExceptions) throw new InvalidOperationException($"{what} of {where} failed", inner);
+            Report(owner, e, what);
         }
+    }
+
+    private void Report(Behaviour? owner, Exception e, string what)
+    {
+        var inner = e is TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
+        ExceptionCount++;
+        var where = owner != null ? $"{owner.GetType().Name} on '{owner.Owner.Name}'" : "engine";
+        Log.Error($"{inner.GetType().Name} in {what} of {where}: {inner.Message}\n{inner.StackTrace}");
+        if (Options.RethrowExceptions) throw new InvalidOperationException($"{what} of {where} failed", inner);
     }
 
     // ---- object life ----

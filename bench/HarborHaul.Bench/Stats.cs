@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace HarborHaul.Bench;
+
+/// <summary>Times a frame function many times and prints median, 95th percentile and mean in milliseconds.</summary>
+public static class Stats
+{
+    public static double[] Time(Action frame, int warmup, int samples)
+    {
+        for (var i = 0; i < warmup; i++) frame();
+        var ms = new double[samples];
+        var sw = new Stopwatch();
+        for (var i = 0; i < samples; i++)
+        {
+            sw.Restart();
+            frame();
+            ms[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        return ms;
+    }
+
+    public static double Median(double[] ms)
+    {
+        var s = ms.OrderBy(x => x).ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    public static void Report(string name, double[] ms, double targetMs)
+    {
+        var s = ms.OrderBy(x => x).ToArray();
+        var median = Median(ms);
+        var p95 = s[(int)Math.Min(s.Length - 1, Math.Ceiling(s.Length * 0.95) - 1)];
+        Console.WriteLine($"{name}: median {median:0.000} ms, p95 {p95:0.000} ms, mean {ms.Average():0.000} ms over {ms.Length} frames (target < {targetMs} ms: {(median < targetMs ? "met" : "NOT met")})");
+    }
+}
