@@ -1,0 +1,122 @@
+using System.Numerics;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Art;
+
+/// <summary>
+/// The walking human in low poly: a humanoid bone hierarchy (hips, spine, chest, neck, head, arms, hands, legs,
+/// feet) under one skinned mesh, with an <see cref="Animator"/> whose states are "Idle", "Walk", "Run", "Jump",
+/// "Punch", "Hurt", "Fight" and "Dead". The player's controller drives the bools "isWalking", "isRunning",
+/// "isJumping", "isPunching", "isHurt" and "isDead"; the package's enemies also answer "playerDetected" (run)
+/// and "isClose" (fight). Four looks give different clothes and colours.
+/// </summary>
+public static class HumanArt
+{
+    private readonly record struct Look(Color Skin, Color Shirt, Color Pants, Color Shoes, Color Hair, bool Cap, Color CapColor, bool Vest);
+
+    private static Look LookFor(int look) => look switch
+    {
+        2 => new(Color.FromHex("#c68a5e"), Color.FromHex("#d8433a"), Color.FromHex("#2f3b52"), Color.FromHex("#3a2a1e"), Color.FromHex("#1c1410"), false, Color.Black, false),
+        3 => new(Color.FromHex("#8d5a3b"), Color.FromHex("#f2c14e"), Color.FromHex("#5a4a3a"), Color.FromHex("#222222"), Color.FromHex("#0e0b09"), true, Color.FromHex("#2d6a4f"), true),
+        4 => new(Color.FromHex("#f0c8a8"), Color.FromHex("#3f8efc"), Color.FromHex("#e8e2d0"), Color.FromHex("#7a4b2a"), Color.FromHex("#b5651d"), true, Color.FromHex("#e63946"), false),
+        _ => new(Color.FromHex("#e3b58f"), Color.FromHex("#2a9d8f"), Color.FromHex("#264653"), Color.FromHex("#2b2b2b"), Color.FromHex("#4a3222"), true, Color.FromHex("#f4a261"), true),
+    };
+
+    /// <summary>
+    /// Builds the model under <paramref name="parent"/> with its feet at the parent's origin, facing +Z.
+    /// Returns the model's root, which carries the <see cref="Animator"/> and the skinned renderer.
+    /// </summary>
+    public static SceneObject Build(GameEngine engine, SceneObject parent, int look)
+    {
+        var l = LookFor(look);
+        var root = new SceneObject(engine, "humanModel", parent);
+
+        var bones = new Dictionary<HumanBone, SceneObject>();
+        SceneObject Bone(HumanBone b, SceneObject p, Vector3 local)
+        {
+            var o = new SceneObject(engine, b.ToString(), p);
+            o.Transform.LocalPosition = local;
+            bones[b] = o;
+            return o;
+        }
+
+        var hips = Bone(HumanBone.Hips, root, new Vector3(0, 0.95f, 0));
+        var spine = Bone(HumanBone.Spine, hips, new Vector3(0, 0.1f, 0));
+        var chest = Bone(HumanBone.Chest, spine, new Vector3(0, 0.2f, 0));
+        var neck = Bone(HumanBone.Neck, chest, new Vector3(0, 0.26f, 0));
+        Bone(HumanBone.Head, neck, new Vector3(0, 0.09f, 0));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var left = side < 0;
+            var ua = Bone(left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, chest, new Vector3(0.21f * side, 0.2f, 0));
+            var la = Bone(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, ua, new Vector3(0, -0.29f, 0));
+            Bone(left ? HumanBone.LeftHand : HumanBone.RightHand, la, new Vector3(0, -0.26f, 0));
+            var ul = Bone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, hips, new Vector3(0.1f * side, -0.05f, 0));
+            var ll = Bone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, ul, new Vector3(0, -0.43f, 0));
+            Bone(left ? HumanBone.LeftFoot : HumanBone.RightFoot, ll, new Vector3(0, -0.41f, 0));
+        }
+
+        var order = bones.Keys.OrderBy(b => (int)b).ToList();
+        var index = order.Select((b, i) => (b, i)).ToDictionary(x => x.b, x => x.i);
+        Vector3 At(HumanBone b) => root.Transform.InverseTransformPoint(bones[b].Transform.Position);
+
+        var mb = new MeshBuilder("human" + look);
+        void Part(HumanBone b, Action<Vector3, int> add) => add(At(b), index[b]);
+
+        Part(HumanBone.Hips, (p, i) => mb.Box(p + new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.16f, 0.2f), l.Pants, bone: i));
+        Part(HumanBone.Spine, (p, i) => mb.Box(p + new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.19f), l.Shirt, bone: i));
+        Part(HumanBone.Chest, (p, i) =>
+        {
+            mb.Box(p + new Vector3(0, 0.12f, 0), new Vector3(0.4f, 0.28f, 0.22f), l.Shirt, bone: i);
+            if (l.Vest)
+            {
+                var vest = Color.Lerp(l.Shirt, Color.FromHex("#ff7f11"), 0.8f);
+                mb.Box(p + new Vector3(0, 0.1f, 0.005f), new Vector3(0.42f, 0.26f, 0.2f), vest, bone: i);
+                mb.Box(p + new Vector3(0, 0.1f, 0.106f), new Vector3(0.43f, 0.04f, 0.01f), Color.FromHex("#e9ecef"), bone: i);
+            }
+        });
+        Part(HumanBone.Neck, (p, i) => mb.Cylinder(p, 0.055f, 0.055f, 0.1f, 6, l.Skin, bone: i));
+        Part(HumanBone.Head, (p, i) =>
+        {
+            mb.Box(p + new Vector3(0, 0.13f, 0), new Vector3(0.2f, 0.24f, 0.21f), l.Skin, bone: i);
+            mb.Box(p + new Vector3(0, 0.245f, -0.01f), new Vector3(0.215f, 0.05f, 0.22f), l.Hair, bone: i);
+            mb.Box(p + new Vector3(0, 0.17f, -0.1f), new Vector3(0.215f, 0.16f, 0.03f), l.Hair, bone: i);
+            mb.Box(p + new Vector3(-0.05f, 0.15f, 0.106f), new Vector3(0.03f, 0.03f, 0.01f), Color.FromHex("#1b1b1b"), bone: i);
+            mb.Box(p + new Vector3(0.05f, 0.15f, 0.106f), new Vector3(0.03f, 0.03f, 0.01f), Color.FromHex("#1b1b1b"), bone: i);
+            mb.Box(p + new Vector3(0, 0.11f, 0.11f), new Vector3(0.035f, 0.05f, 0.03f), l.Skin * 0.92f, bone: i);
+            if (l.Cap)
+            {
+                mb.Box(p + new Vector3(0, 0.27f, 0), new Vector3(0.23f, 0.07f, 0.23f), l.CapColor, bone: i);
+                mb.Box(p + new Vector3(0, 0.245f, 0.15f), new Vector3(0.21f, 0.02f, 0.12f), l.CapColor * 0.85f, bone: i);
+            }
+        });
+        foreach (var (ua, la, hand) in new[] { (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand), (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand) })
+        {
+            Part(ua, (p, i) => mb.Box(p + new Vector3(0, -0.13f, 0), new Vector3(0.11f, 0.3f, 0.12f), l.Shirt, bone: i));
+            Part(la, (p, i) => mb.Box(p + new Vector3(0, -0.12f, 0), new Vector3(0.09f, 0.26f, 0.1f), l.Skin, bone: i));
+            Part(hand, (p, i) => mb.Box(p + new Vector3(0, -0.05f, 0.01f), new Vector3(0.09f, 0.11f, 0.11f), l.Skin * 0.95f, bone: i));
+        }
+        foreach (var (ul, ll, foot) in new[] { (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot), (HumanBone.RightUpperLeg, HumanBone.RightLowerLeg, HumanBone.RightFoot) })
+        {
+            Part(ul, (p, i) => mb.Box(p + new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.44f, 0.16f), l.Pants, bone: i));
+            Part(ll, (p, i) => mb.Box(p + new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.42f, 0.13f), l.Pants * 0.9f, bone: i));
+            Part(foot, (p, i) => mb.Box(p + new Vector3(0, -0.04f, 0.05f), new Vector3(0.12f, 0.08f, 0.26f), l.Shoes, bone: i));
+        }
+
+        var renderer = root.AddComponent(new SkinnedMeshRenderer { Mesh = mb.Build() });
+        renderer.Material = new Material("human", Color.White);
+        var rootInverse = Matrix4x4.Invert(root.Transform.LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+        foreach (var b in order)
+        {
+            var t = bones[b].Transform;
+            renderer.Bones.Add(t);
+            var rel = t.LocalToWorld * rootInverse;
+            renderer.BindPoses.Add(Matrix4x4.Invert(rel, out var bind) ? bind : Matrix4x4.Identity);
+        }
+
+        var animator = root.AddComponent(new Animator());
+        foreach (var (b, o) in bones) animator.BindBone(b, o.Transform);
+        animator.Controller = HumanAnimations.CreateController();
+        return root;
+    }
+}

@@ -1,0 +1,37 @@
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Poses every active animator after the frame's updates, then runs the IK pass: the behaviours on each
+/// animator's object get <see cref="Behaviour.OnAnimatorIK"/> (layer 0) and the goals they set are solved.
+/// </summary>
+public sealed class AnimationSystem : IFrameSystem
+{
+    private readonly List<Animator> _animators = new();
+    private readonly GameEngine _engine;
+
+    private AnimationSystem(GameEngine engine) => _engine = engine;
+
+    public static AnimationSystem Of(GameEngine engine) => engine.GetOrAddSystem(() => new AnimationSystem(engine));
+
+    void IFrameSystem.ComponentAdded(Component component)
+    {
+        if (component is Animator a && !_animators.Contains(a)) _animators.Add(a);
+    }
+
+    void IFrameSystem.ComponentRemoved(Component component)
+    {
+        if (component is Animator a) _animators.Remove(a);
+    }
+
+    void IFrameSystem.Animate(float dt)
+    {
+        foreach (var a in _animators.ToArray())
+        {
+            if (!a.IsActiveAndEnabled) continue;
+            a.Advance(dt);
+            foreach (var b in a.Owner.GetComponents<Behaviour>())
+                if (b.Started && b.IsActiveAndEnabled) _engine.SafeCall(b, () => b.OnAnimatorIK(0), "OnAnimatorIK");
+            a.SolveIK();
+        }
+    }
+}

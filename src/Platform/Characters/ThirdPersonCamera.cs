@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Orbits behind the walking human: "Mouse X" turns it round, "Mouse Y" tilts it (the touch pad and a right-button
+/// drag feed both). It keeps clear of walls by pulling in along a ray to the target.
+/// </summary>
+public sealed class ThirdPersonCamera : Behaviour
+{
+    public Transform? Target { get; set; }
+    public float Distance { get; set; } = 4.5f;
+    /// <summary>Height of the orbit centre above the target's origin.</summary>
+    public float PivotHeight { get; set; } = 1.6f;
+    public float Yaw { get; set; }
+    public float Pitch { get; set; } = 15f;
+    public float MinPitch { get; set; } = -20f;
+    public float MaxPitch { get; set; } = 60f;
+    /// <summary>Degrees per unit of "Mouse X"/"Mouse Y".</summary>
+    public float Sensitivity { get; set; } = 3f;
+    /// <summary>How fast the orbit centre follows the target, per second.</summary>
+    public float FollowDamping { get; set; } = 14f;
+
+    private Vector3 _pivot;
+    private bool _placed;
+
+    protected internal override void LateUpdate()
+    {
+        if (Target == null || Target.Owner.IsDestroyed) return;
+        Yaw += Input.GetAxis("Mouse X") * Sensitivity;
+        Pitch = MathUtil.Clamp(Pitch - Input.GetAxis("Mouse Y") * Sensitivity, MinPitch, MaxPitch);
+        var wantedPivot = Target.Position + Vector3.UnitY * PivotHeight;
+        _pivot = _placed ? Vector3.Lerp(_pivot, wantedPivot, MathUtil.Clamp01(FollowDamping * Time.DeltaTime)) : wantedPivot;
+        _placed = true;
+        var rot = MathUtil.Euler(Pitch, Yaw, 0);
+        var back = Vector3.Transform(-Vector3.UnitZ, rot);
+        var dist = Distance;
+        var world = PhysicsWorld.Of(Engine);
+        if (world.Raycast(_pivot, back, out var hit, Distance, c => c.AttachedRigidbody?.Owner != Target.Owner && !c.Transform.Owner.SelfAndDescendants().Contains(Target.Owner)))
+            dist = MathF.Max(0.5f, hit.Distance - 0.25f);
+        Transform.Position = _pivot + back * dist;
+        Transform.Rotation = rot;
+    }
+
+    /// <summary>Turns the orbit to sit behind the target's facing.</summary>
+    public void SnapBehind()
+    {
+        if (Target == null) return;
+        var f = Target.Forward;
+        Yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        _placed = false;
+    }
+}

@@ -1,0 +1,50 @@
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Keeps the on-screen controls honest from frame to frame: a touch pad's drag lasts one frame, a control that
+/// disappears while held lets go, and the steering wheel springs back when released.
+/// </summary>
+public sealed class OnScreenInput : IFrameSystem
+{
+    private readonly List<Component> _controls = new();
+    private readonly GameEngine _engine;
+
+    private OnScreenInput(GameEngine engine) => _engine = engine;
+
+    public static OnScreenInput Of(GameEngine engine) => engine.GetOrAddSystem(() => new OnScreenInput(engine));
+
+    void IFrameSystem.ComponentAdded(Component component)
+    {
+        if (component is IOnScreenControl && !_controls.Contains(component)) _controls.Add(component);
+    }
+
+    void IFrameSystem.ComponentRemoved(Component component)
+    {
+        if (component is IOnScreenControl c)
+        {
+            c.Release(_engine);
+            _controls.Remove(component);
+        }
+    }
+
+    void IFrameSystem.EndOfUpdate()
+    {
+        var dt = _engine.Time.UnscaledDeltaTime;
+        foreach (var c in _controls)
+        {
+            var control = (IOnScreenControl)c;
+            if (!c.IsActiveAndEnabled) control.Release(_engine);
+            else control.EndFrame(_engine, dt);
+        }
+    }
+}
+
+/// <summary>An on-screen control that the <see cref="OnScreenInput"/> system looks after each frame.</summary>
+internal interface IOnScreenControl
+{
+    /// <summary>The control left the screen: let go of whatever the pointer held.</summary>
+    void Release(GameEngine engine);
+
+    /// <summary>After everyone has read this frame's input.</summary>
+    void EndFrame(GameEngine engine, float realDelta);
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace HarborHaul.Platform;
+
+public enum VehicleKind
+{
+    /// <summary>Drives on wheels over the ground.</summary>
+    Truck,
+    /// <summary>Floats on a <see cref="WaterSurface"/> and is driven by a propeller.</summary>
+    Boat,
+}
+
+/// <summary>One wheel of a truck: where it hangs, how big it is, whether it steers and is driven.</summary>
+public sealed class WheelInfo
+{
+    /// <summary>Wheel centre at rest, in the vehicle's local space.</summary>
+    public Vector3 LocalPosition { get; set; }
+    public float Radius { get; set; } = 0.45f;
+    public bool Steers { get; set; }
+    public bool Driven { get; set; } = true;
+    /// <summary>Rear wheels lose grip under the handbrake.</summary>
+    public bool Handbrake { get; set; }
+    /// <summary>The drawn wheel, spun and steered to match.</summary>
+    public Transform? Visual { get; set; }
+
+    public bool Grounded { get; internal set; }
+    public float Compression { get; internal set; }
+    public Vector3 ContactPoint { get; internal set; }
+    public float SpinDegrees { get; internal set; }
+    public float SteerDegrees { get; internal set; }
+}
+
+/// <summary>
+/// The vehicle package's controller for the truck and the boat. Input comes from the on-screen pedals (their
+/// pressed flag), the steering wheel or the left/right buttons as <see cref="VehicleSettings.UseSteeringWheel"/>
+/// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake), but
+/// only while <see cref="CanControl"/> is set. The engine sound's volume and pitch move between their minimum
+/// and maximum with the engine's speed.
+/// </summary>
+public sealed partial class VehicleController : Behaviour
+{
+    public VehicleKind Kind { get; set; } = VehicleKind.Truck;
+
+    /// <summary>Accepts player input; when false every pedal, key and steering input is ignored.</summary>
+    public bool CanControl { get; set; } = true;
+
+    public float MinEngineSoundVolume { get; set; } = 0.5f;
+    public float MaxEngineSoundVolume { get; set; } = 1f;
+    public float MinEngineSoundPitch { get; set; } = 0.8f;
+    public float MaxEngineSoundPitch { get; set; } = 1.8f;
+
+    /// <summary>The looping engine sound shaped by the four settings above.</summary>
+    public AudioSource? EngineSound { get; set; }
+
+    public PedalButton? GasButton { get; set; }
+    /// <summary>Brakes while moving forward, reverses once stopped.</summary>
+    public PedalButton? BrakeButton { get; set; }
+    public PedalButton? HandbrakeButton { get; set; }
+    public PedalButton? SteerLeftButton { get; set; }
+    public PedalButton? SteerRightButton { get; set; }
+    public SteeringWheel? SteeringWheel { get; set; }
+
+    /// <summary>Whether the keyboard drives too (desktop players).</summary>
+    public bool KeyboardInput { get; set; } = true;
+
+    /// <summary>Top forward speed in km/h.</summary>
+    public float MaxSpeed { get; set; } = 110f;
+
+    /// <summary>Top reverse speed in km/h.</summary>
+    public float MaxReverseSpeed { get; set; } = 30f;
+
+    /// <summary>Forward acceleration at full gas from standstill, in m/s².</summary>
+    public float Acceleration { get; set; } = 7f;
+
+    /// <summary>Braking deceleration in m/s².</summary>
+    public float BrakeDeceleration { get; set; } = 14f;
+
+    /// <summary>Steering lock of the front wheels (truck) or rudder turn rate factor (boat), degrees.</summary>
+    public float MaxSteerAngle { get; set; } = 35f;
+
+    public List<WheelInfo> Wheels { get; } = new();
+
+    /// <summary>Suspension travel in metres.</summary>
+    public float SuspensionTravel { get; set; } = 0.3f;
+
+    /// <summary>Speed along the heading in km/h, negative when reversing.</summary>
+    public float Speed { get; private set; }
+
+    /// <summary>Engine speed, 0 at idle to 1 at the rev limit; the engine sound follows it.</summary>
+    public float EngineSpeed { get; private set; }
+
+    public float GasInput { get; private set; }
+    public float BrakeInput { get; private set; }
+    public float SteerInput { get; private set; }
+    public bool HandbrakeInput { get; private set; }
+
+    /// <summary>True while driving backwards under the reverse pedal.</summary>
+    public bool Reversing { get; private set; }
+
+    public Rigidbody? Body => GetComponent<Rigidbody>();
+
+    /// <summary>Puts the vehicle at a pose, at rest.</summary>
+    public void ResetTo(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        Body?.Stop();
+        Speed = 0f;
+    }
+
+    protected internal override void Update()
+    {
+        ReadInput();
+        UpdateSound();
+    }
+
+    protected internal override void FixedUpdate() => Drive(Time.DeltaTime);
+
+    private void ReadInput()
+    {
+        if (!CanControl)
+        {
+            GasInput = 0f;
+            BrakeInput = 0f;
+            SteerInput = 0f;
+            HandbrakeInput = false;
+            return;
+        }
+        var gas = GasButton is { Pressed: true };
+        var brake = BrakeButton is { Pressed: true };
+        var hand = HandbrakeButton is { Pressed: true };
+        float steer = 0f;
+        if (VehicleSettings.Of(Engine).UseSteeringWheel)
+        {
+            if (SteeringWheel != null) steer = SteeringWheel.Value;
+        }
+        else
+        {
+            if (SteerLeftButton is { Pressed: true }) steer -= 1f;
+            if (SteerRightButton is { Pressed: true }) steer += 1f;
+        }
+        if (KeyboardInput)
+        {
+            gas |= Input.GetKey(Key.W) || Input.GetKey(Key.Up);
+            brake |= Input.GetKey(Key.S) || Input.GetKey(Key.Down);
+            hand |= Input.GetKey(Key.Space);
+            if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) steer -= 1f;
+            if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) steer += 1f;
+        }
+        GasInput = gas ? 1f : 0f;
+        BrakeInput = brake ? 1f : 0f;
+        HandbrakeInput = hand;
+        SteerInput = MathUtil.Clamp(steer, -1f, 1f);
+    }
+
+    private void UpdateSound()
+    {
+        if (EngineSound == null) return;
+        var lo = MathF.Min(MinEngineSoundVolume, MaxEngineSoundVolume);
+        var hi = MathF.Max(MinEngineSoundVolume, MaxEngineSoundVolume);
+        EngineSound.Volume = MathUtil.Clamp(MinEngineSoundVolume + (MaxEngineSoundVolume - MinEngineSoundVolume) * EngineSpeed, lo, hi);
+        var plo = MathF.Min(MinEngineSoundPitch, MaxEngineSoundPitch);
+        var phi = MathF.Max(MinEngineSoundPitch, MaxEngineSoundPitch);
+        EngineSound.Pitch = MathUtil.Clamp(MinEngineSoundPitch + (MaxEngineSoundPitch - MinEngineSoundPitch) * EngineSpeed, plo, phi);
+        if (!EngineSound.IsPlaying && EngineSound.Clip != null) { EngineSound.Loop = true; EngineSound.Play(); }
+    }
+
+    private void SetSpeedReadout(float kmh, float engine, bool reversing)
+    {
+        Speed = kmh;
+        EngineSpeed = MathUtil.Clamp01(engine);
+        Reversing = reversing;
+    }
+}
