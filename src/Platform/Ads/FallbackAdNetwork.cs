@@ -1,17 +1,109 @@
 namespace HarborHaul.Platform;
 
+public enum FallbackInitializationError { Unknown, InternalError, InvalidArgument, AdBlockerDetected }
+public enum FallbackLoadError { Unknown, NotInitialized, InternalError, InvalidArgument, NoFill, Timeout }
+public enum FallbackShowError { Unknown, NotInitialized, NotReady, VideoPlayerError, InvalidArgument, NoConnection, AlreadyShowing, InternalError }
+public enum FallbackShowCompletionState { Completed, Skipped, Unknown }
+
+/// <summary>Told how the fallback network's start went.</summary>
+public interface IFallbackInitializationListener
+{
+    void OnInitializationComplete();
+    void OnInitializationFailed(FallbackInitializationError error, string message);
+}
+
+/// <summary>Told how a placement's load went.</summary>
+public interface IFallbackLoadListener
+{
+    void OnAdLoaded(string placementId);
+    void OnAdFailedToLoad(string placementId, FallbackLoadError error, string message);
+}
+
+/// <summary>Told what happened to a placement's show.</summary>
+public interface IFallbackShowListener
+{
+    void OnShowFailure(string placementId, FallbackShowError error, string message);
+    void OnShowStart(string placementId);
+    void OnShowClick(string placementId);
+    void OnShowComplete(string placementId, FallbackShowCompletionState state);
+}
+
+/// <summary>How the simulated fallback network behaves; read from the deployment settings, changeable by tests.</summary>
+public sealed class FallbackAdNetworkSettings
+{
+    public float StartLatency { get; set; } = 0.5f;
+    public bool StartFails { get; set; }
+    public float LoadLatency { get; set; } = 1f;
+    public float FillInterstitial { get; set; } = 1f;
+    public float FillRewarded { get; set; } = 1f;
+    public bool ShowFails { get; set; }
+    public float VideoSeconds { get; set; } = 10f;
+    public float SkipAfter { get; set; } = 3f;
+    public int RandomSeed { get; set; } = 2;
+
+    public static FallbackAdNetworkSettings From(DeploymentSettings s) => new()
+    {
+        StartLatency = s.GetFloat("fallbackStartLatency", 0.5f),
+        StartFails = s.GetBool("fallbackStartFails"),
+        LoadLatency = s.GetFloat("fallbackLoadLatency", 1f),
+        FillInterstitial = Math.Clamp(s.GetFloat("fallbackFillInterstitial", 1f), 0f, 1f),
+        FillRewarded = Math.Clamp(s.GetFloat("fallbackFillRewarded", 1f), 0f, 1f),
+        ShowFails = s.GetBool("fallbackShowFails"),
+        VideoSeconds = s.GetFloat("fallbackVideoSeconds", 10f),
+        SkipAfter = s.GetFloat("fallbackSkipAfter", 3f),
+        RandomSeed = (int)s.GetNumber("adsRandomSeed", 1) + 1,
+    };
+}
+
 /// <summary>
-/// The second, placement-based ad network: interstitial and rewarded placements, and metadata records such as
-/// the player's consent.
+/// The second, placement-based ad network, simulated in process: an interstitial placement
+/// ("Interstitial_Android") and a rewarded placement ("Rewarded_Android"), metadata records such as the player's
+/// consent, and listener reports delivered on the main thread. Its videos can be skipped after a few seconds;
+/// a full-screen ad of this network always puts the game in the background.
 /// </summary>
 public sealed class FallbackAdNetwork : IFrameSystem
 {
+    /// <summary>The placements this network serves, and whether each is a rewarded video.</summary>
+    public static readonly IReadOnlyDictionary<string, bool> Placements = new Dictionary<string, bool>(StringComparer.Ordinal)
+    {
+        ["Interstitial_Android"] = false,
+        ["Rewarded_Android"] = true,
+    };
+
     private readonly GameEngine _engine;
     private readonly Dictionary<string, MetaData> _metaData = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
+    private readonly SimTimers _timers;
+    private readonly Random _random;
+    private bool _starting;
+    private int _creative = 2;
 
-    public FallbackAdNetwork(GameEngine engine) => _engine = engine;
+    public FallbackAdNetwork(GameEngine engine, FallbackAdNetworkSettings? settings = null)
+    {
+        _engine = engine;
+        Settings = settings ?? FallbackAdNetworkSettings.From(engine.Settings);
+        _timers = new SimTimers(engine);
+        _random = new Random(Settings.RandomSeed);
+    }
 
     public static FallbackAdNetwork For(GameEngine engine) => engine.GetOrAddSystem(() => new FallbackAdNetwork(engine));
+
+    public FallbackAdNetworkSettings Settings { get; }
+
+    /// <summary>True once the network has finished starting.</summary>
+    public bool isInitialized { get; private set; }
+
+    public bool isSupported => true;
+
+    public string GameId { get; private set; } = "";
+    public bool TestMode { get; private set; }
+    public int InitializeCount { get; private set; }
+
+    /// <summary>Placements loaded and not yet shown.</summary>
+    public IReadOnlyCollection<string> LoadedPlacements => _loaded;
+
+    public List<string> LoadRequests { get; } = new();
+    public List<string> ShowRequests { get; } = new();
 
     /// <summary>Keeps the record, replacing an earlier one of the same category.</summary>
     public void SetMetaData(MetaData metaData)
@@ -21,4 +113,82 @@ public sealed class FallbackAdNetwork : IFrameSystem
     }
 
     public MetaData? GetMetaData(string category) => _metaData.TryGetValue(category, out var m) ? m : null;
+
+    /// <summary>Starts the network once; a second call while starting or started only reports again.</summary>
+    public void Initialize(string gameId, bool testMode, IFallbackInitializationListener? listener)
+    {
+        InitializeCount++;
+        GameId = gameId;
+        TestMode = testMode;
+        if (isInitialized)
+        {
+            _timers.After(0f, () => listener?.OnInitializationComplete());
+            return;
+        }
+        if (_starting && listener == null) return;
+        _starting = true;
+        _timers.After(Settings.StartLatency, () =>
+        {
+            _starting = false;
+            if (string.IsNullOrWhiteSpace(gameId))
+                listener?.OnInitializationFailed(FallbackInitializationError.InvalidArgument, "The game identifier is empty.");
+            else if (Settings.StartFails)
+                listener?.OnInitializationFailed(FallbackInitializationError.InternalError, "The fallback network could not start.");
+            else
+            {
+                isInitialized = true;
+                listener?.OnInitializationComplete();
+            }
+        });
+    }
+
+    public void Load(string placementId, IFallbackLoadListener? listener)
+    {
+        LoadRequests.Add(placementId);
+        _timers.After(Settings.LoadLatency, () =>
+        {
+            if (!isInitialized) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.NotInitialized, "The fallback network has not started."); return; }
+            if (!Placements.TryGetValue(placementId, out var rewarded)) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.InvalidArgument, $"No placement '{placementId}'."); return; }
+            var fill = rewarded ? Settings.FillRewarded : Settings.FillInterstitial;
+            if (fill < 1f && _random.NextDouble() >= fill) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.NoFill, "No fill."); return; }
+            _loaded.Add(placementId);
+            listener?.OnAdLoaded(placementId);
+        });
+    }
+
+    /// <summary>Shows a loaded placement; every outcome comes back to the listener on the main thread.</summary>
+    public void Show(string placementId, IFallbackShowListener? listener)
+    {
+        ShowRequests.Add(placementId);
+        FallbackShowError? error = null;
+        string message = "";
+        if (!isInitialized) (error, message) = (FallbackShowError.NotInitialized, "The fallback network has not started.");
+        else if (AdOverlay.For(_engine).FullScreenUp) (error, message) = (FallbackShowError.AlreadyShowing, "An ad is already showing.");
+        else if (!_loaded.Contains(placementId)) (error, message) = (FallbackShowError.NotReady, $"Placement '{placementId}' is not ready.");
+        else if (Settings.ShowFails) (error, message) = (FallbackShowError.VideoPlayerError, "The video could not be played.");
+        if (error is { } e)
+        {
+            _timers.After(0f, () => listener?.OnShowFailure(placementId, e, message));
+            return;
+        }
+        _loaded.Remove(placementId);
+        var rewarded = Placements[placementId];
+        var completed = false;
+        AdOverlay.For(_engine).Open(new FullScreenAdSpec
+        {
+            NetworkName = "Partner Ads",
+            Kind = rewarded ? "Rewarded video" : "Interstitial video",
+            Creative = _creative++,
+            Countdown = Settings.VideoSeconds,
+            SkipAfter = Settings.SkipAfter,
+            CloseDuringCountdown = false,
+            PausesGame = true,
+            CountdownFinished = () => completed = true,
+            Closed = skipped => listener?.OnShowComplete(placementId, completed && !skipped ? FallbackShowCompletionState.Completed : FallbackShowCompletionState.Skipped),
+            Clicked = () => listener?.OnShowClick(placementId),
+        });
+        _timers.After(0f, () => listener?.OnShowStart(placementId));
+    }
+
+    void IFrameSystem.EndOfUpdate() => _timers.RunDue();
 }

@@ -39,11 +39,22 @@ public sealed class AnalyticsService : IFrameSystem
     private bool _fileFailed;
     private int _sessionCount;
 
+    private readonly AnalyticsUploader? _uploader;
+
     public AnalyticsService(GameEngine engine)
     {
         _engine = engine;
         if (engine.DataDir != null) FilePath = Path.Combine(engine.DataDir, "analytics", "events.jsonl");
+        var url = engine.Settings.GetString("analyticsUploadUrl", "");
+        if (url.Length == 0) return;
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            _uploader = new AnalyticsUploader(uri, FilePath, AnalyticsUploadSettings.From(engine.Settings), text => engine.Post(() => engine.Log.Info(text)));
+        else
+            engine.Log.Error($"Analytics upload address '{url}' is not an http(s) address; events are only written to the data folder.");
     }
+
+    /// <summary>The upload worker, when an upload address is set.</summary>
+    internal AnalyticsUploader? Uploader => _uploader;
 
     /// <summary>The events file, or null when the engine has no data folder.</summary>
     public string? FilePath { get; }
@@ -109,6 +120,7 @@ public sealed class AnalyticsService : IFrameSystem
         try { _writer?.Flush(); } catch (IOException) { }
         _writer?.Dispose();
         _writer = null;
+        _uploader?.Dispose();
     }
 
     private void EnsureSession()
@@ -140,28 +152,31 @@ public sealed class AnalyticsService : IFrameSystem
         var line = Encoding.UTF8.GetString(buffer.ToArray());
         _recent.Add(line);
         if (_recent.Count > RecentLimit) _recent.RemoveRange(0, _recent.Count - RecentLimit);
-        AppendToFile(line);
+        var inFile = AppendToFile(line);
+        _uploader?.Notify(line, inFile);
         EventWritten?.Invoke(line);
     }
 
-    private void AppendToFile(string line)
+    private bool AppendToFile(string line)
     {
-        if (FilePath == null || _fileFailed) return;
+        if (FilePath == null || _fileFailed) return false;
         try
         {
             if (_writer == null)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                _writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+                _writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
             }
             _writer.Write(line);
             _writer.Write('\n');
             _writer.Flush();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _fileFailed = true;
             _engine.Log.Error($"Analytics could not write {FilePath}: {e.Message}; events are kept in memory only.");
+            return false;
         }
     }
 

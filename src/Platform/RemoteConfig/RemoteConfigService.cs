@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace HarborHaul.Platform;
+
+public enum LastFetchStatus { Success, Failure, Pending }
+
+public enum FetchFailureReason { Unknown, Error, Throttled, Invalid }
+
+/// <summary>The state of the last fetch.</summary>
+public sealed record ConfigInfo(LastFetchStatus LastFetchStatus, FetchFailureReason LastFetchFailureReason, DateTime FetchTime, string FailureMessage);
+
+public enum ValueSource { StaticValue, RemoteValue }
+
+/// <summary>
+/// One configuration value. A key the service does not hold reads false as a bool, empty as a string and 0 as
+/// a number.
+/// </summary>
+public readonly struct ConfigValue
+{
+    private readonly string? _raw;
+
+    internal ConfigValue(string? raw) => _raw = raw;
+
+    public ValueSource Source => _raw == null ? ValueSource.StaticValue : ValueSource.RemoteValue;
+
+    public string StringValue => _raw ?? "";
+
+    public bool BooleanValue => _raw != null && (_raw.Equals("true", StringComparison.OrdinalIgnoreCase) || _raw == "1"
+        || _raw.Equals("yes", StringComparison.OrdinalIgnoreCase) || _raw.Equals("on", StringComparison.OrdinalIgnoreCase));
+
+    public long LongValue => long.TryParse(_raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    public double DoubleValue => double.TryParse(_raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+}
+
+/// <summary>Raised (as the fault of the fetch task) when a fetch did not succeed.</summary>
+public sealed class RemoteConfigFetchException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// The remote-configuration client. A fetch reads a JSON object of key/value pairs from the settings'
+/// <c>"remoteConfigUrl"</c> (an <c>http(s)://</c> address, or a file path, relative paths taken from the game's
+/// folder) into the fetched values; activation copies them into the active values that the game reads.
+/// The fetch runs off the main thread; <see cref="ContinueWithOnMainThread"/> brings its continuations back
+/// to the main thread through the engine. Nothing is cached across runs.
+/// </summary>
+public sealed class RemoteConfigService : IFrameSystem
+{
+    private readonly GameEngine _engine;
+    private readonly object _gate = new();
+    private Dictionary<string, string> _fetched = new(StringComparer.Ordinal);
+    private Dictionary<string, string> _active = new(StringComparer.Ordinal);
+    private ConfigInfo _info = new(LastFetchStatus.Pending, FetchFailureReason.Unknown, DateTime.UnixEpoch, "");
+    private DateTime _lastSuccess = DateTime.MinValue;
+    private readonly CancellationTokenSource _shutdown = new();
+
+    public RemoteConfigService(GameEngine engine)
+    {
+        _engine = engine;
+        Address = engine.Settings.GetString("remoteConfigUrl", "");
+        Timeout = TimeSpan.FromSeconds(Math.Max(0.05, engine.Settings.GetNumber("remoteConfigTimeoutSeconds", 10)));
+    }
+
+    public static RemoteConfigService For(GameEngine engine) => engine.GetOrAddSystem(() => new RemoteConfigService(engine));
+
+    /// <summary>Where fetches read from; set from the settings, changeable by tests.</summary>
+    public string Address { get; set; }
+
+    public TimeSpan Timeout { get; set; }
+
+    public int FetchCount { get; private set; }
+
+    public ConfigInfo Info { get { lock (_gate) return _info; } }
+
+    /// <summary>The active values.</summary>
+    public IReadOnlyDictionary<string, ConfigValue> AllValues
+    {
+        get
+        {
+            lock (_gate) return _active.ToDictionary(p => p.Key, p => new ConfigValue(p.Value), StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>The fetched values not yet activated (or the same as active after activation).</summary>
+    public IReadOnlyDictionary<string, string> FetchedValues
+    {
+        get { lock (_gate) return new Dictionary<string, string>(_fetched, StringComparer.Ordinal); }
+    }
+
+    public ConfigValue GetValue(string key)
+    {
+        lock (_gate) return new ConfigValue(_active.TryGetValue(key, out var v) ? v : null);
+    }
+
+    /// <summary>
+    /// Fetches the values unless the last successful fetch is younger than <paramref name="cacheExpiration"/>.
+    /// The task faults with <see cref="RemoteConfigFetchException"/> when the fetch fails; <see cref="Info"/>
+    /// is updated before the task ends either way.
+    /// </summary>
+    public Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        FetchCount++;
+        lock (_gate)
+        {
+            if (cacheExpiration > TimeSpan.Zero && DateTime.UtcNow - _lastSuccess < cacheExpiration) return Task.CompletedTask;
+            _info = _info with { LastFetchStatus = LastFetchStatus.Pending };
+        }
+        var address = Address;
+        var timeout = Timeout;
+        var token = _shutdown.Token;
+        return Task.Run(async () =>
+        {
+            try
+            {
+                var text = await Read(address, timeout, token).ConfigureAwait(false);
+                var values = Parse(text);
+                lock (_gate)
+                {
+                    _fetched = values;
+                    _lastSuccess = DateTime.UtcNow;
+                    _info = new ConfigInfo(LastFetchStatus.Success, FetchFailureReason.Unknown, _lastSuccess, "");
+                }
+            }
+            catch (Exception e) when (e is not OperationCanceledException || !token.IsCancellationRequested)
+            {
+                var message = e is TaskCanceledException or TimeoutException ? $"timed out after {timeout.TotalSeconds:0.##} s" : e.Message;
+                lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.UtcNow, message);
+                throw new RemoteConfigFetchException("Remote configuration fetch failed: " + message, e);
+            }
+        }, CancellationToken.None);
+    }
+
+    /// <summary>Makes the fetched values the active ones; true when that changed anything.</summary>
+    public Task<bool> ActivateAsync()
+    {
+        lock (_gate)
+        {
+            var changed = _fetched.Count != _active.Count || _fetched.Any(p => !_active.TryGetValue(p.Key, out var v) || v != p.Value);
+            _active = new Dictionary<string, string>(_fetched, StringComparer.Ordinal);
+            return Task.FromResult(changed);
+        }
+    }
+
+    /// <summary>Runs <paramref name="continuation"/> on the main thread, in the frame after the task ends.</summary>
+    public Task ContinueWithOnMainThread(Task task, Action<Task> continuation)
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        task.ContinueWith(t => _engine.Post(() =>
+        {
+            try
+            {
+                continuation(t);
+                done.TrySetResult();
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+                throw;
+            }
+        }), TaskScheduler.Default);
+        return done.Task;
+    }
+
+    public Task ContinueWithOnMainThread<T>(Task<T> task, Action<Task<T>> continuation) =>
+        ContinueWithOnMainThread((Task)task, t => continuation((Task<T>)t));
+
+    private static async Task<string> Read(string address, TimeSpan timeout, CancellationToken token)
+    {
+        if (string.IsNullOrWhiteSpace(address)) throw new RemoteConfigFetchException("no remote configuration address is set");
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            using var http = new HttpClient { Timeout = timeout };
+            using var response = await http.GetAsync(uri, token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) throw new RemoteConfigFetchException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
+            return await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
+        }
+        if (uri is { IsFile: true }) address = uri.LocalPath;
+        else if (uri != null) throw new RemoteConfigFetchException($"unsupported address scheme '{uri.Scheme}'");
+        var path = Path.IsPathRooted(address) ? address : Path.Combine(AppContext.BaseDirectory, address);
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(token);
+        cts.CancelAfter(timeout);
+        return await File.ReadAllTextAsync(path, cts.Token).ConfigureAwait(false);
+    }
+
+    /// <summary>A JSON object of keys to strings, booleans or numbers; other shapes are malformed.</summary>
+    internal static Dictionary<string, string> Parse(string text)
+    {
+        JsonNode? root;
+        try { root = JsonNode.Parse(text); }
+        catch (JsonException e) { throw new RemoteConfigFetchException("malformed JSON: " + e.Message, e); }
+        if (root is not JsonObject obj) throw new RemoteConfigFetchException("malformed JSON: the top level is not an object");
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (k, v) in obj)
+        {
+            values[k] = v switch
+            {
+                JsonValue jv when jv.GetValueKind() == JsonValueKind.String => jv.GetValue<string>(),
+                JsonValue jv when jv.GetValueKind() is JsonValueKind.True or JsonValueKind.False => jv.GetValue<bool>() ? "true" : "false",
+                JsonValue jv when jv.GetValueKind() == JsonValueKind.Number => jv.ToJsonString(),
+                null => throw new RemoteConfigFetchException($"malformed JSON: \"{k}\" is null"),
+                _ => v.ToJsonString(),
+            };
+        }
+        return values;
+    }
+
+    void IFrameSystem.Shutdown() => _shutdown.Cancel();
+}
