@@ -5,19 +5,15 @@ namespace HarborHaul;
 /// <summary>The game's scenes and how a run opens them.</summary>
 public static class GameScenes
 {
-    public const string Startup = "Startup";
+    public const string Startup = Scenes.StartupScene.Name;
 
     public static void RegisterAll(GameEngine engine)
     {
-        engine.Scenes.Register(Startup, ctx =>
-        {
-            var cam = ctx.Create("mainCam");
-            cam.AddComponent<Camera>();
-            var canvas = ctx.Create("mainCanvas");
-            canvas.AddComponent<Canvas>();
-            var title = ctx.Create("title", canvas);
-            title.AddComponent<Text>().Value = "Harbor Haul";
-        });
+        Scenes.StartupScene.Register(engine);
+        Scenes.MainMenuScene.Register(engine);
+        Scenes.LevelSelectionScene.Register(engine);
+        Scenes.CharacterSelectionScene.Register(engine);
+        Scenes.VehicleSelectionScene.Register(engine);
     }
 
     public static void Open(GameEngine engine, CommandLine cl) => engine.Scenes.LoadImmediately(cl.StartScene ?? Startup);

@@ -1,0 +1,70 @@
+using HarborHaul.Core;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Menus;
+
+/// <summary>
+/// Chooses the vehicle: 1 is the large "Luxury Saloon", 2 the small "HunchBack Coupe". The screen opens on
+/// <see cref="GameConstants.activeCharacter"/> and writes the choice back into it when confirmed.
+/// </summary>
+public sealed class VehicleSelection : Behaviour
+{
+    public const string LargeName = "Luxury Saloon";
+    public const string SmallName = "HunchBack Coupe";
+
+    public AudioSource? btnSound;
+
+    /// <summary>Model of vehicle 2.</summary>
+    public SceneObject? smallCar;
+
+    /// <summary>Model of vehicle 1.</summary>
+    public SceneObject? largeCar;
+
+    public Text? carName;
+
+    /// <summary>Vehicle on screen, 1 or 2 (any other number until the first step leaves the screen as it is).</summary>
+    public int currentCar;
+
+    protected override void Start() => currentCar = GameConstants.activeCharacter;
+
+    protected override void Update()
+    {
+        Log.Info("currentCar: " + currentCar);
+        if (currentCar == 1)
+        {
+            largeCar?.SetActive(true);
+            smallCar?.SetActive(false);
+            if (carName != null) carName.Value = LargeName;
+        }
+        else if (currentCar == 2)
+        {
+            largeCar?.SetActive(false);
+            smallCar?.SetActive(true);
+            if (carName != null) carName.Value = SmallName;
+        }
+    }
+
+    public void nextCar()
+    {
+        currentCar++;
+        if (currentCar > 2) currentCar = 1;
+    }
+
+    public void prevCar()
+    {
+        if (currentCar != 1) currentCar--;
+    }
+
+    public void toLevelSelection()
+    {
+        GameConstants.activeCharacter = currentCar;
+        btnSound?.Play();
+        Engine.Scenes.LoadScene("LevelSelection");
+    }
+
+    public void toMainMenu()
+    {
+        btnSound?.Play();
+        Engine.Scenes.LoadScene("MainMenu");
+    }
+}
