@@ -4,21 +4,14 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Art;
 
-/// <summary>Outfit colours of a selectable character.</summary>
-public readonly record struct MenuLook(string Name, Color Skin, Color Shirt, Color Trousers, Color Hat);
-
 /// <summary>
-/// Low-poly show models of the selection screens, built in code: the three dock workers, the two vehicles and
-/// the showroom around the turntable.
+/// The selection screens' show pieces: the characters (the game's own human models), the showroom around the
+/// turntable and the plinth.
 /// </summary>
 public static class MenuModels
 {
-    public static readonly MenuLook[] Looks =
-    [
-        new("Captain Sam", Color.FromHex("#e0ac7e"), Color.FromHex("#2e6fb7"), Color.FromHex("#27364d"), Color.FromHex("#f2f2f2")),
-        new("Rosa the Rigger", Color.FromHex("#c68a5d"), Color.FromHex("#e76f51"), Color.FromHex("#3d405b"), Color.FromHex("#ffb703")),
-        new("Old Finn", Color.FromHex("#f1c6a3"), Color.FromHex("#2a9d8f"), Color.FromHex("#5c4033"), Color.FromHex("#6d597a")),
-    ];
+    /// <summary>Names of the selectable characters, in the order of their looks.</summary>
+    public static readonly string[] CharacterNames = ["Captain Sam", "Rosa the Rigger", "Old Finn"];
 
     private static SceneObject Part(GameEngine engine, SceneObject parent, string name, Mesh mesh, ShaderKind shader = ShaderKind.Lit)
     {
@@ -29,71 +22,11 @@ public static class MenuModels
         return o;
     }
 
-    /// <summary>A dock worker about 1.8 m tall standing on the origin, facing +Z.</summary>
-    public static SceneObject Person(GameEngine engine, SceneObject parent, MenuLook look, string name = "character")
+    /// <summary>A selectable character standing on <paramref name="parent"/>'s origin: the game's own walking human in that look.</summary>
+    public static SceneObject Person(GameEngine engine, SceneObject parent, int character)
     {
-        var root = new SceneObject(engine, name, parent);
-        var b = new MeshBuilder(name + "-mesh");
-        var boots = Color.FromHex("#2b2118");
-        b.Box(new Vector3(-0.13f, 0.06f, 0.04f), new Vector3(0.18f, 0.12f, 0.3f), boots);
-        b.Box(new Vector3(0.13f, 0.06f, 0.04f), new Vector3(0.18f, 0.12f, 0.3f), boots);
-        b.Segment(new Vector3(-0.13f, 0.1f, 0), new Vector3(-0.12f, 0.9f, 0), 0.09f, 8, look.Trousers);
-        b.Segment(new Vector3(0.13f, 0.1f, 0), new Vector3(0.12f, 0.9f, 0), 0.09f, 8, look.Trousers);
-        b.Box(new Vector3(0, 0.95f, 0), new Vector3(0.44f, 0.16f, 0.26f), look.Trousers);
-        b.Box(new Vector3(0, 1.22f, 0), new Vector3(0.48f, 0.44f, 0.28f), look.Shirt);
-        b.Box(new Vector3(0, 1.3f, 0.145f), new Vector3(0.2f, 0.2f, 0.02f), Color.FromHex("#f4e9d8"));
-        b.Segment(new Vector3(-0.3f, 1.4f, 0), new Vector3(-0.36f, 0.98f, 0.06f), 0.07f, 8, look.Shirt);
-        b.Segment(new Vector3(0.3f, 1.4f, 0), new Vector3(0.36f, 0.98f, 0.06f), 0.07f, 8, look.Shirt);
-        b.Sphere(new Vector3(-0.37f, 0.93f, 0.07f), new Vector3(0.07f), 6, look.Skin);
-        b.Sphere(new Vector3(0.37f, 0.93f, 0.07f), new Vector3(0.07f), 6, look.Skin);
-        b.Segment(new Vector3(0, 1.44f, 0), new Vector3(0, 1.52f, 0), 0.06f, 8, look.Skin);
-        b.Sphere(new Vector3(0, 1.64f, 0), new Vector3(0.15f, 0.17f, 0.15f), 10, look.Skin);
-        b.Sphere(new Vector3(-0.05f, 1.67f, 0.135f), new Vector3(0.02f), 4, MenuArt.Ink);
-        b.Sphere(new Vector3(0.05f, 1.67f, 0.135f), new Vector3(0.02f), 4, MenuArt.Ink);
-        b.Cylinder(new Vector3(0, 1.74f, 0), 0.17f, 0.16f, 0.1f, 12, look.Hat);
-        b.Box(new Vector3(0, 1.75f, 0.15f), new Vector3(0.28f, 0.03f, 0.14f), look.Hat);
-        Part(engine, root, "body", b.Build());
-        return root;
-    }
-
-    /// <summary>A delivery vehicle on the origin facing +Z: the long saloon when <paramref name="large"/>, else the short coupe.</summary>
-    public static SceneObject Vehicle(GameEngine engine, SceneObject parent, bool large, string name)
-    {
-        var root = new SceneObject(engine, name, parent);
-        var b = new MeshBuilder(name + "-mesh");
-        var paint = large ? Color.FromHex("#1f4e8c") : Color.FromHex("#e4572e");
-        var trim = Color.FromHex("#e8e8e8");
-        var glass = Color.FromHex("#9fd3f0");
-        var tyre = Color.FromHex("#1b1b1f");
-        var len = large ? 4.8f : 3.4f;
-        var width = large ? 1.9f : 1.7f;
-        b.Box(new Vector3(0, 0.62f, 0), new Vector3(width, 0.6f, len), paint);
-        b.Box(new Vector3(0, 0.34f, 0), new Vector3(width + 0.04f, 0.12f, len + 0.06f), Color.FromHex("#2b2b30"));
-        var cabinLen = large ? 2.5f : 1.9f;
-        var cabinZ = large ? -0.2f : -0.15f;
-        b.Box(new Vector3(0, 1.2f, cabinZ), new Vector3(width - 0.14f, 0.56f, cabinLen), paint * 0.92f);
-        b.Box(new Vector3(0, 1.2f, cabinZ + cabinLen / 2f + 0.005f), new Vector3(width - 0.3f, 0.42f, 0.02f), glass);
-        b.Box(new Vector3(0, 1.2f, cabinZ - cabinLen / 2f - 0.005f), new Vector3(width - 0.3f, 0.42f, 0.02f), glass);
-        b.Box(new Vector3(width / 2f - 0.06f, 1.2f, cabinZ), new Vector3(0.02f, 0.4f, cabinLen - 0.3f), glass);
-        b.Box(new Vector3(-width / 2f + 0.06f, 1.2f, cabinZ), new Vector3(0.02f, 0.4f, cabinLen - 0.3f), glass);
-        b.Box(new Vector3(0, 0.66f, len / 2f + 0.01f), new Vector3(width - 0.3f, 0.16f, 0.02f), trim);
-        b.Box(new Vector3(-width / 2f + 0.25f, 0.75f, len / 2f + 0.01f), new Vector3(0.3f, 0.12f, 0.02f), Color.FromHex("#fff3b0"));
-        b.Box(new Vector3(width / 2f - 0.25f, 0.75f, len / 2f + 0.01f), new Vector3(0.3f, 0.12f, 0.02f), Color.FromHex("#fff3b0"));
-        b.Box(new Vector3(-width / 2f + 0.25f, 0.75f, -len / 2f - 0.01f), new Vector3(0.3f, 0.12f, 0.02f), Color.FromHex("#d62828"));
-        b.Box(new Vector3(width / 2f - 0.25f, 0.75f, -len / 2f - 0.01f), new Vector3(0.3f, 0.12f, 0.02f), Color.FromHex("#d62828"));
-        var axle = len / 2f - (large ? 0.85f : 0.65f);
-        foreach (var z in new[] { axle, -axle })
-        {
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var hub = new Vector3(side * (width / 2f), 0.36f, z);
-                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-                b.Cylinder(hub - new Vector3(side * 0.14f, 0, 0), 0.36f, 0.36f, 0.28f, 14, tyre);
-                b.Box(hub + new Vector3(side * 0.005f, 0, 0), new Vector3(0.29f, 0.3f, 0.3f), trim, rot);
-            }
-        }
-        var mesh = b.Build();
-        Part(engine, root, "body", mesh);
+        var root = new SceneObject(engine, "character" + character, parent);
+        HumanArt.Build(engine, root, character);
         return root;
     }
 
@@ -117,7 +50,7 @@ public static class MenuModels
     /// The showroom of the selection screens: a camera, the sun, a dusk backdrop over the harbour, a plank floor and
     /// the plinth. Returns the turning object the models stand on.
     /// </summary>
-    public static SceneObject Showroom(SceneContext ctx, float cameraDistance = 5.2f, float lookHeight = 1.0f)
+    public static SceneObject Showroom(SceneContext ctx, float cameraDistance = 5.2f, float lookHeight = 1.0f, float plinthRadius = 1.6f)
     {
         var engine = ctx.Engine;
         var cam = ctx.Create("mainCam");
@@ -173,7 +106,7 @@ public static class MenuModels
         fr.Material = new Material("floor", Color.White);
         fr.IsStatic = true;
 
-        Plinth(engine, null).Transform.Position = Vector3.Zero;
+        Plinth(engine, null, plinthRadius);
         var turntable = ctx.Create("turntable");
         turntable.AddComponent<Turntable>();
         turntable.Transform.Rotation = MathUtil.Euler(0f, 200f, 0f);

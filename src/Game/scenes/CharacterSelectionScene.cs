@@ -23,12 +23,8 @@ public static class CharacterSelectionScene
         var click = MenuLayout.ClickSound(ctx);
         var screen = ctx.Create("CharacterSelection").AddComponent<CharacterSelection>();
         screen.btnSound = click;
-        var characters = new SceneObject[MenuModels.Looks.Length];
-        for (var i = 0; i < characters.Length; i++)
-        {
-            characters[i] = MenuModels.Person(engine, turntable, MenuModels.Looks[i], "character" + (i + 1));
-            characters[i].Transform.LocalScale = new Vector3(1.15f);
-        }
+        var characters = new SceneObject[MenuModels.CharacterNames.Length];
+        for (var i = 0; i < characters.Length; i++) characters[i] = MenuModels.Person(engine, turntable, i + 1);
         screen.characters = characters;
 
         var canvas = MenuLayout.MainCanvas(ctx);
@@ -39,7 +35,7 @@ public static class CharacterSelectionScene
         var labeller = canvas.AddComponent<CharacterNameLabel>();
         labeller.screen = screen;
         labeller.label = nameLabel;
-        labeller.names = MenuModels.Looks.Select(l => l.Name).ToArray();
+        labeller.names = MenuModels.CharacterNames;
 
         UiBuild.RoundButton(canvas, "prevCar", MenuArt.Arrow(false), UiBuild.Sea, new Vector2(0.5f, 0.5f), new Vector2(-330, 10), 100, screen.prevCar);
         UiBuild.RoundButton(canvas, "nextCar", MenuArt.Arrow(true), UiBuild.Sea, new Vector2(0.5f, 0.5f), new Vector2(330, 10), 100, screen.nextCar);
@@ -58,7 +54,7 @@ public static class CharacterSelectionScene
         screen.unlockBtn = unlock;
 
         var confirm = MenuLayout.Dialog(canvas, "confirmationPanel", "UNLOCK",
-            $"Hire {MenuModels.Looks[1].Name} for your crew?\nShe stays in your crew for good.", new Vector2(720, 430), UiBuild.Gold);
+            $"Hire {MenuModels.CharacterNames[1]} for your crew?\nShe stays in your crew for good.", new Vector2(720, 430), UiBuild.Gold);
         var confirmCard = MenuLayout.CardOf(confirm);
         UiBuild.PillButton(confirmCard, "toggleConfirmationPanelFalse", "CANCEL", null, UiBuild.Red,
             new Vector2(0.5f, 1f), new Vector2(-150, -60), new Vector2(250, 80), () => screen.toggleConfirmationPanel(false));
@@ -67,7 +63,7 @@ public static class CharacterSelectionScene
         screen.confirmationPanel = confirm;
 
         screen.completionPanel = CompletionPanel(canvas, "completionPanel", "toggleCompletionPanelFalse",
-            $"{MenuModels.Looks[2].Name} only sails with captains\nwho have finished every level. Keep hauling!", () => screen.toggleCompletionPanel(false));
+            $"{MenuModels.CharacterNames[2]} only sails with captains\nwho have finished every level. Keep hauling!", () => screen.toggleCompletionPanel(false));
         screen.completionPanel2 = CompletionPanel(canvas, "completionPanel2", "toggleCompletionPanel2False",
             "This crew member is still at sea.\nCome back after the next season.", () => screen.toggleCompletionPanel2(false));
     }

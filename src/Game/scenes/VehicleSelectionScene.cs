@@ -15,12 +15,14 @@ public static class VehicleSelectionScene
     private static void Build(SceneContext ctx)
     {
         var engine = ctx.Engine;
-        var turntable = MenuModels.Showroom(ctx, cameraDistance: 8.5f, lookHeight: 0.8f);
+        var turntable = MenuModels.Showroom(ctx, cameraDistance: 12f, lookHeight: 1.4f, plinthRadius: 4.2f);
         var click = MenuLayout.ClickSound(ctx);
         var screen = ctx.Create("VehicleSelection").AddComponent<VehicleSelection>();
         screen.btnSound = click;
-        screen.largeCar = MenuModels.Vehicle(engine, turntable, large: true, "largeCar");
-        screen.smallCar = MenuModels.Vehicle(engine, turntable, large: false, "smallCar");
+        screen.largeCar = new SceneObject(engine, "largeCar", turntable);
+        TruckArt.Build(engine, screen.largeCar, large: true);
+        screen.smallCar = new SceneObject(engine, "smallCar", turntable);
+        TruckArt.Build(engine, screen.smallCar, large: false);
         screen.smallCar.SetActive(false);
 
         var canvas = MenuLayout.MainCanvas(ctx);
