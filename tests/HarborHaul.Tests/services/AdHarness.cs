@@ -120,6 +120,16 @@ internal sealed class AdHarness : IDisposable
     public bool LoggedError(string text) => Engine.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Text == text);
     public int IndexOf(string text) => Engine.Log.Entries.ToList().FindIndex(e => e.Text == text);
 
+    /// <summary>Taps the active button on the object of that name.</summary>
+    public void Click(string name)
+    {
+        var obj = Engine.Find(name);
+        Assert.True(obj != null, $"no active object '{name}'");
+        Assert.True(obj.GetComponent<Button>()!.Click(), $"'{name}' did not act");
+    }
+
+    public FullScreenAdView? OpenAd => AdOverlay.For(Engine).OpenViews.FirstOrDefault();
+
     /// <summary>Answers the consent form on screen as a player would.</summary>
     public void AnswerConsent(bool accept)
     {
