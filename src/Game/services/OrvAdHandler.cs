@@ -1,3 +1,4 @@
+using HarborHaul.Core;
 using HarborHaul.Platform;
 
 namespace HarborHaul;
@@ -8,7 +9,6 @@ namespace HarborHaul;
 /// </summary>
 public static class OrvAdHandler
 {
-    private static bool _sdkStarted;
     private static GameEngine? _quitHookedOn;
 
     /// <summary>
@@ -17,8 +17,8 @@ public static class OrvAdHandler
     /// </summary>
     public static void initializeSDK(bool consent)
     {
-        if (_sdkStarted) return;
-        _sdkStarted = true;
+        if (GameConstants.firstTimeCheck) return;
+        GameConstants.firstTimeCheck = true;
         var engine = Services.Engine;
         if (engine != null)
         {
@@ -75,7 +75,6 @@ public static class OrvAdHandler
 
     internal static void ResetForTests()
     {
-        _sdkStarted = false;
         _quitHookedOn = null;
     }
 }

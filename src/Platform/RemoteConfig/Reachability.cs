@@ -38,10 +38,14 @@ public sealed class Reachability : IFrameSystem
 
     public static Reachability For(GameEngine engine) => engine.GetOrAddSystem(() => new Reachability(engine));
 
-    public NetworkReachability Status => _engine.Offline ? NetworkReachability.NotReachable : (NetworkReachability)_status;
+    public NetworkReachability Status =>
+        _engine.Offline ? NetworkReachability.NotReachable : Override ?? (NetworkReachability)_status;
 
-    /// <summary>True once a first answer is in (at once when offline).</summary>
-    public bool IsKnown => _known;
+    /// <summary>True once a first answer is in (at once when offline or overridden).</summary>
+    public bool IsKnown => _known || Override.HasValue;
+
+    /// <summary>A status that replaces the probe's answer (a host that knows better, or a test); <c>--offline</c> still wins.</summary>
+    public NetworkReachability? Override { get; set; }
 
     public int ProbeCount { get; private set; }
 

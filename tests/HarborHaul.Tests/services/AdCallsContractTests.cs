@@ -2,7 +2,7 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class AdCallsContractTests : IDisposable
 {
     private readonly GameEngine _engine;

@@ -3,7 +3,7 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Tests.Services;
 
-[Collection(ServicesCollection.Name)]
+[Collection(GameStateCollection.Name)]
 public sealed class FacadeTests : IDisposable
 {
     private readonly GameEngine _engine;
