@@ -1,0 +1,80 @@
+using HarborHaul.Platform;
+
+namespace HarborHaul.Core;
+
+/// <summary>
+/// The objective box: tells the player what to do. While it is up the in-play canvas is hidden; closing it
+/// brings the canvas back. It writes the level's opening objective when it is first opened, and offers a timed
+/// showing that holds the box, shrinks it (animator bool "complete") and closes it by itself.
+/// </summary>
+public sealed class DialogScript : Behaviour
+{
+    public Text? dialogText;
+    public GamePlayManager? gpm;
+
+    /// <summary>The box's animator with the bool "complete"; found on the box or its children.</summary>
+    private Animator? anim;
+
+    /// <summary>The opening objective of a level, or null where the box keeps the text it was authored with.</summary>
+    public static string? OpeningText(int level) => level switch
+    {
+        1 => "Go Fishing and Get a Fish Box full of fishes !!",
+        2 => "Drop Fishes to Destination !!",
+        3 => "Go Drive to Destination and Fishing on Boat !!",
+        4 => "Drop Fishes to Destination !!",
+        5 => "Grab Crocodile and Drive to destination !!",
+        6 => "Drop Crocodiles to 3 Destination!!",
+        7 => "Grab Whale from river and Drive to  2 destination!!",
+        8 => "First go fishing ,drive to destination , and then grab whale and deliver to destination !!",
+        9 or 10 => "2 Alien Robot Entered The City ,Help Citizens Execute them all !!!",
+        _ => null,
+    };
+
+    /// <summary>
+    /// The box is created when it is first opened, before whoever opened it writes a text of their own, so
+    /// the opening objective is written here and any later text replaces it.
+    /// </summary>
+    protected override void OnCreated()
+    {
+        anim = Owner.GetComponentInChildren<Animator>(includeInactive: true);
+        var text = OpeningText(GameConstants.activeLevel);
+        if (text != null && dialogText != null) dialogText.Value = text;
+    }
+
+    public void showObjBox(string textToShow)
+    {
+        gpm?.mainCanvas?.SetActive(false);
+        if (dialogText != null) dialogText.Value = textToShow;
+        Owner.SetActive(true);
+    }
+
+    /// <summary>The close button.</summary>
+    public void hideObjBox()
+    {
+        Owner.SetActive(false);
+        gpm?.mainCanvas?.SetActive(true);
+    }
+
+    /// <summary>Opens the box for 3.5 s of game time, then shrinks it and closes it 1.2 s later.</summary>
+    public void scaleUp(string textToDisplay)
+    {
+        gpm?.mainCanvas?.SetActive(false);
+        Owner.SetActive(true);
+        if (dialogText != null) dialogText.Value = textToDisplay;
+        anim ??= Owner.GetComponentInChildren<Animator>(includeInactive: true);
+        anim?.SetBool("complete", false);
+        Invoke(nameof(scaleDown), 3.5f);
+    }
+
+    public void scaleDown()
+    {
+        anim?.SetBool("complete", true);
+        Invoke(nameof(hideDialog), 1.2f);
+    }
+
+    public void hideDialog()
+    {
+        Owner.SetActive(false);
+        gpm?.mainCanvas?.SetActive(true);
+    }
+}

@@ -1,0 +1,462 @@
+using HarborHaul.Platform;
+
+namespace HarborHaul.Core;
+
+/// <summary>
+/// Owns the life of one level in the "GamePlay" scene: starts it, pauses and resumes it, turns the failure flag
+/// into the fail panel, completes it and advances the stored progression, and serves every button of the pause,
+/// fail, confirm, complete and rate panels, including skipping a level for a rewarded video. It also shapes the
+/// vehicles' engine sound, switches the steering style, turns the boat's throttle slider into pedal presses,
+/// turns the sky, and fades the screen through <see cref="MyScreenFader"/>. Other behaviours of the level end it
+/// only through <see cref="LevelComplete"/>, <see cref="GameOver"/> or <see cref="GameConstants.isLevelFail"/>.
+/// </summary>
+public sealed class GamePlayManager : Behaviour
+{
+    public SceneObject? player;
+    public SceneObject? car;
+    public SceneObject? boat;
+    public SceneObject? mainCam;
+    public SceneObject? humanCam;
+    public SceneObject? boatGas;
+    public SceneObject? boatReverse;
+    public SceneObject? boatHandBrake;
+    /// <summary>The boat's throttle slider, range −1 to 1.</summary>
+    public Slider? boatSlider;
+    public SceneObject? Steering;
+    public SceneObject? mainCanvas;
+    public SceneObject? rccControls;
+    public SceneObject? otherControls;
+    public SceneObject? pausePanel;
+    public SceneObject? levelFailPanel;
+    public SceneObject? levelCompletePanel;
+    public SceneObject? confirmPanel;
+    public SceneObject? rateUsPanel;
+    public SceneObject? level8Part1;
+    public SceneObject? level8Part2;
+    public SceneObject? loading;
+    public Sprite? SteeringBoat;
+    public Sprite? SteeringCar;
+    public SceneObject? resetButton;
+    public MyScreenFader? screenFader;
+    public Timer? time;
+    public LevelManager? lm;
+    public SceneObject? traffic;
+    public SceneObject? truckModel;
+    public DialogScript? dialogScript;
+    public Text? rewardText;
+    public SceneObject? nextBtn;
+    public SceneObject? arrow;
+    public SceneObject? arrow2;
+    public SceneObject? arrow3;
+    public SceneObject? radialProgressBar;
+    public SceneObject? loadingBar;
+    public SceneObject? changeControlsBtn;
+    public Sprite? steeringBtn;
+    public Sprite? ButtonBtn;
+    public AudioSource? BtnSound;
+    public AudioSource? enemyDeath;
+    public AudioSource? crashSound;
+    public AudioListener? listener;
+
+    private bool oneTimeCheck;
+    private bool sirenCheck;
+
+    /// <summary>False on pause and while the confirm panel is open; nothing reads it.</summary>
+    public bool updateCheck = true;
+    public int startCount = 1;
+    public int camCount = 1;
+    public bool reverseCheck;
+    private bool steeringCheck;
+    public SceneObject? nativeAd;
+
+    /// <summary>Sky rotation in degrees per second of game time.</summary>
+    public float skyboxSpeed = 0.5f;
+
+    /// <summary>Volume the background music is held at while a level is on.</summary>
+    public const float MusicVolume = 0.05f;
+
+    public const string SceneName = "GamePlay";
+    public const string MainMenuScene = "MainMenu";
+    public const string NoRewardText = "No Reward At the Moment";
+
+    private RenderSettings? _renderSettings;
+
+    /// <summary>The state of the steering-style toggle: true when the next press turns steering-wheel use off.</summary>
+    internal bool SteeringCheck => steeringCheck;
+
+    internal bool SirenCheck => sirenCheck;
+
+    protected override void OnCreated()
+    {
+        var music = Engine.FindWithTag("Music");
+        var source = music?.GetComponent<AudioSource>();
+        if (source != null) source.Volume = MusicVolume;
+    }
+
+    protected override void Start()
+    {
+        ApplySoundOn();
+        changeControls();
+        GameConstants.isLevelComplete = false;
+        GameConstants.isLevelFail = false;
+        GameConstants.isBoatActive = false;
+        GameConstants.ResetObjectiveFlags();
+        GameConstants.isAlert = false;
+        GameConstants.enemyDeadCount = 0;
+        GameConstants.hitCount = 0;
+        GameConstants.lastEnemyCheck = false;
+        if (GameConstants.activeLevel == 8) nextBtn?.SetActive(false);
+        Engine.Screen.SleepTimeout = ScreenInfo.NeverSleep;
+        Time.TimeScale = 1f;
+        Analytics.LogLevelStart(GameConstants.activeLevel);
+        OrvAdHandler.hideMREC();
+        _renderSettings = Engine.FindObjectOfType<RenderSettings>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        _renderSettings?.Skybox?.SetFloat("_Rotation", Time.TimeSinceStart * skyboxSpeed);
+
+        if (GameConstants.isLevelFail && !oneTimeCheck)
+        {
+            GameOver();
+            oneTimeCheck = true;
+        }
+
+        if (GameConstants.isBoatActive && boatSlider != null) ApplyBoatSlider(boatSlider.Value);
+
+        if (Input.GetKeyDown(Key.Escape)) BackKey();
+    }
+
+    /// <summary>
+    /// Esc on the desktop: pauses a running level and resumes a paused one. It does nothing while a result
+    /// panel is up, where the panel's own buttons decide.
+    /// </summary>
+    private void BackKey()
+    {
+        if (pausePanel is { ActiveSelf: true })
+        {
+            resumeGame();
+            return;
+        }
+        if (GameConstants.isLevelComplete || oneTimeCheck) return;
+        if (levelFailPanel is { ActiveSelf: true } || levelCompletePanel is { ActiveSelf: true } || confirmPanel is { ActiveSelf: true }) return;
+        pauseGame();
+    }
+
+    /// <summary>Turns the slider's value into the boat's pedals; between the bands the pedals keep their state.</summary>
+    private void ApplyBoatSlider(float v)
+    {
+        if (v >= 0.7f && v <= 1.0f) SetPedals(gas: true, reverse: false, handBrake: false);
+        else if (v >= -0.3f && v <= 0.3f) SetPedals(gas: false, reverse: false, handBrake: true);
+        else if (v >= -1.0f && v <= -0.7f) SetPedals(gas: false, reverse: true, handBrake: false);
+    }
+
+    private void SetPedals(bool gas, bool reverse, bool handBrake)
+    {
+        SetPressed(boatGas, gas);
+        SetPressed(boatReverse, reverse);
+        SetPressed(boatHandBrake, handBrake);
+    }
+
+    internal static void SetPressed(SceneObject? button, bool pressed)
+    {
+        var pedal = button?.GetComponent<PedalButton>();
+        if (pedal != null) pedal.Pressed = pressed;
+    }
+
+    private IEnumerable<VehicleController> Vehicles()
+    {
+        var truck = car?.GetComponent<VehicleController>();
+        if (truck != null) yield return truck;
+        var b = boat?.GetComponent<VehicleController>();
+        if (b != null) yield return b;
+    }
+
+    /// <summary>Engine sound on: both vehicles, truck first. The maximum pitch keeps the scene's value.</summary>
+    private void ApplySoundOn()
+    {
+        foreach (var v in Vehicles())
+        {
+            v.MinEngineSoundVolume = 0.75f;
+            v.MaxEngineSoundVolume = 1.75f;
+            v.MinEngineSoundPitch = 0.85f;
+        }
+    }
+
+    private void ApplySilent()
+    {
+        foreach (var v in Vehicles())
+        {
+            v.MinEngineSoundVolume = 0f;
+            v.MaxEngineSoundVolume = 0f;
+            v.MinEngineSoundPitch = 0f;
+        }
+    }
+
+    private void SetListener(bool on)
+    {
+        if (listener != null) listener.Enabled = on;
+    }
+
+    /// <summary>Starts a screen fade; the fader's own transition time rules, the argument is not used.</summary>
+    public void fadeIn(float time) => screenFader?.startFade();
+
+    public void fadeOut() { }
+
+    /// <summary>
+    /// Completes the level: stops the clock, silences the vehicles, reports the completed level minus one,
+    /// shows the completion panel, advances the level and offers the rate prompt. Every call advances again,
+    /// so the level's behaviours complete through <see cref="CompleteLevelOnce"/>.
+    /// </summary>
+    public void LevelComplete()
+    {
+        if (time != null) time.stop = true;
+        SetListener(false);
+        ApplySilent();
+        Analytics.LogLevelComplete(GameConstants.activeLevel - 1);
+        levelCompletePanel?.SetActive(true);
+        GameConstants.isLevelComplete = true;
+        nextLevel();
+        toggleRatePanel(true);
+        OrvAdHandler.showSuccessInterstitial();
+        OrvAdHandler.showMREC();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>
+    /// The one guard against a second completion: the objective points, the "End" volumes and the fires all
+    /// complete through here, so a completion row reached while a scheduled completion is pending, a second
+    /// "End" entry or a fire put out after the level ended cannot advance the level again.
+    /// </summary>
+    /// <returns>Whether the level was completed by this call.</returns>
+    public bool CompleteLevelOnce()
+    {
+        if (GameConstants.isLevelComplete)
+        {
+            Log.Info("LevelComplete ignored: the level is already complete");
+            return false;
+        }
+        LevelComplete();
+        return true;
+    }
+
+    /// <summary>Fails the level; the world keeps running behind the fail panel.</summary>
+    public void GameOver()
+    {
+        if (time != null) time.stop = true;
+        SetListener(false);
+        ApplySilent();
+        SetListener(false);
+        Analytics.LogLevelFail(GameConstants.activeLevel);
+        levelFailPanel?.SetActive(true);
+        OrvAdHandler.showFailureInterstitial();
+        OrvAdHandler.showMREC();
+        Time.TimeScale = 1f;
+    }
+
+    /// <summary>Toggles between wheel and button steering; the button shows the style a press switches to.</summary>
+    public void changeControls()
+    {
+        var settings = VehicleSettings.Of(Engine);
+        var image = changeControlsBtn?.GetComponent<Image>();
+        if (steeringCheck)
+        {
+            settings.UseSteeringWheel = true;
+            steeringCheck = false;
+            if (image != null) image.Sprite = ButtonBtn;
+        }
+        else
+        {
+            settings.UseSteeringWheel = false;
+            steeringCheck = true;
+            if (image != null) image.Sprite = steeringBtn;
+        }
+    }
+
+    public void pauseGame()
+    {
+        GameConstants.pauseCheck = true;
+        SetListener(false);
+        ApplySilent();
+        BtnSound?.Play();
+        Time.TimeScale = 0f;
+        updateCheck = false;
+        pausePanel?.SetActive(true);
+        OrvAdHandler.showPauseInterstitial();
+        OrvAdHandler.showMREC();
+    }
+
+    public void resumeGame()
+    {
+        Invoke(nameof(testing1), 0.4f);
+        SetListener(true);
+        ApplySoundOn();
+        BtnSound?.Play();
+        Time.TimeScale = 1f;
+        updateCheck = true;
+        pausePanel?.SetActive(false);
+        OrvAdHandler.hideMREC();
+    }
+
+    public void testing1() => GameConstants.pauseCheck = false;
+
+    /// <summary>
+    /// Advances <see cref="GameConstants.activeLevel"/>; at the frontier (not a replay of a passed level) it also
+    /// stores the new level as the highest unlocked one.
+    /// </summary>
+    public void nextLevel()
+    {
+        var key = GameConstants.unlockedLevels;
+        var stored = Prefs.GetInt(key, 0);
+        if (GameConstants.activeLevel < stored)
+        {
+            GameConstants.activeLevel += 1;
+            Log.Info("elseStatment");
+            return;
+        }
+        Log.Info("1");
+        Log.Info("activeLevel : " + GameConstants.activeLevel);
+        Log.Info("PlayerPrefs : " + Prefs.GetInt(key, 0));
+        GameConstants.activeLevel += 1;
+        Log.Info("activeLevelAfterIncrement : " + GameConstants.activeLevel);
+        Prefs.SetInt(key, GameConstants.activeLevel);
+        Prefs.Save();
+        Log.Info("PlayerPrefsAfterSave : " + Prefs.GetInt(key, 0));
+    }
+
+    /// <summary>Offers the rate panel on every second completion of a run until the player has rated.</summary>
+    public void toggleRatePanel(bool val)
+    {
+        if (!val)
+        {
+            rateUsPanel?.SetActive(false);
+            return;
+        }
+        if (GameConstants.rateUsCount == 1)
+        {
+            if (Prefs.GetInt(GameConstants.rateUs, 0) != 1) rateUsPanel?.SetActive(true);
+            GameConstants.rateUsCount = 0;
+        }
+        else
+        {
+            GameConstants.rateUsCount += 1;
+        }
+    }
+
+    public void RateUs()
+    {
+        BtnSound?.Play();
+        ApplySilent();
+        Engine.UrlOpener?.Open(GameConstants.rateUsLink);
+        Prefs.SetInt(GameConstants.rateUs, 1);
+        Prefs.Save();
+        toggleRatePanel(false);
+    }
+
+    public void toggleConfirmPanel(bool val)
+    {
+        if (val)
+        {
+            levelFailPanel?.SetActive(false);
+            confirmPanel?.SetActive(true);
+            updateCheck = false;
+        }
+        else
+        {
+            confirmPanel?.SetActive(false);
+            levelFailPanel?.SetActive(true);
+        }
+    }
+
+    public void toggleComplatePanel(bool val)
+    {
+        if (val)
+        {
+            levelCompletePanel?.SetActive(true);
+            return;
+        }
+        Time.TimeScale = 1f;
+        levelCompletePanel?.SetActive(false);
+    }
+
+    public void showSkipLevelRewardedAd() => AdCalls.instance?.ShowRewardedAd(onRewardedVideoCompleted, fail);
+
+    public void onRewardedVideoCompleted()
+    {
+        nextLevel();
+        continueBtn();
+        Analytics.rewardGivenToUser("SkipLevel:Completed", GameConstants.activeLevel);
+    }
+
+    public void fail()
+    {
+        if (rewardText != null) rewardText.Value = NoRewardText;
+        Analytics.rewardedVideoFailed("SkipLevel:Failed", GameConstants.activeLevel);
+    }
+
+    /// <summary>The next-level button: loads the level that <see cref="nextLevel"/> already advanced to.</summary>
+    public void continueBtn()
+    {
+        loading?.SetActive(true);
+        Engine.Scenes.LoadScene(SceneName);
+    }
+
+    /// <summary>Replays the completed level after a completion, the current one otherwise.</summary>
+    public void restartGame()
+    {
+        BtnSound?.Play();
+        Time.TimeScale = 1f;
+        if (GameConstants.isLevelComplete) GameConstants.activeLevel -= 1;
+        Engine.Scenes.ReloadActiveScene();
+    }
+
+    /// <summary>Reloads without undoing the advance: after a completion this starts the next level.</summary>
+    public void restartGameWithAd()
+    {
+        BtnSound?.Play();
+        Time.TimeScale = 1f;
+        Engine.Scenes.ReloadActiveScene();
+    }
+
+    public void toMainMenu()
+    {
+        Time.TimeScale = 1f;
+        BtnSound?.Play();
+        loading?.SetActive(true);
+        OrvAdHandler.showMREC();
+        Invoke(nameof(showAd), 1.5f);
+    }
+
+    public void toMainMenuWithAd() => toMainMenu();
+
+    public void showAd()
+    {
+        Invoke(nameof(changeScene), 1.5f);
+        AdCalls.instance?.showFallbackInterstitial();
+    }
+
+    public void changeScene()
+    {
+        Engine.Scenes.LoadScene(MainMenuScene);
+        OrvAdHandler.hideMREC();
+    }
+
+    public void gotoLevelSelection()
+    {
+        BtnSound?.Play();
+        Engine.Scenes.LoadScene(SceneName);
+    }
+
+    public void toVehicleSelection() => Engine.Scenes.LoadScene(SceneName);
+
+    public void toLevelSelection() { }
+
+    /// <summary>Rights the boat: world rotation (0, 90, 0).</summary>
+    public void resetCar()
+    {
+        if (boat != null) boat.Transform.EulerAngles = new System.Numerics.Vector3(0f, 90f, 0f);
+    }
+
+    public void toggleSiren() => sirenCheck = !sirenCheck;
+}

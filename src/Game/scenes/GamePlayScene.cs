@@ -1,0 +1,174 @@
+using System.Numerics;
+using HarborHaul.Art;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+using Timer = HarborHaul.Core.Timer;
+
+namespace HarborHaul.Scenes;
+
+/// <summary>
+/// The "GamePlay" scene: every level is played here. It holds the shared harbour, the three player bodies
+/// (walking human, truck, boat) shared by all levels, the session manager with its timer and level setup, the
+/// in-play canvas, the objective box, the fade, the result panels, the guidance arrows, and side by side the
+/// root of each level 1 to 10 with that level's markers, points and hazards (scenes/levels).
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = GamePlayManager.SceneName;
+
+    public static void Register(GameEngine engine)
+    {
+        GameConstants.ApplySettings(engine.Settings);
+        engine.Scenes.Register(Name, Build);
+    }
+
+    /// <summary>What a level's builder is handed: the scene's managers and shared objects.</summary>
+    public sealed class Parts
+    {
+        public required GameEngine Engine { get; init; }
+        public required GamePlayManager Gpm { get; init; }
+        public required LevelManager Lm { get; init; }
+        public required SceneObject LevelsRoot { get; init; }
+        public required Material Warning { get; init; }
+    }
+
+    public static void Build(SceneContext ctx)
+    {
+        var engine = ctx.Engine;
+
+        var managerObj = ctx.Create("GamePlayManager");
+        var gpm = new GamePlayManager();
+        var timerObj = ctx.Create("time");
+        var timer = new Timer();
+        var lmObj = ctx.Create("lm");
+        var lm = new LevelManager { gpm = gpm };
+        gpm.time = timer;
+        gpm.lm = lm;
+
+        BuildEnvironment(ctx);
+        BuildBodies(ctx, gpm, lm);
+        BuildSounds(ctx, gpm);
+        BuildArrows(ctx, gpm);
+
+        UiGamePlayPanels.BuildHud(engine, gpm, timer);
+        BuildControls(ctx, gpm);
+        UiGamePlayPanels.BuildDialog(engine, gpm);
+        UiGamePlayPanels.BuildFader(engine, gpm);
+        UiGamePlayPanels.BuildPanels(engine, gpm);
+
+        var levelsRoot = ctx.Create("levels");
+        var parts = new Parts
+        {
+            Engine = engine,
+            Gpm = gpm,
+            Lm = lm,
+            LevelsRoot = levelsRoot,
+            Warning = new Material("obstacleWarning", Color.FromHex("#ff2d2d"), ShaderKind.Unlit) { Emission = new Color(0.8f, 0.1f, 0.1f) },
+        };
+        Levels.LevelContent.BuildAll(parts);
+
+        // Behaviours last, so every reference above is in place when they are created.
+        timerObj.AddComponent(timer);
+        lmObj.AddComponent(lm);
+        managerObj.AddComponent(gpm);
+        managerObj.AddComponent(new CharacterHooks { gpm = gpm });
+    }
+
+    private static void BuildEnvironment(SceneContext ctx)
+    {
+        var settingsObj = ctx.Create("renderSettings");
+        settingsObj.AddComponent(new RenderSettings
+        {
+            Ambient = new Color(0.5f, 0.55f, 0.62f),
+            FogColor = new Color(0.72f, 0.84f, 0.93f),
+            FogStart = 120f,
+            FogEnd = 520f,
+            Skybox = new Material("sky", new Color(0.42f, 0.66f, 0.92f), ShaderKind.Sky),
+        });
+        var sun = ctx.Create("sun");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.1f });
+    }
+
+    private static void BuildBodies(SceneContext ctx, GamePlayManager gpm, LevelManager lm)
+    {
+        var engine = ctx.Engine;
+        var look = Math.Clamp(GameConstants.activeCharacter, 1, 4);
+        var human = PlayerBodies.CreateHuman(engine, null, look, new Vector3(0, 0.1f, 0));
+        human.Owner.SetActive(false);
+        var truck = PlayerBodies.CreateTruck(engine, null, large: true, new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        // The truck waits for its driver: it takes no keys while the player walks beside it.
+        truck.CanControl = false;
+        truck.Owner.SetActive(false);
+        var boat = PlayerBodies.CreateBoat(engine, null, new Vector3(0, 0f, 0), Quaternion.Identity);
+        boat.Owner.SetActive(false);
+        var vehicleCam = PlayerBodies.CreateVehicleCamera(engine, null, truck.Transform);
+        vehicleCam.Owner.SetActive(false);
+        var humanCam = PlayerBodies.CreateHumanCamera(engine, null, human);
+
+        gpm.player = human.Owner;
+        gpm.car = truck.Owner;
+        gpm.boat = boat.Owner;
+        gpm.mainCam = vehicleCam.Owner;
+        gpm.humanCam = humanCam.Owner;
+        lm.Human = human.Owner;
+        lm.Truck = truck.Owner;
+        lm.Boat = boat.Owner;
+    }
+
+    private static void BuildControls(SceneContext ctx, GamePlayManager gpm)
+    {
+        var canvas = gpm.mainCanvas!;
+        var vehicles = new[] { gpm.car!.GetComponent<VehicleController>()!, gpm.boat!.GetComponent<VehicleController>()! };
+        var vehicle = VehicleControlsPanel.Build(ctx.Engine, canvas, active: false, vehicles);
+        var foot = FootControlsPanel.Build(ctx.Engine, canvas, active: false, gpm.player!.GetComponent<HumanController>()!);
+        gpm.rccControls = vehicle.Root;
+        gpm.otherControls = foot.Root;
+        gpm.boatSlider = vehicle.BoatSlider;
+        gpm.boatGas = vehicle.BoatGas;
+        gpm.boatReverse = vehicle.BoatReverse;
+        gpm.boatHandBrake = vehicle.BoatHandBrake;
+        gpm.Steering = vehicle.Steering;
+        // The clock and the round buttons sit over the control panels' touch areas.
+        foreach (var name in new[] { "clock", "changeControlsBtn", "resetButton", "pauseGame" })
+            canvas.FindChild(name)?.Transform.SetAsLastSibling();
+    }
+
+    private static void BuildSounds(SceneContext ctx, GamePlayManager gpm)
+    {
+        var audio = ctx.Create("audio");
+        gpm.listener = audio.AddComponent(new AudioListener());
+        gpm.BtnSound = ctx.Create("BtnSound", audio).AddComponent(new AudioSource());
+        gpm.enemyDeath = ctx.Create("enemyDeath", audio).AddComponent(new AudioSource());
+        gpm.crashSound = ctx.Create("crashSound", audio).AddComponent(new AudioSource());
+    }
+
+    /// <summary>Three guidance arrows: over the human, over the truck and over the boat, each turning to the newest point.</summary>
+    private static void BuildArrows(SceneContext ctx, GamePlayManager gpm)
+    {
+        var mesh = GuidanceArrowMesh();
+        var material = new Material("arrow", Color.FromHex("#ffd23f"), ShaderKind.Unlit) { Emission = new Color(0.5f, 0.4f, 0.05f) };
+        SceneObject Arrow(string name, SceneObject? parent, float height)
+        {
+            var o = ctx.Create(name, parent);
+            o.Transform.LocalPosition = new Vector3(0, height, 0);
+            o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false });
+            o.AddComponent(new MyLookAt());
+            return o;
+        }
+        gpm.arrow = Arrow("arrow", gpm.player, 2.6f);
+        gpm.arrow2 = Arrow("arrow2", gpm.car, 4.2f);
+        gpm.arrow3 = Arrow("arrow3", gpm.boat, 3.6f);
+    }
+
+    /// <summary>A flat arrow pointing along +Z.</summary>
+    public static Mesh GuidanceArrowMesh()
+    {
+        var b = new MeshBuilder("guidanceArrow");
+        var c = Color.White;
+        b.Box(new Vector3(0, 0, -0.25f), new Vector3(0.35f, 0.18f, 0.9f), c);
+        b.Quad(new Vector3(-0.6f, 0.09f, 0.2f), new Vector3(0, 0.09f, 1.0f), new Vector3(0.6f, 0.09f, 0.2f), new Vector3(0, 0.09f, 0.2f), c);
+        b.Quad(new Vector3(-0.6f, -0.09f, 0.2f), new Vector3(0, -0.09f, 0.2f), new Vector3(0.6f, -0.09f, 0.2f), new Vector3(0, -0.09f, 1.0f), c);
+        return b.Build();
+    }
+}
