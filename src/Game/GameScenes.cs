@@ -1,3 +1,4 @@
+using HarborHaul.Core;
 using HarborHaul.Platform;
 
 namespace HarborHaul;
@@ -14,9 +15,24 @@ public static class GameScenes
         Scenes.LevelSelectionScene.Register(engine);
         Scenes.CharacterSelectionScene.Register(engine);
         Scenes.VehicleSelectionScene.Register(engine);
+        Scenes.GamePlayScene.Register(engine);
     }
 
-    public static void Open(GameEngine engine, CommandLine cl) => engine.Scenes.LoadImmediately(cl.StartScene ?? Startup);
+    /// <summary>
+    /// Opens the first scene: the start-up scene, the one named by <c>--start-scene</c>, or with <c>--level N</c> the
+    /// start-up scene's persistent objects (ad manager, music) and then "GamePlay" on level N.
+    /// </summary>
+    public static void Open(GameEngine engine, CommandLine cl)
+    {
+        if (cl.Level is { } level)
+        {
+            engine.Scenes.BuildAdditive(Scenes.StartupScene.BuildPersistent, Startup);
+            GameConstants.activeLevel = level;
+            engine.Scenes.LoadImmediately(Scenes.GamePlayScene.Name);
+            return;
+        }
+        engine.Scenes.LoadImmediately(cl.StartScene ?? Startup);
+    }
 
     public static int RunWindow(GameEngine engine, HostOptions options)
     {

@@ -49,6 +49,7 @@ public static class GameSetup
                 engine.Post(() => engine.Quit(0));
             };
             Services.Engine = engine;
+            engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
             if (cl.StartScene != null && !engine.Scenes.IsRegistered(cl.StartScene))
             {

@@ -16,8 +16,11 @@ public abstract class GameStateTest : IDisposable
     protected GameStateTest()
     {
         GameConstants.ResetForTests();
-        Engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        Engine = new GameEngine(new EngineOptions { LogToConsole = false, Offline = Offline });
     }
+
+    /// <summary>Tests that must not wait on the real network check run their engine offline.</summary>
+    protected virtual bool Offline => false;
 
     protected GameEngine Engine { get; }
 

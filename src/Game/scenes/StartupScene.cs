@@ -57,6 +57,5 @@ public static class StartupScene
         privacy.privacyLink = MenuPrivacyPanel.Link(ctx.Engine);
         privacy.GA = MenuPrivacyPanel.AnalyticsTemplate(ctx);
 
-        ctx.Create("ServiceStart").AddComponent<ServiceStart>();
     }
 }

@@ -55,4 +55,16 @@ public class ProgramTests
         Assert.Equal(0, run.Run("--frames", "30"));
         Assert.Contains(run.Events, e => e.Contains("\"GameExitted:"));
     }
+
+    [Fact]
+    public void ALevelRunHeadlessEndsByItselfAndFailsWhenTheClockRunsOut()
+    {
+        using var run = new GameRun();
+        Assert.Equal(0, run.Run("--level", "1", "--seconds", "95"));
+        var events = run.Events;
+        var start = Array.FindIndex(events, e => e.Contains("\"progression\"") && e.Contains("\"status\":\"start\""));
+        var startId = Array.FindIndex(events, e => e.Contains("\"id\":\"LevelStart:levelNumber:1\""));
+        var fail = Array.FindIndex(events, e => e.Contains("\"id\":\"LevelFail:levelNumber:1\""));
+        Assert.True(start >= 0 && startId > start && fail > startId, string.Join("\n", events));
+    }
 }

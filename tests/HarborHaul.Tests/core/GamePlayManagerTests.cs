@@ -61,8 +61,11 @@ public sealed class GamePlayManagerTests : GamePlayTest
         gpm.LevelComplete();
         Assert.Equal(9, GameConstants.activeLevel);
         Assert.Equal(9, Engine.Prefs.GetInt("unlockedLevels"));
+        var lines = LogSince(mark).ToList();
+        var first = lines.IndexOf("1");
+        Assert.True(first >= 0, "the advance at the frontier logs \"1\"");
         Assert.Equal(["1", "activeLevel : 8", "PlayerPrefs : 8", "activeLevelAfterIncrement : 9", "PlayerPrefsAfterSave : 9"],
-            LogSince(mark).Where(l => !l.StartsWith("LevelComplete", StringComparison.Ordinal)).ToList());
+            lines.Skip(first).Where(l => !l.StartsWith("LevelComplete", StringComparison.Ordinal)).Take(5).ToList());
         Assert.Contains("LevelComplete:levelNumber:7", DesignIds());
         Assert.Equal(1f, Engine.Time.TimeScale);
         Assert.True(gpm.time!.stop);

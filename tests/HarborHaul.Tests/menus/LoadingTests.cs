@@ -20,7 +20,7 @@ public class LoadingTests : MenuTest
     public void AtStartUpTheAdManagerIsStartedOnceAndTheMenuOpensTenSecondsLater()
     {
         Open(StartupScene.Name);
-        Assert.Equal(1, AdCalls.instance!.InitCount);
+        RunUntil(() => AdCalls.instance!.InitCount == 1, 2f, "the ad manager's start");
         Assert.True(Active("PrivacyPolicy"));
         Assert.True(GameConstants.policyPanelOn);
         var elapsed = SecondsUntilMenu(0f);
@@ -34,6 +34,7 @@ public class LoadingTests : MenuTest
     public void WithoutTheAdNetworkOnlyTheMenuIsScheduled()
     {
         Open(StartupScene.Name);
+        AdCalls.instance!.Enabled = false;
         Screen.CancelInvoke();
         var at = Engine.Time.TimeSinceStart;
         Screen.StartWithoutOpenAd();
@@ -47,6 +48,7 @@ public class LoadingTests : MenuTest
     public void WithTheAdNetworkTheOpenAdComesAtEightAndTheMenuAtTen()
     {
         Open(StartupScene.Name);
+        AdCalls.instance!.Enabled = false;
         Screen.CancelInvoke();
         Engine.Time.TimeScale = 0.5f;
         var at = Engine.Time.TimeSinceStart;
@@ -64,6 +66,7 @@ public class LoadingTests : MenuTest
     public void AConsentFailureThenANetworkStartLeavesTenSecondsAfterTheFirstCall()
     {
         Open(StartupScene.Name);
+        AdCalls.instance!.Enabled = false;
         Screen.CancelInvoke();
         var at = Engine.Time.TimeSinceStart;
         Screen.StartWithoutOpenAd();

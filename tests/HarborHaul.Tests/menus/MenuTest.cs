@@ -11,6 +11,9 @@ public abstract class MenuTest : GameStateTest
 {
     public const string GamePlay = "GamePlay";
 
+    /// <summary>Menu tests run offline: the ad manager starts in the first frame instead of after a real network check.</summary>
+    protected override bool Offline => true;
+
     protected MenuTest()
     {
         global::HarborHaul.Services.ResetForTests();
