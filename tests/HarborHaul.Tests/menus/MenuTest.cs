@@ -20,8 +20,8 @@ public abstract class MenuTest : GameStateTest
         BgSoundController.instance = null;
         global::HarborHaul.Services.Engine = Engine;
         GameScenes.RegisterAll(Engine);
-        if (!Engine.Scenes.IsRegistered(GamePlay))
-            Engine.Scenes.RegisterStaged(GamePlay, ctx => StagedGamePlay(ctx));
+        // The menus are tested against a small stand-in of the gameplay scene that builds over three frames.
+        Engine.Scenes.RegisterStaged(GamePlay, ctx => StagedGamePlay(ctx));
     }
 
     private static IEnumerable<float> StagedGamePlay(SceneContext ctx)
