@@ -36,7 +36,6 @@ public static class GameScenes
 
     public static int RunWindow(GameEngine engine, HostOptions options)
     {
-        engine.Log.Error("This build has no window host yet; run with --headless.");
-        return 1;
+        return WindowHost.Run(engine, options);
     }
 }

@@ -99,6 +99,9 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself, added after lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
 
+    /// <summary>Drawn from both sides (sails, flags, leaves, thin signs).</summary>
+    public bool DoubleSided { get; set; }
+
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name, float fallback = 0f) => _floats.TryGetValue(name, out var v) ? v : fallback;
     public bool HasFloat(string name) => _floats.ContainsKey(name);

@@ -1,0 +1,305 @@
+using System.Diagnostics;
+using System.Numerics;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+using Raylib = Raylib_cs.Raylib;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace HarborHaul.Bench;
+
+/// <summary>
+/// Median cost of one window frame at 1280x720 under the software renderer (target under 16.7 ms): the game's
+/// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
+/// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
+/// whole cost of a frame: engine update, drawing and the buffer swap.
+/// Args: [scene|harbour] [frames N] [screenshot FILE]. Without a display it starts Xvfb and runs itself under it.
+/// </summary>
+public static class WindowFrameBench
+{
+    public static void Run(string[] args)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            RunUnderXvfb(args);
+            return;
+        }
+        var scene = args.Length > 0 && !int.TryParse(args[0], out _) ? args[0] : "GamePlay";
+        var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
+        var shot = Arg(args, "screenshot");
+
+        GameConstants.ResetForTests();
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        Services.Engine = engine;
+        GameScenes.RegisterAll(engine);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(1280, 720, "Harbor Haul bench");
+        Raylib.SetTargetFPS(0);
+        var renderer = new RaylibRenderer(engine);
+        engine.AddSystem(renderer);
+        engine.Renderer = renderer;
+        string what;
+        if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
+        {
+            GameConstants.activeLevel = 1;
+            engine.Scenes.LoadImmediately(scene);
+            what = scene;
+        }
+        else
+        {
+            BenchHarbour.Build(engine);
+            what = "bench harbour";
+        }
+        try
+        {
+            var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
+            Stats.Report($"window frame of {what} at 1280x720 ({engine.Objects.Count} objects, {renderer.DrawCalls} draw calls, {renderer.StaticBatchCount} static batches)", ms, 16.7);
+            if (shot != null) renderer.DrawAndCapture(shot);
+        }
+        finally
+        {
+            engine.Renderer = null;
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static string? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    /// <summary>Starts a virtual X server on a free display and runs this benchmark again under it.</summary>
+    private static void RunUnderXvfb(string[] args)
+    {
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null)
+        {
+            Console.Error.WriteLine("window bench: no display and no Xvfb; install xvfb or run it on a desktop");
+            return;
+        }
+        var display = Enumerable.Range(90, 60).First(d => !File.Exists($"/tmp/.X{d}-lock") && !File.Exists($"/tmp/.X11-unix/X{d}"));
+        using var server = Process.Start(new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++) Thread.Sleep(100);
+            var self = Environment.ProcessPath!;
+            var psi = new ProcessStartInfo(self) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(WindowFrameBench).Assembly.Location);
+            psi.ArgumentList.Add("window");
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = $":{display}";
+            using var child = Process.Start(psi)!;
+            child.WaitForExit();
+        }
+        finally
+        {
+            server.Kill();
+        }
+    }
+}
+
+/// <summary>A harbour built like the game's scenes, with the same kinds and numbers of things to draw.</summary>
+internal static class BenchHarbour
+{
+    public static void Build(GameEngine engine)
+    {
+        var world = new SceneObject(engine, "world");
+        var sky = new Material("sky", new Color(0.33f, 0.58f, 0.9f), ShaderKind.Sky);
+        sky.SetFloat("_Rotation", 0f);
+        world.AddComponent(new RenderSettings
+        {
+            Ambient = new Color(0.56f, 0.55f, 0.6f),
+            FogColor = new Color(0.8f, 0.86f, 0.92f),
+            FogStart = 60f,
+            FogEnd = 280f,
+            Skybox = sky,
+        });
+        world.AddComponent(new SkyTurner { Sky = sky });
+
+        var sun = new SceneObject(engine, "sun");
+        sun.Transform.Rotation = MathUtil.Euler(42f, -35f, 0f);
+        sun.AddComponent(new Light { Color = new Color(1f, 0.93f, 0.8f), Intensity = 1.05f });
+
+        var cam = new SceneObject(engine, "mainCam");
+        cam.Transform.Position = new Vector3(-14f, 11f, -26f);
+        cam.Transform.LookAt(new Vector3(4f, 1f, 8f));
+        cam.AddComponent(new Camera { FieldOfView = 55f, FarClip = 600f });
+
+        var grass = new Material("grass", Color.White);
+        var terrain = new MeshBuilder("terrain").HeightGrid(new Vector3(-80, 0, 10), 40, 30, 4f,
+            (x, z) => MathF.Max(0f, (z - 14f) * 0.08f) * (1.5f + MathF.Sin(x * 0.15f) + MathF.Cos(z * 0.21f)) - 0.6f,
+            (p, n) => p.Y < 0.4f ? Color.FromHex("#e9d8a6") : n.Y > 0.93f ? Color.FromHex("#7fb069") : Color.FromHex("#5e8c4f")).Build();
+        Static(engine, "terrain", terrain, grass, Vector3.Zero);
+
+        var water = new Material("sea", new Color(0.16f, 0.5f, 0.62f, 0.88f), ShaderKind.Water);
+        var sea = new SceneObject(engine, "sea");
+        sea.AddComponent(new MeshRenderer { Mesh = new MeshBuilder("sea").Plane(new Vector3(0, -0.2f, 0), new Vector2(500, 500), Color.White).Build(), Material = water });
+
+        var wood = new Material("wood", Color.White);
+        var dock = new MeshBuilder("dock").Box(new Vector3(0, 0.5f, 12), new Vector3(30, 0.5f, 6), Color.FromHex("#9c6644"));
+        for (var i = 0; i < 8; i++) dock.Box(new Vector3(-14 + i * 4, -1f, 9.2f), new Vector3(0.5f, 3f, 0.5f), Color.FromHex("#7f5539"));
+        Static(engine, "dock", dock.Build(), wood, Vector3.Zero);
+
+        var house = new MeshBuilder("house")
+            .Box(new Vector3(0, 1.5f, 0), new Vector3(4, 3, 4), Color.FromHex("#f1faee"))
+            .Box(new Vector3(0, 1.1f, -2.01f), new Vector3(1.1f, 2.2f, 0.05f), Color.FromHex("#6b4226"))
+            .Cylinder(new Vector3(0, 3f, 0), 3.3f, 0f, 2f, 4, Color.FromHex("#e76f51"), MathUtil.Euler(0, 45, 0)).Build();
+        var rng = new Random(4);
+        for (var i = 0; i < 60; i++)
+        {
+            var x = -70 + (i % 15) * 10 + (float)rng.NextDouble() * 3;
+            var z = 24 + (i / 15) * 12 + (float)rng.NextDouble() * 3;
+            var h = Static(engine, "house" + i, house, wood, new Vector3(x, 0.3f + MathF.Max(0, (z - 14) * 0.05f), z));
+            h.Transform.Rotation = MathUtil.Euler(0, rng.Next(4) * 90 + 180, 0);
+        }
+        var tree = new MeshBuilder("tree").Cylinder(Vector3.Zero, 0.25f, 0.2f, 1.6f, 5, Color.FromHex("#7f5539"))
+            .Cylinder(new Vector3(0, 1.2f, 0), 1.4f, 0f, 3.2f, 6, Color.FromHex("#2d6a4f")).Build();
+        for (var i = 0; i < 50; i++)
+            Static(engine, "tree" + i, tree, wood, new Vector3(-75 + (float)rng.NextDouble() * 150, 1f, 20 + (float)rng.NextDouble() * 80));
+
+        var crate = new MeshBuilder("crate").Box(new Vector3(0, 0.5f, 0), Vector3.One, Color.FromHex("#dda15e"))
+            .Box(new Vector3(0, 0.5f, 0), new Vector3(1.04f, 0.2f, 1.04f), Color.FromHex("#bc6c25")).Build();
+        for (var i = 0; i < 150; i++)
+        {
+            var o = new SceneObject(engine, "crate" + i);
+            o.Transform.Position = new Vector3(-12 + (i % 25) * 1.1f, 0.75f + (i / 25 % 3) * 1.02f, 10.5f + (i / 75) * 1.2f);
+            o.Transform.Rotation = MathUtil.Euler(0, (i * 37) % 20 - 10, 0);
+            o.AddComponent(new MeshRenderer { Mesh = crate, Material = wood });
+        }
+
+        var paint = new Material("truck", Color.White);
+        var truckMesh = new MeshBuilder("truck").Box(new Vector3(0, 1.1f, 0), new Vector3(2.2f, 1.2f, 5), Color.FromHex("#e63946"))
+            .Box(new Vector3(0, 2.1f, 1.4f), new Vector3(2.1f, 1f, 1.8f), Color.FromHex("#f1faee"))
+            .Cylinder(new Vector3(-1.2f, 0.5f, 1.6f), 0.5f, 0.5f, 0.4f, 8, Color.FromHex("#222222"), MathUtil.Euler(0, 0, 90))
+            .Cylinder(new Vector3(1.6f, 0.5f, 1.6f), 0.5f, 0.5f, 0.4f, 8, Color.FromHex("#222222"), MathUtil.Euler(0, 0, 90))
+            .Cylinder(new Vector3(-1.2f, 0.5f, -1.6f), 0.5f, 0.5f, 0.4f, 8, Color.FromHex("#222222"), MathUtil.Euler(0, 0, 90))
+            .Cylinder(new Vector3(1.6f, 0.5f, -1.6f), 0.5f, 0.5f, 0.4f, 8, Color.FromHex("#222222"), MathUtil.Euler(0, 0, 90)).Build();
+        var truck = new SceneObject(engine, "car");
+        truck.AddComponent(new MeshRenderer { Mesh = truckMesh, Material = paint });
+        truck.AddComponent(new Circler { Center = new Vector3(6, 0.6f, 18), Radius = 6f, Speed = 0.4f });
+
+        var boat = new SceneObject(engine, "boat");
+        boat.AddComponent(new MeshRenderer
+        {
+            Mesh = new MeshBuilder("boat").Box(new Vector3(0, 0.4f, 0), new Vector3(2.6f, 1f, 6f), Color.FromHex("#1d3557"))
+                .Box(new Vector3(0, 1.4f, -0.8f), new Vector3(1.8f, 1.2f, 2f), Color.FromHex("#f1faee")).Build(),
+            Material = paint,
+        });
+        boat.AddComponent(new Circler { Center = new Vector3(-2, 0f, -8), Radius = 9f, Speed = -0.25f });
+
+        var human = new SceneObject(engine, "player");
+        human.Transform.Position = new Vector3(-4, 0.75f, 12);
+        var arm = new SceneObject(engine, "rightArm", human);
+        arm.Transform.LocalPosition = new Vector3(0.45f, 1.45f, 0);
+        var body = new MeshBuilder("human")
+            .Box(new Vector3(0, 1.05f, 0), new Vector3(0.7f, 0.9f, 0.4f), Color.FromHex("#f4a261"), bone: 0)
+            .Sphere(new Vector3(0, 1.8f, 0), new Vector3(0.25f), 4, Color.FromHex("#ffddb5"), bone: 0)
+            .Box(new Vector3(-0.2f, 0.3f, 0), new Vector3(0.25f, 0.6f, 0.3f), Color.FromHex("#264653"), bone: 0)
+            .Box(new Vector3(0.2f, 0.3f, 0), new Vector3(0.25f, 0.6f, 0.3f), Color.FromHex("#264653"), bone: 0)
+            .Box(new Vector3(0.55f, 1.1f, 0), new Vector3(0.2f, 0.7f, 0.2f), Color.FromHex("#f4a261"), bone: 1).Build();
+        var skinned = human.AddComponent(new SkinnedMeshRenderer { Mesh = body, Material = paint });
+        skinned.Bones.Add(human.Transform);
+        skinned.Bones.Add(arm.Transform);
+        arm.AddComponent(new Swinger());
+
+        var lamp = new SceneObject(engine, "lamp");
+        lamp.Transform.Position = new Vector3(8, 3, 11);
+        lamp.AddComponent(new Light { Kind = LightKind.Point, Color = new Color(1f, 0.7f, 0.35f), Intensity = 1.2f, Range = 8f });
+        var glow = new Material("glow", new Color(1f, 0.85f, 0.5f), ShaderKind.Unlit);
+        Static(engine, "lampPost", new MeshBuilder("post").Cylinder(new Vector3(8, 0.7f, 11), 0.1f, 0.1f, 2.2f, 6, Color.FromHex("#333333"))
+            .Sphere(new Vector3(8, 3, 11), new Vector3(0.3f), 3, Color.White).Build(), glow, Vector3.Zero);
+
+        var glass = new Material("glass", new Color(0.6f, 0.85f, 1f, 0.45f), ShaderKind.Transparent);
+        var buoy = new SceneObject(engine, "buoy");
+        buoy.Transform.Position = new Vector3(3, 0.5f, 2);
+        buoy.AddComponent(new MeshRenderer { Mesh = new MeshBuilder("buoy").Sphere(Vector3.Zero, new Vector3(0.8f), 4, Color.White).Build(), Material = glass });
+
+        BuildCanvas(engine);
+    }
+
+    private static SceneObject Static(GameEngine engine, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var o = new SceneObject(engine, name);
+        o.Transform.Position = at;
+        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, IsStatic = true });
+        return o;
+    }
+
+    private static void BuildCanvas(GameEngine engine)
+    {
+        var canvas = new SceneObject(engine, "mainCanvas");
+        canvas.AddComponent(new Canvas());
+        SceneObject Box(string name, SceneObject parent, Vector2 anchor, Vector2 offset, Vector2 size)
+        {
+            var o = new SceneObject(engine, name, parent);
+            o.AddComponent(new UiRect { Anchor = anchor, Pivot = anchor, Offset = offset, Size = size });
+            return o;
+        }
+        var bar = Box("clockBar", canvas, new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(260, 70));
+        bar.AddComponent(new Image { Color = new Color(0.11f, 0.21f, 0.34f, 0.85f), CornerRadius = 24 });
+        var clock = Box("clock", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 70));
+        clock.AddComponent(new Text { Value = "01:29", FontSize = 44, Color = Color.White, Outline = new Color(0, 0, 0, 0.6f) });
+
+        var pause = Box("pauseGame", canvas, new Vector2(1, 0), new Vector2(-20, 16), new Vector2(80, 80));
+        pause.AddComponent(new Image { Color = Color.FromHex("#f4a261"), CornerRadius = 40 });
+        pause.AddComponent(new Button());
+        var bars = Box("bars", pause, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
+        bars.AddComponent(new Text { Value = "II", FontSize = 40, Color = Color.White });
+
+        var icon = new Sprite("coin", 64, 64);
+        for (var y = 0; y < 64; y++)
+            for (var x = 0; x < 64; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(32));
+                if (d < 30) icon.SetPixel(x, y, d < 22 ? Color.FromHex("#ffb703") : Color.FromHex("#fb8500"));
+            }
+        icon.MarkChanged();
+        var coin = Box("coin", canvas, new Vector2(0, 0), new Vector2(20, 16), new Vector2(64, 64));
+        coin.AddComponent(new Image { Sprite = icon });
+        var score = Box("score", canvas, new Vector2(0, 0), new Vector2(96, 16), new Vector2(300, 64));
+        score.AddComponent(new Text { Value = "Deliver the fish to the dock", FontSize = 26, Align = TextAlign.Left, Color = Color.White, Outline = new Color(0, 0, 0, 0.7f) });
+
+        var slider = Box("steer", canvas, new Vector2(0, 1), new Vector2(30, -40), new Vector2(320, 40));
+        slider.AddComponent(new Slider { Value = 0.6f });
+        var gas = Box("gas", canvas, new Vector2(1, 1), new Vector2(-30, -30), new Vector2(150, 150));
+        gas.AddComponent(new Image { Color = Color.FromHex("#43aa8b"), CornerRadius = 75 });
+        gas.AddComponent(new Button());
+        var gasText = Box("gasText", gas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
+        gasText.AddComponent(new Text { Value = "GAS", FontSize = 36, Color = Color.White });
+        var brake = Box("brake", canvas, new Vector2(1, 1), new Vector2(-200, -30), new Vector2(110, 110));
+        brake.AddComponent(new Image { Color = Color.FromHex("#e63946"), CornerRadius = 55 });
+        brake.AddComponent(new Button { Interactable = false });
+    }
+
+    private sealed class SkyTurner : Behaviour
+    {
+        public Material? Sky;
+        protected override void Update() => Sky?.SetFloat("_Rotation", MathUtil.Repeat(Engine.Time.TimeSinceStart * 2f, 360f));
+    }
+
+    private sealed class Circler : Behaviour
+    {
+        public Vector3 Center;
+        public float Radius = 5f;
+        public float Speed = 0.5f;
+        protected override void Update()
+        {
+            var a = Engine.Time.TimeSinceStart * Speed;
+            Transform.Position = Center + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * Radius;
+            Transform.Rotation = MathUtil.LookRotation(new Vector3(-MathF.Sin(a), 0, MathF.Cos(a)) * MathF.Sign(Speed));
+        }
+    }
+
+    private sealed class Swinger : Behaviour
+    {
+        protected override void Update() => Transform.LocalRotation = MathUtil.Euler(MathF.Sin(Engine.Time.TimeSinceStart * 3f) * 60f, 0, 0);
+    }
+}

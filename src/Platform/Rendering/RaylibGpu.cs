@@ -1,0 +1,321 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs;
+
+namespace HarborHaul.Platform;
+
+/// <summary>How a mesh is uploaded: the same mesh may be needed in more than one form.</summary>
+internal enum MeshVariant
+{
+    /// <summary>Drawn one at a time with <c>DrawMesh</c>.</summary>
+    Plain,
+    /// <summary>Drawn with <c>DrawMeshInstanced</c>; kept apart because instancing leaves attributes on the vertex array.</summary>
+    Instanced,
+    /// <summary>Vertex data rewritten every frame (rigid skinning).</summary>
+    Skinned,
+    /// <summary>Finely subdivided so that the vertex waves show.</summary>
+    Water,
+}
+
+/// <summary>One uploaded piece of a sub-mesh (the library's meshes hold at most 65535 vertices).</summary>
+internal sealed class GpuPart
+{
+    public RL.Mesh Mesh;
+    /// <summary>Source vertex of each uploaded vertex, for rewriting skinned positions.</summary>
+    public int[] Source = [];
+}
+
+/// <summary>A mesh on the graphics card: the parts of each sub-mesh.</summary>
+internal sealed class GpuMesh
+{
+    public List<GpuPart>[] SubMeshes = [];
+}
+
+/// <summary>A shader with the library material that carries it, and its uniform locations by name.</summary>
+internal sealed unsafe class ShaderProgram
+{
+    private readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
+    private readonly Texture2D _defaultTexture;
+
+    public ShaderProgram(string vertex, string fragment, bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        _defaultTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+    }
+
+    public RL.Shader Shader;
+    public RL.Material Material;
+    public bool Valid => Shader.Id > 0;
+
+    public int Loc(string name)
+    {
+        if (!_locs.TryGetValue(name, out var loc))
+        {
+            loc = Raylib.GetShaderLocation(Shader, name);
+            _locs[name] = loc;
+        }
+        return loc;
+    }
+
+    public void Set(string name, float v)
+    {
+        var l = Loc(name);
+        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float);
+    }
+
+    public void Set(string name, int v)
+    {
+        var l = Loc(name);
+        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int);
+    }
+
+    public void Set(string name, Vector2 v)
+    {
+        var l = Loc(name);
+        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(string name, Vector3 v)
+    {
+        var l = Loc(name);
+        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetArray(string name, Vector4[] v, int count)
+    {
+        var l = Loc(name);
+        if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec4, count);
+    }
+
+    public void SetArray(string name, Vector3[] v, int count)
+    {
+        var l = Loc(name);
+        if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec3, count);
+    }
+
+    /// <summary>Sets the colour and texture the next draw uses.</summary>
+    public void Prepare(Color color, Texture2D? texture)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibGpu.ToRl(color);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? _defaultTexture;
+    }
+
+    public void Unload()
+    {
+        // The material frees its shader and any texture but the library's default one.
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = _defaultTexture;
+        Raylib.UnloadMaterial(Material);
+    }
+}
+
+/// <summary>Uploads the engine's meshes and sprites to the graphics card.</summary>
+internal static unsafe class RaylibGpu
+{
+    public const int WaterTriangleBudget = 12000;
+
+    public static RL.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    /// <summary>The library wants column-vector matrices; ours are row-vector (System.Numerics).</summary>
+    public static Matrix4x4 ToRl(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    public static Texture2D UploadSprite(Sprite sprite)
+    {
+        fixed (byte* p = sprite.Pixels)
+        {
+            var image = new RL.Image
+            {
+                Data = p,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+    }
+
+    public static GpuMesh UploadMesh(Mesh src, MeshVariant variant)
+    {
+        src.EnsureNormals();
+        var gpu = new GpuMesh { SubMeshes = new List<GpuPart>[src.SubMeshCount] };
+        for (var s = 0; s < src.SubMeshCount; s++)
+        {
+            var (start, count) = src.SubMesh(s);
+            var tris = new List<int>(count);
+            for (var i = start; i + 2 < start + count && i + 2 < src.Indices.Count; i += 3)
+            {
+                tris.Add(src.Indices[i]);
+                tris.Add(src.Indices[i + 1]);
+                tris.Add(src.Indices[i + 2]);
+            }
+            gpu.SubMeshes[s] = variant == MeshVariant.Water
+                ? UploadSubdivided(src, tris)
+                : UploadTriangles(src, tris, variant == MeshVariant.Skinned);
+        }
+        return gpu;
+    }
+
+    public static void Free(GpuMesh mesh)
+    {
+        foreach (var parts in mesh.SubMeshes)
+            foreach (var p in parts)
+                Raylib.UnloadMesh(p.Mesh);
+    }
+
+    private static List<GpuPart> UploadTriangles(Mesh src, List<int> tris, bool dynamic)
+    {
+        var parts = new List<GpuPart>();
+        var remap = new Dictionary<int, int>();
+        var sources = new List<int>();
+        var indices = new List<int>();
+        void Flush()
+        {
+            if (indices.Count == 0) return;
+            parts.Add(Build(sources, indices, i => src.Vertices[i], i => src.Normals[i],
+                i => i < src.Colors.Count ? src.Colors[i] : Color.White,
+                i => i < src.UVs.Count ? src.UVs[i] : Vector2.Zero, dynamic));
+            remap.Clear();
+            sources.Clear();
+            indices.Clear();
+        }
+        for (var t = 0; t < tris.Count; t += 3)
+        {
+            if (sources.Count + 3 > StaticBatcher.MaxVertices) Flush();
+            for (var k = 0; k < 3; k++)
+            {
+                var vi = tris[t + k];
+                if (!remap.TryGetValue(vi, out var ni))
+                {
+                    ni = sources.Count;
+                    remap[vi] = ni;
+                    sources.Add(vi);
+                }
+                indices.Add(ni);
+            }
+        }
+        Flush();
+        return parts;
+    }
+
+    /// <summary>
+    /// Splits each triangle into a grid of smaller ones for the wave shader: about 2.5 units a side, but no more
+    /// than about <see cref="WaterTriangleBudget"/> triangles per sub-mesh, since vertices cost under a software renderer.
+    /// </summary>
+    private static List<GpuPart> UploadSubdivided(Mesh src, List<int> tris)
+    {
+        var triCount = Math.Max(1, tris.Count / 3);
+        var maxN = Math.Max(1, (int)MathF.Sqrt(WaterTriangleBudget / (float)triCount));
+        var pos = new List<Vector3>();
+        var col = new List<Color>();
+        var uv = new List<Vector2>();
+        var nrm = new List<Vector3>();
+        var parts = new List<GpuPart>();
+        var indices = new List<int>();
+        void Flush()
+        {
+            if (indices.Count == 0) return;
+            var seq = Enumerable.Range(0, pos.Count).ToList();
+            parts.Add(Build(seq, indices, i => pos[i], i => nrm[i], i => col[i], i => uv[i], false));
+            pos.Clear(); col.Clear(); uv.Clear(); nrm.Clear(); indices.Clear();
+        }
+        for (var t = 0; t < tris.Count; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            var pa = src.Vertices[a];
+            var pb = src.Vertices[b];
+            var pc = src.Vertices[c];
+            var longest = MathF.Max(Vector3.Distance(pa, pb), MathF.Max(Vector3.Distance(pb, pc), Vector3.Distance(pc, pa)));
+            var n = Math.Clamp((int)MathF.Ceiling(longest / 2.5f), 1, Math.Min(maxN, 200));
+            var ca = a < src.Colors.Count ? src.Colors[a] : Color.White;
+            var normal = src.Normals[a];
+            // Vertices of a triangular grid: row i has n - i + 1 points.
+            if (pos.Count + (n + 1) * (n + 2) / 2 > StaticBatcher.MaxVertices) Flush();
+            var baseIndex = pos.Count;
+            int Index(int i, int j) => baseIndex + i * (n + 1) - i * (i - 1) / 2 + j;
+            for (var i = 0; i <= n; i++)
+            {
+                for (var j = 0; j <= n - i; j++)
+                {
+                    var u = i / (float)n;
+                    var v = j / (float)n;
+                    var p = pa + (pb - pa) * u + (pc - pa) * v;
+                    pos.Add(p);
+                    col.Add(ca);
+                    uv.Add(new Vector2(p.X, p.Z));
+                    nrm.Add(normal);
+                }
+            }
+            for (var i = 0; i < n; i++)
+            {
+                for (var j = 0; j < n - i; j++)
+                {
+                    indices.Add(Index(i, j));
+                    indices.Add(Index(i + 1, j));
+                    indices.Add(Index(i, j + 1));
+                    if (j < n - i - 1)
+                    {
+                        indices.Add(Index(i + 1, j));
+                        indices.Add(Index(i + 1, j + 1));
+                        indices.Add(Index(i, j + 1));
+                    }
+                }
+            }
+        }
+        Flush();
+        return parts;
+    }
+
+    private static GpuPart Build(List<int> sources, List<int> indices, Func<int, Vector3> position, Func<int, Vector3> normal,
+        Func<int, Color> color, Func<int, Vector2> uv, bool dynamic)
+    {
+        var m = new RL.Mesh(sources.Count, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocColors();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        var v = m.VerticesAs<Vector3>();
+        var n = m.NormalsAs<Vector3>();
+        var c = m.ColorsAs<RL.Color>();
+        var t = m.TexCoordsAs<Vector2>();
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var s = sources[i];
+            v[i] = position(s);
+            n[i] = normal(s);
+            c[i] = ToRl(color(s));
+            t[i] = uv(s);
+        }
+        var ix = m.IndicesAs<ushort>();
+        for (var i = 0; i < indices.Count; i++) ix[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref m, dynamic);
+        return new GpuPart { Mesh = m, Source = sources.ToArray() };
+    }
+
+    /// <summary>Rewrites the positions and normals of an uploaded skinned mesh.</summary>
+    public static void UpdateSkinned(GpuMesh gpu, Vector3[] positions, Vector3[] normals)
+    {
+        foreach (var parts in gpu.SubMeshes)
+        {
+            foreach (var p in parts)
+            {
+                var v = p.Mesh.VerticesAs<Vector3>();
+                var n = p.Mesh.NormalsAs<Vector3>();
+                for (var i = 0; i < p.Source.Length; i++)
+                {
+                    v[i] = positions[p.Source[i]];
+                    n[i] = normals[p.Source[i]];
+                }
+                Raylib.UpdateMeshBuffer(p.Mesh, 0, (ReadOnlySpan<Vector3>)v, 0);
+                Raylib.UpdateMeshBuffer(p.Mesh, 2, (ReadOnlySpan<Vector3>)n, 0);
+            }
+        }
+    }
+}

@@ -1,0 +1,543 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs;
+
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Draws the world in the window: the 3D view of the active camera with the highest depth (sky dome, merged
+/// static scenery, instanced repeats, single and skinned meshes, water, then transparent meshes back to front),
+/// then every active canvas into a 1280x720 render texture that is letterboxed into the window. Screenshots asked
+/// for with <see cref="GameEngine.RequestScreenshot"/> are taken once the frame is drawn.
+/// Made on the window's thread after the window is open; every library call stays on that thread.
+/// Draw calls are the cost under a software renderer (about 45 µs each), so static scenery is merged per
+/// material, meshes repeated at least <see cref="InstanceThreshold"/> times are drawn instanced, and whatever lies
+/// outside the view is culled.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDisposable
+{
+    /// <summary>Copies of one mesh and material from which on they are drawn in one instanced call.</summary>
+    public const int InstanceThreshold = 4;
+
+    private readonly GameEngine _engine;
+    private readonly HashSet<MeshRenderer> _renderers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<RenderSettings> _settings = new();
+    private readonly GpuCache<(Mesh, MeshVariant), GpuMesh> _meshes;
+    private readonly GpuCache<SkinnedMeshRenderer, GpuMesh> _skinned;
+    private readonly Dictionary<SkinnedMeshRenderer, Matrix4x4[]> _capturedBindPoses = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, (int Version, (Vector3, Vector3) Bounds)> _bounds = new(ReferenceEqualityComparer.Instance);
+    private readonly ShaderProgram _lit, _litInstanced, _unlit, _unlitInstanced, _water, _sky;
+    private readonly RL.Mesh _skyDome;
+    private readonly RaylibUi _ui;
+    private readonly RenderTexture2D _uiTarget;
+
+    private List<StaticBatch> _staticBatches = new();
+    private long _staticSignature = long.MinValue;
+    private readonly List<MeshRenderer> _staticScratch = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _waterItems = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly Dictionary<(Mesh, int, Material), List<Matrix4x4>> _groups = new();
+    private readonly Dictionary<(Mesh, int, Material), int> _groupCounts = new();
+    private readonly Vector4[] _pointPos = new Vector4[4];
+    private readonly Vector3[] _pointColor = new Vector3[4];
+    private bool _disposed;
+
+    public RaylibRenderer(GameEngine engine)
+    {
+        _engine = engine;
+        _meshes = new GpuCache<(Mesh, MeshVariant), GpuMesh>(k => RaylibGpu.UploadMesh(k.Item1, k.Item2), RaylibGpu.Free, k => k.Item1.Version);
+        _skinned = new GpuCache<SkinnedMeshRenderer, GpuMesh>(r => RaylibGpu.UploadMesh(r.Mesh!, MeshVariant.Skinned), RaylibGpu.Free,
+            r => r.Mesh?.Version ?? 0, ReferenceEqualityComparer.Instance);
+        Textures = new GpuCache<Sprite, Texture2D>(RaylibGpu.UploadSprite, Raylib.UnloadTexture, s => s.Version, ReferenceEqualityComparer.Instance);
+
+        _lit = new ShaderProgram(ShaderSources.Vertex(false), ShaderSources.LitFragment, false);
+        _litInstanced = new ShaderProgram(ShaderSources.Vertex(true), ShaderSources.LitFragment, true);
+        _unlit = new ShaderProgram(ShaderSources.Vertex(false), ShaderSources.UnlitFragment, false);
+        _unlitInstanced = new ShaderProgram(ShaderSources.Vertex(true), ShaderSources.UnlitFragment, true);
+        _water = new ShaderProgram(ShaderSources.WaterVertex, ShaderSources.WaterFragment, false);
+        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
+        foreach (var p in AllPrograms)
+            if (!p.Valid) engine.Log.Error("A renderer shader failed to compile; some surfaces draw with the library's default shader.");
+
+        _skyDome = Raylib.GenMeshSphere(1f, 18, 28);
+        _uiTarget = Raylib.LoadRenderTexture((int)UiSystem.ReferenceWidth, (int)UiSystem.ReferenceHeight);
+        Raylib.SetTextureFilter(_uiTarget.Texture, TextureFilter.Bilinear);
+        _ui = new RaylibUi(this);
+    }
+
+    private IEnumerable<ShaderProgram> AllPrograms => [_lit, _litInstanced, _unlit, _unlitInstanced, _water, _sky];
+
+    internal GpuCache<Sprite, Texture2D> Textures { get; }
+
+    /// <summary>Draw calls of the last frame (3D meshes; the UI's batched quads count per flush).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Merged static meshes currently drawn.</summary>
+    public int StaticBatchCount => _staticBatches.Count;
+
+    internal void CountDrawCall() => DrawCalls++;
+
+    // ---- tracking components ----
+
+    void IFrameSystem.ComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case MeshRenderer r: _renderers.Add(r); break;
+            case Camera cam: _cameras.Add(cam); break;
+            case Light l: _lights.Add(l); break;
+            case RenderSettings s: _settings.Add(s); break;
+        }
+    }
+
+    void IFrameSystem.ComponentRemoved(Component c)
+    {
+        switch (c)
+        {
+            case SkinnedMeshRenderer sr:
+                _renderers.Remove(sr);
+                _skinned.Forget(sr);
+                _capturedBindPoses.Remove(sr);
+                break;
+            case MeshRenderer r: _renderers.Remove(r); break;
+            case Camera cam: _cameras.Remove(cam); break;
+            case Light l: _lights.Remove(l); break;
+            case RenderSettings s: _settings.Remove(s); break;
+        }
+    }
+
+    void IFrameSystem.Shutdown() => Dispose();
+
+    // ---- the frame ----
+
+    public void Draw(GameEngine engine)
+    {
+        if (_disposed) return;
+        Raylib.BeginDrawing();
+        try
+        {
+            DrawScene();
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            EndFrame();
+        }
+    }
+
+    /// <summary>Draws the current state once more and saves it (the screenshot at the end of a run).</summary>
+    public void DrawAndCapture(string path)
+    {
+        if (_disposed) return;
+        Raylib.BeginDrawing();
+        DrawFrameContent();
+        Capture(path);
+        Raylib.EndDrawing();
+        EndFrame();
+    }
+
+    private void DrawScene()
+    {
+        DrawFrameContent();
+        while (_engine.ScreenshotRequests.Count > 0) Capture(_engine.ScreenshotRequests.Dequeue());
+    }
+
+    private void DrawFrameContent()
+    {
+        DrawCalls = 0;
+        var camera = ActiveCamera();
+        var settings = ActiveSettings();
+        var clear = camera == null ? Color.Black : settings?.Skybox != null ? settings.FogColor : camera.Background;
+        Raylib.ClearBackground(RaylibGpu.ToRl(clear));
+        if (camera != null) Draw3D(camera);
+        _ui.Draw(_engine, _uiTarget);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void Capture(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) _engine.Log.Info($"screenshot saved: {path}");
+            else _engine.Log.Error($"screenshot {path} could not be written");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _engine.Log.Error($"screenshot {path} could not be written: {e.Message}");
+        }
+    }
+
+    private void EndFrame()
+    {
+        _meshes.EndFrame();
+        _skinned.EndFrame();
+        Textures.EndFrame();
+    }
+
+    private Camera? ActiveCamera()
+    {
+        Camera? best = null;
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        return best;
+    }
+
+    private RenderSettings? ActiveSettings()
+    {
+        foreach (var s in _settings)
+            if (s.IsActiveAndEnabled) return s;
+        return null;
+    }
+
+    private static readonly RenderSettings Defaults = new();
+
+    private void Draw3D(Camera camera)
+    {
+        var w = Math.Max(1, Raylib.GetScreenWidth());
+        var h = Math.Max(1, Raylib.GetScreenHeight());
+        var camPos = camera.Transform.Position;
+        var view = ViewMath.View(camPos, camera.Transform.Rotation);
+        var proj = ViewMath.Perspective(camera.FieldOfView, w / (float)h, camera.NearClip, camera.FarClip);
+        var frustum = ViewMath.FrustumOf(view * proj);
+        var settings = ActiveSettings() ?? Defaults;
+
+        // The library's 3D mode sets up depth testing; the matrices are then replaced by the mirrored ones.
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(RaylibGpu.ToRl(proj));
+        Rlgl.SetMatrixModelView(RaylibGpu.ToRl(view));
+        SetFrameUniforms(settings, camPos);
+
+        // Game front faces wind clockwise; after the Z mirror they are the library's back faces.
+        Rlgl.SetCullFace(0);
+        CollectAndDraw(frustum, camPos, () => DrawSky(settings, camera, camPos));
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(RenderSettings settings, Vector3 camPos)
+    {
+        Light? sun = null;
+        var best = -1f;
+        var points = new List<Light>();
+        foreach (var l in _lights)
+        {
+            if (!l.IsActiveAndEnabled) continue;
+            if (l.Kind == LightKind.Point) { points.Add(l); continue; }
+            var strength = l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
+            if (strength > best) { best = strength; sun = l; }
+        }
+        var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
+        points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
+        var pointCount = Math.Min(4, points.Count);
+        for (var i = 0; i < pointCount; i++)
+        {
+            var p = points[i];
+            _pointPos[i] = new Vector4(p.Transform.Position, p.Range);
+            _pointColor[i] = new Vector3(p.Color.R, p.Color.G, p.Color.B) * p.Intensity;
+        }
+        var ambient = new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B);
+        var fog = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
+        foreach (var p in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _water })
+        {
+            p.Set("sunDir", sunDir);
+            p.Set("sunColor", sunColor);
+            p.Set("ambientColor", ambient);
+            p.Set("fogColor", fog);
+            p.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+            p.Set("fogOn", settings.Fog ? 1f : 0f);
+            p.Set("viewPos", camPos);
+            p.Set("time", _engine.Time.RealTimeSinceStart);
+            p.Set("pointCount", pointCount);
+            p.SetArray("pointPosRange", _pointPos, pointCount);
+            p.SetArray("pointColor", _pointColor, pointCount);
+        }
+        _sky.Set("sunDir", sunDir);
+        _sky.Set("sunColor", sunColor);
+    }
+
+    private void DrawSky(RenderSettings settings, Camera camera, Vector3 camPos)
+    {
+        var sky = settings.Skybox;
+        if (sky == null || !_sky.Valid) return;
+        var top = sky.Color;
+        var horizon = sky.HasFloat("_HorizonR")
+            ? new Color(sky.GetFloat("_HorizonR"), sky.GetFloat("_HorizonG"), sky.GetFloat("_HorizonB"))
+            : Color.Lerp(settings.FogColor, top, 0.15f);
+        _sky.Set("skyTop", new Vector3(top.R, top.G, top.B));
+        _sky.Set("skyHorizon", new Vector3(horizon.R, horizon.G, horizon.B));
+        var ground = Color.Lerp(horizon, new Color(0.35f, 0.4f, 0.45f), 0.5f);
+        _sky.Set("groundColor", new Vector3(ground.R, ground.G, ground.B));
+        _sky.Set("rotation", sky.GetFloat("_Rotation") * MathUtil.Deg2Rad);
+        _sky.Set("cloudCover", MathUtil.Clamp01(sky.GetFloat("_CloudCover", 0.45f)));
+        _sky.Set("time", _engine.Time.RealTimeSinceStart);
+        _sky.Prepare(Color.White, null);
+        var radius = MathF.Max(camera.NearClip * 4f, 1f);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_skyDome, _sky.Material, RaylibGpu.ToRl(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos)));
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private (Vector3 Min, Vector3 Max) BoundsOf(Mesh mesh)
+    {
+        if (_bounds.TryGetValue(mesh, out var b) && b.Version == mesh.Version) return b.Bounds;
+        var bounds = mesh.Bounds;
+        _bounds[mesh] = (mesh.Version, bounds);
+        return bounds;
+    }
+
+    /// <summary>
+    /// Draws opaque meshes, then water (which writes depth), then the sky where nothing was drawn (it sits at the far
+    /// plane and is depth-tested, so only visible sky pixels pay for its clouds), then transparent meshes.
+    /// </summary>
+    private void CollectAndDraw(Frustum frustum, Vector3 camPos, Action drawSky)
+    {
+        _staticScratch.Clear();
+        _opaque.Clear();
+        _waterItems.Clear();
+        _transparent.Clear();
+        _groupCounts.Clear();
+        foreach (var list in _groups.Values) list.Clear();
+        var skinned = new List<SkinnedMeshRenderer>();
+
+        foreach (var r in _renderers)
+        {
+            if (!r.IsActiveAndEnabled || r.Mesh == null || r.Mesh.Indices.Count == 0 || r.Materials.Count == 0) continue;
+            if (r is SkinnedMeshRenderer sr) { skinned.Add(sr); continue; }
+            if (r.IsStatic) _staticScratch.Add(r);
+            for (var s = 0; s < r.Mesh.SubMeshCount; s++)
+            {
+                var m = StaticBatcher.MaterialFor(r, s)!;
+                if (r.IsStatic && StaticBatcher.Mergeable(m)) continue;
+                if (m.Shader is ShaderKind.Lit or ShaderKind.Unlit)
+                {
+                    var key = (r.Mesh, s, m);
+                    _groupCounts[key] = _groupCounts.GetValueOrDefault(key) + 1;
+                }
+            }
+        }
+
+        RebuildStaticIfChanged();
+
+        foreach (var b in _staticBatches)
+        {
+            if (!frustum.Intersects(b.Bounds.Min, b.Bounds.Max)) continue;
+            if (b.Material.Shader == ShaderKind.Water) _waterItems.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0));
+            else DrawOne(b.Mesh, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain);
+        }
+
+        foreach (var r in _renderers)
+        {
+            if (r is SkinnedMeshRenderer || !r.IsActiveAndEnabled || r.Mesh == null || r.Mesh.Indices.Count == 0 || r.Materials.Count == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            var wb = ViewMath.TransformBounds(BoundsOf(r.Mesh), world);
+            if (!frustum.Intersects(wb.Min, wb.Max)) continue;
+            var dist = Vector3.DistanceSquared((wb.Min + wb.Max) / 2f, camPos);
+            for (var s = 0; s < r.Mesh.SubMeshCount; s++)
+            {
+                var m = StaticBatcher.MaterialFor(r, s)!;
+                if (r.IsStatic && StaticBatcher.Mergeable(m)) continue;
+                var item = new DrawItem(r.Mesh, s, m, world, dist);
+                switch (m.Shader)
+                {
+                    case ShaderKind.Water: _waterItems.Add(item); break;
+                    case ShaderKind.Transparent: _transparent.Add(item); break;
+                    case ShaderKind.Sky: break;
+                    default:
+                        var key = (r.Mesh, s, m);
+                        if (_groupCounts.GetValueOrDefault(key) >= InstanceThreshold)
+                        {
+                            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new List<Matrix4x4>();
+                            list.Add(RaylibGpu.ToRl(world));
+                        }
+                        else _opaque.Add(item);
+                        break;
+                }
+            }
+        }
+
+        foreach (var item in _opaque) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
+        foreach (var ((mesh, sub, material), transforms) in _groups)
+            if (transforms.Count > 0) DrawInstanced(mesh, sub, material, transforms);
+        foreach (var sr in skinned) DrawSkinned(sr, frustum);
+
+        if (_waterItems.Count > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            foreach (var item in _waterItems) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Water);
+            Raylib.EndBlendMode();
+        }
+        drawSky();
+        if (_transparent.Count > 0)
+        {
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
+            Rlgl.EnableDepthMask();
+            Raylib.EndBlendMode();
+        }
+    }
+
+    private void RebuildStaticIfChanged()
+    {
+        var sig = StaticBatcher.Signature(_staticScratch);
+        if (sig == _staticSignature) return;
+        _staticSignature = sig;
+        foreach (var old in _staticBatches)
+        {
+            _meshes.Forget((old.Mesh, MeshVariant.Plain));
+            _meshes.Forget((old.Mesh, MeshVariant.Water));
+        }
+        _staticBatches = StaticBatcher.Merge(_staticScratch);
+    }
+
+    private ShaderProgram ProgramFor(Material m, bool instanced) => m.Shader switch
+    {
+        ShaderKind.Unlit => instanced ? _unlitInstanced : _unlit,
+        ShaderKind.Water => _water,
+        _ => instanced ? _litInstanced : _lit,
+    };
+
+    private void PrepareMaterial(ShaderProgram p, Material m)
+    {
+        p.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        if (m.Shader == ShaderKind.Water)
+            p.Set("wave", new Vector3(m.GetFloat("_WaveHeight", 0.18f), m.GetFloat("_WaveScale", 0.35f), m.GetFloat("_WaveSpeed", 1f)));
+        p.Prepare(m.Color, m.Texture != null ? Textures.Get(m.Texture) : null);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void AfterMaterial(Material m)
+    {
+        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawOne(Mesh mesh, int sub, Material material, Matrix4x4 world, MeshVariant variant)
+    {
+        var gpu = _meshes.Get((mesh, variant));
+        if (sub >= gpu.SubMeshes.Length) return;
+        var p = ProgramFor(material, false);
+        PrepareMaterial(p, material);
+        var t = RaylibGpu.ToRl(world);
+        foreach (var part in gpu.SubMeshes[sub])
+        {
+            Raylib.DrawMesh(part.Mesh, p.Material, t);
+            DrawCalls++;
+        }
+        AfterMaterial(material);
+    }
+
+    private void DrawInstanced(Mesh mesh, int sub, Material material, List<Matrix4x4> transforms)
+    {
+        var gpu = _meshes.Get((mesh, MeshVariant.Instanced));
+        if (sub >= gpu.SubMeshes.Length) return;
+        var p = ProgramFor(material, true);
+        PrepareMaterial(p, material);
+        var array = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transforms);
+        fixed (Matrix4x4* ptr = array)
+        {
+            foreach (var part in gpu.SubMeshes[sub])
+            {
+                Raylib.DrawMeshInstanced(part.Mesh, p.Material, ptr, transforms.Count);
+                DrawCalls++;
+            }
+        }
+        AfterMaterial(material);
+    }
+
+    private void DrawSkinned(SkinnedMeshRenderer r, Frustum frustum)
+    {
+        var mesh = r.Mesh!;
+        var world = r.Transform.LocalToWorld;
+        Matrix4x4.Invert(world, out var inv);
+        var bones = r.Bones;
+        var skin = new Matrix4x4[bones.Count];
+        Matrix4x4[]? captured = null;
+        if (r.BindPoses.Count < bones.Count && !_capturedBindPoses.TryGetValue(r, out captured))
+        {
+            // No bind poses given: the pose at first sight is the rest pose.
+            captured = new Matrix4x4[bones.Count];
+            for (var b = 0; b < bones.Count; b++)
+            {
+                Matrix4x4.Invert(bones[b].LocalToWorld * inv, out var bind);
+                captured[b] = bind;
+            }
+            _capturedBindPoses[r] = captured;
+        }
+        for (var b = 0; b < bones.Count; b++)
+        {
+            var bind = b < r.BindPoses.Count ? r.BindPoses[b] : captured![b];
+            skin[b] = bind * (bones[b].LocalToWorld * inv);
+        }
+        mesh.EnsureNormals();
+        var count = mesh.Vertices.Count;
+        var positions = new Vector3[count];
+        var normals = new Vector3[count];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var bone = i < mesh.BoneIndices.Count ? mesh.BoneIndices[i] : -1;
+            var v = mesh.Vertices[i];
+            var n = mesh.Normals[i];
+            if (bone >= 0 && bone < skin.Length)
+            {
+                v = Vector3.Transform(v, skin[bone]);
+                n = Vector3.TransformNormal(n, skin[bone]);
+                var len = n.Length();
+                if (len > 0) n /= len;
+            }
+            positions[i] = v;
+            normals[i] = n;
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        var wb = ViewMath.TransformBounds((min, max), world);
+        if (!frustum.Intersects(wb.Min, wb.Max)) return;
+        var gpu = _skinned.Get(r);
+        RaylibGpu.UpdateSkinned(gpu, positions, normals);
+        var t = RaylibGpu.ToRl(world);
+        for (var s = 0; s < gpu.SubMeshes.Length; s++)
+        {
+            var m = StaticBatcher.MaterialFor(r, s)!;
+            var p = ProgramFor(m, false);
+            if (m.Shader == ShaderKind.Transparent) Raylib.BeginBlendMode(BlendMode.Alpha);
+            PrepareMaterial(p, m);
+            foreach (var part in gpu.SubMeshes[s])
+            {
+                Raylib.DrawMesh(part.Mesh, p.Material, t);
+                DrawCalls++;
+            }
+            AfterMaterial(m);
+            if (m.Shader == ShaderKind.Transparent) Raylib.EndBlendMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _meshes.Clear();
+        _skinned.Clear();
+        Textures.Clear();
+        _ui.Unload();
+        Raylib.UnloadRenderTexture(_uiTarget);
+        Raylib.UnloadMesh(_skyDome);
+        foreach (var p in AllPrograms) p.Unload();
+    }
+
+    private readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance);
+}

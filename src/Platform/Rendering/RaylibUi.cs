@@ -1,0 +1,228 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs;
+
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Draws every active canvas (in <see cref="UiSystem.ActiveCanvases"/> order, each in
+/// <see cref="UiSystem.DrawOrder"/>) into the 1280x720 reference texture, then letterboxes that texture into the
+/// window: scaled by the smaller of the two ratios and centred, as <see cref="UiSystem.Letterbox"/> maps the pointer.
+/// The texture holds premultiplied colour so that translucent panels blend over the 3D view exactly once.
+/// Blending a whole 1280x720 texture costs milliseconds under a software renderer, so only the tiles that
+/// something was drawn on are copied to the window (in one batched draw call: they share the texture).
+/// </summary>
+internal sealed class RaylibUi
+{
+    public const int TileSize = 80;
+    private const int TilesX = (int)UiSystem.ReferenceWidth / TileSize;
+    private const int TilesY = (int)UiSystem.ReferenceHeight / TileSize;
+
+    private readonly RaylibRenderer _renderer;
+    private readonly UiFont _font;
+    private readonly bool[] _tiles = new bool[TilesX * TilesY];
+
+    public RaylibUi(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        _font = UiFont.Create();
+    }
+
+    public void Unload() => _font.Unload();
+
+    public void Draw(GameEngine engine, RenderTexture2D target)
+    {
+        var canvases = engine.Ui.ActiveCanvases();
+        if (canvases.Count == 0) return;
+        Array.Clear(_tiles);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        foreach (var canvas in canvases)
+            foreach (var o in UiSystem.DrawOrder(canvas))
+                DrawObject(o);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        _renderer.CountDrawCall();
+
+        var (scale, offset) = engine.Ui.Letterbox;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        for (var ty = 0; ty < TilesY; ty++)
+        {
+            for (var tx = 0; tx < TilesX; tx++)
+            {
+                if (!_tiles[ty * TilesX + tx]) continue;
+                // A run of marked tiles along the row goes as one quad.
+                var run = 1;
+                while (tx + run < TilesX && _tiles[ty * TilesX + tx + run]) run++;
+                float x = tx * TileSize, y = ty * TileSize, w = run * TileSize;
+                // The render texture is stored bottom-up: a negative source height flips it.
+                Raylib.DrawTexturePro(target.Texture,
+                    new Rectangle(x, UiSystem.ReferenceHeight - y - TileSize, w, -TileSize),
+                    new Rectangle(offset.X + x * scale, offset.Y + y * scale, w * scale, TileSize * scale),
+                    Vector2.Zero, 0f, RL.Color.White);
+                tx += run - 1;
+            }
+        }
+        Raylib.EndBlendMode();
+        _renderer.CountDrawCall();
+    }
+
+    /// <summary>Marks the tiles a drawn rectangle touches (with a margin for outlines and soft edges).</summary>
+    private void Mark(float x, float y, float w, float h, float margin = 4f)
+    {
+        var x0 = Math.Clamp((int)MathF.Floor((x - margin) / TileSize), 0, TilesX - 1);
+        var y0 = Math.Clamp((int)MathF.Floor((y - margin) / TileSize), 0, TilesY - 1);
+        var x1 = Math.Clamp((int)MathF.Floor((x + w + margin) / TileSize), 0, TilesX - 1);
+        var y1 = Math.Clamp((int)MathF.Floor((y + h + margin) / TileSize), 0, TilesY - 1);
+        if (x + w + margin < 0 || y + h + margin < 0 || x - margin > UiSystem.ReferenceWidth || y - margin > UiSystem.ReferenceHeight) return;
+        for (var ty = y0; ty <= y1; ty++)
+            for (var tx = x0; tx <= x1; tx++)
+                _tiles[ty * TilesX + tx] = true;
+    }
+
+    private void DrawObject(SceneObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Image image: DrawImage(image, o.GetComponent<Button>()); break;
+                case Text text: DrawText(text); break;
+                case Slider slider: DrawSlider(slider); break;
+            }
+        }
+    }
+
+    /// <summary>The colour a button's image shows: darker while held, greyed when it cannot be used.</summary>
+    public static Color ButtonTint(Color c, Button? button)
+    {
+        if (button == null || !button.Enabled) return c;
+        if (!button.Interactable)
+        {
+            var grey = (c.R + c.G + c.B) / 3f;
+            return new Color(MathUtil.Lerp(c.R, grey, 0.75f) * 0.8f, MathUtil.Lerp(c.G, grey, 0.75f) * 0.8f, MathUtil.Lerp(c.B, grey, 0.75f) * 0.8f, c.A * 0.85f);
+        }
+        return button.IsHeld ? new Color(c.R * 0.72f, c.G * 0.72f, c.B * 0.72f, c.A) : c;
+    }
+
+    private void DrawImage(Image image, Button? button)
+    {
+        var color = ButtonTint(image.Color, button);
+        if (color.A <= 0.001f) return;
+        var box = image.Box;
+        var fill = MathUtil.Clamp01(image.FillAmount);
+        if (fill <= 0f || box.Width <= 0 || box.Height <= 0) return;
+        if (image.Sprite is { } sprite)
+        {
+            var tex = _renderer.Textures.Get(sprite);
+            var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+            if (image.PreserveAspect)
+            {
+                var s = MathF.Min(box.Width / sprite.Width, box.Height / sprite.Height);
+                var w = sprite.Width * s;
+                var h = sprite.Height * s;
+                dest = new Rectangle(box.X + (box.Width - w) / 2f, box.Y + (box.Height - h) / 2f, w, h);
+            }
+            var src = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
+            dest.Width *= fill;
+            Mark(dest.X, dest.Y, dest.Width, dest.Height);
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibGpu.ToRl(color));
+            return;
+        }
+        var rect = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
+        Mark(rect.X, rect.Y, rect.Width, rect.Height);
+        FillRect(rect, image.CornerRadius, color);
+    }
+
+    private static void FillRect(Rectangle rect, float radius, Color color)
+    {
+        var c = RaylibGpu.ToRl(color);
+        var shortest = MathF.Min(rect.Width, rect.Height);
+        if (radius > 0.5f && shortest > 1f)
+        {
+            var roundness = MathF.Min(1f, 2f * radius / shortest);
+            var segments = Math.Clamp((int)(radius / 2.5f), 4, 16);
+            Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+        }
+        else Raylib.DrawRectangleRec(rect, c);
+    }
+
+    private void DrawText(Text text)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.001f) return;
+        var box = text.Box;
+        var size = MathF.Max(4f, text.FontSize);
+        var lines = TextLayout.Lines(text.Value, MathF.Max(1f, box.Width), text.Wrap, s => _font.Measure(s, size));
+        var lineHeight = _font.LineHeight(size);
+        var total = lineHeight * lines.Count;
+        var y = box.Y + (box.Height - total) * MathUtil.Clamp01(text.VerticalAlign);
+        var color = RaylibGpu.ToRl(text.Color);
+        foreach (var line in lines)
+        {
+            var w = _font.Measure(line, size);
+            var x = text.Align switch
+            {
+                TextAlign.Left => box.X,
+                TextAlign.Right => box.Right - w,
+                _ => box.X + (box.Width - w) / 2f,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f));
+            Mark(pos.X, pos.Y, w, size, 4f + size / 16f);
+            if (text.Outline is { } outline && outline.A > 0.001f)
+            {
+                var oc = RaylibGpu.ToRl(outline.WithAlpha(outline.A * text.Color.A));
+                var d = MathF.Max(1.5f, size / 16f);
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4f;
+                    _font.Draw(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, oc);
+                }
+            }
+            _font.Draw(line, pos, size, color);
+            y += lineHeight;
+        }
+    }
+
+    private void DrawSlider(Slider slider)
+    {
+        var b = slider.Box;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var reach = MathF.Max(b.Width, b.Height) * 0.5f;
+        Mark(b.X, b.Y, b.Width, b.Height, MathF.Min(reach, MathF.Max(8f, MathF.Min(b.Width, b.Height) * 0.7f)));
+        var t = MathUtil.Clamp01(slider.NormalizedValue);
+        var dim = slider.Interactable ? 1f : 0.55f;
+        Color Dim(Color c) => new(c.R * dim + (1 - dim) * 0.5f, c.G * dim + (1 - dim) * 0.5f, c.B * dim + (1 - dim) * 0.5f, c.A);
+        if (!slider.Vertical)
+        {
+            var thick = MathF.Min(b.Height, MathF.Max(8f, b.Height * 0.42f));
+            var track = new Rectangle(b.X, b.Y + (b.Height - thick) / 2f, b.Width, thick);
+            FillRect(track, thick / 2f, Dim(slider.TrackColor));
+            if (t > 0f) FillRect(track with { Width = MathF.Max(thick, b.Width * t) }, thick / 2f, Dim(slider.FillColor));
+            var handle = new Vector2(b.X + b.Width * t, b.Y + b.Height / 2f);
+            DrawHandle(handle, MathF.Max(thick * 0.95f, b.Height * 0.5f), Dim(slider.HandleColor));
+        }
+        else
+        {
+            var thick = MathF.Min(b.Width, MathF.Max(8f, b.Width * 0.42f));
+            var track = new Rectangle(b.X + (b.Width - thick) / 2f, b.Y, thick, b.Height);
+            FillRect(track, thick / 2f, Dim(slider.TrackColor));
+            if (t > 0f)
+            {
+                var h = MathF.Max(thick, b.Height * t);
+                FillRect(track with { Y = b.Bottom - h, Height = h }, thick / 2f, Dim(slider.FillColor));
+            }
+            var handle = new Vector2(b.X + b.Width / 2f, b.Bottom - b.Height * t);
+            DrawHandle(handle, MathF.Max(thick * 0.95f, b.Width * 0.5f), Dim(slider.HandleColor));
+        }
+    }
+
+    private static void DrawHandle(Vector2 at, float radius, Color color)
+    {
+        Raylib.DrawCircleV(at + new Vector2(0, radius * 0.12f), radius, new RL.Color(0, 0, 0, 70));
+        Raylib.DrawCircleV(at, radius, RaylibGpu.ToRl(color));
+        Raylib.DrawCircleV(at, radius * 0.45f, RaylibGpu.ToRl(new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.88f, color.A)));
+    }
+}

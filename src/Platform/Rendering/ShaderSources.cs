@@ -1,0 +1,243 @@
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// GLSL 330 sources of the renderer's shaders. Lighting, fog and waves are computed in the game's world frame
+/// (the Z mirror lives only in the view matrix), so the sun direction and positions are the game's own.
+/// Instanced variants read the model matrix from the per-instance attribute "instanceTransform".
+/// </summary>
+internal static class ShaderSources
+{
+    private const string Header = "#version 330\n";
+
+    private const string CommonVertexInputs = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+
+        """;
+
+    private const string ModelInput = """
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+
+        """;
+
+    public static string Vertex(bool instanced) => Header + (instanced ? "#define INSTANCED\n" : "") + CommonVertexInputs + ModelInput + """
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+            mat3 normalMat = transpose(inverse(mat3(model)));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        #else
+            mat4 model = matModel;
+            mat3 normalMat = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPos = (model * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = normalize(normalMat * vertexNormal);
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+        }
+        """;
+
+    private const string Lighting = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform vec3 viewPos;
+        uniform vec3 emission;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+
+        vec3 lightAt(vec3 pos, vec3 n)
+        {
+            // Sky-tinted ambient from above, a little darker from below, so shapes read without shadows.
+            vec3 amb = ambientColor * (0.78 + 0.22 * n.y);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            // Wrapped diffuse keeps the unlit side warm instead of flat.
+            float wrap = max((dot(n, -sunDir) + 0.35) / 1.35, 0.0) * 0.25;
+            vec3 light = amb + sunColor * (ndl * 0.85 + wrap);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= pointCount) break;
+                vec3 d = pointPosRange[i].xyz - pos;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / max(pointPosRange[i].w, 0.001), 0.0, 1.0);
+                light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
+            }
+            return light;
+        }
+
+        vec3 applyFog(vec3 col, vec3 pos)
+        {
+            float d = length(viewPos - pos);
+            float f = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogOn;
+            return mix(col, fogColor, f);
+        }
+
+        """;
+
+    private const string FragmentInputs = """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+
+        """;
+
+    public static string LitFragment => Header + FragmentInputs + Lighting + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 col = base.rgb * lightAt(fragPos, n) + emission;
+            finalColor = vec4(applyFog(col, fragPos), base.a);
+        }
+        """;
+
+    public static string UnlitFragment => Header + FragmentInputs + Lighting + """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(applyFog(base.rgb + emission, fragPos), base.a);
+        }
+        """;
+
+    /// <summary>Water: three travelling waves move the vertices; the normal follows their slopes.</summary>
+    public static string WaterVertex => Header + CommonVertexInputs + """
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform float time;
+        uniform vec3 wave; // height, scale, speed
+        out float crest;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float h = wave.x;
+            float k = wave.y;
+            float t = time * wave.z;
+            vec2 p = world.xz * k;
+            vec2 d1 = vec2(0.86, 0.5);
+            vec2 d2 = vec2(-0.42, 0.91);
+            vec2 d3 = vec2(0.2, -0.98);
+            float a1 = dot(p, d1) * 0.55 + t * 1.3;
+            float a2 = dot(p, d2) * 0.9 + t * 1.7;
+            float a3 = dot(p, d3) * 1.6 + t * 2.3;
+            float y = h * (sin(a1) + 0.55 * sin(a2) + 0.3 * sin(a3));
+            vec2 slope = h * k * (d1 * 0.55 * cos(a1) + d2 * 0.9 * 0.55 * cos(a2) + d3 * 1.6 * 0.3 * cos(a3));
+            world.y += y;
+            crest = y / max(h * 1.85, 0.0001);
+            fragPos = world.xyz;
+            fragNormal = normalize(vec3(-slope.x, 1.0, -slope.y));
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public static string WaterFragment => Header + FragmentInputs + Lighting + """
+        in float crest;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPos);
+            vec3 col = base.rgb * lightAt(fragPos, n);
+            // Crests catch foam, the sun glints, and grazing views reflect more of the sky.
+            col = mix(col, vec3(0.92, 0.96, 1.0) * (ambientColor + sunColor * 0.6), smoothstep(0.55, 1.0, crest) * 0.45);
+            vec3 r = reflect(sunDir, n);
+            col += sunColor * pow(max(dot(r, v), 0.0), 60.0) * 0.9;
+            float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
+            col = mix(col, fogColor, fres * 0.45);
+            float alpha = mix(base.a, 1.0, fres * 0.6);
+            finalColor = vec4(applyFog(col, fragPos), alpha);
+        }
+        """;
+
+    /// <summary>The sky dome: drawn around the camera at the far plane.</summary>
+    public static string SkyVertex => Header + """
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 skyDir;
+        void main()
+        {
+            skyDir = vertexPosition;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = p.xyww;
+        }
+        """;
+
+    public static string SkyFragment => Header + """
+        in vec3 skyDir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float rotation;
+        uniform float cloudCover;
+        uniform float time;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float v = 0.0;
+            float a = 0.5;
+            for (int i = 0; i < 4; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
+            return v;
+        }
+
+        void main()
+        {
+            vec3 d = normalize(skyDir);
+            float h = d.y;
+            vec3 col = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
+            col = mix(col, groundColor, smoothstep(0.0, -0.25, h));
+            float s = max(dot(d, -sunDir), 0.0);
+            col += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 10.0) * 0.18);
+
+            // Clouds are painted on a plane above the camera, turned with the sky's rotation.
+            float c = cos(rotation);
+            float sn = sin(rotation);
+            vec3 rd = vec3(c * d.x - sn * d.z, d.y, sn * d.x + c * d.z);
+            if (rd.y > 0.0)
+            {
+                vec2 uv = rd.xz / (rd.y + 0.12) * 0.9;
+                float n = fbm(uv + vec2(time * 0.004, 0.0));
+                float edge = 1.0 - cloudCover;
+                float cloud = smoothstep(edge, edge + 0.22, n) * smoothstep(0.0, 0.18, rd.y);
+                vec3 cloudCol = mix(vec3(1.0, 0.97, 0.92), skyHorizon * 0.85, smoothstep(0.55, 1.0, n) * 0.35) + sunColor * 0.08;
+                col = mix(col, cloudCol, cloud * 0.9);
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}
