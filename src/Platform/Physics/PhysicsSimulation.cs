@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
 
     // ---- one fixed step ----
 
-    private int _refreshedFrame = -1;
+    private (int Frame, long Step) _refreshed = (-1, -1);
 
     /// <summary>
     /// Brings the simulation up to date with the scene before a query between steps: new, removed and moved
@@ -122,8 +122,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Refresh()
     {
-        if (_refreshedFrame == _engine.Time.FrameCount && !_engine.Time.InFixedStep) return;
-        _refreshedFrame = _engine.Time.FrameCount;
+        var stamp = (_engine.Time.FrameCount, StepCount);
+        if (_refreshed == stamp) return;
+        _refreshed = stamp;
         Reconcile();
         foreach (var e in _dynamic.Values)
             if (e.Rb!.Transform.Version != e.Version) PlaceBody(e);
@@ -132,7 +133,6 @@ public sealed partial class PhysicsWorld
     private void Step(float dt)
     {
         _world.Gravity = Gravity;
-        _refreshedFrame = _engine.Time.FrameCount;
         Reconcile();
         PushToBodies(dt);
         _collisionsBegun.Clear();
@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld
         DetectTriggers();
         ReportCollisions();
         StepParticles(dt);
+        _refreshed = (_engine.Time.FrameCount, StepCount);
     }
 
     private void Reconcile()
