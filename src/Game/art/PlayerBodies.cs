@@ -88,7 +88,7 @@ public static class PlayerBodies
         var root = new SceneObject(engine, name, parent) { Tag = "Player" };
         root.Transform.SetPositionAndRotation(position, rotation);
         BoatArt.Build(engine, root);
-        root.AddComponent(new Rigidbody { Mass = 2500f, CenterOfMass = new Vector3(0, -0.2f, 0), Friction = 0.3f, AngularDrag = 1.5f, Drag = 0.2f });
+        root.AddComponent(new Rigidbody { Mass = 2500f, CenterOfMass = new Vector3(0, -0.2f, 0), Friction = 0.3f, AngularDrag = 1.5f, ContinuousCollision = true });
         root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.35f, 0.1f), Size = new Vector3(2.9f, 1.6f, 8.0f) });
         var v = root.AddComponent(new VehicleController
         {

@@ -31,6 +31,9 @@ public abstract class Collider : Component
     /// <summary>Grows when the shape's size changes, so that physics rebuilds it.</summary>
     internal int ShapeVersion { get; private set; }
 
+    /// <summary>Order of joining the physics world; orders trigger pairs so each is reported once.</summary>
+    internal int Id;
+
     protected void ShapeChanged() => ShapeVersion++;
 
     protected internal override void OnAttached() => PhysicsWorld.Of(Engine);

@@ -37,6 +37,9 @@ public sealed class ParticleEmitter : Component
     public float SpreadAngle { get; set; } = 5f;
     public float GravityScale { get; set; } = 1f;
     public bool CollisionsEnabled { get; set; } = true;
+
+    /// <summary>Whether particles also stop at trigger volumes (by default they fly through them, as they do through checkpoints).</summary>
+    public bool CollidesWithTriggers { get; set; }
     public int MaxParticles { get; set; } = 500;
     public Color StartColor { get; set; } = new(0.7f, 0.85f, 1f, 0.9f);
     public Color EndColor { get; set; } = new(0.9f, 0.95f, 1f, 0f);

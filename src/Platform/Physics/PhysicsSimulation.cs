@@ -1,138 +1,466 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace HarborHaul.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly HashSet<(Collider, Collider)> _touching = new();
+    /// <summary>A simulated body: one per active rigid body, and one per solid static collider.</summary>
+    private sealed class BodyEntry
+    {
+        public Rigidbody? Rb;
+        public Collider? Static;
+        public JRigidBody J = null!;
+        public readonly List<(Collider Collider, int Version)> Shapes = new();
+        public int Version = int.MinValue;
+        public Vector3 Com;
+        public Vector3 Scale;
+        public float Mass;
+        public bool Kinematic;
+        public bool MovedByScript;
 
-    private void InitSimulation() { }
+        public Transform Frame => Rb?.Transform ?? Static!.Transform;
+    }
+
+    private World _world = null!;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _rigidbodies = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<ParticleEmitter> _emitters = new();
+    private readonly Dictionary<Rigidbody, BodyEntry> _dynamic = new();
+    private readonly Dictionary<Collider, BodyEntry> _static = new();
+    private readonly Dictionary<Shape, Collider> _shapeOwner = new();
+    private readonly Dictionary<Joint, JointEntry> _jointEntries = new();
+    private readonly HashSet<(Collider A, Collider B)> _touching = new();
+    private readonly HashSet<(Collider A, Collider B)> _touchingNow = new();
+    private readonly List<(Collider A, Collider B)> _changes = new();
+    private readonly List<(JRigidBody A, JRigidBody B)> _collisionsBegun = new();
+    private readonly List<IDynamicTreeProxy> _query = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly List<TriggerVolume> _triggers = new();
+    private DynamicTree.RayCastFilterPre _rayPre = null!;
+    private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private Func<Collider, bool>? _rayFilter;
+    private int _nextColliderId = 1;
+
+    private void InitSimulation()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            // Few bodies move at once; keeping them all awake means static scenery always stops them.
+            AllowDeactivation = false,
+            SubstepCount = 2,
+            SolverIterations = (8, 4),
+        };
+        _rayPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
+        _rayPost = result => result.Lambda > 1e-5f;
+    }
+
+    /// <summary>Seconds of one solver sub-step, for converting constraint impulses to forces.</summary>
+    private float SubstepTime(float dt) => dt / _world.SubstepCount;
 
     private void Added(Component c)
     {
-        if (c is Collider col && !_colliders.Contains(col)) _colliders.Add(col);
-        if (c is Rigidbody rb && !_bodies.Contains(rb)) _bodies.Add(rb);
+        switch (c)
+        {
+            case Collider col when !_colliders.Contains(col):
+                col.Id = _nextColliderId++;
+                _colliders.Add(col);
+                break;
+            case Rigidbody rb when !_rigidbodies.Contains(rb):
+                _rigidbodies.Add(rb);
+                break;
+            case Joint j when !_joints.Contains(j):
+                _joints.Add(j);
+                break;
+            case ParticleEmitter e when !_emitters.Contains(e):
+                _emitters.Add(e);
+                break;
+        }
     }
 
     private void Removed(Component c)
     {
-        if (c is Collider col) _colliders.Remove(col);
-        if (c is Rigidbody rb) _bodies.Remove(rb);
+        switch (c)
+        {
+            case Collider col:
+                _colliders.Remove(col);
+                if (_static.Remove(col, out var se)) RemoveBody(se);
+                break;
+            case Rigidbody rb:
+                _rigidbodies.Remove(rb);
+                if (_dynamic.Remove(rb, out var de)) RemoveBody(de);
+                break;
+            case Joint j:
+                _joints.Remove(j);
+                if (_jointEntries.Remove(j, out var je)) je.Destroy(_world);
+                break;
+            case ParticleEmitter e:
+                _emitters.Remove(e);
+                break;
+        }
+    }
+
+    private void Shutdown()
+    {
+        if (!_world.IsDisposed) _world.Dispose();
+    }
+
+    // ---- one fixed step ----
+
+    private (int Frame, long Step) _refreshed = (-1, -1);
+
+    /// <summary>
+    /// Brings the simulation up to date with the scene before a query between steps: new, removed and moved
+    /// colliders and bodies count at once, not only from the next physics step.
+    /// </summary>
+    private void Refresh()
+    {
+        var stamp = (_engine.Time.FrameCount, StepCount);
+        if (_refreshed == stamp) return;
+        _refreshed = stamp;
+        Reconcile();
+        foreach (var e in _dynamic.Values)
+            if (e.Rb!.Transform.Version != e.Version) PlaceBody(e);
     }
 
     private void Step(float dt)
     {
-        foreach (var rb in _bodies.ToArray())
-        {
-            if (!rb.IsActiveAndEnabled || rb.IsKinematic) continue;
-            var v = rb.Velocity + (rb.UseGravity ? Gravity * dt : Vector3.Zero) + rb.PendingForce / MathF.Max(rb.Mass, 1e-4f) * dt;
-            rb.PendingForce = Vector3.Zero;
-            rb.SyncVelocity(v, rb.AngularVelocity);
-            rb.Transform.Position += v * dt;
-        }
-        foreach (var rb in _bodies)
-        {
-            if (rb.PendingPosition is { } p) rb.Transform.Position = p;
-            if (rb.PendingRotation is { } q) rb.Transform.Rotation = q;
-            rb.PendingPosition = null;
-            rb.PendingRotation = null;
-        }
+        _world.Gravity = Gravity;
+        Reconcile();
+        PushToBodies(dt);
+        _collisionsBegun.Clear();
+        _world.Step(dt, false);
+        PullFromBodies();
+        CheckJoints(dt);
         DetectTriggers();
+        ReportCollisions();
+        StepParticles(dt);
+        _refreshed = (_engine.Time.FrameCount, StepCount);
     }
 
-    private void DetectTriggers()
+    private void Reconcile()
     {
-        var now = new HashSet<(Collider, Collider)>();
-        var live = _colliders.Where(c => c.IsActiveAndEnabled).ToList();
-        for (var i = 0; i < live.Count; i++)
+        foreach (var rb in _rigidbodies)
         {
-            for (var j = i + 1; j < live.Count; j++)
+            var active = rb.IsActiveAndEnabled;
+            if (_dynamic.TryGetValue(rb, out var e))
             {
-                var a = live[i];
-                var b = live[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.AttachedRigidbody != null && a.AttachedRigidbody == b.AttachedRigidbody) continue;
-                var (amin, amax) = a.WorldBounds;
-                var (bmin, bmax) = b.WorldBounds;
-                if (amin.X > bmax.X || bmin.X > amax.X || amin.Y > bmax.Y || bmin.Y > amax.Y || amin.Z > bmax.Z || bmin.Z > amax.Z) continue;
-                now.Add((a, b));
+                if (!active)
+                {
+                    _dynamic.Remove(rb);
+                    RemoveBody(e);
+                    continue;
+                }
+                SyncShapes(e);
+            }
+            else if (active)
+            {
+                e = new BodyEntry { Rb = rb };
+                CreateBody(e);
+                _dynamic.Add(rb, e);
             }
         }
-        foreach (var pair in now)
-            if (!_touching.Contains(pair)) ReportTrigger(pair.Item1, pair.Item2, enter: true);
-        foreach (var pair in _touching)
-            if (!now.Contains(pair)) ReportTrigger(pair.Item1, pair.Item2, enter: false);
-        _touching.Clear();
-        _touching.UnionWith(now);
-    }
 
-    private void ReportTrigger(Collider a, Collider b, bool enter)
-    {
-        foreach (var beh in a.Owner.GetComponents<Behaviour>())
-            if (beh.IsActiveAndEnabled) _engine.SafeCall(beh, () => { if (enter) beh.OnTriggerEnter(b); else beh.OnTriggerExit(b); }, "OnTriggerEnter");
-        foreach (var beh in b.Owner.GetComponents<Behaviour>())
-            if (beh.IsActiveAndEnabled) _engine.SafeCall(beh, () => { if (enter) beh.OnTriggerEnter(a); else beh.OnTriggerExit(a); }, "OnTriggerEnter");
-    }
-
-    private bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, Func<Collider, bool>? filter, bool hitTriggers, out RaycastHit hit)
-    {
-        hit = default;
-        var best = maxDistance;
-        var found = false;
         foreach (var c in _colliders)
         {
-            if (!c.IsActiveAndEnabled || (c.IsTrigger && !hitTriggers)) continue;
-            if (filter != null && !filter(c)) continue;
-            var (min, max) = c.WorldBounds;
-            if (!SlabHit(origin, dir, min, max, out var t, out var n) || t > best) continue;
-            best = t;
-            hit = new RaycastHit(c, origin + dir * t, n, t);
-            found = true;
-        }
-        return found;
-    }
-
-    private static bool SlabHit(Vector3 o, Vector3 d, Vector3 min, Vector3 max, out float t, out Vector3 normal)
-    {
-        t = 0f;
-        normal = Vector3.Zero;
-        var tmin = float.NegativeInfinity;
-        var tmax = float.PositiveInfinity;
-        for (var axis = 0; axis < 3; axis++)
-        {
-            var oa = o[axis];
-            var da = d[axis];
-            if (MathF.Abs(da) < 1e-9f)
+            var wantStatic = !c.IsTrigger && c.IsActiveAndEnabled && c.AttachedRigidbody == null && HasVolume(c);
+            if (_static.TryGetValue(c, out var e))
             {
-                if (oa < min[axis] || oa > max[axis]) return false;
-                continue;
+                if (!wantStatic)
+                {
+                    _static.Remove(c);
+                    RemoveBody(e);
+                }
+                else if (e.Shapes[0].Version != c.ShapeVersion || e.Scale != c.Transform.LossyScale)
+                {
+                    _static.Remove(c);
+                    RemoveBody(e);
+                    AddStatic(c);
+                }
+                else if (e.Version != c.Transform.Version)
+                {
+                    PlaceBody(e);
+                }
             }
-            var t1 = (min[axis] - oa) / da;
-            var t2 = (max[axis] - oa) / da;
-            var n = Vector3.Zero;
-            n[axis] = -MathF.Sign(da);
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            if (t1 > tmin) { tmin = t1; normal = n; }
-            tmax = MathF.Min(tmax, t2);
-            if (tmin > tmax) return false;
+            else if (wantStatic)
+            {
+                AddStatic(c);
+            }
         }
-        if (tmin <= 0f) return false; // the origin is inside
-        t = tmin;
-        return true;
+
+        foreach (var j in _joints)
+        {
+            var alive = j.IsActiveAndEnabled && !j.IsBroken;
+            if (_jointEntries.TryGetValue(j, out var je))
+            {
+                if (!alive || !je.Valid)
+                {
+                    je.Destroy(_world);
+                    _jointEntries.Remove(j);
+                }
+            }
+            else if (alive)
+            {
+                var created = JointEntry.TryCreate(this, j);
+                if (created != null) _jointEntries.Add(j, created);
+            }
+        }
     }
 
-    private List<Collider> Overlap(Vector3 center, float radius, bool hitTriggers)
+    private void AddStatic(Collider c)
+    {
+        var e = new BodyEntry { Static = c };
+        CreateBody(e);
+        _static.Add(c, e);
+    }
+
+    private static bool HasVolume(Collider c) => c switch
+    {
+        BoxCollider b => b.Size.X > 0 && b.Size.Y > 0 && b.Size.Z > 0,
+        SphereCollider s => s.Radius > 0,
+        CapsuleCollider k => k.Radius > 0,
+        MeshCollider m => m.Mesh is { Indices.Count: >= 3 },
+        _ => false,
+    };
+
+    private void CreateBody(BodyEntry e)
+    {
+        e.J = _world.CreateRigidBody();
+        e.J.Tag = e;
+        if (e.Rb == null)
+        {
+            e.J.MotionType = MotionType.Static;
+            BuildShapes(e, new List<Collider> { e.Static! });
+        }
+        else
+        {
+            e.J.BeginCollide += a => _collisionsBegun.Add((a.Body1, a.Body2));
+            BuildShapes(e, SolidCollidersOf(e.Rb));
+            ApplyBodySettings(e, force: true);
+        }
+        PlaceBody(e);
+    }
+
+    private void RemoveBody(BodyEntry e)
+    {
+        foreach (var s in e.J.Shapes) _shapeOwner.Remove(s);
+        foreach (var (j, je) in _jointEntries.ToList())
+        {
+            if (je.Uses(e))
+            {
+                je.Destroy(_world);
+                _jointEntries.Remove(j);
+            }
+        }
+        if (!_world.IsDisposed) _world.Remove(e.J);
+    }
+
+    private List<Collider> SolidCollidersOf(Rigidbody rb)
     {
         var list = new List<Collider>();
-        foreach (var c in _colliders)
-        {
-            if (!c.IsActiveAndEnabled || (c.IsTrigger && !hitTriggers)) continue;
-            var (min, max) = c.WorldBounds;
-            var q = Vector3.Clamp(center, min, max);
-            if (Vector3.DistanceSquared(q, center) <= radius * radius) list.Add(c);
-        }
+        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
+            if (!c.IsTrigger && c.Enabled && HasVolume(c) && c.AttachedRigidbody == rb) list.Add(c);
         return list;
+    }
+
+    private void SyncShapes(BodyEntry e)
+    {
+        var rb = e.Rb!;
+        _scratch.Clear();
+        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
+            if (!c.IsTrigger && c.Enabled && HasVolume(c) && c.AttachedRigidbody == rb) _scratch.Add(c);
+        var same = _scratch.Count == e.Shapes.Count && rb.CenterOfMass == e.Com && rb.Transform.LossyScale == e.Scale;
+        for (var i = 0; same && i < _scratch.Count; i++)
+            same = e.Shapes[i].Collider == _scratch[i] && e.Shapes[i].Version == _scratch[i].ShapeVersion;
+        if (!same)
+        {
+            BuildShapes(e, _scratch.ToList());
+            ApplyBodySettings(e, force: true);
+            PlaceBody(e);
+        }
+    }
+
+    private void BuildShapes(BodyEntry e, List<Collider> colliders)
+    {
+        foreach (var s in e.J.Shapes) _shapeOwner.Remove(s);
+        e.J.ClearShapes(MassInertiaUpdateMode.Preserve);
+        e.Shapes.Clear();
+        var frame = e.Frame;
+        e.Com = e.Rb?.CenterOfMass ?? Vector3.Zero;
+        e.Scale = frame.LossyScale;
+        var toFrame = Matrix4x4.CreateTranslation(-frame.Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(frame.Rotation));
+        var dynamicBody = e.Rb != null;
+        var hasVolume = false;
+        foreach (var c in colliders)
+        {
+            var m = c.Transform.LocalToWorld * toFrame * Matrix4x4.CreateTranslation(-e.Com);
+            foreach (var s in ShapeBuilder.Build(c, m, dynamicBody))
+            {
+                e.J.AddShape(s, MassInertiaUpdateMode.Preserve);
+                _shapeOwner[s] = c;
+                hasVolume |= s is not TriangleShape;
+            }
+            e.Shapes.Add((c, c.ShapeVersion));
+        }
+        if (dynamicBody)
+        {
+            var mass = MathF.Max(e.Rb!.Mass, 1e-3f);
+            if (hasVolume) e.J.SetMassInertia(mass);
+            else e.J.SetMassInertia(JSymmetricMatrix.Identity * (mass * 0.4f), mass, false);
+            e.Mass = e.Rb.Mass;
+        }
+    }
+
+    private void ApplyBodySettings(BodyEntry e, bool force)
+    {
+        var rb = e.Rb!;
+        if (force || e.Kinematic != rb.IsKinematic || rb.KinematicChanged)
+        {
+            e.J.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            e.Kinematic = rb.IsKinematic;
+            rb.KinematicChanged = false;
+            if (rb.IsKinematic)
+            {
+                e.J.Velocity = JVector.Zero;
+                e.J.AngularVelocity = JVector.Zero;
+            }
+        }
+        if (!force && e.Mass != rb.Mass && e.J.Shapes.Count > 0)
+        {
+            BuildShapes(e, e.Shapes.Select(s => s.Collider).ToList());
+        }
+        e.J.AffectedByGravity = rb.UseGravity;
+        e.J.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        e.J.EnableCcd = rb.ContinuousCollision;
+        e.J.Friction = MathF.Max(0f, rb.Friction);
+        e.J.Restitution = MathUtil.Clamp01(rb.Restitution);
+    }
+
+    /// <summary>Puts the simulated body where its transform is (a scripted move or the first placement).</summary>
+    private void PlaceBody(BodyEntry e)
+    {
+        var frame = e.Frame;
+        var rot = frame.Rotation;
+        e.J.Orientation = rot;
+        e.J.Position = frame.Position + Vector3.Transform(e.Com, rot);
+        e.Version = frame.Version;
+    }
+
+    private void PushToBodies(float dt)
+    {
+        foreach (var e in _dynamic.Values)
+        {
+            var rb = e.Rb!;
+            ApplyBodySettings(e, force: false);
+            if (rb.Transform.Version != e.Version) PlaceBody(e);
+            if (rb.PendingPosition is { } p || rb.PendingRotation is { })
+            {
+                var rot = rb.PendingRotation ?? rb.Transform.Rotation;
+                var pos = rb.PendingPosition ?? rb.Transform.Position;
+                rb.PendingPosition = null;
+                rb.PendingRotation = null;
+                if (rb.IsKinematic)
+                {
+                    // A kinematic body travels to its target over the step, so it pushes what lies in its way.
+                    var target = pos + Vector3.Transform(e.Com, rot);
+                    e.J.Velocity = (target - (Vector3)e.J.Position) / dt;
+                    e.J.Orientation = rot;
+                    e.MovedByScript = true;
+                }
+                else
+                {
+                    e.J.Orientation = rot;
+                    e.J.Position = pos + Vector3.Transform(e.Com, rot);
+                }
+            }
+            if (rb.IsKinematic)
+            {
+                rb.PendingForce = Vector3.Zero;
+                rb.PendingTorque = Vector3.Zero;
+                rb.VelocitySet = false;
+                if (!e.MovedByScript)
+                {
+                    e.J.Velocity = JVector.Zero;
+                    e.J.AngularVelocity = JVector.Zero;
+                }
+                continue;
+            }
+            if (rb.VelocitySet)
+            {
+                e.J.Velocity = rb.Velocity;
+                e.J.AngularVelocity = rb.FreezeRotation ? Vector3.Zero : rb.AngularVelocity;
+                rb.VelocitySet = false;
+            }
+            if (rb.PendingForce != Vector3.Zero) e.J.AddForce(rb.PendingForce);
+            if (rb.PendingTorque != Vector3.Zero) e.J.Torque = (Vector3)e.J.Torque + rb.PendingTorque;
+            rb.PendingForce = Vector3.Zero;
+            rb.PendingTorque = Vector3.Zero;
+            if (rb.Drag > 0f) e.J.Velocity = (Vector3)e.J.Velocity * (1f / (1f + rb.Drag * dt));
+            if (rb.AngularDrag > 0f) e.J.AngularVelocity = (Vector3)e.J.AngularVelocity * (1f / (1f + rb.AngularDrag * dt));
+        }
+    }
+
+    private void PullFromBodies()
+    {
+        foreach (var e in _dynamic.Values)
+        {
+            var rb = e.Rb!;
+            Quaternion rot = e.J.Orientation;
+            rot = Quaternion.Normalize(rot);
+            var pos = (Vector3)e.J.Position - Vector3.Transform(e.Com, rot);
+            if (e.MovedByScript)
+            {
+                e.MovedByScript = false;
+                e.J.Velocity = JVector.Zero;
+            }
+            if (!rb.IsKinematic || pos != rb.Transform.Position)
+            {
+                rb.Transform.Position = pos;
+                if (!rb.FreezeRotation) rb.Transform.Rotation = rot;
+            }
+            e.Version = rb.Transform.Version;
+            rb.SyncVelocity(e.J.Velocity, e.J.AngularVelocity);
+        }
+    }
+
+    // ---- contacts ----
+
+    private void ReportCollisions()
+    {
+        if (_collisionsBegun.Count == 0) return;
+        foreach (var (a, b) in _collisionsBegun.ToList())
+        {
+            var ca = FirstCollider(a);
+            var cb = FirstCollider(b);
+            if (ca == null || cb == null) continue;
+            Notify(ca, b => b.OnCollisionEnter(cb), "OnCollisionEnter");
+            Notify(cb, b => b.OnCollisionEnter(ca), "OnCollisionEnter");
+        }
+        _collisionsBegun.Clear();
+    }
+
+    private static Collider? FirstCollider(JRigidBody body) =>
+        body.Tag is BodyEntry e && e.Shapes.Count > 0 ? e.Shapes[0].Collider : null;
+
+    /// <summary>Calls the behaviours of a collider's object, and of its rigid body's object when that is another one.</summary>
+    private void Notify(Collider c, Action<Behaviour> call, string what)
+    {
+        NotifyObject(c.Owner, call, what);
+        var rbOwner = c.AttachedRigidbody?.Owner;
+        if (rbOwner != null && rbOwner != c.Owner) NotifyObject(rbOwner, call, what);
+    }
+
+    private void NotifyObject(SceneObject o, Action<Behaviour> call, string what)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var b in o.GetComponents<Behaviour>())
+            if (b.IsActiveAndEnabled) _engine.SafeCall(b, () => call(b), what);
     }
 }

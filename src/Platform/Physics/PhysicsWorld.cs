@@ -56,4 +56,6 @@ public sealed partial class PhysicsWorld : IFrameSystem
     void IFrameSystem.ComponentAdded(Component component) => Added(component);
 
     void IFrameSystem.ComponentRemoved(Component component) => Removed(component);
+
+    void IFrameSystem.Shutdown() => Shutdown();
 }

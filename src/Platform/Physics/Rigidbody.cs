@@ -53,6 +53,12 @@ public sealed class Rigidbody : Component
     /// <summary>Bounciness, 0 to 1.</summary>
     public float Restitution { get; set; }
 
+    /// <summary>Sweeps fast moves so the body cannot pass through thin walls (vehicles).</summary>
+    public bool ContinuousCollision { get; set; }
+
+    /// <summary>Never sleeps: player bodies stay awake so that static scenery always stops them.</summary>
+    public bool NeverSleep { get; set; } = true;
+
     /// <summary>Centre of mass in local space, relative to the object's origin.</summary>
     public Vector3 CenterOfMass { get; set; }
 

@@ -1,17 +1,287 @@
+using System.Numerics;
+
 namespace HarborHaul.Platform;
 
 public sealed partial class VehicleController
 {
-    private float _forward;
+    private const float Gravity = 9.81f;
+
+    /// <summary>Water level where no <see cref="WaterSurface"/> covers the boat.</summary>
+    public float DefaultWaterLevel { get; set; }
+
+    /// <summary>Tyre grip (friction coefficient) of the truck's wheels; the handbrake cuts the rear wheels' grip.</summary>
+    public float Grip { get; set; } = 1.5f;
+
+    /// <summary>Share of the rear wheels' grip left while the handbrake is on: below 1 the truck slides.</summary>
+    public float HandbrakeGrip { get; set; } = 0.45f;
+
+    /// <summary>Depth of the boat's hull under the waterline: water shallower than this under the bow is shore.</summary>
+    public float Draft { get; set; } = 0.75f;
+
+    /// <summary>True while the boat floats (its hull is in water), false when beached or lifted out.</summary>
+    public bool Floating { get; private set; }
+
+    /// <summary>True while the water under the boat's bow is too shallow to go on forward.</summary>
+    public bool AtShore { get; private set; }
+
+    public int GroundedWheels { get; private set; }
+
+    private float _steer;
+    private float _engine;
+    private float _upsideDownTime;
+    private float[] _lastCompression = Array.Empty<float>();
+
+    private static readonly Vector3[] FloatPoints = BuildFloatPoints();
+
+    private static Vector3[] BuildFloatPoints()
+    {
+        var list = new List<Vector3>();
+        foreach (var x in new[] { -1.1f, 0f, 1.1f })
+            foreach (var z in new[] { -3.2f, -1.1f, 1.1f, 3.0f })
+                list.Add(new Vector3(x * (z > 2.5f ? 0.55f : 1f), -0.5f, z));
+        return list.ToArray();
+    }
 
     private void Drive(float dt)
     {
-        var accel = GasInput * Acceleration - BrakeInput * (_forward > 0.5f ? BrakeDeceleration : Acceleration * 0.6f);
-        if (HandbrakeInput) accel = -MathF.Sign(_forward) * MathF.Min(BrakeDeceleration, MathF.Abs(_forward) / MathF.Max(dt, 1e-4f));
-        _forward = MathUtil.Clamp(_forward + accel * dt, -MaxReverseSpeed / 3.6f, MaxSpeed / 3.6f);
-        var turn = SteerInput * MaxSteerAngle * MathUtil.Clamp01(MathF.Abs(_forward) / 5f) * MathF.Sign(_forward);
-        Transform.Rotation = MathUtil.Euler(0, turn * dt * 2f, 0) * Transform.Rotation;
-        Transform.Position += Transform.Forward * _forward * dt;
-        SetSpeedReadout(_forward * 3.6f, MathF.Abs(_forward * 3.6f) / MathF.Max(MaxSpeed, 1f), _forward < -0.1f);
+        var rb = Body;
+        if (rb == null || rb.IsKinematic || dt <= 0f)
+        {
+            SetSpeedReadout(rb == null ? 0f : Vector3.Dot(rb.Velocity, Transform.Forward) * 3.6f, MathUtil.MoveTowards(_engine, 0f, dt), false);
+            return;
+        }
+        var steerRate = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) ? 6f : 3.5f;
+        _steer = MathUtil.MoveTowards(_steer, SteerInput, steerRate * dt);
+        if (Kind == VehicleKind.Boat) DriveBoat(rb, dt);
+        else DriveTruck(rb, dt);
+        RecoverIfUpsideDown(rb, dt);
+    }
+
+    /// <summary>The wanted acceleration along the heading: gas, brake, reverse, engine braking.</summary>
+    private (float Drive, float Brake, bool Reversing) Pedals(float forwardSpeed)
+    {
+        var maxForward = MaxSpeed / 3.6f;
+        var maxReverse = MaxReverseSpeed / 3.6f;
+        float drive = 0f, brake = 0f;
+        var reversing = false;
+        if (GasInput > 0f)
+        {
+            if (forwardSpeed < -0.5f) brake = BrakeDeceleration;
+            else drive = Acceleration * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxForward * maxForward));
+        }
+        if (BrakeInput > 0f)
+        {
+            if (forwardSpeed > 0.5f) brake = BrakeDeceleration;
+            else if (GasInput <= 0f)
+            {
+                drive = -Acceleration * 0.7f * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxReverse * maxReverse));
+                reversing = true;
+            }
+        }
+        if (GasInput <= 0f && BrakeInput <= 0f) brake = MathF.Abs(forwardSpeed) < 1f ? BrakeDeceleration * 0.5f : 0.9f;
+        return (drive, brake, reversing);
+    }
+
+    private void DriveTruck(Rigidbody rb, float dt)
+    {
+        var up = Transform.Up;
+        var forward = Transform.Forward;
+        var rot = Transform.Rotation;
+        var pos = Transform.Position;
+        var velocity = rb.Velocity;
+        var forwardSpeed = Vector3.Dot(velocity, forward);
+        var maxForward = MaxSpeed / 3.6f;
+        var speedShare = MathUtil.Clamp01(MathF.Abs(forwardSpeed) / maxForward);
+        var steerAngle = _steer * MaxSteerAngle * (1f - 0.6f * speedShare);
+        var (drive, brake, reversing) = Pedals(forwardSpeed);
+
+        var n = Math.Max(1, Wheels.Count);
+        if (_lastCompression.Length != Wheels.Count) _lastCompression = new float[Wheels.Count];
+        var travel = MathF.Max(SuspensionTravel, 0.05f);
+        var k = rb.Mass * Gravity / (n * travel);
+        var damping = 2f * 0.55f * MathF.Sqrt(k * rb.Mass / n);
+        var com = rb.WorldCenterOfMass;
+        var physics = PhysicsWorld.Of(Engine);
+
+        var grounded = 0;
+        var driven = 0;
+        foreach (var w in Wheels)
+        {
+            var origin = pos + Vector3.Transform(w.LocalPosition + new Vector3(0, travel, 0), rot);
+            var length = 2f * travel + w.Radius;
+            w.Grounded = physics.Raycast(origin, -up, out var hit, length, c => c.AttachedRigidbody != rb);
+            if (w.Grounded)
+            {
+                grounded++;
+                if (w.Driven) driven++;
+                w.Compression = MathUtil.Clamp(length - hit.Distance, 0f, 2f * travel);
+                w.ContactPoint = hit.Point;
+            }
+            else
+            {
+                w.Compression = 0f;
+            }
+        }
+        GroundedWheels = grounded;
+
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var w = Wheels[i];
+            var compressionSpeed = (w.Compression - _lastCompression[i]) / dt;
+            _lastCompression[i] = w.Compression;
+            var hub = pos + Vector3.Transform(w.LocalPosition + new Vector3(0, travel - w.Compression, 0), rot);
+            var wheelForward = w.Steers ? Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(up, steerAngle * MathUtil.Deg2Rad)) : forward;
+            var wheelRight = Vector3.Normalize(Vector3.Cross(up, wheelForward));
+            var pointVelocity = rb.GetPointVelocity(hub);
+            var longSpeed = Vector3.Dot(pointVelocity, wheelForward);
+            w.SteerDegrees = w.Steers ? steerAngle : 0f;
+            w.SpinDegrees = MathUtil.NormalizeAngle(w.SpinDegrees + longSpeed / MathF.Max(w.Radius, 0.05f) * dt * MathUtil.Rad2Deg);
+            if (!w.Grounded) continue;
+
+            var load = MathF.Max(0f, k * w.Compression + damping * compressionSpeed);
+            rb.AddForceAtPosition(up * load, hub);
+
+            // Tyre forces act at the height of the centre of mass, so cornering does not roll the truck over.
+            var at = hub - up * Vector3.Dot(hub - com, up);
+            var share = rb.Mass / grounded;
+            var grip = Grip * (HandbrakeInput && w.Handbrake ? HandbrakeGrip : 1f);
+            var latSpeed = Vector3.Dot(pointVelocity, wheelRight);
+            var lateral = -latSpeed * share / dt * 0.55f;
+            var longitudinal = 0f;
+            if (w.Driven && driven > 0) longitudinal += drive * rb.Mass / driven;
+            var wheelBrake = brake + (HandbrakeInput && w.Handbrake ? BrakeDeceleration * 1.2f : 0f);
+            if (wheelBrake > 0f)
+            {
+                var stop = MathF.Abs(longSpeed) * share / dt * 0.5f;
+                longitudinal -= MathF.Sign(longSpeed) * MathF.Min(wheelBrake * share, stop);
+            }
+            var limit = grip * MathF.Max(load, share * Gravity * 0.25f);
+            var total = MathF.Sqrt(lateral * lateral + longitudinal * longitudinal);
+            if (total > limit)
+            {
+                lateral *= limit / total;
+                longitudinal *= limit / total;
+            }
+            rb.AddForceAtPosition(wheelRight * lateral + wheelForward * longitudinal, at);
+        }
+
+        if (grounded > 0)
+        {
+            // A little downforce keeps the truck planted over crests at speed.
+            rb.AddForce(-up * (rb.Mass * 0.0015f * forwardSpeed * forwardSpeed));
+        }
+        UpdateWheelVisuals(travel);
+        _engine = MathUtil.MoveTowards(_engine, MathUtil.Clamp01(MathF.Abs(forwardSpeed) / maxForward * 0.8f + (GasInput > 0 || reversing ? 0.2f : 0f)), dt * 1.5f);
+        SetSpeedReadout(forwardSpeed * 3.6f, _engine, reversing && forwardSpeed < -0.1f);
+    }
+
+    private void UpdateWheelVisuals(float travel)
+    {
+        foreach (var w in Wheels)
+        {
+            if (w.Visual == null) continue;
+            var local = w.LocalPosition + new Vector3(0, w.Grounded ? travel - w.Compression : -travel, 0);
+            w.Visual.Position = Transform.TransformPoint(local);
+            w.Visual.Rotation = Transform.Rotation * MathUtil.Euler(w.SpinDegrees, w.SteerDegrees, 0);
+        }
+    }
+
+    private float WaterHeight(Vector3 p, float time)
+    {
+        var water = WaterSurface.At(Engine, p.X, p.Z);
+        return water?.HeightAt(p.X, p.Z, time) ?? DefaultWaterLevel;
+    }
+
+    private void DriveBoat(Rigidbody rb, float dt)
+    {
+        var time = Time.TimeSinceStart;
+        var rot = Transform.Rotation;
+        var pos = Transform.Position;
+        var forward = Transform.Forward;
+        var flatForward = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(0, 0, 1e-6f));
+        var flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
+        var velocity = rb.Velocity;
+        var forwardSpeed = Vector3.Dot(velocity, flatForward);
+        var lateralSpeed = Vector3.Dot(velocity, flatRight);
+
+        // Buoyancy: each hull point under the surface pushes up by its depth, with damping, so the hull rocks on the waves.
+        var points = FloatPoints.Length;
+        const float restDepth = 0.5f;
+        var k = rb.Mass * Gravity / (points * restDepth);
+        var c = 2f * 0.5f * MathF.Sqrt(k * rb.Mass / points);
+        var submerged = 0f;
+        foreach (var local in FloatPoints)
+        {
+            var p = pos + Vector3.Transform(local, rot);
+            var depth = WaterHeight(p, time) - p.Y;
+            if (depth <= 0f) continue;
+            var pv = rb.GetPointVelocity(p);
+            var f = k * MathF.Min(depth, 1.2f) - c * pv.Y;
+            rb.AddForceAtPosition(new Vector3(0, MathF.Max(f, 0f), 0), p);
+            submerged += MathUtil.Clamp01(depth / restDepth);
+        }
+        var wet = submerged / points;
+        Floating = wet > 0.2f;
+
+        // Shore: the water ahead of the bow (further ahead the faster the boat goes) is too shallow to go on.
+        var lookAhead = 4f + MathF.Max(0f, forwardSpeed) * 1.3f;
+        var bow = pos + flatForward * lookAhead + new Vector3(0, 1.5f, 0);
+        var physics = PhysicsWorld.Of(Engine);
+        var bowWater = WaterHeight(bow, time);
+        // A little hysteresis, so that a boat resting at the shore does not creep on and off it.
+        var shallow = AtShore ? Draft + 0.35f : Draft;
+        AtShore = physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, col => col.AttachedRigidbody != rb) && bowWater - ground.Point.Y < shallow;
+
+        var propeller = pos + Vector3.Transform(new Vector3(0, -0.45f, -3.7f), rot);
+        var propellerWet = WaterHeight(propeller, time) > propeller.Y;
+        var (_, brake, reversing) = Pedals(forwardSpeed);
+        // The propeller pushes at full power; the water's drag sets the top speed.
+        var drive = 0f;
+        if (GasInput > 0f && forwardSpeed > -0.5f) drive = Acceleration;
+        else if (reversing) drive = -Acceleration * 0.6f * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / MathF.Pow(MaxReverseSpeed / 3.6f, 2f));
+        if (AtShore && drive > 0f)
+        {
+            drive = 0f;
+            // Running into the shallows: the hull drags on the bottom and the boat comes to a stop before the beach.
+            if (forwardSpeed > 0f) brake = MathF.Max(brake, MathF.Max(BrakeDeceleration, 6f));
+        }
+        if (!propellerWet || !Floating) drive = 0f;
+
+        if (wet > 0f)
+        {
+            var maxForward = MaxSpeed / 3.6f;
+            var dragK = rb.Mass * Acceleration / (maxForward * maxForward);
+            var longDrag = -forwardSpeed * MathF.Abs(forwardSpeed) * dragK * wet;
+            var thrust = drive * rb.Mass;
+            var braking = 0f;
+            var stopBrake = brake + (HandbrakeInput ? BrakeDeceleration * 1.5f : 0f);
+            if (stopBrake > 0f && (GasInput <= 0f || AtShore))
+                braking = -MathF.Sign(forwardSpeed) * MathF.Min(stopBrake * rb.Mass * wet, MathF.Abs(forwardSpeed) * rb.Mass / dt);
+            rb.AddForce(flatForward * (thrust + longDrag + braking));
+            // The keel resists sliding sideways.
+            rb.AddForce(-flatRight * (lateralSpeed * rb.Mass * 2.2f * wet));
+
+            // Rudder: turning needs way on, but the boat can still creep round slowly.
+            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, 0.25f, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
+            var yawTarget = _steer * MaxSteerAngle * 0.9f * MathUtil.Deg2Rad * way;
+            var w = rb.AngularVelocity;
+            var yaw = w.Y + (yawTarget - w.Y) * MathUtil.Clamp01(2.5f * dt * wet * 2f);
+            // Rolling and pitching calm down over time; the waves keep the hull rocking gently.
+            rb.AngularVelocity = new Vector3(w.X * (1f - 0.8f * dt), yaw, w.Z * (1f - 0.8f * dt));
+        }
+        _engine = MathUtil.MoveTowards(_engine, MathUtil.Clamp01(MathF.Abs(forwardSpeed) / (MaxSpeed / 3.6f) * 0.7f + (drive != 0f ? 0.3f : 0f)), dt * 1.2f);
+        SetSpeedReadout(forwardSpeed * 3.6f, _engine, reversing && forwardSpeed < -0.1f);
+    }
+
+    /// <summary>A truck on its roof, or a boat on its side, is put back upright after a few seconds at rest.</summary>
+    private void RecoverIfUpsideDown(Rigidbody rb, float dt)
+    {
+        if (Transform.Up.Y < 0.3f && rb.Velocity.Length() < 2f) _upsideDownTime += dt;
+        else _upsideDownTime = 0f;
+        if (_upsideDownTime < 3f) return;
+        _upsideDownTime = 0f;
+        var f = Transform.Forward;
+        var yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        ResetTo(Transform.Position + new Vector3(0, 1.5f, 0), MathUtil.Euler(0, yaw, 0));
     }
 }

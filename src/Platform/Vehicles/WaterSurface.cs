@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace HarborHaul.Platform;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace HarborHaul.Platform;
 /// </summary>
 public sealed class WaterSurface : Component
 {
+    protected internal override void OnAttached() => WaterSystem.Of(Engine);
+
     public float Width { get; set; }
     public float Length { get; set; }
     public float WaveHeight { get; set; } = 0.15f;
@@ -19,7 +23,7 @@ public sealed class WaterSurface : Component
     public bool Covers(float x, float z)
     {
         if (Width <= 0f || Length <= 0f) return true;
-        var local = Transform.InverseTransformPoint(new System.Numerics.Vector3(x, Transform.Position.Y, z));
+        var local = Transform.InverseTransformPoint(new Vector3(x, Transform.Position.Y, z));
         return MathF.Abs(local.X) <= Width / 2f && MathF.Abs(local.Z) <= Length / 2f;
     }
 
@@ -31,12 +35,36 @@ public sealed class WaterSurface : Component
         return Transform.Position.Y + w * WaveHeight;
     }
 
-    /// <summary>The highest water surface covering a point, or null over land.</summary>
+    /// <summary>The highest water surface covering a point, or null where there is none.</summary>
     public static WaterSurface? At(GameEngine engine, float x, float z)
     {
         WaterSurface? best = null;
-        foreach (var w in engine.FindObjectsOfType<WaterSurface>())
+        var system = engine.GetSystem<WaterSystem>();
+        if (system == null) return null;
+        foreach (var w in system.Surfaces)
             if (w.IsActiveAndEnabled && w.Covers(x, z) && (best == null || w.Transform.Position.Y > best.Transform.Position.Y)) best = w;
         return best;
+    }
+}
+
+/// <summary>Keeps the list of water surfaces, so boats find the water without searching the scene.</summary>
+public sealed class WaterSystem : IFrameSystem
+{
+    private readonly List<WaterSurface> _surfaces = new();
+
+    private WaterSystem() { }
+
+    public static WaterSystem Of(GameEngine engine) => engine.GetOrAddSystem(() => new WaterSystem());
+
+    public IReadOnlyList<WaterSurface> Surfaces => _surfaces;
+
+    void IFrameSystem.ComponentAdded(Component component)
+    {
+        if (component is WaterSurface w && !_surfaces.Contains(w)) _surfaces.Add(w);
+    }
+
+    void IFrameSystem.ComponentRemoved(Component component)
+    {
+        if (component is WaterSurface w) _surfaces.Remove(w);
     }
 }

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace HarborHaul.Platform;
+
+/// <summary>The shape of a trigger collider in world space, as a support function for overlap and ray tests.</summary>
+internal struct TriggerVolume : ISupportMappable
+{
+    public Collider Collider;
+    public int Kind; // 0 box, 1 sphere, 2 capsule
+    public Vector3 Half;
+    public float Radius;
+    public float HalfLength;
+    public JVector Position;
+    public JQuaternion Orientation;
+    public JBoundingBox Bounds;
+
+    public readonly void SupportMap(in JVector direction, out JVector result)
+    {
+        switch (Kind)
+        {
+            case 0:
+                result = new JVector(MathF.CopySign(Half.X, direction.X), MathF.CopySign(Half.Y, direction.Y), MathF.CopySign(Half.Z, direction.Z));
+                break;
+            case 1:
+                result = JVector.NormalizeSafe(direction, 1e-12f) * Radius;
+                break;
+            default:
+                var n = JVector.NormalizeSafe(direction, 1e-12f) * Radius;
+                result = new JVector(n.X, n.Y + MathF.CopySign(HalfLength, direction.Y), n.Z);
+                break;
+        }
+    }
+
+    public readonly void GetCenter(out JVector point) => point = JVector.Zero;
+
+    public static TriggerVolume For(Collider c)
+    {
+        var m = c.Transform.LocalToWorld;
+        var (_, rot, s) = ShapeBuilder.Decompose(m);
+        var v = new TriggerVolume { Collider = c, Orientation = rot };
+        switch (c)
+        {
+            case BoxCollider b:
+                v.Kind = 0;
+                v.Half = Vector3.Max(b.Size * s / 2f, new Vector3(1e-4f));
+                v.Position = Vector3.Transform(b.Center, m);
+                break;
+            case SphereCollider sp:
+                v.Kind = 1;
+                v.Radius = MathF.Max(1e-4f, sp.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+                v.Position = Vector3.Transform(sp.Center, m);
+                break;
+            case CapsuleCollider k:
+                v.Kind = 2;
+                v.Radius = MathF.Max(1e-4f, k.Radius * MathF.Max(s.X, s.Z));
+                v.HalfLength = MathF.Max(0f, k.Height * s.Y / 2f - v.Radius);
+                v.Position = Vector3.Transform(k.Center, m);
+                break;
+            default:
+                // A mesh trigger counts as its bounding box.
+                var (min, max) = c.WorldBounds;
+                v.Kind = 0;
+                v.Half = Vector3.Max((max - min) / 2f, new Vector3(1e-4f));
+                v.Position = (min + max) / 2f;
+                v.Orientation = JQuaternion.Identity;
+                break;
+        }
+        var (bmin, bmax) = c.WorldBounds;
+        v.Bounds = new JBoundingBox(bmin, bmax);
+        return v;
+    }
+}
+
+public sealed partial class PhysicsWorld
+{
+    private void CollectTriggers()
+    {
+        _triggers.Clear();
+        foreach (var c in _colliders)
+            if (c.IsTrigger && c.IsActiveAndEnabled && HasVolume(c)) _triggers.Add(TriggerVolume.For(c));
+    }
+
+    /// <summary>
+    /// Finds every trigger overlap that involves at least one rigid body and reports the ones that began or ended
+    /// since the last step, to the behaviours of both sides.
+    /// </summary>
+    private void DetectTriggers()
+    {
+        CollectTriggers();
+        _touchingNow.Clear();
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            var tRb = t.Collider.AttachedRigidbody;
+            _query.Clear();
+            _world.DynamicTree.Query(_query, t.Bounds);
+            foreach (var proxy in _query)
+            {
+                if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
+                if (!_shapeOwner.TryGetValue(shape, out var other)) continue;
+                var oRb = other.AttachedRigidbody;
+                if (tRb == null && oRb == null) continue;
+                if (tRb != null && tRb == oRb) continue;
+                if (!Overlaps(t, shape, body)) continue;
+                _touchingNow.Add(Pair(t.Collider, other));
+            }
+            for (var j = i + 1; j < _triggers.Count; j++)
+            {
+                var u = _triggers[j];
+                var uRb = u.Collider.AttachedRigidbody;
+                if (tRb == null && uRb == null) continue;
+                if (tRb != null && tRb == uRb) continue;
+                if (JBoundingBox.Disjoint(t.Bounds, u.Bounds)) continue;
+                if (!NarrowPhase.Overlap(t, u, t.Orientation, u.Orientation, t.Position, u.Position)) continue;
+                _touchingNow.Add(Pair(t.Collider, u.Collider));
+            }
+        }
+
+        _changes.Clear();
+        foreach (var p in _touchingNow)
+            if (!_touching.Contains(p)) _changes.Add(p);
+        var entered = _changes.Count;
+        foreach (var p in _touching)
+            if (!_touchingNow.Contains(p)) _changes.Add(p);
+        _touching.Clear();
+        _touching.UnionWith(_touchingNow);
+
+        // Entries in the order the colliders joined, so that runs repeat exactly.
+        var enters = _changes.Take(entered).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
+        var exits = _changes.Skip(entered).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
+        foreach (var (a, b) in exits)
+        {
+            if (a.IsDestroyed || b.IsDestroyed) continue;
+            Notify(a, x => x.OnTriggerExit(b), "OnTriggerExit");
+            Notify(b, x => x.OnTriggerExit(a), "OnTriggerExit");
+        }
+        foreach (var (a, b) in enters)
+        {
+            Notify(a, x => x.OnTriggerEnter(b), "OnTriggerEnter");
+            Notify(b, x => x.OnTriggerEnter(a), "OnTriggerEnter");
+        }
+    }
+
+    private static (Collider, Collider) Pair(Collider a, Collider b) => a.Id < b.Id ? (a, b) : (b, a);
+
+    private static bool Overlaps(in TriggerVolume t, RigidBodyShape shape, JRigidBody body)
+    {
+        var bodyOrientation = body.Orientation;
+        var bodyPosition = body.Position;
+        return NarrowPhase.Overlap(t, shape, t.Orientation, bodyOrientation, t.Position, bodyPosition);
+    }
+
+    /// <summary>Whether a solid collider is in contact with or overlapping a trigger (tests, gameplay checks).</summary>
+    public bool IsTouching(Collider a, Collider b) => _touching.Contains(Pair(a, b));
+
+    private bool CastRay(Vector3 origin, Vector3 dir, float maxDistance, Func<Collider, bool>? filter, bool hitTriggers, out RaycastHit hit)
+    {
+        hit = default;
+        Refresh();
+        var found = false;
+        var best = float.IsFinite(maxDistance) ? maxDistance : 1e7f;
+        _rayFilter = filter;
+        try
+        {
+            if (_world.DynamicTree.RayCast(origin, dir, best, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
+                && proxy is Shape s && _shapeOwner.TryGetValue(s, out var c))
+            {
+                best = lambda;
+                hit = new RaycastHit(c, origin + dir * lambda, normal, lambda);
+                found = true;
+            }
+        }
+        finally
+        {
+            _rayFilter = null;
+        }
+        if (!hitTriggers) return found;
+        CollectTriggers();
+        JVector o = origin;
+        JVector d = dir;
+        foreach (var t in _triggers)
+        {
+            if (filter != null && !filter(t.Collider)) continue;
+            if (!t.Bounds.RayIntersect(o, d, out var enter) || enter > best) continue;
+            if (!NarrowPhase.RayCast(t, t.Orientation, t.Position, o, d, out var lambda, out var normal)) continue;
+            if (lambda <= 1e-5f || lambda >= best) continue;
+            best = lambda;
+            hit = new RaycastHit(t.Collider, origin + dir * lambda, normal, lambda);
+            found = true;
+        }
+        return found;
+    }
+
+    private List<Collider> Overlap(Vector3 center, float radius, bool hitTriggers)
+    {
+        var result = new List<Collider>();
+        Refresh();
+        var probe = new TriggerVolume { Kind = 1, Radius = MathF.Max(radius, 1e-4f), Position = center, Orientation = JQuaternion.Identity };
+        probe.Bounds = new JBoundingBox(center - new Vector3(probe.Radius), center + new Vector3(probe.Radius));
+        _query.Clear();
+        _world.DynamicTree.Query(_query, probe.Bounds);
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
+            if (!_shapeOwner.TryGetValue(shape, out var c) || result.Contains(c)) continue;
+            if (Overlaps(probe, shape, body)) result.Add(c);
+        }
+        if (hitTriggers)
+        {
+            CollectTriggers();
+            foreach (var t in _triggers)
+                if (!result.Contains(t.Collider) && NarrowPhase.Overlap(probe, t, probe.Orientation, t.Orientation, probe.Position, t.Position))
+                    result.Add(t.Collider);
+        }
+        return result;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace HarborHaul.Platform.Tests.Vehicles;
+
+public class TruckDrivingTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(225f)]
+    public void FullGasDrivesForwardAlongTheHeading(float yaw)
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0), yaw);
+        var panel = VehicleTestKit.Panel(engine, truck);
+        engine.Frames(60);
+        var start = truck.Transform.Position;
+        var heading = truck.Transform.Forward;
+
+        panel.Gas.Pressed = true;
+        engine.Frames(240);
+
+        var moved = truck.Transform.Position - start;
+        Assert.True(Vector3.Dot(moved, heading) > 40f, $"moved {moved}");
+        Assert.True(MathF.Abs(Vector3.Dot(moved, Vector3.Cross(Vector3.UnitY, heading))) < 1.5f, $"drifted {moved}");
+        Assert.True(truck.Speed > 60f, $"speed {truck.Speed}");
+        Assert.True(truck.Speed <= truck.MaxSpeed + 1f);
+        Assert.True(truck.Transform.Up.Y > 0.98f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void SteeringButtonsTurnTheTruckTheirWay(float side)
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        engine.Frames(30);
+        panel.Gas.Pressed = true;
+        engine.Frames(90);
+        (side > 0 ? panel.SteerRight : panel.SteerLeft).Pressed = true;
+        engine.Frames(90);
+        var turned = MathUtil.DeltaAngle(0f, VehicleTestKit.Heading(truck.Transform));
+        Assert.True(turned * side > 25f, $"turned {turned}");
+        Assert.True(truck.Transform.Up.Y > 0.9f, "stays on its wheels");
+    }
+
+    [Fact]
+    public void SteeringWheelSteersOnlyWhenTheSharedSettingSaysSo()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        engine.Frames(30);
+        panel.Gas.Pressed = true;
+        panel.Wheel.Hold(1f);
+        engine.Frames(120);
+        Assert.InRange(MathUtil.DeltaAngle(0f, VehicleTestKit.Heading(truck.Transform)), -3f, 3f);
+
+        VehicleSettings.Of(engine).UseSteeringWheel = true;
+        panel.Wheel.Hold(-1f);
+        engine.Frames(90);
+        Assert.True(MathUtil.DeltaAngle(0f, VehicleTestKit.Heading(truck.Transform)) < -20f);
+    }
+
+    [Fact]
+    public void BrakeStopsTheTruckAndThenReverses()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        engine.Frames(30);
+        panel.Gas.Pressed = true;
+        engine.Frames(180);
+        panel.Gas.Pressed = false;
+        panel.Brake.Pressed = true;
+        var frames = engine.RunUntil(() => truck.Speed < 0.5f, 300);
+        Assert.True(frames < 200, $"took {frames} frames to stop");
+        engine.Frames(180);
+        Assert.True(truck.Speed < -5f, $"reversing at {truck.Speed}");
+        Assert.True(truck.Reversing);
+        Assert.True(truck.Speed >= -truck.MaxReverseSpeed - 1f);
+    }
+
+    [Fact]
+    public void HandbrakeStopsTheTruckSlidingAndHoldsIt()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        engine.Frames(30);
+        panel.Gas.Pressed = true;
+        engine.Frames(180);
+        panel.Gas.Pressed = false;
+        panel.Handbrake.Pressed = true;
+        engine.RunUntil(() => MathF.Abs(truck.Speed) < 0.5f, 400);
+        var at = truck.Transform.Position;
+        engine.Frames(120);
+        Assert.True(Vector3.Distance(at, truck.Transform.Position) < 0.3f);
+    }
+
+    [Fact]
+    public void WithAcceptInputOffEveryInputIsIgnored()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        truck.CanControl = false;
+        engine.Frames(30);
+        var start = truck.Transform.Position;
+        panel.Gas.Pressed = true;
+        panel.SteerLeft.Pressed = true;
+        engine.Input.HoldKey(Key.W, 3f);
+        engine.Input.HoldKey(Key.D, 3f);
+        engine.Frames(180);
+        Assert.True(Vector3.Distance(start, truck.Transform.Position) < 0.2f);
+        Assert.Equal(0f, truck.GasInput);
+        Assert.Equal(0f, truck.SteerInput);
+
+        truck.CanControl = true;
+        engine.Frames(120);
+        Assert.True(truck.Speed > 10f);
+    }
+
+    [Fact]
+    public void KeysDriveTheTruckToo()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        engine.Frames(30);
+        engine.Input.HoldKey(Key.Up, 2f);
+        engine.Frames(120);
+        Assert.True(truck.Speed > 20f);
+    }
+
+    [Fact]
+    public void FlatOutIntoAThinWallTheTruckStopsAtIt()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var wall = new SceneObject(engine, "wall");
+        wall.Transform.Position = new Vector3(0, 2, 160);
+        wall.AddComponent(new BoxCollider { Size = new Vector3(30, 4, 0.2f) });
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        engine.Frames(30);
+        panel.Gas.Pressed = true;
+        engine.Frames(60 * 12);
+        Assert.True(truck.Transform.Position.Z < 160f, $"at {truck.Transform.Position}");
+        Assert.True(truck.Transform.Position.Z > 140f, $"never reached the wall: {truck.Transform.Position}");
+    }
+}
