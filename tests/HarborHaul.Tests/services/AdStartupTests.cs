@@ -65,6 +65,9 @@ public sealed class AdStartupTests
         Assert.InRange(h.Now - initAt, 4.98f, 5.05f);
         Assert.False(h.Logged("Primary ad network gathering consent."));
         Assert.Null(h.Primary.RequestConfiguration);
+        // The start skips the request configuration, but the network still raises its events on the main thread.
+        Assert.True(h.Primary.RaiseAdEventsOnMainThread);
+        Assert.True(h.Primary.PauseAppInBackground);
         h.Engine.Time.TimeScale = 1f;
         h.RunUntil(() => h.Engine.Scenes.ActiveSceneName == "MainMenu", 11, "the main menu");
         Assert.InRange(h.Engine.Time.TimeSinceStart - initAt, 9.95f, 10.1f); // the loading screen waits in game time
