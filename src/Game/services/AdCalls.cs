@@ -161,8 +161,7 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
     private void InitializeAds()
     {
         var network = Primary;
-        network.PauseAppInBackground = true;
-        network.RaiseAdEventsOnMainThread = true;
+        SetNetworkOptions();
         network.SetRequestConfiguration(new RequestConfiguration { TestDeviceIds = TestDeviceIds.ToList() });
         if (_consentController is { CanRequestAds: true }) InitializeAdNetwork();
         InitializeAdNetworkConsent();
@@ -197,10 +196,23 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
         if (_consentController is { CanRequestAds: true }) InitializeAdNetwork();
     }
 
+    /// <summary>
+    /// Pause in the background while a full-screen ad is up, and raise every ad event on the main thread. Set
+    /// before each network start: the offline and retry paths start the network without going through
+    /// <see cref="InitializeAds"/>, and events raised on the network's own threads would run game code off the
+    /// main thread.
+    /// </summary>
+    private void SetNetworkOptions()
+    {
+        Primary.PauseAppInBackground = true;
+        Primary.RaiseAdEventsOnMainThread = true;
+    }
+
     private void InitializeAdNetwork()
     {
         if (_isInitialized.HasValue) return;
         _isInitialized = false;
+        SetNetworkOptions();
         Log.Info("Primary ad network initializing.");
         Primary.Initialize(status =>
         {

@@ -1,30 +1,25 @@
+using HarborHaul.Menus;
 using HarborHaul.Platform;
 
 namespace HarborHaul;
 
 /// <summary>
-/// Tells the loading screen of the current scene how to leave. The loading behaviour is looked up by its
-/// class name, so the ad manager works in scenes without one (the call is then skipped).
+/// Tells the loading screen of the current scene how to leave. The call is skipped when the current scene has no
+/// loading screen (start-up finished after it was left, or a launch straight into a level).
 /// </summary>
 internal static class LoadingScreen
 {
-    public static void StartOpenAd(GameEngine engine) => Call(engine, "StartOpenAd");
-
-    public static void StartWithoutOpenAd(GameEngine engine) => Call(engine, "StartWithoutOpenAd");
-
-    private static void Call(GameEngine engine, string method)
+    public static void StartOpenAd(GameEngine engine)
     {
-        foreach (var o in engine.Objects)
-        {
-            if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-            {
-                if (c is not Behaviour b || c.GetType().Name != "Loading") continue;
-                var m = c.GetType().GetMethod(method, Type.EmptyTypes);
-                if (m == null) return;
-                m.Invoke(b, null);
-                return;
-            }
-        }
+        if (engine.FindObjectOfType<Loading>() is not { } loading) return;
+        engine.Log.Info("Loading screen told to show the app-open ad and move on.");
+        loading.StartOpenAd();
+    }
+
+    public static void StartWithoutOpenAd(GameEngine engine)
+    {
+        if (engine.FindObjectOfType<Loading>() is not { } loading) return;
+        engine.Log.Info("Loading screen told to move on without the app-open ad.");
+        loading.StartWithoutOpenAd();
     }
 }

@@ -153,6 +153,7 @@ public sealed class AdNetwork : IFrameSystem
     {
         if (!IsStarted) return AdError.NotStarted;
         if (string.IsNullOrWhiteSpace(adUnitId)) return AdError.InvalidUnit;
+        if (_engine.GetSystem<Reachability>() is { Status: NetworkReachability.NotReachable }) return AdError.NetworkError;
         var fill = Settings.Fill.GetValueOrDefault(format, 1f);
         if (fill >= 1f) return null;
         return _random.NextDouble() < fill ? null : AdError.NoFill;

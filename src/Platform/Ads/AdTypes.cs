@@ -24,6 +24,7 @@ public sealed class AdError
     internal static readonly AdError NotStarted = new(0, "The ad network has not been started.");
     internal static readonly AdError InvalidUnit = new(1, "The ad unit identifier is empty.");
     internal static readonly AdError CannotShow = new(4, "The ad can not be shown now.");
+    internal static readonly AdError NetworkError = new(2, "Network error: the internet is not reachable.");
     internal static readonly AdError AlreadyUsed = new(5, "The ad has already been shown or destroyed.");
 }
 

@@ -148,6 +148,7 @@ public sealed class FallbackAdNetwork : IFrameSystem
         _timers.After(Settings.LoadLatency, () =>
         {
             if (!isInitialized) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.NotInitialized, "The fallback network has not started."); return; }
+            if (_engine.GetSystem<Reachability>() is { Status: NetworkReachability.NotReachable }) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.Timeout, "No internet connection."); return; }
             if (!Placements.TryGetValue(placementId, out var rewarded)) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.InvalidArgument, $"No placement '{placementId}'."); return; }
             var fill = rewarded ? Settings.FillRewarded : Settings.FillInterstitial;
             if (fill < 1f && _random.NextDouble() >= fill) { listener?.OnAdFailedToLoad(placementId, FallbackLoadError.NoFill, "No fill."); return; }

@@ -8,7 +8,8 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 /// Internet reachability: a short TCP connect to the settings' <c>"reachabilityHost"</c> ("host:port"), made off
 /// the main thread at start and again every <c>"reachabilityIntervalSeconds"</c>, each within
 /// <c>"reachabilityTimeoutSeconds"</c>. Until the first answer arrives the status reads not reachable and
-/// <see cref="IsKnown"/> is false. <c>--offline</c> forces not reachable without any probe.
+/// <see cref="IsKnown"/> is false. <c>--offline</c>, or no host in the settings, means not reachable without any
+/// probe (so engines built without the shipped settings, as tests build them, never touch the network).
 /// </summary>
 public sealed class Reachability : IFrameSystem
 {
@@ -26,14 +27,15 @@ public sealed class Reachability : IFrameSystem
     public Reachability(GameEngine engine)
     {
         _engine = engine;
-        var target = engine.Settings.GetString("reachabilityHost", "example.com:443");
+        var target = engine.Settings.GetString("reachabilityHost", "").Trim();
         var colon = target.LastIndexOf(':');
         if (colon > 0 && int.TryParse(target[(colon + 1)..], out var port)) (_host, _port) = (target[..colon].Trim('[', ']'), port);
         else (_host, _port) = (target, 443);
         _timeout = TimeSpan.FromSeconds(Math.Max(0.05, engine.Settings.GetNumber("reachabilityTimeoutSeconds", 2)));
         _interval = (float)Math.Max(1, engine.Settings.GetNumber("reachabilityIntervalSeconds", 30));
-        if (engine.Offline) _known = true;
-        else Probe();
+        Probes = !engine.Offline && _host.Length > 0;
+        if (Probes) Probe();
+        else _known = true;
     }
 
     public static Reachability For(GameEngine engine) => engine.GetOrAddSystem(() => new Reachability(engine));
@@ -48,6 +50,9 @@ public sealed class Reachability : IFrameSystem
     public NetworkReachability? Override { get; set; }
 
     public int ProbeCount { get; private set; }
+
+    /// <summary>False when offline or when no host is set: the internet then counts as not reachable.</summary>
+    public bool Probes { get; }
 
     private void Probe()
     {
@@ -78,7 +83,7 @@ public sealed class Reachability : IFrameSystem
 
     void IFrameSystem.EndOfUpdate()
     {
-        if (_engine.Offline) return;
+        if (!Probes) return;
         var now = _engine.Time.RealTimeSinceStart;
         if (_nextProbe == 0f) _nextProbe = now + _interval;
         if (now < _nextProbe) return;

@@ -1,39 +1,8 @@
 using HarborHaul.Core;
+using HarborHaul.Menus;
 using HarborHaul.Platform;
 
 namespace HarborHaul.Tests.Services;
-
-/// <summary>
-/// Stands in for the loading screen: records when the ad manager tells it how to leave, and leaves as the
-/// loading screen does (app-open ad at 8 s, main menu at 10 s; main menu at 10 s without the ad).
-/// </summary>
-public sealed class Loading : Behaviour
-{
-    public readonly List<(string Call, float RealTime)> Calls = new();
-    public float? OpenAdAskedAt;
-
-    public void StartOpenAd()
-    {
-        Calls.Add(("StartOpenAd", Time.RealTimeSinceStart));
-        Time.TimeScale = 1f;
-        Invoke(nameof(ShowOpenAd), 8f);
-        Invoke(nameof(ChangeScene), 10f);
-    }
-
-    public void StartWithoutOpenAd()
-    {
-        Calls.Add(("StartWithoutOpenAd", Time.RealTimeSinceStart));
-        Invoke(nameof(ChangeScene), 10f);
-    }
-
-    public void ShowOpenAd()
-    {
-        OpenAdAskedAt = Time.RealTimeSinceStart;
-        OrvAdHandler.ShowOpenAd();
-    }
-
-    public void ChangeScene() => Engine.Scenes.LoadScene("MainMenu");
-}
 
 /// <summary>
 /// A fresh engine with the start-up scene's service objects and a loading screen, the game statics reset, and
@@ -68,7 +37,7 @@ internal sealed class AdHarness : IDisposable
         Engine.Scenes.Register("Startup", ctx =>
         {
             ServiceObjects.Build(ctx);
-            ctx.Create("loading").AddComponent(new Loading());
+            ctx.Create("Loading").AddComponent(new Loading());
         });
         Engine.Scenes.Register("MainMenu", ctx => ctx.Create("menu"));
         Engine.Scenes.Register("GamePlay", ctx => ctx.Create("level"));
@@ -84,6 +53,17 @@ internal sealed class AdHarness : IDisposable
     public ConsentController Consent => Ads._consentController!;
     public RemoteConfigService Remote => RemoteConfigService.For(Engine);
     public float Now => Engine.Time.RealTimeSinceStart;
+
+    public const string ToldOpenAd = "Loading screen told to show the app-open ad and move on.";
+    public const string ToldWithoutOpenAd = "Loading screen told to move on without the app-open ad.";
+
+    /// <summary>What the ad manager told the loading screen, in order, with the real time of each.</summary>
+    public List<(string Call, float RealTime)> LoadingCalls =>
+        Engine.Log.Entries.Where(e => e.Text is ToldOpenAd or ToldWithoutOpenAd)
+            .Select(e => (e.Text == ToldOpenAd ? "StartOpenAd" : "StartWithoutOpenAd", e.Frame / 60f)).ToList();
+
+    /// <summary>Real time of the frame that first logged this text.</summary>
+    public float? TimeOf(string text) => Engine.Log.Entries.FirstOrDefault(e => e.Text == text) is { } e ? e.Frame / 60f : null;
 
     public void Frames(int n)
     {

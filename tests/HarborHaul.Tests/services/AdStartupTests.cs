@@ -20,7 +20,7 @@ public sealed class AdStartupTests
         h.AnswerConsent(true);
         h.RunUntil(() => AdCalls._isInitialized == true, 5, "the network start");
         var startedAt = h.Now;
-        Assert.Equal("StartOpenAd", Assert.Single(h.Loading.Calls).Call);
+        Assert.Equal("StartOpenAd", Assert.Single(h.LoadingCalls).Call);
         Assert.Equal(1, h.Primary.StartCount);
         Assert.Equal(1, h.Fallback.InitializeCount);
         Assert.Equal("test-game", h.Fallback.GameId);
@@ -41,9 +41,9 @@ public sealed class AdStartupTests
     {
         using var h = new AdHarness("""{ "adsStartLatency": 0.5 }""");
         h.StartNetworks();
-        var startedAt = h.Loading.Calls[0].RealTime;
+        var startedAt = h.LoadingCalls[0].RealTime;
         h.RunUntil(() => h.Engine.Scenes.ActiveSceneName == "MainMenu", 12, "the main menu");
-        Assert.InRange(h.Loading.OpenAdAskedAt!.Value - startedAt, 7.95f, 8.1f);
+        Assert.InRange(h.TimeOf("Showing app open ad.")!.Value - startedAt, 7.95f, 8.1f);
         Assert.InRange(h.Now - startedAt, 9.95f, 10.1f);
         Assert.True(h.Logged("Showing app open ad."));
         Assert.Same(AdCalls.instance, h.Ads);
@@ -57,14 +57,17 @@ public sealed class AdStartupTests
         Assert.Equal(1, h.Ads.InitCount);
         Assert.False(GameConstants.isRemoteConfigSet);
         Assert.Equal(0, h.Remote.FetchCount);
-        Assert.Equal("StartWithoutOpenAd", Assert.Single(h.Loading.Calls).Call);
-        var initAt = h.Loading.Calls[0].RealTime;
+        Assert.Equal("StartWithoutOpenAd", Assert.Single(h.LoadingCalls).Call);
+        var initAt = h.LoadingCalls[0].RealTime;
 
         h.Engine.Time.TimeScale = 0f; // a paused game does not hold the retry back
         h.RunUntil(() => h.Primary.StartCount == 1, 6, "the retry");
         Assert.InRange(h.Now - initAt, 4.98f, 5.05f);
         Assert.False(h.Logged("Primary ad network gathering consent."));
         Assert.Null(h.Primary.RequestConfiguration);
+        // The start skips the request configuration, but the network still raises its events on the main thread.
+        Assert.True(h.Primary.RaiseAdEventsOnMainThread);
+        Assert.True(h.Primary.PauseAppInBackground);
         h.Engine.Time.TimeScale = 1f;
         h.RunUntil(() => h.Engine.Scenes.ActiveSceneName == "MainMenu", 11, "the main menu");
         Assert.InRange(h.Engine.Time.TimeSinceStart - initAt, 9.95f, 10.1f); // the loading screen waits in game time
@@ -92,7 +95,7 @@ public sealed class AdStartupTests
         Assert.Equal(2, failures.Count);
         Assert.InRange(starts[1] - failures[0], 4.98f, 5.05f);
         Assert.InRange(starts[2] - failures[1], 4.98f, 5.05f);
-        Assert.Equal("StartOpenAd", Assert.Single(h.Loading.Calls).Call);
+        Assert.Equal("StartOpenAd", Assert.Single(h.LoadingCalls).Call);
     }
 
     [Fact]
@@ -117,9 +120,9 @@ public sealed class AdStartupTests
     {
         using var h = new AdHarness("""{ "consentUpdateError": "server unreachable" }""");
         h.Pump(() => h.Ads.InitCount == 1, "init");
-        h.RunUntil(() => h.Loading.Calls.Count == 1, 2, "the consent answer");
+        h.RunUntil(() => h.LoadingCalls.Count == 1, 2, "the consent answer");
         Assert.True(h.LoggedError("Failed to gather consent with error: Consent information update failed: server unreachable"));
-        Assert.Equal("StartWithoutOpenAd", h.Loading.Calls[0].Call);
+        Assert.Equal("StartWithoutOpenAd", h.LoadingCalls[0].Call);
         Assert.NotNull(h.Engine.Find("consentErrorOk"));
         Assert.True(h.Ads.initializedCalled);
         h.Run(5.1f);
