@@ -3,10 +3,15 @@ using HarborHaul.Tests.Hosting;
 
 namespace HarborHaul.Tests.Menus;
 
-/// <summary>The whole game from launch, headless, driven by scripts as a player would click through the menus.</summary>
+/// <summary>
+/// The whole game from launch, headless, driven by scripts as a player would click through the menus. The runs
+/// are offline so that the loading screen leaves on the same frame on every machine.
+/// </summary>
 [Collection(GameStateCollection.Name)]
 public class LaunchToLevelTests
 {
+    private static string LogTail(GameRun run) => string.Join("\n", run.Log.Split('\n').Where(l => !l.Contains("currentCar")).TakeLast(15));
+
     private static JsonObject Ints(GameRun run) => (JsonObject)JsonNode.Parse(File.ReadAllText(run.PrefsPath))!["ints"]!;
 
     [Fact]
@@ -20,7 +25,8 @@ public class LaunchToLevelTests
             "click selectLevel1",
             "wait 3",
             "quit");
-        Assert.Equal(0, run.Run("--script", script, "--seconds", "60"));
+        var code = run.Run("--offline", "--script", script, "--seconds", "60");
+        Assert.True(code == 0, LogTail(run));
         Assert.Contains(run.Events, e => e.Contains("\"LevelStart:levelNumber:1\""));
         Assert.Contains("slider: ", run.Log);
         var ints = Ints(run);
@@ -33,7 +39,7 @@ public class LaunchToLevelTests
     {
         using var run = new GameRun();
         var script = run.Script("wait 9.9", "click toLevelSelection", "quit");
-        Assert.Equal(3, run.Run("--script", script, "--seconds", "30"));
+        Assert.Equal(3, run.Run("--offline", "--script", script, "--seconds", "30"));
         Assert.Contains("'click toLevelSelection' cannot act", run.Log);
     }
 
@@ -51,7 +57,8 @@ public class LaunchToLevelTests
             "click selectLevel3",
             "wait 0.5",
             "quit");
-        Assert.Equal(0, run.Run("--script", script, "--seconds", "60"));
+        var code = run.Run("--offline", "--script", script, "--seconds", "60");
+        Assert.True(code == 0, LogTail(run));
         Assert.DoesNotContain(run.Events, e => e.Contains("\"LevelStart:"));
         Assert.Contains("GameExitted:LevelSelection:1", string.Join("\n", run.Events));
         Assert.Equal(3, (int)Ints(run)["unlockedLevels"]!);

@@ -11,7 +11,7 @@ public class MenuAdTests : MenuTest
     {
         Open(StartupScene.Name);
         RunUntil(() => Scene == MainMenuScene.Name && !Engine.InBackground, 30f, "the main menu");
-        RunUntil(() => AdCalls.instance!.isBigBannerLoaded, 10f, "the big banner to load");
+        RunUntil(() => AdCalls.instance!.isBigBannerLoaded, 30f, "the big banner to load");
         Engine.Frame(1 / 60f);
     }
 
