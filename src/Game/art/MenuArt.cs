@@ -261,10 +261,12 @@ public static class MenuArt
                 p.Line(16, 32, 30, 46, 8, c);
                 break;
             case "link":
-                p.Ring(24, 40, 10, 5, c);
-                p.Line(30, 34, 50, 14, 5, c);
-                p.Line(38, 14, 50, 14, 5, c);
-                p.Line(50, 14, 50, 26, 5, c);
+                p.Line(14, 22, 14, 50, 5, c);
+                p.Line(14, 50, 42, 50, 5, c);
+                p.Line(42, 50, 42, 36, 5, c);
+                p.Line(14, 22, 28, 22, 5, c);
+                p.Line(28, 36, 50, 14, 5, c);
+                p.Polygon(c, V(36, 10), V(54, 10), V(54, 28));
                 break;
         }
     });

@@ -7,8 +7,9 @@ namespace HarborHaul.Scenes;
 
 /// <summary>
 /// The start-up scene: the loading screen while the services start. It holds the persistent objects (the ad
-/// manager and the background-music player), the privacy behaviour that accepts the terms at start, the
-/// start of ad set-up, and <see cref="Loading"/>, which the ad manager tells when to open the main menu.
+/// manager with the remote-configuration loader that starts ad set-up, and the background-music player), the
+/// privacy behaviour that accepts the terms at start, and <see cref="Loading"/>, which the ad manager tells when
+/// to open the main menu.
 /// </summary>
 public static class StartupScene
 {
@@ -56,6 +57,5 @@ public static class StartupScene
         var privacy = ctx.Create("PrivacyPolicy").AddComponent<PrivacyPolicy>();
         privacy.privacyLink = MenuPrivacyPanel.Link(ctx.Engine);
         privacy.GA = MenuPrivacyPanel.AnalyticsTemplate(ctx);
-
     }
 }

@@ -134,7 +134,10 @@ public sealed class SceneManager
         var load = _async;
         if (load.Steps == null)
         {
-            load.Steps = _builders[load.SceneName](new SceneContext(_engine, load.SceneName)).GetEnumerator();
+            // A plain (unstaged) builder runs whole inside this call: its objects must go to the load, not the live world.
+            Staging = load.Built;
+            try { load.Steps = _builders[load.SceneName](new SceneContext(_engine, load.SceneName)).GetEnumerator(); }
+            finally { Staging = null; }
             load.Progress = 0f;
         }
         if (load.Progress < 0.9f)

@@ -73,6 +73,22 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void AsyncLoadOfAPlainBuilderKeepsItsObjects()
+    {
+        using var engine = WithScenes();
+        engine.Scenes.LoadImmediately("B");
+        var load = engine.Scenes.LoadSceneAsync("A")!;
+        engine.Frame(1 / 60f);
+        Assert.True(load.IsDone);
+        Assert.Equal("A", engine.Scenes.ActiveSceneName);
+        var marker = engine.Find("inA");
+        Assert.NotNull(marker);
+        engine.Frame(1 / 60f);
+        Assert.Equal(1, marker!.GetComponent<Marker>()!.Starts);
+        Assert.Null(engine.Find("inB0"));
+    }
+
+    [Fact]
     public void UnknownSceneIsLoggedAndNothingChanges()
     {
         using var engine = WithScenes();

@@ -17,13 +17,13 @@ public class LoadingTests : MenuTest
     }
 
     [Fact]
-    public void AtStartUpTheAdManagerIsStartedOnceAndTheMenuOpensTenSecondsLater()
+    public void AtStartUpTheMenuOpensTenSecondsAfterAdSetUpStarts()
     {
         Open(StartupScene.Name);
-        RunUntil(() => AdCalls.instance!.InitCount == 1, 2f, "the ad manager's start");
         Assert.True(Active("PrivacyPolicy"));
         Assert.True(GameConstants.policyPanelOn);
-        var elapsed = SecondsUntilMenu(0f);
+        RunUntil(() => AdCalls.instance!.InitCount == 1, 5f, "ad set-up to start");
+        var elapsed = SecondsUntilMenu(Engine.Time.TimeSinceStart);
         Assert.InRange(elapsed, 10f, 10.05f);
         Assert.Equal(1, AdCalls.instance!.InitCount);
         Assert.True(Engine.FindWithTag("Music")!.Persistent);
