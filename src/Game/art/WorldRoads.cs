@@ -1,0 +1,113 @@
+using System.Numerics;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Art;
+
+/// <summary>
+/// Road surfaces laid just above the flattened ground: asphalt, dashed yellow centre lines, white edge lines and,
+/// in town, paved pavements. Markings stop where another road crosses so junctions stay clean.
+/// </summary>
+public static class WorldRoads
+{
+    private const float Lift = 0.06f;
+    private const float MarkLift = 0.085f;
+
+    public static IReadOnlyList<Mesh> Build(WorldMap map)
+    {
+        var kit = new WorldMeshKit("Roads");
+        foreach (var road in map.Roads)
+        {
+            var hw = road.Width / 2f;
+            var town = road.Markings && InTown(road);
+            if (town) Strip(kit, road.Points, -hw - 2.2f, -hw, 0.04f, WorldPalette.Kerb, map, road, 0.5f);
+            if (town) Strip(kit, road.Points, hw, hw + 2.2f, 0.04f, WorldPalette.Kerb, map, road, 0.5f);
+            Strip(kit, road.Points, -hw, hw, Lift, road.Markings ? WorldPalette.Asphalt : new Color(0.55f, 0.46f, 0.34f), null, road, 0f);
+            if (!road.Markings) continue;
+            Dashes(kit, map, road, 0f, 0.28f, 3f, 3f, WorldPalette.LineYellow, hw + 1f);
+            Dashes(kit, map, road, -hw + 0.5f, 0.22f, 1e6f, 0f, WorldPalette.LineWhite, hw + 2.5f);
+            Dashes(kit, map, road, hw - 0.5f, 0.22f, 1e6f, 0f, WorldPalette.LineWhite, hw + 2.5f);
+        }
+        return kit.Build();
+    }
+
+    private static bool InTown(WorldRoad road) =>
+        road.Points.All(p => p.X > -115f && p.X < 90f && p.Z > -20f && p.Z < 205f);
+
+    /// <summary>A band between two signed offsets from the centre line. With <paramref name="map"/>, pieces that run into another road are left out.</summary>
+    private static void Strip(WorldMeshKit kit, IReadOnlyList<Vector3> pts, float from, float to, float lift, Color color,
+        WorldMap? map, WorldRoad self, float clearance)
+    {
+        for (var i = 0; i < pts.Count - 1; i++)
+        {
+            var (r0, _) = Frame(pts, i);
+            var (r1, _) = Frame(pts, i + 1);
+            var a0 = pts[i] + r0 * from;
+            var b0 = pts[i] + r0 * to;
+            var a1 = pts[i + 1] + r1 * from;
+            var b1 = pts[i + 1] + r1 * to;
+            if (map != null && CrossesOther(map, self, (a0 + b1) / 2f, clearance + (to - from) / 2f)) continue;
+            var up = new Vector3(0, lift, 0);
+            kit.For(6).Quad(a0 + up, a1 + up, b1 + up, b0 + up, color);
+        }
+    }
+
+    /// <summary>Dashed (or, with an endless dash, continuous) line at a signed offset from the centre line.</summary>
+    private static void Dashes(WorldMeshKit kit, WorldMap map, WorldRoad road, float offset, float width, float dash, float gap, Color color, float clearance)
+    {
+        var pts = road.Points;
+        var period = dash + gap;
+        var travelled = 0f;
+        for (var i = 0; i < pts.Count - 1; i++)
+        {
+            var seg = Vector3.Distance(pts[i], pts[i + 1]);
+            if (seg < 1e-4f) continue;
+            var (r0, _) = Frame(pts, i);
+            var (r1, _) = Frame(pts, i + 1);
+            // Cut the segment into pieces at dash boundaries.
+            var s = 0f;
+            while (s < seg)
+            {
+                var phase = (travelled + s) % period;
+                var on = phase < dash;
+                var step = on ? MathF.Min(dash - phase, seg - s) : MathF.Min(period - phase, seg - s);
+                step = MathF.Min(step, 4f);
+                if (on && step > 0.05f)
+                {
+                    var t0 = s / seg;
+                    var t1 = (s + step) / seg;
+                    var c0 = Vector3.Lerp(pts[i], pts[i + 1], t0) + Vector3.Normalize(Vector3.Lerp(r0, r1, t0)) * offset;
+                    var c1 = Vector3.Lerp(pts[i], pts[i + 1], t1) + Vector3.Normalize(Vector3.Lerp(r0, r1, t1)) * offset;
+                    var right = Vector3.Normalize(Vector3.Lerp(r0, r1, (t0 + t1) / 2f)) * (width / 2f);
+                    if (!CrossesOther(map, road, (c0 + c1) / 2f, clearance))
+                    {
+                        var up = new Vector3(0, MarkLift, 0);
+                        kit.For(6).Quad(c0 - right + up, c1 - right + up, c1 + right + up, c0 + right + up, color);
+                    }
+                }
+                s += MathF.Max(step, 0.01f);
+            }
+            travelled += seg;
+        }
+    }
+
+    private static bool CrossesOther(WorldMap map, WorldRoad self, Vector3 p, float clearance)
+    {
+        var q = new Vector2(p.X, p.Z);
+        foreach (var r in map.Roads)
+        {
+            if (r == self) continue;
+            if (WorldMap.DistanceToPolyline(r.Points, q, out _) < clearance) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Right-hand direction and heading at point i of a centre line (right of +Z is +X).</summary>
+    private static (Vector3 Right, Vector3 Forward) Frame(IReadOnlyList<Vector3> pts, int i)
+    {
+        var a = pts[Math.Max(0, i - 1)];
+        var b = pts[Math.Min(pts.Count - 1, i + 1)];
+        var f = new Vector3(b.X - a.X, 0, b.Z - a.Z);
+        f = f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        return (new Vector3(f.Z, 0, -f.X), f);
+    }
+}

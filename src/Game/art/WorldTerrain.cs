@@ -1,0 +1,121 @@
+using System.Numerics;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Art;
+
+/// <summary>
+/// The ground and the water: the terrain height grid cut into tiles (each a mesh and its collider), the sea bed
+/// beyond the grid, and the one water surface at y = 0 that covers the sea and the river.
+/// </summary>
+public static class WorldTerrain
+{
+    /// <summary>Cells per tile side: a tile of 38 x 36 cells stays well under the vertex limit of one mesh.</summary>
+    private const int TileX = 38, TileZ = 36;
+
+    /// <summary>Terrain tiles in flat-shaded low poly, coloured per triangle by height, slope and place.</summary>
+    public static IReadOnlyList<Mesh> BuildTiles(WorldMap map)
+    {
+        var tiles = new List<Mesh>();
+        for (var tx = 0; tx < WorldMap.CellsX; tx += TileX)
+        {
+            for (var tz = 0; tz < WorldMap.CellsZ; tz += TileZ)
+            {
+                var b = new MeshBuilder($"Terrain_{tx / TileX}_{tz / TileZ}");
+                var x1 = Math.Min(tx + TileX, WorldMap.CellsX);
+                var z1 = Math.Min(tz + TileZ, WorldMap.CellsZ);
+                for (var x = tx; x < x1; x++)
+                {
+                    for (var z = tz; z < z1; z++)
+                    {
+                        var a = Corner(map, x, z);
+                        var bb = Corner(map, x, z + 1);
+                        var c = Corner(map, x + 1, z + 1);
+                        var d = Corner(map, x + 1, z);
+                        // Alternate the diagonal so the low-poly facets do not line up in stripes.
+                        if (((x + z) & 1) == 0)
+                        {
+                            b.Triangle(a, bb, c, ColorAt(map, a, bb, c));
+                            b.Triangle(a, c, d, ColorAt(map, a, c, d));
+                        }
+                        else
+                        {
+                            b.Triangle(a, bb, d, ColorAt(map, a, bb, d));
+                            b.Triangle(bb, c, d, ColorAt(map, bb, c, d));
+                        }
+                    }
+                }
+                tiles.Add(b.Build());
+            }
+        }
+        return tiles;
+    }
+
+    private static Vector3 Corner(WorldMap map, int x, int z) =>
+        new(WorldMap.MinX + x * WorldMap.CellSize, map.GridHeight(x, z), WorldMap.MinZ + z * WorldMap.CellSize);
+
+    private static Color ColorAt(WorldMap map, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var centre = (a + b + c) / 3f;
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var slope = 1f - n.Y;
+        var seed = (int)(centre.X * 7.3f) * 73856093 ^ (int)(centre.Z * 5.1f) * 19349663;
+        if (centre.Y < -0.4f)
+        {
+            var depth = MathUtil.InverseLerp(-0.4f, -5f, centre.Y);
+            return WorldMeshKit.Vary(Color.Lerp(WorldPalette.Sand, WorldPalette.SeaBed, depth), seed, 0.04f);
+        }
+        if (centre.Y < 0.85f || (centre.Y < 1.6f && map.ShoreDistance(centre.X, centre.Z) < 5f && !InPaved(centre)))
+            return WorldMeshKit.Vary(WorldPalette.Sand, seed, 0.04f);
+        if (slope > 0.32f) return WorldMeshKit.Vary(WorldPalette.Rock, seed, 0.07f);
+        if (InPaved(centre)) return WorldMeshKit.Vary(((int)(centre.X / 5f) + (int)(centre.Z / 5f)) % 2 == 0 ? WorldPalette.Paving : WorldPalette.PavingDark, seed, 0.02f);
+        var t = 0.5f + 0.5f * MathF.Sin(centre.X * 0.05f + MathF.Cos(centre.Z * 0.043f) * 2f);
+        var grass = Color.Lerp(WorldPalette.Grass, WorldPalette.GrassDark, t * 0.8f);
+        if (slope > 0.16f) grass = Color.Lerp(grass, WorldPalette.GrassDark, 0.6f);
+        if (centre.Y > 14f) grass = Color.Lerp(grass, WorldPalette.GrassDry, MathUtil.InverseLerp(14f, 34f, centre.Y));
+        return WorldMeshKit.Vary(grass, seed, 0.05f);
+    }
+
+    /// <summary>The stone aprons of the harbour quay and the east wharf.</summary>
+    private static bool InPaved(Vector3 p) =>
+        (p.Z > -42f && p.Z < -19f && p.X > -106f && p.X < 98f) || (p.Z > -42f && p.Z < -19f && p.X > 139f && p.X < 272f);
+
+    /// <summary>The sea bed outside the terrain grid, a ring of four quads well below the water.</summary>
+    public static Mesh BuildOuterSeaBed()
+    {
+        const float y = -7f, far = 1400f;
+        var b = new MeshBuilder("OuterSeaBed");
+        var c = WorldPalette.SeaBed;
+        void Rect(float x0, float x1, float z0, float z1) =>
+            b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), c);
+        Rect(-far, far, -far, WorldMap.MinZ);
+        Rect(-far, far, WorldMap.MaxZ, far);
+        Rect(-far, WorldMap.MinX, WorldMap.MinZ, WorldMap.MaxZ);
+        Rect(WorldMap.MaxX, far, WorldMap.MinZ, WorldMap.MaxZ);
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The water surface at y = 0: a grid (so that the water shader has vertices to move) finer near the
+    /// harbour, covering the sea to the horizon and, under the land, the river.
+    /// </summary>
+    public static Mesh BuildWater()
+    {
+        var b = new MeshBuilder("Water");
+        var c = WorldPalette.Water;
+        var xs = Steps(-1200f, 1300f, -260f, 420f, 10f, 50f);
+        var zs = Steps(-1200f, 1200f, -200f, 260f, 10f, 50f);
+        for (var i = 0; i < xs.Count - 1; i++)
+            for (var j = 0; j < zs.Count - 1; j++)
+                b.Quad(new Vector3(xs[i], 0, zs[j]), new Vector3(xs[i], 0, zs[j + 1]), new Vector3(xs[i + 1], 0, zs[j + 1]), new Vector3(xs[i + 1], 0, zs[j]), c);
+        return b.Build();
+    }
+
+    private static List<float> Steps(float min, float max, float innerMin, float innerMax, float fine, float coarse)
+    {
+        var list = new List<float>();
+        for (var v = min; v < innerMin; v += coarse) list.Add(v);
+        for (var v = innerMin; v < innerMax; v += fine) list.Add(v);
+        for (var v = innerMax; v <= max; v += coarse) list.Add(v);
+        return list;
+    }
+}

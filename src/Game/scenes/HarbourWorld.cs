@@ -1,0 +1,110 @@
+using System.Numerics;
+using HarborHaul.Art;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Scenes;
+
+/// <summary>
+/// Builds the one harbour world that every level of the gameplay scene is played in: the shared scenery
+/// (terrain, river and sea, docks, roads, the town, the hill down to the cove) and, side by side, the inactive
+/// root of each level with its start, placement and objective markers. See docs/world.md for the map.
+/// </summary>
+public static partial class HarbourWorld
+{
+    /// <summary>Height above the surface at which bodies are put down at a land marker, so they settle onto it.</summary>
+    public const float LandLift = 0.1f;
+
+    public static HarbourLayout Build(SceneContext ctx)
+    {
+        var map = WorldMap.Shared;
+        var root = ctx.Create("HarbourWorld");
+        var scenery = ctx.Create("Scenery", root);
+        var lighting = ctx.Create("WorldLighting", root);
+        var materials = new WorldMaterials();
+
+        BuildScenery(ctx, scenery, map, materials);
+        BuildLighting(ctx, lighting, materials);
+
+        var levels = new LevelLayout[Levels.Length];
+        for (var i = 0; i < Levels.Length; i++) levels[i] = BuildLevel(ctx, root, map, Levels[i]);
+        var layout = new HarbourLayout(map, root, scenery, lighting, levels);
+
+        var anchors = ctx.Create("Anchors", root);
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "TruckHome", TruckHomeAt, 270, false));
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "BoatHome", BoatHomeAt, 180, true));
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "fishBox", V(29, -33), 0, false));
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "CrocBox", V(143.5f, 27), 0, false));
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "WhaleBox", V(292.5f, -60), 0, false));
+
+        BuildLevelScenery(ctx, layout, materials);
+        return layout;
+    }
+
+    private static LevelLayout BuildLevel(SceneContext ctx, SceneObject world, WorldMap map, LevelSpec spec)
+    {
+        var root = ctx.Create($"Level{spec.Number}", world, active: false);
+        var start = MakeMarker(ctx, root, map, $"L{spec.Number}Start", spec.Start, spec.StartYaw, false);
+        var level = new LevelLayout(spec.Number, root, start, spec.StartBody, spec.Time);
+        level.AddMarker(start);
+
+        var parts = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        if (spec.Number == 8)
+        {
+            // The two halves of level 8's scenery: the second is shown when the player crosses to the east wharf.
+            parts["level8Part1"] = ctx.Create("level8Part1", root);
+            parts["level8Part2"] = ctx.Create("level8Part2", root, active: false);
+            foreach (var p in parts.Values) level.AddMarker(p);
+        }
+
+        for (var k = 0; k < spec.Points.Length; k++)
+        {
+            var ps = spec.Points[k];
+            var end = ps.Route[^1];
+            var before = ps.Route.Length > 1 ? ps.Route[^2] : end - Vector2.UnitY;
+            var yaw = MathF.Atan2(end.X - before.X, end.Y - before.Y) * MathUtil.Rad2Deg;
+            var marker = MakeMarker(ctx, root, map, $"L{spec.Number}Point{k + 1}", end, yaw, ps.Body == CourseBody.Boat, lift: 0f);
+            var route = ps.Route.Select(v => Surface(map, v, ps.Body == CourseBody.Boat)).ToList();
+            level.PointList.Add(new CoursePoint(marker, ps.Body, route));
+            level.AddMarker(marker);
+        }
+
+        foreach (var m in spec.Markers)
+        {
+            var parent = m.Parent != null ? parts[m.Parent] : root;
+            level.AddMarker(MakeMarker(ctx, parent, map, m.Name, m.At, m.Yaw, m.OnWater));
+        }
+
+        foreach (var h in spec.Hazards)
+        {
+            var marker = MakeMarker(ctx, root, map, h.Name, h.At, h.Yaw, false, lift: 0f);
+            level.HazardList.Add(new HazardMarker(marker, h.Kind, h.Size));
+            level.AddMarker(marker);
+        }
+        return level;
+    }
+
+    private static SceneObject MakeMarker(SceneContext ctx, SceneObject parent, WorldMap map, string name, Vector2 at, float yaw, bool onWater, float lift = LandLift)
+    {
+        var marker = ctx.Create(name, parent);
+        var p = Surface(map, at, onWater);
+        if (!onWater) p.Y += lift;
+        marker.Transform.Position = p;
+        marker.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        return marker;
+    }
+
+    /// <summary>The point on the surface a body meets at a ground-plane position: the water at y = 0, else ground or deck.</summary>
+    private static Vector3 Surface(WorldMap map, Vector2 at, bool onWater) =>
+        new(at.X, onWater ? 0f : map.SurfaceHeight(at.X, at.Y), at.Y);
+
+    /// <summary>Every route of every level, for keeping props off the paths the player takes.</summary>
+    private static IEnumerable<Vector2[]> AllRoutes() => Levels.SelectMany(l => l.Points.Select(p => p.Route));
+}
+
+/// <summary>The few materials the world is drawn with; the colour lives in the vertices.</summary>
+internal sealed class WorldMaterials
+{
+    public Material Lit { get; } = new("WorldLit", Color.White);
+    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water);
+    public Material Sky { get; } = new("WorldSky", new Color(0.5f, 0.7f, 0.92f), ShaderKind.Sky);
+}

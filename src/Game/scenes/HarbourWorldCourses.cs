@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace HarborHaul.Scenes;
+
+public static partial class HarbourWorld
+{
+    private sealed record PointSpec(CourseBody Body, Vector2[] Route);
+
+    /// <summary>A placement marker; <paramref name="Parent"/> names a sub-root of the level (level 8's halves).</summary>
+    private sealed record MarkerSpec(string Name, Vector2 At, float Yaw, bool OnWater = false, string? Parent = null);
+
+    private sealed record HazardSpec(string Name, HazardKind Kind, Vector2 At, float Yaw, Vector3 Size);
+
+    private sealed record LevelSpec(int Number, float Time, CourseBody StartBody, Vector2 Start, float StartYaw,
+        PointSpec[] Points, MarkerSpec[] Markers, HazardSpec[] Hazards);
+
+    private static Vector2 V(float x, float z) => new(x, z);
+
+    private static PointSpec Foot(params Vector2[] route) => new(CourseBody.Foot, route);
+    private static PointSpec Truck(params Vector2[] route) => new(CourseBody.Truck, route);
+    private static PointSpec Boat(params Vector2[] route) => new(CourseBody.Boat, route);
+
+    private static readonly Vector3 Barrier = new(2.6f, 1.2f, 0.8f);
+    private static readonly Vector3 Boom = new(9f, 1f, 0.5f);
+
+    // Shared berths and parking places, reused by several levels.
+    private static readonly Vector2 TruckHomeAt = V(40, -15);
+    private static readonly Vector2 BoatHomeAt = V(-63, -60);
+    private static readonly Vector2 FishBerth = V(35, -46);
+    private static readonly Vector2 WhaleBerth = V(281, -66);
+    private static readonly Vector2 EastWharfBerth = V(213.5f, -60);
+
+    /// <summary>
+    /// The levels on the map. Each point's route runs along roads for the truck, through open water for the boat
+    /// and over dry ground or decks on foot; the point sits at the route's end. Coordinates are metres, x east, z north.
+    /// </summary>
+    private static readonly LevelSpec[] Levels =
+    [
+        // 1: walk onto pier A, board the boat, sail round the fishing ground to the fish market berth.
+        new(1, 90, CourseBody.Foot, V(-62, -30), 200,
+            [
+                Foot(V(-62, -30), V(-70, -38), V(-69.5f, -58)),
+                Boat(BoatHomeAt, V(-48, -82), V(-10, -84), V(22, -62), FishBerth),
+            ],
+            [
+                new("level1BoatDummy", BoatHomeAt, 180, OnWater: true),
+                new("level1Anim", V(35, -37), 180),
+            ],
+            []),
+
+        // 2: walk to the truck at the fish market, drive the fish up Market Street to the shop on Cross Street B.
+        new(2, 90, CourseBody.Foot, V(46, -25), 300,
+            [
+                Foot(V(46, -25), V(40, -19.5f)),
+                Truck(TruckHomeAt, V(0, -15), V(0, 110), V(-38, 110)),
+            ],
+            [],
+            [
+                new("L2Obstacle1", HazardKind.Obstacle, V(3.5f, 60), 0, Barrier),
+                new("L2Obstacle2", HazardKind.Obstacle, V(-3.5f, 88), 0, Barrier),
+                new("L2Obstacle3", HazardKind.Obstacle, V(-20, 106.5f), 90, Barrier),
+            ]),
+
+        // 3: drive from the quay up the hill road to the lookout, then walk down the path to the cove pier.
+        new(3, 90, CourseBody.Truck, V(-20, -15), 270,
+            [
+                Truck(V(-20, -15), V(-60, -15), V(-60, 40), V(-112, 40), V(-148, 30), V(-170, 17), V(-182, 9)),
+                Foot(V(-184, 2), V(-184, -4), V(-190, -20), V(-196, -36), V(-196, -39)),
+            ],
+            [
+                new("level3HumanPOS", V(-184, 2), 200),
+                new("level3BoatDummy", V(-190, -57), 180, OnWater: true),
+                new("level3Anim", V(-194.5f, -57), 90),
+            ],
+            [
+                new("L3Obstacle1", HazardKind.Obstacle, V(-63.5f, 14), 0, Barrier),
+            ]),
+
+        // 4: walk to the truck, drive up the river road, over the bridge, to the restaurant on the east bank.
+        new(4, 120, CourseBody.Foot, V(46, -25), 300,
+            [
+                Foot(V(46, -25), V(40, -19.5f)),
+                Truck(TruckHomeAt, V(80, -15), V(80, 200), V(186, 200), V(180, 150), V(179.2f, 146)),
+            ],
+            [],
+            [
+                new("L4Obstacle1", HazardKind.Obstacle, V(83.5f, 50), 0, Barrier),
+                new("L4Obstacle2", HazardKind.Obstacle, V(76.5f, 150), 0, Barrier),
+                new("L4Obstacle3", HazardKind.Obstacle, V(160, 203.5f), 90, Barrier),
+            ]),
+
+        // 5: board the boat at the west river jetty, bring the crocodile down river to the east wharf.
+        new(5, 120, CourseBody.Foot, V(88, 150), 90,
+            [
+                Foot(V(88, 150), V(102, 149)),
+                Boat(V(104, 144), V(113, 120), V(124, 80), V(127, 40), V(133, 20)),
+            ],
+            [
+                new("level5BoatPOS", V(104, 144), 180, OnWater: true),
+                new("level5BoatDummy", V(104, 144), 180, OnWater: true),
+                new("level5TruckPOS", V(170, 32), 0),
+                new("level5HumanPOS", V(152, 18), 90),
+                new("level5Anim", V(141, 20), 270),
+            ],
+            []),
+
+        // 6: drive the crocodile from the east wharf over the bridge to two closed shops, then to the wildlife park.
+        new(6, 240, CourseBody.Truck, V(170, 10), 0,
+            [
+                Truck(V(170, 10), V(170, 100), V(180, 150), V(186, 200), V(80, 200), V(-22, 200)),
+                Truck(V(-22, 200), V(0, 200), V(0, 56)),
+                Truck(V(0, 56), V(0, 40), V(-96, 40)),
+            ],
+            [],
+            [
+                new("L6Obstacle1", HazardKind.Obstacle, V(173.5f, 60), 0, Barrier),
+                new("L6Obstacle2", HazardKind.Obstacle, V(20, 203.5f), 90, Barrier),
+                new("L6Obstacle3", HazardKind.AnimatedObstacle, V(-40, 40), 90, Boom),
+                new("L6End1", HazardKind.End, V(-96, 47.5f), 0, new Vector3(8, 3, 3)),
+            ]),
+
+        // 7: board at the east river wharf, fetch the whale at the whale jetty, land at the east wharf,
+        //    drive it to the restaurant (closed, on fire) and on over the bridge to the town shop.
+        new(7, 230, CourseBody.Foot, V(152, 50), 250,
+            [
+                Foot(V(152, 50), V(145, 44), V(139.5f, 42)),
+                Boat(V(133, 42), V(127, 20), V(121, -20), V(124, -60), V(200, -82), V(262, -80), WhaleBerth),
+                Boat(WhaleBerth, V(262, -82), V(230, -82), V(212, -78), EastWharfBerth),
+                Foot(V(214, -33), V(206, -22), V(205, -19.5f)),
+                Truck(V(205, -15), V(170, -15), V(170, 100), V(179.2f, 146)),
+                Truck(V(179.2f, 146), V(180, 150), V(186, 200), V(80, 200), V(-22, 200)),
+            ],
+            [
+                new("level7BoatPOS", V(133, 42), 180, OnWater: true),
+                new("level7BoatDummy", V(133, 42), 180, OnWater: true),
+                new("level7HumanPOS", V(214, -33), 330),
+                new("level7TruckPOS", V(205, -15), 270),
+                new("level7Anim", V(288, -66), 270),
+            ],
+            [
+                new("L7Obstacle1", HazardKind.Obstacle, V(173.5f, 40), 0, Barrier),
+                new("L7Obstacle2", HazardKind.Obstacle, V(30, 196.5f), 90, Barrier),
+                new("L7Fire1", HazardKind.Fire, V(186, 142), 270, new Vector3(3, 3, 3)),
+            ]),
+
+        // 8, first half: pier B, fish market berth, quay berth, truck into town.
+        //    Second half (after the scenery change): east wharf, whale jetty, back to the wharf, truck to the restaurant.
+        new(8, 350, CourseBody.Foot, V(-24, -31), 200,
+            [
+                Foot(V(-24, -31), V(-29, -38), V(-28.5f, -58)),
+                Boat(V(-23, -60), V(-8, -76), V(20, -60), FishBerth),
+                Boat(FishBerth, V(75, -46)),
+                Foot(V(75, -32), V(76, -19.5f)),
+                Truck(V(76, -15), V(0, -15), V(0, 56)),
+                Truck(V(0, 56), V(0, 110), V(-38, 110)),
+                Foot(V(226, -33), V(221, -42), V(221, -58)),
+                Boat(V(227, -58), V(245, -78), V(270, -80), WhaleBerth),
+                Boat(WhaleBerth, V(262, -82), V(230, -82), V(212, -78), EastWharfBerth),
+                Foot(V(226, -33), V(240, -19.5f)),
+                Truck(V(240, -15), V(170, -15), V(170, 100), V(179.2f, 146)),
+            ],
+            [
+                new("level8HumanPOS1", V(75, -32), 0),
+                new("level8TruckPOS1", V(76, -15), 270),
+                new("level8BoatPOS1", V(-23, -60), 180, OnWater: true),
+                new("level8HumanPOS2", V(226, -33), 180),
+                new("level8TruckPOS2", V(240, -15), 270),
+                new("level8BoatPOS2", V(227, -58), 180, OnWater: true),
+                new("level8BoatDummy1", V(-23, -60), 180, OnWater: true, Parent: "level8Part1"),
+                new("level8Anim1", V(35, -37), 180, Parent: "level8Part1"),
+                new("level8BoatDummy2", V(227, -58), 180, OnWater: true, Parent: "level8Part2"),
+                new("level8Anim2", V(288, -66), 270, Parent: "level8Part2"),
+            ],
+            [
+                new("L8Obstacle1", HazardKind.Obstacle, V(50, -18.5f), 90, Barrier),
+                new("L8Obstacle2", HazardKind.Obstacle, V(3.5f, 30), 0, Barrier),
+                new("L8Obstacle3", HazardKind.Obstacle, V(173.5f, 50), 0, Barrier),
+            ]),
+
+        // 9 and 10: the combat levels in the town square and on the quay; their points do nothing.
+        new(9, 300, CourseBody.Foot, V(40, 58), 0, [], [], []),
+        new(10, 300, CourseBody.Foot, V(-10, -30), 180, [], [], []),
+    ];
+}

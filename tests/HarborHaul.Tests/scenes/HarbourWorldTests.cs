@@ -1,0 +1,361 @@
+using System.Numerics;
+using HarborHaul.Art;
+using HarborHaul.Platform;
+using HarborHaul.Scenes;
+
+namespace HarborHaul.Tests.Scenes;
+
+/// <summary>Builds the harbour world once; the tests only read it.</summary>
+public sealed class HarbourWorldFixture : IDisposable
+{
+    public HarbourWorldFixture()
+    {
+        Engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        HarbourLayout? built = null;
+        Engine.Scenes.Register("World", ctx => built = HarbourWorld.Build(ctx));
+        Engine.Scenes.LoadImmediately("World");
+        Layout = built!;
+    }
+
+    public GameEngine Engine { get; }
+    public HarbourLayout Layout { get; }
+
+    public void Dispose() => Engine.Dispose();
+}
+
+public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
+{
+    // Cruising speeds well under each body's top speed: a player who is not racing still makes it.
+    private const float WalkSpeed = 2.5f, TruckSpeed = 10f, BoatSpeed = 6f;
+    // Per point: the fade before the step, and a few seconds to read and close an objective box.
+    private const float PerPointSeconds = 1.2f + 2.5f;
+
+    private readonly HarbourLayout _layout;
+    private readonly WorldMap _map;
+
+    public HarbourWorldTests(HarbourWorldFixture fixture)
+    {
+        _layout = fixture.Layout;
+        _map = fixture.Layout.Map;
+    }
+
+    private const CourseBody F = CourseBody.Foot, T = CourseBody.Truck, B = CourseBody.Boat;
+
+    /// <summary>Which body reaches each point, read from the levels' objective steps.</summary>
+    public static TheoryData<int, CourseBody[]> Courses => new()
+    {
+        { 1, [F, B] },
+        { 2, [F, T] },
+        { 3, [T, F] },
+        { 4, [F, T] },
+        { 5, [F, B] },
+        { 6, [T, T, T] },
+        { 7, [F, B, B, F, T, T] },
+        { 8, [F, B, B, F, T, T, F, B, B, F, T] },
+        { 9, [] },
+        { 10, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void EachLevelHasItsRootStartAndPointsInCourseOrder(int level, CourseBody[] bodies)
+    {
+        var l = _layout.Level(level);
+        Assert.Equal($"Level{level}", l.Root.Name);
+        Assert.False(l.Root.ActiveSelf);
+        Assert.Same(_layout.Root, l.Root.Parent);
+        Assert.Equal($"L{level}Start", l.Start.Name);
+        Assert.Equal(bodies, l.Points.Select(p => p.Body).ToArray());
+        for (var k = 0; k < l.Points.Count; k++)
+        {
+            var marker = l.Points[k].Marker;
+            Assert.Equal($"L{level}Point{k + 1}", marker.Name);
+            Assert.Same(l.Root, marker.Parent);
+            Assert.Empty(marker.Components);
+            Assert.Same(marker, l.Root.FindChild(marker.Name));
+        }
+        Assert.Equal(l.StartBody, level is 3 or 6 ? T : F);
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void EveryRouteStaysOnItsBodysGround(int level, CourseBody[] bodies)
+    {
+        _ = bodies;
+        foreach (var point in _layout.Level(level).Points)
+        {
+            foreach (var (p, prev) in Samples(point.Route, 1f))
+            {
+                var g = new Vector2(p.X, p.Z);
+                switch (point.Body)
+                {
+                    case B:
+                        Assert.True(_map.IsNavigable(g), $"{point.Name}: boat route leaves open water at {g}");
+                        break;
+                    case T:
+                        Assert.True(_map.IsOnRoad(g, 1f), $"{point.Name}: truck route leaves the road at {g}");
+                        break;
+                    default:
+                        Assert.True(_map.IsWalkable(g), $"{point.Name}: walk crosses water or a wall at {g}");
+                        if (prev is { } q)
+                        {
+                            var climb = MathF.Abs(_map.SurfaceHeight(g.X, g.Y) - _map.SurfaceHeight(q.X, q.Z));
+                            Assert.True(climb < 0.55f, $"{point.Name}: walk climbs {climb:0.00} m in 1 m at {g}");
+                        }
+                        break;
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void PointsSitOnTheSurfaceTheirBodyMeets(int level, CourseBody[] bodies)
+    {
+        _ = bodies;
+        foreach (var point in _layout.Level(level).Points)
+        {
+            var p = point.Position;
+            var g = new Vector2(p.X, p.Z);
+            Assert.Equal(point.Route[^1], p);
+            if (point.Body == B) Assert.Equal(0f, p.Y);
+            else
+            {
+                Assert.True(p.Y > 0.5f, $"{point.Name} is not on dry ground");
+                Assert.Equal(_map.SurfaceHeight(g.X, g.Y), p.Y, 3);
+            }
+            if (point.Body == T) Assert.True(_map.IsOnRoad(g, 2f), $"{point.Name} is not on a road");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void EveryCourseFitsTheClockWithRoomToSpare(int level, CourseBody[] bodies)
+    {
+        _ = bodies;
+        var l = _layout.Level(level);
+        var seconds = l.Points.Sum(p => p.RouteLength / (p.Body switch { B => BoatSpeed, T => TruckSpeed, _ => WalkSpeed }) + PerPointSeconds);
+        Assert.True(seconds <= 0.7f * l.TimeLimit, $"level {level} needs {seconds:0} s of its {l.TimeLimit} s");
+        // And no course is a formality: every level with points asks for some travel.
+        if (l.Points.Count > 0) Assert.True(l.Points.Sum(p => p.RouteLength) > 80f);
+    }
+
+    /// <summary>Legs that begin where a step has put the player: at a mooring, a parked truck or a walk-out marker.</summary>
+    public static TheoryData<int, int, string> LegStarts => new()
+    {
+        { 1, 2, "level1BoatDummy" },
+        { 3, 2, "level3HumanPOS" },
+        { 5, 2, "level5BoatPOS" },
+        { 7, 2, "level7BoatPOS" },
+        { 7, 4, "level7HumanPOS" },
+        { 7, 5, "level7TruckPOS" },
+        { 8, 2, "level8BoatPOS1" },
+        { 8, 4, "level8HumanPOS1" },
+        { 8, 5, "level8TruckPOS1" },
+        { 8, 7, "level8HumanPOS2" },
+        { 8, 8, "level8BoatPOS2" },
+        { 8, 10, "level8HumanPOS2" },
+        { 8, 11, "level8TruckPOS2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LegStarts))]
+    public void LegsBeginAtTheMarkerThePreviousStepUses(int level, int point, string marker)
+    {
+        var l = _layout.Level(level);
+        var m = l.Marker(marker).Transform.Position;
+        var start = l.Points[point - 1].Route[0];
+        Assert.True(Flat(m, start) < 0.01f, $"L{level}Point{point} starts {Flat(m, start):0.0} m from {marker}");
+    }
+
+    /// <summary>Points where the player boards a vehicle, and the vehicle waiting there.</summary>
+    public static TheoryData<int, int, string> Boardings => new()
+    {
+        { 1, 1, "BoatHome" },
+        { 2, 1, "TruckHome" },
+        { 4, 1, "TruckHome" },
+        { 5, 1, "level5BoatDummy" },
+        { 7, 1, "level7BoatDummy" },
+        { 7, 4, "level7TruckPOS" },
+        { 8, 1, "level8BoatDummy1" },
+        { 8, 4, "level8TruckPOS1" },
+        { 8, 7, "level8BoatDummy2" },
+        { 8, 10, "level8TruckPOS2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boardings))]
+    public void BoardingPointsAreBesideTheVehicle(int level, int point, string vehicle)
+    {
+        var l = _layout.Level(level);
+        var v = l.Markers.TryGetValue(vehicle, out var m) ? m : _layout.Anchor(vehicle);
+        var p = l.Points[point - 1].Position;
+        var d = Flat(v.Transform.Position, p);
+        Assert.True(d is > 1.5f and < 7f, $"L{level}Point{point} is {d:0.0} m from {vehicle}");
+        // The vehicle's own leg starts where it is parked.
+        var next = l.Points[point];
+        Assert.True(Flat(next.Route[0], v.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void SharedAnchorsAndTheLevelStartsSuitTheOpeningScene()
+    {
+        // Levels 2 and 4 take the truck where the scene parks it; level 1 boards the boat where it floats.
+        Assert.True(_map.IsOnRoad(Flat(_layout.TruckHome.Transform.Position), 2f), "truck home");
+        Assert.True(_map.IsNavigable(Flat(_layout.BoatHome.Transform.Position)), "boat home");
+        Assert.Equal(0f, _layout.BoatHome.Transform.Position.Y);
+        Assert.Equal(_layout.BoatHome.Transform.Position, _layout.Level(1).Marker("level1BoatDummy").Transform.Position);
+        // Catches appear on the dock beside the hoist that unloads them.
+        Assert.True(Flat(_layout.FishBoxAnchor.Transform.Position, _layout.Level(1).Marker("level1Anim").Transform.Position) < 10f, "catch beside its hoist");
+        Assert.True(Flat(_layout.CrocBoxAnchor.Transform.Position, _layout.Level(5).Marker("level5Anim").Transform.Position) < 10f, "catch beside its hoist");
+        Assert.True(Flat(_layout.WhaleBoxAnchor.Transform.Position, _layout.Level(7).Marker("level7Anim").Transform.Position) < 10f, "catch beside its hoist");
+        foreach (var a in new[] { _layout.FishBoxAnchor, _layout.CrocBoxAnchor, _layout.WhaleBoxAnchor })
+            Assert.True(_map.IsWalkable(Flat(a.Transform.Position)), $"{a.Name} is not on the dock");
+        foreach (var l in _layout.Levels)
+        {
+            var s = Flat(l.Start.Transform.Position);
+            Assert.True(l.StartBody == T ? _map.IsOnRoad(s, 2f) : _map.IsWalkable(s), $"L{l.Number}Start");
+        }
+    }
+
+    public static TheoryData<int, string> PlacementMarkers => new()
+    {
+        { 3, "level3HumanPOS" }, { 5, "level5HumanPOS" }, { 5, "level5TruckPOS" }, { 5, "level5BoatPOS" },
+        { 7, "level7HumanPOS" }, { 7, "level7TruckPOS" }, { 7, "level7BoatPOS" },
+        { 8, "level8HumanPOS1" }, { 8, "level8TruckPOS1" }, { 8, "level8BoatPOS1" },
+        { 8, "level8HumanPOS2" }, { 8, "level8TruckPOS2" }, { 8, "level8BoatPOS2" },
+        { 1, "level1BoatDummy" }, { 3, "level3BoatDummy" }, { 5, "level5BoatDummy" }, { 7, "level7BoatDummy" },
+        { 8, "level8BoatDummy1" }, { 8, "level8BoatDummy2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacementMarkers))]
+    public void PlacementMarkersStandWhereTheirBodyCanBe(int level, string name)
+    {
+        var m = _layout.Level(level).Marker(name);
+        var p = m.Transform.Position;
+        var g = Flat(p);
+        Assert.True(m.Transform.Parent != null && (m.Parent == _layout.Level(level).Root || m.Parent!.Parent == _layout.Level(level).Root));
+        if (name.Contains("Boat"))
+        {
+            Assert.Equal(0f, p.Y);
+            Assert.True(_map.IsNavigable(g), $"{name} is not in open water");
+        }
+        else if (name.Contains("Truck")) Assert.True(_map.IsOnRoad(g, 2f), $"{name} is not on a road");
+        else Assert.True(_map.IsWalkable(g) && p.Y > 0.5f, $"{name} is not on dry ground");
+    }
+
+    [Fact]
+    public void LevelEightHasTwoHalvesAndItsPointsOutliveTheFirst()
+    {
+        var l = _layout.Level(8);
+        Assert.True(_layout.Level8Part1.ActiveSelf);
+        Assert.False(_layout.Level8Part2.ActiveSelf);
+        Assert.Same(l.Root, _layout.Level8Part1.Parent);
+        Assert.Same(l.Root, _layout.Level8Part2.Parent);
+        Assert.Same(_layout.Level8Part1, l.Marker("level8BoatDummy1").Parent);
+        Assert.Same(_layout.Level8Part1, l.Marker("level8Anim1").Parent);
+        Assert.Same(_layout.Level8Part2, l.Marker("level8BoatDummy2").Parent);
+        Assert.Same(_layout.Level8Part2, l.Marker("level8Anim2").Parent);
+        // Point 6 hides the first half; every point and placement marker must stay reachable after that.
+        foreach (var p in l.Points) Assert.Same(l.Root, p.Marker.Parent);
+        foreach (var n in new[] { "level8HumanPOS2", "level8TruckPOS2", "level8BoatPOS2" }) Assert.Same(l.Root, l.Marker(n).Parent);
+    }
+
+    [Fact]
+    public void HazardsSitBesideTheTruckLanesWithoutClosingThem()
+    {
+        var seen = new HashSet<HazardKind>();
+        foreach (var l in _layout.Levels)
+        {
+            var truckRoutes = l.Points.Where(p => p.Body == T).Select(p => p.Route).ToList();
+            var k = 0;
+            foreach (var h in l.Hazards)
+            {
+                seen.Add(h.Kind);
+                var g = Flat(h.Marker.Transform.Position);
+                var nearest = truckRoutes.Min(r => Samples(r, 1f).Min(s => Flat(s.Point, h.Marker.Transform.Position)));
+                switch (h.Kind)
+                {
+                    case HazardKind.Obstacle:
+                        k++;
+                        Assert.Equal($"L{l.Number}Obstacle{k}", h.Marker.Name);
+                        Assert.True(_map.IsOnRoad(g, 0f), $"{h.Marker.Name} is off the road");
+                        // A truck 2.5 m wide passes it on the route with room to spare.
+                        Assert.True(nearest - h.Size.X / 2f > 1.8f, $"{h.Marker.Name} leaves {nearest - h.Size.X / 2f:0.0} m to the route");
+                        Assert.True(nearest < 6f, $"{h.Marker.Name} is not on this level's route");
+                        break;
+                    case HazardKind.AnimatedObstacle:
+                        k++;
+                        Assert.Equal($"L{l.Number}Obstacle{k}", h.Marker.Name);
+                        Assert.True(nearest < 1f, $"{h.Marker.Name} must swing across the route");
+                        break;
+                    case HazardKind.End:
+                    case HazardKind.Fire:
+                        Assert.True(nearest < 10f, $"{h.Marker.Name} is out of the truck's way");
+                        Assert.False(_map.IsOnRoad(g, -1f) && nearest < 2f, $"{h.Marker.Name} blocks the road");
+                        break;
+                }
+            }
+        }
+        Assert.Equal(Enum.GetValues<HazardKind>().ToHashSet(), seen);
+    }
+
+    [Fact]
+    public void LandStaysAboveHalfAMetreAndNavigableWaterIsDeep()
+    {
+        // Away from a narrow shore belt, the ground is either dry land or a bed deeper than 2 m.
+        for (var ix = 0; ix <= WorldMap.CellsX; ix++)
+        {
+            for (var iz = 0; iz <= WorldMap.CellsZ; iz++)
+            {
+                var h = _map.GridHeight(ix, iz);
+                if (h is <= -2f or >= 0.5f) continue;
+                var x = WorldMap.MinX + ix * WorldMap.CellSize;
+                var z = WorldMap.MinZ + iz * WorldMap.CellSize;
+                var s = _map.ShoreDistance(x, z);
+                Assert.True(s is > -8f and < 3f, $"height {h:0.00} at ({x}, {z}) lies {s:0.0} m from the shore");
+            }
+        }
+    }
+
+    [Fact]
+    public void WorldIsDrawnInFewMeshesWithOneWaterSurface()
+    {
+        var renderers = _layout.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var water = renderers.Where(r => r.Material?.Shader == ShaderKind.Water).ToList();
+        var only = Assert.Single(water);
+        Assert.Equal(0f, only.Transform.Position.Y);
+        var (min, max) = only.Mesh!.Bounds;
+        Assert.True(min.X < WorldMap.MinX && max.X > WorldMap.MaxX && min.Z < WorldMap.MinZ && max.Z > WorldMap.MaxZ);
+        Assert.All(renderers, r => Assert.True(r.IsStatic, $"{r.Owner.Name} is not static"));
+        Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Count <= 65535, $"{r.Mesh!.Name} overflows 16-bit indices"));
+        // Repeated props share their mesh; the rest is merged into a few dozen meshes.
+        var distinct = renderers.Select(r => r.Mesh).Distinct().Count();
+        Assert.True(renderers.Count > 500, $"only {renderers.Count} renderers: the world looks bare");
+        Assert.True(distinct <= 90, $"{distinct} distinct meshes");
+        var materials = renderers.SelectMany(r => r.Materials).Distinct().Count();
+        Assert.True(materials <= 3, $"{materials} materials");
+    }
+
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+    private static Vector2 Flat(Vector3 a) => new(a.X, a.Z);
+
+    /// <summary>Points along a route every <paramref name="step"/> metres, each with the one before it.</summary>
+    private static IEnumerable<(Vector3 Point, Vector3? Prev)> Samples(IReadOnlyList<Vector3> route, float step)
+    {
+        Vector3? prev = null;
+        for (var i = 0; i < route.Count - 1; i++)
+        {
+            var len = Flat(route[i], route[i + 1]);
+            var n = Math.Max(1, (int)MathF.Ceiling(len / step));
+            for (var k = 0; k < n; k++)
+            {
+                var p = Vector3.Lerp(route[i], route[i + 1], k / (float)n);
+                yield return (p, prev);
+                prev = p;
+            }
+        }
+        yield return (route[^1], prev);
+    }
+}
