@@ -60,7 +60,7 @@ public static class UiGamePlayPanels
     public static DialogScript BuildDialog(GameEngine engine, GamePlayManager gpm)
     {
         var canvas = Canvas(engine, "dialogCanvas", DialogOrder);
-        var box = new SceneObject(engine, "dialogBox", canvas, active: false);
+        var box = new SceneObject(engine, "dialogBox", canvas);
         box.AddComponent(new UiRect { Stretch = true });
         Veil(box, 0.35f);
         var card = Group(box, "dialogCard", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 330));

@@ -12,6 +12,12 @@ public sealed class DialogScript : Behaviour
     public Text? dialogText;
     public GamePlayManager? gpm;
 
+    /// <summary>
+    /// The scene builds the box open so that the opening objective is written before the first frame; it closes
+    /// itself at once, and the level setup opens it.
+    /// </summary>
+    public bool startClosed = true;
+
     /// <summary>The box's animator with the bool "complete"; found on the box or its children.</summary>
     private Animator? anim;
 
@@ -30,15 +36,19 @@ public sealed class DialogScript : Behaviour
         _ => null,
     };
 
-    /// <summary>
-    /// The box is created when it is first opened, before whoever opened it writes a text of their own, so
-    /// the opening objective is written here and any later text replaces it.
-    /// </summary>
+    /// <summary>Writes the level's opening objective once per scene load, before anyone opens the box.</summary>
     protected override void OnCreated()
     {
         anim = Owner.GetComponentInChildren<Animator>(includeInactive: true);
         var text = OpeningText(GameConstants.activeLevel);
         if (text != null && dialogText != null) dialogText.Value = text;
+        if (startClosed) Owner.SetActive(false);
+    }
+
+    /// <summary>Enter closes the box from the keyboard, like its OK button.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Enter)) hideObjBox();
     }
 
     public void showObjBox(string textToShow)

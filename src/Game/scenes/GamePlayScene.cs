@@ -19,7 +19,7 @@ public static class GamePlayScene
     public static void Register(GameEngine engine)
     {
         GameConstants.ApplySettings(engine.Settings);
-        engine.Scenes.Register(Name, Build);
+        engine.Scenes.RegisterStaged(Name, BuildStaged);
     }
 
     /// <summary>What a level's builder is handed: the scene's managers and shared objects.</summary>
@@ -32,7 +32,20 @@ public static class GamePlayScene
         public required Material Warning { get; init; }
     }
 
-    public static void Build(SceneContext ctx)
+    public static void Build(SceneContext ctx) => BuildScene(ctx);
+
+    /// <summary>Builds the scene and returns its level setup (tests switch its test mode on).</summary>
+    public static LevelManager BuildScene(SceneContext ctx)
+    {
+        LevelManager? lm = null;
+        foreach (var _ in BuildSteps(ctx, m => lm = m)) { }
+        return lm!;
+    }
+
+    /// <summary>The build in steps, so an asynchronous load spreads it over frames with its progress.</summary>
+    public static IEnumerable<float> BuildStaged(SceneContext ctx) => BuildSteps(ctx, _ => { });
+
+    private static IEnumerable<float> BuildSteps(SceneContext ctx, Action<LevelManager> built)
     {
         var engine = ctx.Engine;
 
@@ -47,6 +60,7 @@ public static class GamePlayScene
 
         BuildEnvironment(ctx);
         BuildBodies(ctx, gpm, lm);
+        yield return 0.3f;
         BuildSounds(ctx, gpm);
         BuildArrows(ctx, gpm);
 
@@ -55,6 +69,7 @@ public static class GamePlayScene
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
         UiGamePlayPanels.BuildPanels(engine, gpm);
+        yield return 0.6f;
 
         var levelsRoot = ctx.Create("levels");
         var parts = new Parts
@@ -66,12 +81,14 @@ public static class GamePlayScene
             Warning = new Material("obstacleWarning", Color.FromHex("#ff2d2d"), ShaderKind.Unlit) { Emission = new Color(0.8f, 0.1f, 0.1f) },
         };
         Levels.LevelContent.BuildAll(parts);
+        yield return 0.9f;
 
         // Behaviours last, so every reference above is in place when they are created.
         timerObj.AddComponent(timer);
         lmObj.AddComponent(lm);
         managerObj.AddComponent(gpm);
         managerObj.AddComponent(new CharacterHooks { gpm = gpm });
+        built(lm);
     }
 
     private static void BuildEnvironment(SceneContext ctx)

@@ -1,0 +1,58 @@
+using System.Numerics;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Core;
+
+/// <summary>Turns its object about y at a steady rate (the beacons of the objective points).</summary>
+public sealed class Spinner : Behaviour
+{
+    public float degreesPerSecond = 45f;
+
+    protected override void Update() => Transform.Rotate(0f, degreesPerSecond * Time.DeltaTime, 0f);
+}
+
+/// <summary>Moves a hoist's load from the boat onto the quay over <see cref="seconds"/> once it appears.</summary>
+public sealed class HoistSwing : Behaviour
+{
+    public Vector3 from;
+    public Vector3 to;
+    public float seconds = 1.8f;
+    private float _t;
+
+    protected override void OnEnabled()
+    {
+        _t = 0f;
+        Transform.LocalPosition = from;
+    }
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime / MathF.Max(0.01f, seconds);
+        var k = MathUtil.Clamp01(_t);
+        var lift = MathF.Sin(k * MathF.PI) * 1.5f;
+        Transform.LocalPosition = Vector3.Lerp(from, to, k * k * (3f - 2f * k)) + new Vector3(0, lift, 0);
+    }
+}
+
+/// <summary>
+/// Swings a barrier arm up and down. It is the arm's animation: it runs at the speed of the nearest animator,
+/// so an obstacle hit (which sets that speed to 0) stops it where it is.
+/// </summary>
+public sealed class BarrierSwing : Behaviour
+{
+    public float minAngle;
+    public float maxAngle = 80f;
+    public float period = 6f;
+    private Animator? _animator;
+    private float _phase;
+
+    protected override void Start() => _animator = Owner.GetComponentInParent<Animator>();
+
+    protected override void Update()
+    {
+        var speed = _animator?.Speed ?? 1f;
+        _phase += Time.DeltaTime * speed / MathF.Max(0.1f, period);
+        var k = 0.5f - 0.5f * MathF.Cos(_phase * MathF.Tau);
+        Transform.LocalEulerAngles = new Vector3(0f, 0f, MathUtil.Lerp(minAngle, maxAngle, k));
+    }
+}
