@@ -7,8 +7,13 @@ namespace HarborHaul.Tests.Menus;
 [Collection(GameStateCollection.Name)]
 public class MenuAdTests : MenuTest
 {
+    /// <summary>These tests need the ad networks up: the engine is online and the internet counts as reachable.</summary>
+    protected override bool Offline => false;
+
     private void ReachMainMenu()
     {
+        Engine.Settings.Set("consentRequired", false);
+        Platform.Reachability.For(Engine).Override = Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
         Open(StartupScene.Name);
         RunUntil(() => Scene == MainMenuScene.Name && !Engine.InBackground, 30f, "the main menu");
         RunUntil(() => AdCalls.instance!.isBigBannerLoaded, 30f, "the big banner to load");
