@@ -104,7 +104,7 @@ internal sealed unsafe class UiFont
         return (o, w * 2, h * 2);
     }
 
-    private static float Spacing(float size) => size / 10f;
+    private static float Spacing(float size) => size / 14f;
 
     public float LineHeight(float size) => size * 1.22f;
 

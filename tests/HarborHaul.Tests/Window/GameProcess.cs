@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace HarborHaul.Tests.Window;
+
+/// <summary>Runs the built game as a child process (window calls need a process's main thread) and collects its output.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output);
+
+    /// <summary>The game's built assembly, copied beside the tests by the project reference.</summary>
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HarborHaul.dll");
+
+    public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var output = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            // The sound library's complaints about a machine without a sound card are noise here.
+            if (e.Data != null && !e.Data.StartsWith("ALSA lib", StringComparison.Ordinal)) lock (output) output.AppendLine(e.Data);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not finish: {output}");
+        }
+        p.WaitForExit();
+        lock (output) return new Result(p.ExitCode, output.ToString());
+    }
+}
