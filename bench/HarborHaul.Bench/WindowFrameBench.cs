@@ -129,7 +129,7 @@ internal static class BenchHarbour
         sun.AddComponent(new Light { Color = new Color(1f, 0.93f, 0.8f), Intensity = 1.05f });
 
         var cam = new SceneObject(engine, "mainCam");
-        cam.Transform.Position = new Vector3(-14f, 11f, -26f);
+        cam.Transform.Position = new Vector3(-16f, 8f, -14f);
         cam.Transform.LookAt(new Vector3(4f, 1f, 8f));
         cam.AddComponent(new Camera { FieldOfView = 55f, FarClip = 600f });
 
@@ -196,7 +196,8 @@ internal static class BenchHarbour
         boat.AddComponent(new Circler { Center = new Vector3(-2, 0f, -8), Radius = 9f, Speed = -0.25f });
 
         var human = new SceneObject(engine, "player");
-        human.Transform.Position = new Vector3(-4, 0.75f, 12);
+        human.Transform.Position = new Vector3(-6, 0.75f, 9.6f);
+        human.Transform.Rotation = MathUtil.Euler(0, 200, 0);
         var arm = new SceneObject(engine, "rightArm", human);
         arm.Transform.LocalPosition = new Vector3(0.45f, 1.45f, 0);
         var body = new MeshBuilder("human")

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HarborHaul.Platform;
@@ -21,10 +22,55 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         // The library's own warning about a missing device is kept off the console: the engine log says it once.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
+        using (QuietStandardError())
+            Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return new RaylibAudioOutput();
     }
+
+    /// <summary>
+    /// On Linux the system sound library prints a page of errors to standard error when a machine has no sound
+    /// card; while the device is probed, standard error goes to /dev/null instead.
+    /// </summary>
+    private static IDisposable? QuietStandardError()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            Console.Error.Flush();
+            var saved = Dup(2);
+            var nul = Open("/dev/null", 1);
+            if (saved < 0 || nul < 0) return null;
+            Dup2(nul, 2);
+            Close(nul);
+            return new Restore(saved);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private sealed class Restore(int saved) : IDisposable
+    {
+        public void Dispose()
+        {
+            Dup2(saved, 2);
+            Close(saved);
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "dup")]
+    private static extern int Dup(int fd);
+
+    [DllImport("libc", EntryPoint = "dup2")]
+    private static extern int Dup2(int fd, int fd2);
+
+    [DllImport("libc", EntryPoint = "open")]
+    private static extern int Open([MarshalAs(UnmanagedType.LPStr)] string path, int flags);
+
+    [DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
 
     public bool Ready => !_closed && Raylib.IsAudioDeviceReady();
 

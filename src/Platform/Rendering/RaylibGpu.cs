@@ -115,7 +115,7 @@ internal sealed unsafe class ShaderProgram
 /// <summary>Uploads the engine's meshes and sprites to the graphics card.</summary>
 internal static unsafe class RaylibGpu
 {
-    public const int WaterTriangleBudget = 12000;
+    public const int WaterTriangleBudget = 8000;
 
     public static RL.Color ToRl(Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
