@@ -149,11 +149,15 @@ internal static unsafe class RaylibGpu
         {
             var (start, count) = src.SubMesh(s);
             var tris = new List<int>(count);
-            for (var i = start; i + 2 < start + count && i + 2 < src.Indices.Count; i += 3)
+            var vertexCount = src.Vertices.Count;
+            for (var i = Math.Max(0, start); i + 2 < start + count && i + 2 < src.Indices.Count; i += 3)
             {
-                tris.Add(src.Indices[i]);
-                tris.Add(src.Indices[i + 1]);
-                tris.Add(src.Indices[i + 2]);
+                int a = src.Indices[i], b = src.Indices[i + 1], c = src.Indices[i + 2];
+                // A triangle naming a vertex that does not exist is left out rather than read past the arrays.
+                if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
+                tris.Add(a);
+                tris.Add(b);
+                tris.Add(c);
             }
             gpu.SubMeshes[s] = variant == MeshVariant.Water
                 ? UploadSubdivided(src, tris)
