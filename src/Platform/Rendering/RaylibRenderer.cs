@@ -41,6 +41,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly List<DrawItem> _transparent = new();
     private readonly Dictionary<(Mesh, int, Material), List<Matrix4x4>> _groups = new();
     private readonly Dictionary<(Mesh, int, Material), int> _groupCounts = new();
+    private readonly List<Matrix4x4> _shadows = new();
+    private readonly Mesh _shadowDisc = ShadowDisc();
+    private readonly Material _shadowMaterial = new("shadow", new Color(0.05f, 0.07f, 0.12f), ShaderKind.Unlit);
     private readonly Vector4[] _pointPos = new Vector4[4];
     private readonly Vector3[] _pointColor = new Vector3[4];
     private bool _disposed;
@@ -309,6 +312,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _waterItems.Clear();
         _transparent.Clear();
         _groupCounts.Clear();
+        _shadows.Clear();
         foreach (var list in _groups.Values) list.Clear();
         var skinned = new List<SkinnedMeshRenderer>();
 
@@ -342,8 +346,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         {
             if (r is SkinnedMeshRenderer || !r.IsActiveAndEnabled || r.Mesh == null || r.Mesh.Indices.Count == 0 || r.Materials.Count == 0) continue;
             var world = r.Transform.LocalToWorld;
-            var wb = ViewMath.TransformBounds(BoundsOf(r.Mesh), world);
+            var localBounds = BoundsOf(r.Mesh);
+            var wb = ViewMath.TransformBounds(localBounds, world);
             if (!frustum.Intersects(wb.Min, wb.Max)) continue;
+            if (!r.IsStatic) AddShadow(r, localBounds, wb, world);
             var dist = Vector3.DistanceSquared((wb.Min + wb.Max) / 2f, camPos);
             for (var s = 0; s < r.Mesh.SubMeshCount; s++)
             {
@@ -372,6 +378,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         foreach (var ((mesh, sub, material), transforms) in _groups)
             if (transforms.Count > 0) DrawInstanced(mesh, sub, material, transforms);
         foreach (var sr in skinned) DrawSkinned(sr, frustum);
+        DrawShadows();
 
         if (_waterItems.Count > 0)
         {
@@ -389,6 +396,84 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
+    }
+
+    /// <summary>Longest side of a body that still gets a blob shadow; bigger things are scenery.</summary>
+    public const float MaxShadowSize = 16f;
+
+    /// <summary>
+    /// Queues a soft dark disc on the ground under a moving body (at the bottom of its bounds, turned with its
+    /// heading), so that people, vehicles and crates sit on the ground instead of floating. Glows, markers and
+    /// water cast none.
+    /// </summary>
+    private void AddShadow(MeshRenderer r, (Vector3 Min, Vector3 Max) local, (Vector3 Min, Vector3 Max) world, Matrix4x4 toWorld)
+    {
+        if (!r.CastShadows) return;
+        // A part of a bigger body (a wheel under a truck) shares the body's shadow.
+        for (var p = r.Owner.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<MeshRenderer>() is { Enabled: true }) return;
+        var size = world.Max - world.Min;
+        if (size.X > MaxShadowSize || size.Z > MaxShadowSize || size.Y > MaxShadowSize) return;
+        foreach (var m in r.Materials)
+            if (m.Shader is not ShaderKind.Lit) return;
+        var scale = r.Transform.LossyScale;
+        var half = (local.Max - local.Min) * 0.5f * new Vector3(MathF.Abs(scale.X), 1f, MathF.Abs(scale.Z));
+        if (half.X < 0.05f && half.Z < 0.05f) return;
+        var bottom = Vector3.Transform(new Vector3((local.Min.X + local.Max.X) / 2f, local.Min.Y, (local.Min.Z + local.Max.Z) / 2f), toWorld);
+        var forward = r.Transform.Forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z);
+        var m2 = Matrix4x4.CreateScale(half.X * 1.25f + 0.1f, 1f, half.Z * 1.25f + 0.1f) * Matrix4x4.CreateRotationY(yaw)
+            * Matrix4x4.CreateTranslation(bottom.X, world.Min.Y + 0.04f, bottom.Z);
+        _shadows.Add(RaylibGpu.ToRl(m2));
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        DrawInstanced(_shadowDisc, 0, _shadowMaterial, _shadows);
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A unit disc facing up, dark in the middle and fading to nothing at the rim.</summary>
+    private static Mesh ShadowDisc()
+    {
+        var mesh = new Mesh("shadow");
+        const int sides = 20;
+        mesh.Vertices.Add(Vector3.Zero);
+        mesh.Colors.Add(new Color(1, 1, 1, 0.42f));
+        mesh.Normals.Add(Vector3.UnitY);
+        mesh.UVs.Add(Vector2.Zero);
+        for (var ring = 1; ring <= 2; ring++)
+        {
+            var radius = ring == 1 ? 0.6f : 1f;
+            for (var i = 0; i < sides; i++)
+            {
+                var a = i * MathF.Tau / sides;
+                mesh.Vertices.Add(new Vector3(MathF.Cos(a) * radius, 0, MathF.Sin(a) * radius));
+                mesh.Colors.Add(new Color(1, 1, 1, ring == 1 ? 0.3f : 0f));
+                mesh.Normals.Add(Vector3.UnitY);
+                mesh.UVs.Add(Vector2.Zero);
+            }
+        }
+        void Tri(int a, int b, int c)
+        {
+            // Wound clockwise seen from above, the game's front-face rule.
+            var n = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+            if (n.Y < 0) (b, c) = (c, b);
+            mesh.Indices.AddRange([a, b, c]);
+        }
+        for (var i = 0; i < sides; i++)
+        {
+            var j = (i + 1) % sides;
+            Tri(0, 1 + i, 1 + j);
+            Tri(1 + i, 1 + sides + i, 1 + sides + j);
+            Tri(1 + i, 1 + sides + j, 1 + j);
+        }
+        mesh.MarkChanged();
+        return mesh;
     }
 
     private void RebuildStaticIfChanged()
@@ -507,6 +592,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         }
         var wb = ViewMath.TransformBounds((min, max), world);
         if (!frustum.Intersects(wb.Min, wb.Max)) return;
+        AddShadow(r, (min, max), wb, world);
         var gpu = _skinned.Get(r);
         RaylibGpu.UpdateSkinned(gpu, positions, normals);
         var t = RaylibGpu.ToRl(world);

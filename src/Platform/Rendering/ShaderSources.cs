@@ -66,12 +66,13 @@ internal static class ShaderSources
 
         vec3 lightAt(vec3 pos, vec3 n)
         {
-            // Sky-tinted ambient from above, a little darker from below, so shapes read without shadows.
-            vec3 amb = ambientColor * (0.78 + 0.22 * n.y);
+            // Ambient a little stronger from above, so shapes read without shadows; a sunlit top face shows
+            // about its own colour, faces turned away keep the ambient share.
+            vec3 amb = ambientColor * (0.86 + 0.14 * n.y);
             float ndl = max(dot(n, -sunDir), 0.0);
-            // Wrapped diffuse keeps the unlit side warm instead of flat.
-            float wrap = max((dot(n, -sunDir) + 0.35) / 1.35, 0.0) * 0.25;
-            vec3 light = amb + sunColor * (ndl * 0.85 + wrap);
+            // Wrapped diffuse keeps the unlit side from going flat.
+            float wrap = max((dot(n, -sunDir) + 0.4) / 1.4, 0.0) * 0.1;
+            vec3 light = amb + sunColor * (ndl * 0.6 + wrap);
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
@@ -81,6 +82,13 @@ internal static class ShaderSources
                 light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
             }
             return light;
+        }
+
+        // Compresses what lighting pushes past 0.8 smoothly towards 1, instead of clipping it flat.
+        vec3 softKnee(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, vec3(0.8)) + over / (1.0 + over / 0.2);
         }
 
         vec3 applyFog(vec3 col, vec3 pos)
@@ -108,7 +116,7 @@ internal static class ShaderSources
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            vec3 col = base.rgb * lightAt(fragPos, n) + emission;
+            vec3 col = softKnee(base.rgb * lightAt(fragPos, n)) + emission;
             finalColor = vec4(applyFog(col, fragPos), base.a);
         }
         """;
@@ -170,7 +178,7 @@ internal static class ShaderSources
             float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             col = mix(col, fogColor, fres * 0.45);
             float alpha = mix(base.a, 1.0, fres * 0.6);
-            finalColor = vec4(applyFog(col, fragPos), alpha);
+            finalColor = vec4(applyFog(softKnee(col), fragPos), alpha);
         }
         """;
 
