@@ -42,6 +42,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly Dictionary<(Mesh, int, Material), List<Matrix4x4>> _groups = new();
     private readonly Dictionary<(Mesh, int, Material), int> _groupCounts = new();
     private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<SkinnedMeshRenderer> _skinnedScratch = new();
+    private readonly Dictionary<SkinnedMeshRenderer, (Matrix4x4[] Skin, Vector3[] Positions, Vector3[] Normals)> _skinBuffers = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh _shadowDisc = ShadowDisc();
     private readonly Material _shadowMaterial = new("shadow", new Color(0.05f, 0.07f, 0.12f), ShaderKind.Unlit);
     private readonly Vector4[] _pointPos = new Vector4[4];
@@ -104,6 +106,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
                 _renderers.Remove(sr);
                 _skinned.Forget(sr);
                 _capturedBindPoses.Remove(sr);
+                _skinBuffers.Remove(sr);
                 break;
             case MeshRenderer r: _renderers.Remove(r); break;
             case Camera cam: _cameras.Remove(cam); break;
@@ -314,7 +317,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _groupCounts.Clear();
         _shadows.Clear();
         foreach (var list in _groups.Values) list.Clear();
-        var skinned = new List<SkinnedMeshRenderer>();
+        var skinned = _skinnedScratch;
+        skinned.Clear();
 
         foreach (var r in _renderers)
         {
@@ -549,7 +553,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var world = r.Transform.LocalToWorld;
         Matrix4x4.Invert(world, out var inv);
         var bones = r.Bones;
-        var skin = new Matrix4x4[bones.Count];
+        mesh.EnsureNormals();
+        var count = mesh.Vertices.Count;
+        if (!_skinBuffers.TryGetValue(r, out var buffers) || buffers.Skin.Length != bones.Count || buffers.Positions.Length != count)
+        {
+            buffers = (new Matrix4x4[bones.Count], new Vector3[count], new Vector3[count]);
+            _skinBuffers[r] = buffers;
+        }
+        var (skin, positions, normals) = buffers;
         Matrix4x4[]? captured = null;
         if (r.BindPoses.Count < bones.Count && !_capturedBindPoses.TryGetValue(r, out captured))
         {
@@ -567,10 +578,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             var bind = b < r.BindPoses.Count ? r.BindPoses[b] : captured![b];
             skin[b] = bind * (bones[b].LocalToWorld * inv);
         }
-        mesh.EnsureNormals();
-        var count = mesh.Vertices.Count;
-        var positions = new Vector3[count];
-        var normals = new Vector3[count];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (var i = 0; i < count; i++)

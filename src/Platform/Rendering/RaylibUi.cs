@@ -155,7 +155,15 @@ internal sealed class RaylibUi
         if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.001f) return;
         var box = text.Box;
         var size = MathF.Max(4f, text.FontSize);
-        var lines = TextLayout.Lines(text.Value, MathF.Max(1f, box.Width), text.Wrap, s => _font.Measure(s, size));
+        var width = MathF.Max(1f, box.Width);
+        var lines = TextLayout.Lines(text.Value, width, text.Wrap, s => _font.Measure(s, size));
+        // A word or line that cannot fit its box is drawn smaller (down to 60%) rather than spilling over its neighbours.
+        var widest = lines.Max(l => _font.Measure(l, size));
+        if (widest > width)
+        {
+            size *= MathF.Max(0.6f, width / widest);
+            lines = TextLayout.Lines(text.Value, width, text.Wrap, s => _font.Measure(s, size));
+        }
         var lineHeight = _font.LineHeight(size);
         var total = lineHeight * lines.Count;
         var y = box.Y + (box.Height - total) * MathUtil.Clamp01(text.VerticalAlign);

@@ -1,6 +1,9 @@
 namespace HarborHaul.Platform;
 
-/// <summary>Breaks text into lines that fit a width: at explicit line breaks, then between words, and inside a word only when it alone is too wide.</summary>
+/// <summary>
+/// Breaks text into lines that fit a width: at explicit line breaks, then between words. A single word wider than
+/// the box keeps a line of its own, whole (it overflows the box a little rather than being split unreadably).
+/// </summary>
 public static class TextLayout
 {
     public static List<string> Lines(string text, float maxWidth, bool wrap, Func<string, float> measure)
@@ -24,14 +27,6 @@ public static class TextLayout
                 }
                 if (current.Length > 0) lines.Add(current);
                 current = word;
-                // A single word wider than the box is broken where it overflows.
-                while (current.Length > 1 && measure(current) > maxWidth)
-                {
-                    var cut = current.Length - 1;
-                    while (cut > 1 && measure(current[..cut]) > maxWidth) cut--;
-                    lines.Add(current[..cut]);
-                    current = current[cut..];
-                }
             }
             lines.Add(current);
         }
