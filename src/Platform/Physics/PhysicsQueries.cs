@@ -195,6 +195,25 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>Whether any solid collider accepted by <paramref name="filter"/> overlaps a box (axis-aligned unless turned).</summary>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null, Func<Collider, bool>? filter = null)
+    {
+        Refresh();
+        var q = rotation ?? Quaternion.Identity;
+        var probe = new TriggerVolume { Kind = 0, Half = Vector3.Max(halfExtents, new Vector3(1e-4f)), Position = center, Orientation = q };
+        var e = Vector3.Abs(Vector3.Transform(new Vector3(probe.Half.X, 0, 0), q)) + Vector3.Abs(Vector3.Transform(new Vector3(0, probe.Half.Y, 0), q)) + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, probe.Half.Z), q));
+        probe.Bounds = new JBoundingBox(center - e, center + e);
+        _query.Clear();
+        _world.DynamicTree.Query(_query, probe.Bounds);
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
+            if (!_shapeOwner.TryGetValue(shape, out var c) || (filter != null && !filter(c))) continue;
+            if (Overlaps(probe, shape, body)) return true;
+        }
+        return false;
+    }
+
     private List<Collider> Overlap(Vector3 center, float radius, bool hitTriggers)
     {
         var result = new List<Collider>();

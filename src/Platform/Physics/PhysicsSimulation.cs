@@ -177,6 +177,7 @@ public sealed partial class PhysicsWorld
                 {
                     _static.Remove(c);
                     RemoveBody(e);
+                    StaticVersion++;
                 }
                 else if (e.Shapes[0].Version != c.ShapeVersion || e.Scale != c.Transform.LossyScale)
                 {
@@ -187,6 +188,7 @@ public sealed partial class PhysicsWorld
                 else if (e.Version != c.Transform.Version)
                 {
                     PlaceBody(e);
+                    StaticVersion++;
                 }
             }
             else if (wantStatic)
@@ -214,8 +216,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Grows whenever static scenery is added, removed or moved; navigation plans again when it changes.</summary>
+    public int StaticVersion { get; private set; }
+
     private void AddStatic(Collider c)
     {
+        StaticVersion++;
         var e = new BodyEntry { Static = c };
         CreateBody(e);
         _static.Add(c, e);
