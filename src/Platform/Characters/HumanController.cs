@@ -86,6 +86,8 @@ public sealed partial class HumanController : Behaviour
     private Vector3 _intent;
     private Vector3 _velocity;
     private NavAgent? _agent;
+    private bool _punchKeyWas;
+    private bool _jumpKeyWas;
 
     public Rigidbody? Body => GetComponent<Rigidbody>();
 
@@ -223,8 +225,10 @@ public sealed partial class HumanController : Behaviour
     {
         normal = Vector3.UnitY;
         var physics = PhysicsWorld.Of(Engine);
-        var origin = Transform.Position + new Vector3(0, 0.5f, 0);
-        if (!physics.Raycast(origin, -Vector3.UnitY, out var hit, 0.72f, c => c.AttachedRigidbody != rb)) return false;
+        // A sphere a little narrower than the body, swept down to just below the feet: edges and seams count too.
+        const float radius = 0.25f;
+        var origin = Transform.Position + new Vector3(0, 0.55f, 0);
+        if (!physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, 0.55f - radius + 0.15f, c => c.AttachedRigidbody != rb)) return false;
         normal = hit.Normal;
         return true;
     }
@@ -235,8 +239,13 @@ public sealed partial class HumanController : Behaviour
         var h = Input.GetAxis("Horizontal");
         var v = Input.GetAxis("Vertical");
         IsRunning = Input.GetKey(Key.LeftShift) || RunButton is { Pressed: true };
-        if (Input.GetKeyDown(Key.F) || Input.GetKeyDown(Key.LeftControl) || PunchButton is { PressedThisFrame: true }) Punch();
-        if (Input.GetKeyDown(Key.Space) || JumpButton is { PressedThisFrame: true }) Jump();
+        // Edges are taken from the held state, so a key held by a script counts like a key pressed by a player.
+        var punchKey = Input.GetKey(Key.F) || Input.GetKey(Key.LeftControl);
+        var jumpKey = Input.GetKey(Key.Space);
+        if ((punchKey && !_punchKeyWas) || PunchButton is { PressedThisFrame: true }) Punch();
+        if ((jumpKey && !_jumpKeyWas) || JumpButton is { PressedThisFrame: true }) Jump();
+        _punchKeyWas = punchKey;
+        _jumpKeyWas = jumpKey;
         var forward = Vector3.UnitZ;
         var right = Vector3.UnitX;
         if (CameraTransform != null)

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerVolume> _triggers = new();
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private Func<Collider, bool>? _rayFilter;
     private int _nextColliderId = 1;
 
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
         };
         _rayPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
         _rayPost = result => result.Lambda > 1e-5f;
+        _sweepPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
     }
 
     /// <summary>Seconds of one solver sub-step, for converting constraint impulses to forces.</summary>
