@@ -70,17 +70,38 @@ public sealed partial class HumanController : Behaviour
     /// <summary>Raised when the human is hit, with the damage taken.</summary>
     public event Action<float>? Hurt;
 
+    /// <summary>Damage a striking volume of something else than a human (an enemy's punch volume) does.</summary>
+    public float StrikeDamage { get; set; } = 10f;
+
+    /// <summary>Seconds the death takes when the animator has no "Dead" state.</summary>
+    public float DeathDuration { get; set; } = 1.2f;
+
     private bool _deathReported;
+    private float _deadTime;
     private float _punchTimer;
     private float _punchCooldownTimer;
     private float _hurtTimer;
+    private float _jumpLock;
+    private bool _jumpRequested;
+    private Vector3 _intent;
     private Vector3 _velocity;
+    private NavAgent? _agent;
+    private bool _punchKeyWas;
+    private bool _jumpKeyWas;
+
+    public Rigidbody? Body => GetComponent<Rigidbody>();
+
+    /// <summary>Movement the controller asks for this frame, a direction of length 0 to 1 (automation, tests).</summary>
+    public Vector3 MoveIntent => _intent;
 
     protected internal override void Start()
     {
         Animator ??= Owner.GetComponentInChildren<Animator>(true);
         HitBox ??= Owner.FindChild("hitBox");
         HitBox?.SetActive(false);
+        _agent = GetComponent<NavAgent>();
+        // The controller walks the body itself and only takes the agent's way round obstacles.
+        if (_agent != null) _agent.UpdatePosition = false;
     }
 
     /// <summary>Takes damage; ignored once dead.</summary>
@@ -104,12 +125,38 @@ public sealed partial class HumanController : Behaviour
         return true;
     }
 
+    /// <summary>Asks for a jump; it happens at the next physics step if the human stands on the ground.</summary>
+    public void Jump() => _jumpRequested = true;
+
     private void Die()
     {
         IsDead = true;
-        _velocity = Vector3.Zero;
+        _intent = Vector3.Zero;
+        IsPunching = false;
         HitBox?.SetActive(false);
+        if (_agent != null) _agent.IsStopped = true;
         if (IsAI) EnemyDied?.Invoke(this);
+    }
+
+    /// <summary>
+    /// A striking volume hit this human: another human's "hitBox", or an enemy's punch volume (an object whose
+    /// name holds "Punch"). Its own volumes never count.
+    /// </summary>
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var name = other.Object.Name;
+        var isStrike = name == "hitBox" || name.Contains("Punch", StringComparison.OrdinalIgnoreCase);
+        if (!isStrike || IsOwnPart(other.Object)) return;
+        var striker = other.Object.GetComponentInParent<HumanController>();
+        if (striker != null && striker.IsAI == IsAI && IsAI) return; // enemies do not fight each other
+        TakeHit(striker?.PunchDamage ?? StrikeDamage);
+    }
+
+    private bool IsOwnPart(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == Owner) return true;
+        return false;
     }
 
     protected internal override void Update()
@@ -126,23 +173,79 @@ public sealed partial class HumanController : Behaviour
             }
         }
         if (_hurtTimer > 0f) _hurtTimer -= dt;
-        if (!IsDead)
+        if (IsDead)
         {
-            var move = IsAI ? AiIntent() : PlayerIntent();
-            Move(move, dt);
+            _deadTime += dt;
+            _intent = Vector3.Zero;
+        }
+        else
+        {
+            _intent = IsAI ? AiIntent() : PlayerIntent();
+            Face(_intent, dt);
+            if (Body == null) MoveWithoutBody(dt);
         }
         UpdateAnimator();
         CheckDeathAnimation();
     }
 
+    protected internal override void FixedUpdate()
+    {
+        var rb = Body;
+        if (rb == null || rb.IsKinematic) return;
+        var dt = Time.DeltaTime;
+        if (_jumpLock > 0f) _jumpLock -= dt;
+        var v = rb.Velocity;
+        var normal = Vector3.UnitY;
+        var grounded = _jumpLock <= 0f && GroundCheck(rb, out normal);
+        IsGrounded = grounded;
+        var speed = IsRunning ? RunSpeed : WalkSpeed;
+        var target = IsDead ? Vector3.Zero : _intent * speed;
+        var accel = grounded ? 35f : 8f;
+        var horizontal = MathUtil.MoveTowards(new Vector3(v.X, 0, v.Z), new Vector3(target.X, 0, target.Z), accel * dt);
+        var vy = v.Y;
+        if (_jumpRequested && grounded && !IsDead)
+        {
+            vy = JumpSpeed;
+            _jumpLock = 0.25f;
+            IsGrounded = false;
+        }
+        else if (grounded)
+        {
+            // Walk along the slope, pressed lightly onto it, so going downhill does not hop.
+            var along = normal.Y > 0.3f ? -(horizontal.X * normal.X + horizontal.Z * normal.Z) / normal.Y : 0f;
+            vy = MathF.Min(vy, along - 0.5f);
+            if (along > 0f) vy = along;
+        }
+        _jumpRequested = false;
+        rb.Velocity = new Vector3(horizontal.X, vy, horizontal.Z);
+        _velocity = rb.Velocity;
+    }
+
+    private bool GroundCheck(Rigidbody rb, out Vector3 normal)
+    {
+        normal = Vector3.UnitY;
+        var physics = PhysicsWorld.Of(Engine);
+        // A sphere a little narrower than the body, swept down to just below the feet: edges and seams count too.
+        const float radius = 0.25f;
+        var origin = Transform.Position + new Vector3(0, 0.55f, 0);
+        if (!physics.SphereCast(origin, radius, -Vector3.UnitY, out var hit, 0.55f - radius + 0.15f, c => c.AttachedRigidbody != rb)) return false;
+        normal = hit.Normal;
+        return true;
+    }
+
     private Vector3 PlayerIntent()
     {
-        if (!CanControl) return Vector3.Zero;
+        if (!CanControl) { IsRunning = false; return Vector3.Zero; }
         var h = Input.GetAxis("Horizontal");
         var v = Input.GetAxis("Vertical");
         IsRunning = Input.GetKey(Key.LeftShift) || RunButton is { Pressed: true };
-        if (Input.GetKeyDown(Key.F) || Input.GetKeyDown(Key.LeftControl) || PunchButton is { PressedThisFrame: true }) Punch();
-        if ((Input.GetKeyDown(Key.Space) || JumpButton is { PressedThisFrame: true }) && IsGrounded) Jump();
+        // Edges are taken from the held state, so a key held by a script counts like a key pressed by a player.
+        var punchKey = Input.GetKey(Key.F) || Input.GetKey(Key.LeftControl);
+        var jumpKey = Input.GetKey(Key.Space);
+        if ((punchKey && !_punchKeyWas) || PunchButton is { PressedThisFrame: true }) Punch();
+        if ((jumpKey && !_jumpKeyWas) || JumpButton is { PressedThisFrame: true }) Jump();
+        _punchKeyWas = punchKey;
+        _jumpKeyWas = jumpKey;
         var forward = Vector3.UnitZ;
         var right = Vector3.UnitX;
         if (CameraTransform != null)
@@ -158,7 +261,7 @@ public sealed partial class HumanController : Behaviour
     private Vector3 AiIntent()
     {
         IsRunning = true;
-        if (AiTarget == null) return Vector3.Zero;
+        if (AiTarget == null || AiTarget.Owner.IsDestroyed || !AiTarget.Owner.ActiveInHierarchy) return Vector3.Zero;
         var to = AiTarget.Position - Transform.Position;
         to.Y = 0;
         var dist = to.Length();
@@ -166,39 +269,69 @@ public sealed partial class HumanController : Behaviour
         if (dist <= AiAttackRange)
         {
             if (dist > 1e-3f) Transform.Rotation = MathUtil.LookRotation(to);
+            if (_agent != null) _agent.IsStopped = true;
             Punch();
             return Vector3.Zero;
+        }
+        if (_agent is { Enabled: true })
+        {
+            _agent.IsStopped = false;
+            _agent.StoppingDistance = AiAttackRange * 0.8f;
+            _agent.Speed = RunSpeed;
+            _agent.SetDestination(AiTarget.Position);
+            var next = _agent.NextCorner - Transform.Position;
+            next.Y = 0;
+            return next.LengthSquared() > 1e-4f ? Vector3.Normalize(next) : to / dist;
         }
         return to / dist;
     }
 
-    private void Jump()
+    private void Face(Vector3 dir, float dt)
     {
-        _velocity.Y = JumpSpeed;
-        IsGrounded = false;
+        if (dir.LengthSquared() < 1e-4f) return;
+        var wanted = MathUtil.LookRotation(new Vector3(dir.X, 0, dir.Z));
+        if (MathUtil.Angle(Transform.Rotation, wanted) > 0.5f)
+            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, wanted, TurnSpeed * dt);
     }
 
-    private void Move(Vector3 dir, float dt)
+    /// <summary>A human without a rigid body walks by moving its transform, kept on the ground by a ray.</summary>
+    private void MoveWithoutBody(float dt)
     {
         var speed = IsRunning ? RunSpeed : WalkSpeed;
-        var horizontal = dir * speed;
-        _velocity.X = horizontal.X;
-        _velocity.Z = horizontal.Z;
-        if (!IsGrounded) _velocity.Y -= 9.81f * dt;
+        if (_jumpLock > 0f) _jumpLock -= dt;
+        if (_jumpRequested && IsGrounded)
+        {
+            _velocity.Y = JumpSpeed;
+            IsGrounded = false;
+            _jumpLock = 0.25f;
+        }
+        _jumpRequested = false;
+        _velocity.X = _intent.X * speed;
+        _velocity.Z = _intent.Z * speed;
+        _velocity.Y -= 9.81f * dt;
         var p = Transform.Position + _velocity * dt;
-        if (!IsGrounded && p.Y <= 0f) { p.Y = 0f; _velocity.Y = 0f; IsGrounded = true; }
+        var physics = PhysicsWorld.Of(Engine);
+        if (physics.Raycast(p + new Vector3(0, 1f, 0), -Vector3.UnitY, out var hit, 1.3f) && _jumpLock <= 0f && p.Y <= hit.Point.Y + 0.05f)
+        {
+            p.Y = hit.Point.Y;
+            _velocity.Y = 0f;
+            IsGrounded = true;
+        }
+        else
+        {
+            IsGrounded = false;
+        }
         Transform.Position = p;
-        if (horizontal.LengthSquared() > 1e-4f)
-            Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, MathUtil.LookRotation(horizontal), TurnSpeed * dt);
     }
 
     private void UpdateAnimator()
     {
         if (Animator == null) return;
-        var planar = new Vector2(_velocity.X, _velocity.Z).Length();
-        Animator.SetBool("isWalking", planar > 0.1f && !IsRunning);
-        Animator.SetBool("isRunning", planar > 0.1f && IsRunning);
-        Animator.SetBool("isJumping", !IsGrounded);
+        var planar = _agent is { Enabled: true } && Body == null ? new Vector2(_agent.Velocity.X, _agent.Velocity.Z).Length() : new Vector2(_velocity.X, _velocity.Z).Length();
+        var moving = planar > 0.3f || _intent.LengthSquared() > 0.01f;
+        Animator.SetBool("isWalking", moving && !IsRunning);
+        Animator.SetBool("isRunning", moving && IsRunning);
+        Animator.SetBool("isJumping", !IsGrounded && _velocity.Y > 0.5f);
         Animator.SetBool("isPunching", IsPunching);
         Animator.SetBool("isHurt", _hurtTimer > 0f && !IsDead);
         Animator.SetBool("isDead", IsDead);
@@ -206,11 +339,13 @@ public sealed partial class HumanController : Behaviour
 
     private void CheckDeathAnimation()
     {
-        if (!IsDead || _deathReported || Animator == null) return;
-        if (Animator.CurrentStateName == "Dead" && Animator.NormalizedTime >= 0.99f)
-        {
-            _deathReported = true;
-            if (!IsAI) DeathAnimationFinished?.Invoke();
-        }
+        if (!IsDead || _deathReported) return;
+        var hasDeadState = Animator?.Controller?.FindState("Dead") != null;
+        var finished = hasDeadState
+            ? Animator!.CurrentStateName == "Dead" && Animator.NormalizedTime >= 0.99f
+            : _deadTime >= DeathDuration;
+        if (!finished) return;
+        _deathReported = true;
+        if (!IsAI) DeathAnimationFinished?.Invoke();
     }
 }

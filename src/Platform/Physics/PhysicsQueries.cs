@@ -195,6 +195,53 @@ public sealed partial class PhysicsWorld
         return found;
     }
 
+    /// <summary>
+    /// Sweeps a sphere from <paramref name="origin"/> along <paramref name="direction"/> and reports the first solid
+    /// collider it touches (one it starts in counts at distance 0). The normal faces back against the sweep.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, Func<Collider, bool>? filter = null)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f || radius <= 0f) return false;
+        Refresh();
+        var dir = Vector3.Normalize(direction);
+        JVector o = origin;
+        JVector d = dir;
+        _rayFilter = filter;
+        try
+        {
+            if (!_world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda)
+                || proxy is not Shape s || !_shapeOwner.TryGetValue(s, out var c)) return false;
+            Vector3 n = normal;
+            if (Vector3.Dot(n, dir) > 0f) n = -n;
+            hit = new RaycastHit(c, pointB, n.LengthSquared() > 0 ? Vector3.Normalize(n) : -dir, lambda);
+            return true;
+        }
+        finally
+        {
+            _rayFilter = null;
+        }
+    }
+
+    /// <summary>Whether any solid collider accepted by <paramref name="filter"/> overlaps a box (axis-aligned unless turned).</summary>
+    public bool CheckBox(Vector3 center, Vector3 halfExtents, Quaternion? rotation = null, Func<Collider, bool>? filter = null)
+    {
+        Refresh();
+        var q = rotation ?? Quaternion.Identity;
+        var probe = new TriggerVolume { Kind = 0, Half = Vector3.Max(halfExtents, new Vector3(1e-4f)), Position = center, Orientation = q };
+        var e = Vector3.Abs(Vector3.Transform(new Vector3(probe.Half.X, 0, 0), q)) + Vector3.Abs(Vector3.Transform(new Vector3(0, probe.Half.Y, 0), q)) + Vector3.Abs(Vector3.Transform(new Vector3(0, 0, probe.Half.Z), q));
+        probe.Bounds = new JBoundingBox(center - e, center + e);
+        _query.Clear();
+        _world.DynamicTree.Query(_query, probe.Bounds);
+        foreach (var proxy in _query)
+        {
+            if (proxy is not RigidBodyShape shape || shape.RigidBody is not { } body) continue;
+            if (!_shapeOwner.TryGetValue(shape, out var c) || (filter != null && !filter(c))) continue;
+            if (Overlaps(probe, shape, body)) return true;
+        }
+        return false;
+    }
+
     private List<Collider> Overlap(Vector3 center, float radius, bool hitTriggers)
     {
         var result = new List<Collider>();

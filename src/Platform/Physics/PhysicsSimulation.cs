@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     private readonly List<TriggerVolume> _triggers = new();
     private DynamicTree.RayCastFilterPre _rayPre = null!;
     private DynamicTree.RayCastFilterPost _rayPost = null!;
+    private DynamicTree.SweepCastFilterPre _sweepPre = null!;
     private Func<Collider, bool>? _rayFilter;
     private int _nextColliderId = 1;
 
@@ -60,6 +61,7 @@ public sealed partial class PhysicsWorld
         };
         _rayPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
         _rayPost = result => result.Lambda > 1e-5f;
+        _sweepPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
     }
 
     /// <summary>Seconds of one solver sub-step, for converting constraint impulses to forces.</summary>
@@ -177,6 +179,7 @@ public sealed partial class PhysicsWorld
                 {
                     _static.Remove(c);
                     RemoveBody(e);
+                    StaticVersion++;
                 }
                 else if (e.Shapes[0].Version != c.ShapeVersion || e.Scale != c.Transform.LossyScale)
                 {
@@ -187,6 +190,7 @@ public sealed partial class PhysicsWorld
                 else if (e.Version != c.Transform.Version)
                 {
                     PlaceBody(e);
+                    StaticVersion++;
                 }
             }
             else if (wantStatic)
@@ -214,8 +218,12 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Grows whenever static scenery is added, removed or moved; navigation plans again when it changes.</summary>
+    public int StaticVersion { get; private set; }
+
     private void AddStatic(Collider c)
     {
+        StaticVersion++;
         var e = new BodyEntry { Static = c };
         CreateBody(e);
         _static.Add(c, e);
