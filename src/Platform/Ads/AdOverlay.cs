@@ -77,7 +77,7 @@ public sealed class AdOverlay : IFrameSystem
         title.AddComponent(new Text { Value = c.Title, FontSize = big ? 30 : 20, Color = Color.White, Outline = Color.Black });
         var line = Child(obj, "adBannerLine", big ? new Vector4(12, size.Height - 70, 12, 12) : new Vector4(8, size.Height / 2f, 8, 2));
         line.AddComponent(new Text { Value = c.Line, FontSize = big ? 20 : 14, Color = Color.White, Outline = Color.Black });
-        var tag = Child(obj, "adBannerTag", Vector4.Zero);
+        var tag = new SceneObject(_engine, "adBannerTag", obj);
         tag.AddComponent(new UiRect { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Size = new Vector2(28, 16) });
         tag.AddComponent(new Image { Color = new Color(1, 0.85f, 0.2f), RaycastTarget = false });
         var tagText = Child(tag, "adBannerTagText", Vector4.Zero);

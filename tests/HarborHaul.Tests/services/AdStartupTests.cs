@@ -179,4 +179,46 @@ public sealed class AdStartupTests
         Assert.Equal("harbor-haul/interstitial", h.Ads.Ads_Interstitial_Android);
         Assert.Equal("harbor-haul/app-open", h.Ads.Ads_App_Open_ID1);
     }
+
+    [Fact]
+    public void InspectorAndPrivacyOptionsReportHowTheyWent()
+    {
+        using var h = new AdHarness();
+        h.Pump(() => h.Ads.InitCount == 1, "init");
+        h.Ads.OpenAdInspector();
+        Assert.True(h.Logged("Opening ad Inspector."));
+        Assert.True(h.LoggedError("Ad Inspector failed to open with error: Code: 0, Message: The ad network has not been started."));
+        h.Ads.OpenPrivacyOptions(); // before the consent information is known
+        Assert.True(h.LoggedError("Failed to show consent privacy form with error: Privacy options are not available: consent has not been asked for here."));
+        h.RunUntil(() => h.Consent.FormShowing, 2, "the consent form");
+        h.Ads.OpenPrivacyOptions();
+        Assert.True(h.LoggedError("Failed to show consent privacy form with error: A consent form is already showing."));
+        h.AnswerConsent(true);
+
+        h.RunUntil(() => AdCalls._isInitialized == true, 3, "the network start");
+        h.Ads.OpenAdInspector();
+        h.Click("adInspectorClose");
+        Assert.True(h.Logged("Ad Inspector opened successfully."));
+        h.Ads.OpenPrivacyOptions();
+        h.Frames(1);
+        h.Click("consentDecline");
+        Assert.True(h.Logged("Privacy form opened successfully."));
+        Assert.False(h.Consent.PersonalizedAds);
+    }
+
+    [Fact]
+    public void ReturningToTheForegroundShowsAHeldAppOpenAdInTheNextFrame()
+    {
+        using var h = new AdHarness(remoteJson: """{ "IS_OPEN_ON": true }""");
+        h.StartNetworks();
+        h.RunUntil(() => h.Ads.IsAppOpenAdAvailable, 3, "the app-open ad");
+        h.Primary.RaiseAppState(AppState.Foreground); // not registered: nothing happens
+        h.Frames(1);
+        Assert.Null(h.OpenAd);
+        h.Ads.OnAppStateChanged(AppState.Foreground);
+        Assert.True(h.Logged("App State is Foreground"));
+        Assert.Null(h.OpenAd);
+        h.Frames(1);
+        Assert.Equal("AppOpen", h.OpenAd!.Kind);
+    }
 }
