@@ -35,10 +35,13 @@ public static class MenuLayout
         if (dim > 0f) UiBuild.Stretch(canvas, "backgroundDim").AddComponent(new Image { Color = new Color(0.03f, 0.07f, 0.14f, dim), RaycastTarget = false });
     }
 
+    /// <summary>Centre line of the screen headers, low enough to leave the standing banner's strip at the top free.</summary>
+    public const float HeaderY = 104f;
+
     /// <summary>A screen title on a ribbon at the top centre.</summary>
     public static void Header(SceneObject canvas, string title, float width = 560f)
     {
-        var g = UiBuild.Group(canvas, "header", new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(width, 86));
+        var g = UiBuild.Group(canvas, "header", new Vector2(0.5f, 0f), new Vector2(0, HeaderY), new Vector2(width, 86));
         UiBuild.Box(g, "headerShadow", Center, new Vector2(0, 7), new Vector2(width, 86), UiBuild.Shadow, 28f);
         UiBuild.Box(g, "headerFace", Center, Vector2.Zero, new Vector2(width, 86), UiBuild.Navy, 28f);
         UiBuild.Box(g, "headerRim", new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(width - 40, 6), MenuArt.Gold, 3f);
@@ -47,7 +50,7 @@ public static class MenuLayout
 
     /// <summary>The round back button at the top left, bound to <paramref name="onClick"/> and named after its handler.</summary>
     public static Button BackButton(SceneObject canvas, string name, Action onClick) =>
-        UiBuild.RoundButton(canvas, name, MenuArt.Icon("back"), UiBuild.Coral, new Vector2(0f, 0f), new Vector2(70, 62), 84, onClick);
+        UiBuild.RoundButton(canvas, name, MenuArt.Icon("back"), UiBuild.Coral, new Vector2(0f, 0f), new Vector2(70, HeaderY), 84, onClick);
 
     public static AudioSource ClickSound(SceneContext ctx)
     {
@@ -71,22 +74,22 @@ public static class MenuLayout
     /// <summary>
     /// A full-screen loading overlay, hidden until shown: a veil, the pulsing emblem, "LOADING" with running dots
     /// and tips. With <paramref name="withSlider"/> it carries a progress bar named "loadslider"; otherwise a light
-    /// sweeps along an empty bar. The left bottom corner stays clear for the big banner.
+    /// sweeps along an empty bar. Everything stays above and right of the big banner's bottom-left corner.
     /// </summary>
     public static (SceneObject Overlay, Slider? Slider) LoadingOverlay(SceneObject canvas, bool withSlider, string[] tips)
     {
         var overlay = UiBuild.Stretch(canvas, "loading", active: false);
         overlay.AddComponent(new Image { Color = new Color(0.04f, 0.09f, 0.17f, 0.93f) });
         var anim = overlay.AddComponent<LoadingAnimation>();
-        var emblem = UiBuild.Icon(overlay, "loadingEmblem", MenuArt.Emblem, Center, new Vector2(160, -110), new Vector2(200, 200));
+        var emblem = UiBuild.Icon(overlay, "loadingEmblem", MenuArt.Emblem, Center, new Vector2(0, -110), new Vector2(200, 200));
         anim.pulse = emblem.Owner;
-        anim.dots = UiBuild.Label(overlay, "loadingText", "LOADING", Center, new Vector2(160, 40), new Vector2(520, 60), 48f, MenuArt.Cream);
-        UiBuild.Box(overlay, "loadTrack", Center, new Vector2(160, 110), new Vector2(480, 26), new Color(0.1f, 0.2f, 0.32f), 13f);
+        anim.dots = UiBuild.Label(overlay, "loadingText", "LOADING", Center, new Vector2(0, 40), new Vector2(520, 60), 48f, MenuArt.Cream);
+        UiBuild.Box(overlay, "loadTrack", Center, new Vector2(0, 110), new Vector2(480, 26), new Color(0.1f, 0.2f, 0.32f), 13f);
         Slider? slider = null;
         if (withSlider)
         {
             var so = new SceneObject(canvas.Engine, "loadslider", overlay);
-            so.AddComponent(new UiRect { Anchor = Center, Offset = new Vector2(160, 110), Size = new Vector2(470, 18) });
+            so.AddComponent(new UiRect { Anchor = Center, Offset = new Vector2(0, 110), Size = new Vector2(470, 18) });
             slider = so.AddComponent(new Slider
             {
                 Interactable = false,
@@ -98,12 +101,12 @@ public static class MenuLayout
         }
         else
         {
-            var clip = UiBuild.Group(overlay, "loadSweepTrack", Center, new Vector2(160, 110), new Vector2(470, 18));
+            var clip = UiBuild.Group(overlay, "loadSweepTrack", Center, new Vector2(0, 110), new Vector2(470, 18));
             var sweep = UiBuild.Box(clip, "loadSweep", Center, Vector2.Zero, new Vector2(90, 18), MenuArt.Gold, 9f);
             anim.sweep = sweep.Rect;
             anim.sweepTrack = 380f;
         }
-        anim.tip = UiBuild.Label(overlay, "loadingTip", tips.Length > 0 ? tips[0] : "", Center, new Vector2(160, 170), new Vector2(700, 80), 26f, new Color(0.8f, 0.88f, 0.95f));
+        anim.tip = UiBuild.Label(overlay, "loadingTip", tips.Length > 0 ? tips[0] : "", Center, new Vector2(0, 170), new Vector2(640, 80), 26f, new Color(0.8f, 0.88f, 0.95f));
         anim.tips = tips;
         return (overlay, slider);
     }

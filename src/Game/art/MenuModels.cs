@@ -11,7 +11,7 @@ namespace HarborHaul.Art;
 public static class MenuModels
 {
     /// <summary>Names of the selectable characters, in the order of their looks.</summary>
-    public static readonly string[] CharacterNames = ["Captain Sam", "Rosa the Rigger", "Old Finn"];
+    public static readonly string[] CharacterNames = ["Captain Sam", "Ray the Rigger", "Old Finn"];
 
     private static SceneObject Part(GameEngine engine, SceneObject parent, string name, Mesh mesh, ShaderKind shader = ShaderKind.Lit)
     {

@@ -19,7 +19,7 @@ public static class CharacterSelectionScene
     private static void Build(SceneContext ctx)
     {
         var engine = ctx.Engine;
-        var turntable = MenuModels.Showroom(ctx);
+        var turntable = MenuModels.Showroom(ctx, cameraDistance: 6.5f, lookHeight: 1.1f);
         var click = MenuLayout.ClickSound(ctx);
         var screen = ctx.Create("CharacterSelection").AddComponent<CharacterSelection>();
         screen.btnSound = click;
@@ -31,7 +31,7 @@ public static class CharacterSelectionScene
         MenuLayout.Header(canvas, "CHOOSE CHARACTER", 640f);
         MenuLayout.BackButton(canvas, "toMainMenu", screen.toMainMenu);
 
-        var nameLabel = UiBuild.Label(canvas, "characterName", "", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(600, 60), 44f, MenuArt.Gold);
+        var nameLabel = UiBuild.Label(canvas, "characterName", "", new Vector2(0.5f, 0f), new Vector2(0, 192), new Vector2(600, 60), 44f, MenuArt.Gold);
         var labeller = canvas.AddComponent<CharacterNameLabel>();
         labeller.screen = screen;
         labeller.label = nameLabel;
@@ -40,9 +40,9 @@ public static class CharacterSelectionScene
         UiBuild.RoundButton(canvas, "prevCar", MenuArt.Arrow(false), UiBuild.Sea, new Vector2(0.5f, 0.5f), new Vector2(-330, 10), 100, screen.prevCar);
         UiBuild.RoundButton(canvas, "nextCar", MenuArt.Arrow(true), UiBuild.Sea, new Vector2(0.5f, 0.5f), new Vector2(330, 10), 100, screen.nextCar);
 
-        var lockImg = UiBuild.Group(canvas, "lockImg", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(200, 200));
-        UiBuild.Box(lockImg, "lockHalo", MenuLayout.Center, Vector2.Zero, new Vector2(170, 170), new Color(0.03f, 0.06f, 0.12f, 0.6f), 85f);
-        UiBuild.Icon(lockImg, "lockIcon", MenuArt.Lock, MenuLayout.Center, new Vector2(0, -4), new Vector2(130, 130));
+        var lockImg = UiBuild.Group(canvas, "lockImg", new Vector2(0.5f, 0.5f), new Vector2(170, -30), new Vector2(200, 200));
+        UiBuild.Box(lockImg, "lockHalo", MenuLayout.Center, Vector2.Zero, new Vector2(150, 150), new Color(0.03f, 0.06f, 0.12f, 0.6f), 75f);
+        UiBuild.Icon(lockImg, "lockIcon", MenuArt.Lock, MenuLayout.Center, new Vector2(0, -4), new Vector2(112, 112));
         screen.lockImg = lockImg;
 
         // The select and unlock buttons fill the screen's fields; the buttons inside are named after their handlers.
@@ -54,7 +54,7 @@ public static class CharacterSelectionScene
         screen.unlockBtn = unlock;
 
         var confirm = MenuLayout.Dialog(canvas, "confirmationPanel", "UNLOCK",
-            $"Hire {MenuModels.CharacterNames[1]} for your crew?\nShe stays in your crew for good.", new Vector2(720, 430), UiBuild.Gold);
+            $"Hire {MenuModels.CharacterNames[1]} for your crew?\nOnce hired, Ray stays for good.", new Vector2(720, 430), UiBuild.Gold);
         var confirmCard = MenuLayout.CardOf(confirm);
         UiBuild.PillButton(confirmCard, "toggleConfirmationPanelFalse", "CANCEL", null, UiBuild.Red,
             new Vector2(0.5f, 1f), new Vector2(-150, -60), new Vector2(250, 80), () => screen.toggleConfirmationPanel(false));

@@ -36,14 +36,14 @@ public static class LevelSelectionScene
         MenuLayout.Header(canvas, "SELECT LEVEL");
         MenuLayout.BackButton(canvas, "toMainMenu", selection.toMainMenu);
 
-        var grid = UiBuild.Group(canvas, "levels", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(1120, 470));
+        var grid = UiBuild.Group(canvas, "levels", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1120, 440));
         var locks = new SceneObject[LevelCount];
         for (var i = 0; i < LevelCount; i++)
         {
             var level = i + 1;
             var col = i % 4;
             var row = i / 4;
-            var offset = new Vector2(-420 + col * 280, -112 + row * 238);
+            var offset = new Vector2(-420 + col * 280, -110 + row * 220);
             locks[i] = LevelCard(grid, level, offset, () => selection.selectLevel(level));
         }
         selection.locks = locks;
@@ -54,7 +54,7 @@ public static class LevelSelectionScene
             new Vector2(0.5f, 1f), new Vector2(190, -58), new Vector2(340, 78), selection.toVehicleSelection);
 
         var (loading, slider) = MenuLayout.LoadingOverlay(canvas, withSlider: true, MenuLayout.Tips);
-        var caption = UiBuild.Label(loading, "loadingLevel", "", MenuLayout.Center, new Vector2(160, -250), new Vector2(700, 60), 40f, MenuArt.Gold);
+        var caption = UiBuild.Label(loading, "loadingLevel", "", MenuLayout.Center, new Vector2(0, -240), new Vector2(760, 60), 42f, MenuArt.Gold);
         loading.AddComponent<LevelCaption>().caption = caption;
         selection.loading = loading;
         selection.loadslider = slider;
@@ -63,23 +63,22 @@ public static class LevelSelectionScene
     /// <summary>One level card named after its handler (selectLevel3 ...); returns its lock, which the screen hides when the level is open.</summary>
     private static SceneObject LevelCard(SceneObject grid, int level, Vector2 offset, Action onClick)
     {
-        var size = new Vector2(250, 214);
+        var size = new Vector2(250, 204);
         var o = new SceneObject(grid.Engine, "selectLevel" + level, grid);
         o.AddComponent(new UiRect { Anchor = MenuLayout.Center, Offset = offset, Size = size });
         o.AddComponent(new Image { Color = UiBuild.Darker(UiBuild.Navy, 0.7f), CornerRadius = 22f });
         UiBuild.Box(o, "face", MenuLayout.Center, new Vector2(0, -4), size - new Vector2(0, 8), UiBuild.Navy, 20f);
-        UiBuild.Icon(o, "picture", MenuArt.LevelThumbnail(level), new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(226, 134));
+        UiBuild.Icon(o, "picture", MenuArt.LevelThumbnail(level), new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(226, 124));
         UiBuild.Box(o, "numberBadge", new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(54, 54), MenuArt.Gold, 27f);
         UiBuild.Label(o, "number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(54, 54), 34f, UiBuild.Navy, outline: false);
-        UiBuild.Label(o, "levelName", "LEVEL " + level, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(236, 34), 28f, MenuArt.Cream);
-        UiBuild.Label(o, "levelTitle", LevelTitles[level - 1], new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(236, 26), 20f, new Color(0.75f, 0.86f, 0.95f), outline: false);
+        UiBuild.Label(o, "levelName", "LEVEL " + level, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(236, 32), 28f, MenuArt.Cream);
+        UiBuild.Label(o, "levelTitle", LevelTitles[level - 1], new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(236, 24), 20f, new Color(0.75f, 0.86f, 0.95f), outline: false);
         o.AddComponent(new Button()).AddListener(onClick);
 
         var lockObj = new SceneObject(grid.Engine, "lock" + level, o);
         lockObj.AddComponent(new UiRect { Anchor = MenuLayout.Center, Offset = new Vector2(0, -4), Size = size - new Vector2(0, 8) });
-        lockObj.AddComponent(new Image { Color = new Color(0.03f, 0.06f, 0.12f, 0.68f), CornerRadius = 20f, RaycastTarget = false });
-        UiBuild.Icon(lockObj, "lockIcon", MenuArt.Lock, MenuLayout.Center, new Vector2(0, -22), new Vector2(96, 96));
-        UiBuild.Label(lockObj, "lockText", "LOCKED", MenuLayout.Center, new Vector2(0, 48), new Vector2(220, 34), 26f, MenuArt.Cream);
+        lockObj.AddComponent(new Image { Color = new Color(0.03f, 0.06f, 0.12f, 0.78f), CornerRadius = 20f, RaycastTarget = false });
+        UiBuild.Icon(lockObj, "lockIcon", MenuArt.Lock, MenuLayout.Center, new Vector2(0, -30), new Vector2(96, 96));
         return lockObj;
     }
 }

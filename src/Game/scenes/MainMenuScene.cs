@@ -45,13 +45,13 @@ public static class MainMenuScene
         UiBuild.PillButton(column, "toVehicleSelection", "VEHICLE", MenuArt.Icon("truck"), UiBuild.Sea,
             new Vector2(0.5f, 0f), new Vector2(0, 272), new Vector2(360, 84), menu.toVehicleSelection);
 
-        var bottom = UiBuild.Group(canvas, "bottomButtons", new Vector2(1f, 1f), new Vector2(-250, -70), new Vector2(440, 100));
-        RoundWithCaption(bottom, "RateUs", "RATE", MenuArt.Icon("star"), UiBuild.Gold, -165, menu.RateUs);
-        RoundWithCaption(bottom, "MoreApps", "MORE GAMES", MenuArt.Icon("grid"), UiBuild.Teal, -55, menu.MoreApps);
-        RoundWithCaption(bottom, "togglePrivacyPanelTrue", "PRIVACY", MenuArt.Icon("shield"), UiBuild.Sea, 55, () => policy.togglePrivacyPanel(true));
-        RoundWithCaption(bottom, "toggleExitScreenTrue", "EXIT", MenuArt.Icon("power"), UiBuild.Red, 165, () => menu.toggleExitScreen(true));
+        var bottom = UiBuild.Group(canvas, "bottomButtons", new Vector2(1f, 1f), new Vector2(-265, -72), new Vector2(480, 100));
+        RoundWithCaption(bottom, "RateUs", "RATE", MenuArt.Icon("star"), UiBuild.Gold, -180, menu.RateUs);
+        RoundWithCaption(bottom, "MoreApps", "MORE GAMES", MenuArt.Icon("grid"), UiBuild.Teal, -60, menu.MoreApps);
+        RoundWithCaption(bottom, "togglePrivacyPanelTrue", "PRIVACY", MenuArt.Icon("shield"), UiBuild.Sea, 60, () => policy.togglePrivacyPanel(true));
+        RoundWithCaption(bottom, "toggleExitScreenTrue", "EXIT", MenuArt.Icon("power"), UiBuild.Red, 180, () => menu.toggleExitScreen(true));
 
-        UiBuild.Label(canvas, "version", "v1.0", new Vector2(1f, 1f), new Vector2(-40, -18), new Vector2(80, 30), 20f, new Color(1, 1, 1, 0.6f));
+        UiBuild.Label(canvas, "version", "v1.0", new Vector2(0f, 1f), new Vector2(40, -18), new Vector2(80, 30), 18f, new Color(1, 1, 1, 0.6f));
 
         var exit = MenuLayout.Dialog(canvas, "exitPanel", "QUIT GAME?", "Leave the harbour for now?\nYour progress is saved.", new Vector2(700, 420), UiBuild.Red);
         exit.AddComponent<MyTest>();
@@ -69,6 +69,6 @@ public static class MainMenuScene
     private static void RoundWithCaption(SceneObject parent, string name, string caption, Sprite icon, Color face, float x, Action onClick)
     {
         UiBuild.RoundButton(parent, name, icon, face, new Vector2(0.5f, 0.5f), new Vector2(x, -10), 78, onClick);
-        UiBuild.Label(parent, name + "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(x, 48), new Vector2(120, 28), 20f, MenuArt.Cream);
+        UiBuild.Label(parent, name + "Caption", caption, new Vector2(0.5f, 0.5f), new Vector2(x, 48), new Vector2(150, 26), 18f, MenuArt.Cream);
     }
 }

@@ -15,7 +15,7 @@ public static class VehicleSelectionScene
     private static void Build(SceneContext ctx)
     {
         var engine = ctx.Engine;
-        var turntable = MenuModels.Showroom(ctx, cameraDistance: 12f, lookHeight: 1.4f, plinthRadius: 4.2f);
+        var turntable = MenuModels.Showroom(ctx, cameraDistance: 14f, lookHeight: 1.7f, plinthRadius: 4.2f);
         var click = MenuLayout.ClickSound(ctx);
         var screen = ctx.Create("VehicleSelection").AddComponent<VehicleSelection>();
         screen.btnSound = click;
@@ -28,7 +28,7 @@ public static class VehicleSelectionScene
         var canvas = MenuLayout.MainCanvas(ctx);
         MenuLayout.Header(canvas, "CHOOSE VEHICLE", 640f);
         MenuLayout.BackButton(canvas, "toMainMenu", screen.toMainMenu);
-        screen.carName = UiBuild.Label(canvas, "carName", VehicleSelection.LargeName, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(640, 60), 44f, MenuArt.Gold);
+        screen.carName = UiBuild.Label(canvas, "carName", VehicleSelection.LargeName, new Vector2(0.5f, 0f), new Vector2(0, 192), new Vector2(640, 60), 44f, MenuArt.Gold);
 
         UiBuild.RoundButton(canvas, "prevCar", MenuArt.Arrow(false), UiBuild.Sea, new Vector2(0.5f, 0.5f), new Vector2(-420, 20), 100, screen.prevCar);
         UiBuild.RoundButton(canvas, "nextCar", MenuArt.Arrow(true), UiBuild.Sea, new Vector2(0.5f, 0.5f), new Vector2(420, 20), 100, screen.nextCar);

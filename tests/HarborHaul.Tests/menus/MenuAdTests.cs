@@ -1,4 +1,5 @@
 using HarborHaul.Menus;
+using HarborHaul.Platform;
 using HarborHaul.Scenes;
 
 namespace HarborHaul.Tests.Menus;
@@ -13,9 +14,11 @@ public class MenuAdTests : MenuTest
     private void ReachMainMenu()
     {
         Engine.Settings.Set("consentRequired", false);
-        Platform.Reachability.For(Engine).Override = Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+        // A refreshed banner reports a new load, and the ad manager hides the big banner on every load: no refresh here.
+        Engine.Settings.Set("adsBannerRefreshSeconds", 100000);
+        Reachability.For(Engine).Override = NetworkReachability.ReachableViaLocalAreaNetwork;
         Open(StartupScene.Name);
-        RunUntil(() => Scene == MainMenuScene.Name && !Engine.InBackground, 30f, "the main menu");
+        RunClosingAds(() => Scene == MainMenuScene.Name && !Engine.InBackground, 30f, "the main menu");
         RunUntil(() => AdCalls.instance!.isBigBannerLoaded, 30f, "the big banner to load");
         Engine.Frame(1 / 60f);
     }
@@ -44,7 +47,7 @@ public class MenuAdTests : MenuTest
         {
             Assert.True(BigBannerUp);
             Assert.True(Active("loading"));
-            Engine.Frame(1 / 60f);
+            FrameClosingAds();
         }
         Assert.Equal(LevelSelectionScene.Name, Scene);
         Assert.False(BigBannerUp);
@@ -57,14 +60,29 @@ public class MenuAdTests : MenuTest
         Open(LevelSelectionScene.Name);
         var screen = Behaviour<LevelSelection>();
         Click("selectLevel1");
-        Assert.True(BigBannerUp);
+        Assert.True(BigBannerUp, "at tap " + State());
         while (screen.async == null)
         {
-            Assert.True(BigBannerUp);
-            Engine.Frame(1 / 60f);
+            Assert.True(BigBannerUp, State());
+            FrameClosingAds();
         }
-        Assert.False(BigBannerUp);
+        Assert.False(BigBannerUp, State());
     }
+
+    /// <summary>One frame; a full-screen ad that is up gets closed as soon as its close button shows, as a player would.</summary>
+    private void FrameClosingAds()
+    {
+        Engine.Frame(1 / 60f);
+        if (Engine.InBackground) AutomationScript.TopmostButton(Engine, "adClose")?.Click();
+    }
+
+    private void RunClosingAds(Func<bool> condition, float maxSeconds, string what)
+    {
+        for (var i = 0; i < maxSeconds * 60f && !condition(); i++) FrameClosingAds();
+        Assert.True(condition(), $"timed out waiting for {what}");
+    }
+
+    private string State() => $"t={Engine.Time.TimeSinceStart} f={Engine.Time.FrameCount} bg={Engine.InBackground} loaded={AdCalls.instance!.isBigBannerLoaded} view={AdCalls.instance.BigBannerView?.IsVisible} " + string.Join(" | ", Engine.Log.Entries.Where(e => !e.Text.StartsWith("slider") && e.Text != "1").TakeLast(12).Select(e => $"[{e.Frame}] {e.Text}"));
 
     [Fact]
     public void YesQuitsWithoutAnAd()
