@@ -244,10 +244,19 @@ public static class WorldBuildings
                 // Some windows are lit from inside, so the walls are not all alike.
                 var lit = ((seed * 31 + f * 7 + i * 13) % 9) == 0;
                 var p = new Vector3(box.Center.X, y, box.Center.Z) + right * t + face * (half + 0.04f);
-                b.Box(p, Size(right, face, 1.2f, 1.3f, 0.08f), lit ? new Color(0.95f, 0.86f, 0.55f) : WorldPalette.Window);
-                b.Box(p - new Vector3(0, 0.72f, 0) + face * 0.05f, Size(right, face, 1.45f, 0.14f, 0.18f), new Color(0.95f, 0.95f, 0.93f));
+                // A pane and its sill as two flat quads just off the wall: windows are many, so they stay cheap.
+                FacePanel(b, p, right, 1.2f, 1.3f, lit ? new Color(0.95f, 0.86f, 0.55f) : WorldPalette.Window);
+                FacePanel(b, p - new Vector3(0, 0.72f, 0) + face * 0.03f, right, 1.45f, 0.16f, new Color(0.95f, 0.95f, 0.93f));
             }
         }
+    }
+
+    /// <summary>A flat rectangle facing outward from a wall (clockwise seen from outside), centred at <paramref name="centre"/>.</summary>
+    private static void FacePanel(MeshBuilder b, Vector3 centre, Vector3 right, float w, float h, Color color)
+    {
+        var r = right * (w / 2f);
+        var u = new Vector3(0, h / 2f, 0);
+        b.Quad(centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
     }
 
     private static void Door(MeshBuilder b, WorldBox box, Vector3 face, Color color, float width = 1.2f)
