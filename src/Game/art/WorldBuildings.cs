@@ -71,7 +71,9 @@ public static class WorldBuildings
             var off = ridgeAlongX ? new Vector3(box.Size.X * 0.25f, 0, box.Size.Z * 0.15f) : new Vector3(box.Size.X * 0.15f, 0, box.Size.Z * 0.25f);
             b.Box(box.Center + off + new Vector3(0, h / 2f + roofH * 0.6f, 0), new Vector3(0.8f, roofH * 0.9f + 0.6f, 0.8f), WorldPalette.StoneDark);
         }
-        Windows(b, box, front, seed, floors: Math.Max(1, (int)(h / 3f)));
+        var floors = Math.Max(1, (int)(h / 3f));
+        foreach (var face in new[] { front, -front, new Vector3(front.Z, 0, -front.X), new Vector3(-front.Z, 0, front.X) })
+            Windows(b, box, face, seed, floors, door: face == front);
         Door(b, box, front, new Color(0.45f, 0.28f, 0.18f));
     }
 
@@ -98,7 +100,7 @@ public static class WorldBuildings
         }
         // Sign board above the awning.
         b.Box(faceC + front * 0.15f + new Vector3(0, box.Size.Y - 1f, 0), Size(right, front, halfW * 1.2f, 1.1f, 0.2f), new Color(0.98f, 0.9f, 0.55f));
-        Windows(b, box, -front, seed, floors: 2);
+        Windows(b, box, -front, seed, floors: 2, door: false);
     }
 
     private static void Market(MeshBuilder b, WorldBuilding bld, Vector3 front)
@@ -154,8 +156,8 @@ public static class WorldBuildings
         var roof = bld.Style switch { 0 => new Color(0.6f, 0.22f, 0.18f), 1 => new Color(0.2f, 0.4f, 0.6f), _ => new Color(0.35f, 0.5f, 0.28f) };
         b.Box(box.Center, box.Size, wall);
         GableRoof(b, box.Center with { Y = box.Top }, box.Size.X + 1.2f, box.Size.Z + 1.2f, 3f, MathF.Abs(front.Z) > 0, roof, wall);
-        Windows(b, box, front, seed, floors: 2);
-        Windows(b, box, -front, seed + 1, floors: 2);
+        foreach (var face in new[] { front, -front, new Vector3(front.Z, 0, -front.X), new Vector3(-front.Z, 0, front.X) })
+            Windows(b, box, face, seed, floors: 2, door: face == front);
         Door(b, box, front, new Color(0.35f, 0.22f, 0.15f), 2.4f);
         var (right, half, halfW) = FaceFrame(box, front);
         var faceC = new Vector3(box.Center.X, box.Bottom, box.Center.Z) + front * half;
@@ -227,7 +229,7 @@ public static class WorldBuildings
         }
     }
 
-    private static void Windows(MeshBuilder b, WorldBox box, Vector3 face, int seed, int floors)
+    private static void Windows(MeshBuilder b, WorldBox box, Vector3 face, int seed, int floors, bool door)
     {
         var (right, half, halfW) = FaceFrame(box, face);
         var count = Math.Max(1, (int)((2f * halfW - 1f) / 3f));
@@ -238,13 +240,23 @@ public static class WorldBuildings
             for (var i = 0; i < count; i++)
             {
                 var t = -halfW + (i + 0.5f) * (2f * halfW / count);
-                if (f == 0 && MathF.Abs(t) < 1.2f) continue;
+                if (door && f == 0 && MathF.Abs(t) < 1.2f) continue;
+                // Some windows are lit from inside, so the walls are not all alike.
+                var lit = ((seed * 31 + f * 7 + i * 13) % 9) == 0;
                 var p = new Vector3(box.Center.X, y, box.Center.Z) + right * t + face * (half + 0.04f);
-                b.Box(p, Size(right, face, 1.2f, 1.3f, 0.08f), WorldPalette.Window);
-                b.Box(p - new Vector3(0, 0.72f, 0) + face * 0.05f, Size(right, face, 1.45f, 0.14f, 0.18f), new Color(0.95f, 0.95f, 0.93f));
+                // A pane and its sill as two flat quads just off the wall: windows are many, so they stay cheap.
+                FacePanel(b, p, right, 1.2f, 1.3f, lit ? new Color(0.95f, 0.86f, 0.55f) : WorldPalette.Window);
+                FacePanel(b, p - new Vector3(0, 0.72f, 0) + face * 0.03f, right, 1.45f, 0.16f, new Color(0.95f, 0.95f, 0.93f));
             }
         }
-        _ = seed;
+    }
+
+    /// <summary>A flat rectangle facing outward from a wall (clockwise seen from outside), centred at <paramref name="centre"/>.</summary>
+    private static void FacePanel(MeshBuilder b, Vector3 centre, Vector3 right, float w, float h, Color color)
+    {
+        var r = right * (w / 2f);
+        var u = new Vector3(0, h / 2f, 0);
+        b.Quad(centre - r - u, centre + r - u, centre + r + u, centre - r + u, color);
     }
 
     private static void Door(MeshBuilder b, WorldBox box, Vector3 face, Color color, float width = 1.2f)

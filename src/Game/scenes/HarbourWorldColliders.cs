@@ -6,21 +6,60 @@ namespace HarborHaul.Scenes;
 
 public static partial class HarbourWorld
 {
-    /// <summary>The ground tile's collider: its own triangles, so the truck drives on exactly what is drawn.</summary>
-    private static void AddGroundCollider(MeshRenderer tile, Mesh mesh) => Solids.Add((tile.Owner, null, mesh));
+    /// <summary>
+    /// Collects the solid boxes of many small things (trees, lamps, props, building walls) and turns them into one
+    /// static mesh collider, so the physics world holds a few large shapes instead of hundreds of little ones.
+    /// </summary>
+    private sealed class SolidSet
+    {
+        private readonly WorldMeshKit _kit;
+        private readonly string _name;
 
-    /// <summary>A solid box of the map (a building, a deck, a wall) as its own static collider object.</summary>
+        public SolidSet(string name)
+        {
+            _name = name;
+            _kit = new WorldMeshKit(name);
+        }
+
+        public int Count { get; private set; }
+
+        /// <summary>An upright box of <paramref name="size"/> standing on <paramref name="basePoint"/>, turned by <paramref name="rotation"/>.</summary>
+        public void AddStanding(Vector3 basePoint, Vector3 size, Quaternion rotation)
+        {
+            _kit.For(36).Box(basePoint + new Vector3(0, size.Y / 2f, 0), size, Color.White, rotation);
+            Count++;
+        }
+
+        public void AddBox(WorldBox box)
+        {
+            _kit.For(36).Box(box.Center, box.Size, Color.White, box.Rotation);
+            Count++;
+        }
+
+        /// <summary>Adds the collected shapes as static mesh colliders under <paramref name="parent"/>.</summary>
+        public void Attach(SceneContext ctx, SceneObject parent)
+        {
+            if (Count == 0) return;
+            foreach (var mesh in _kit.Build())
+            {
+                var o = ctx.Create(_name, parent);
+                o.AddComponent(new MeshCollider { Mesh = mesh });
+            }
+        }
+    }
+
+    /// <summary>The ground tile's collider: its own triangles, so bodies meet exactly the ground that is drawn.</summary>
+    private static void AddGroundCollider(MeshRenderer tile, Mesh mesh) => tile.Owner.AddComponent(new MeshCollider { Mesh = mesh });
+
+    /// <summary>A solid box of the map (a deck, a wall, a breakwater) as its own static box collider.</summary>
     private static void AddSolidBox(SceneContext ctx, SceneObject parent, string name, WorldBox box)
     {
         var o = ctx.Create(name, parent);
         o.Transform.Position = box.Center;
         o.Transform.Rotation = box.Rotation;
-        Solids.Add((o, box.Size, null));
+        o.AddComponent(new BoxCollider { Size = box.Size });
     }
 
-    /// <summary>A prop's collider: a box of <paramref name="size"/> standing on the prop's base.</summary>
-    private static void AddPropCollider(SceneObject prop, Vector3 size) => Solids.Add((prop, size, null));
-
-    [ThreadStatic] private static List<(SceneObject Owner, Vector3? Box, Mesh? Mesh)>? _solids;
-    private static List<(SceneObject Owner, Vector3? Box, Mesh? Mesh)> Solids => _solids ??= new();
+    /// <summary>The water surface the boat floats on: the whole plane at y = 0 (land keeps the boat out by collision).</summary>
+    private static void AddWaterSurface(SceneObject water) => water.AddComponent(new WaterSurface());
 }

@@ -18,6 +18,7 @@ public static partial class HarbourWorld
 
         var water = StaticMesh(ctx, scenery, "Water", WorldTerrain.BuildWater(), mat.Water);
         water.CastShadows = false;
+        AddWaterSurface(water.Owner);
 
         var roads = ctx.Create("Roads", scenery);
         foreach (var m in WorldRoads.Build(map)) StaticMesh(ctx, roads, m.Name, m, mat.Lit).CastShadows = false;
@@ -25,13 +26,21 @@ public static partial class HarbourWorld
         var docks = ctx.Create("Docks", scenery);
         foreach (var m in WorldDocks.Build(map)) StaticMesh(ctx, docks, m.Name, m, mat.Lit);
         var dockSolids = ctx.Create("DockColliders", docks);
-        foreach (var box in map.Decks.Concat(map.WaterSolids).Distinct()) AddSolidBox(ctx, dockSolids, "Solid", box);
+        foreach (var box in map.Decks.Concat(map.WaterSolids).Distinct())
+        {
+            // Piers stand on posts down to the bed: as solids they reach the bottom, so boats moor alongside.
+            var solid = box;
+            if (map.Decks.Contains(box) && box != map.Bridge)
+                solid = box with { Center = box.Center with { Y = (box.Top + WorldMap.SeaBed) / 2f }, Size = box.Size with { Y = box.Top - WorldMap.SeaBed } };
+            AddSolidBox(ctx, dockSolids, "Solid", solid);
+        }
 
         var town = ctx.Create("Town", scenery);
         foreach (var m in WorldBuildings.Build(map)) StaticMesh(ctx, town, m.Name, m, mat.Lit);
         StaticMesh(ctx, town, "TownSquare", TownSquare(), mat.Lit).CastShadows = false;
-        var walls = ctx.Create("BuildingColliders", town);
-        foreach (var b in map.Buildings) AddSolidBox(ctx, walls, "Solid", b.Box);
+        var walls = new SolidSet("BuildingColliders");
+        foreach (var b in map.Buildings) walls.AddBox(b.Box);
+        walls.Attach(ctx, town);
 
         BuildProps(ctx, scenery, map, mat);
     }
@@ -88,6 +97,7 @@ public static partial class HarbourWorld
     {
         var set = new PropSet();
         var props = ctx.Create("Props", scenery);
+        var solids = new SolidSet("PropColliders");
         var routes = AllRoutes().ToList();
 
         bool ClearOfRoutes(Vector2 p, float r)
@@ -110,7 +120,7 @@ public static partial class HarbourWorld
             r.Mesh = set.Get(kind, make);
             r.Material = mat.Lit;
             r.IsStatic = true;
-            if (solid is { } s) AddPropCollider(o, s);
+            if (solid is { } s) solids.AddStanding(o.Transform.Position, s, o.Transform.Rotation);
             return o;
         }
 
@@ -125,7 +135,7 @@ public static partial class HarbourWorld
                 var roll = rng.NextDouble();
                 var h = map.TerrainHeight(p.X, p.Y);
                 var inTown = p.X > -118f && p.X < 92f && p.Y > -45f && p.Y < 208f;
-                var density = h > 6f ? 0.55 : inTown ? 0.0 : 0.22;
+                var density = h > 6f ? 0.42 : inTown ? 0.0 : 0.16;
                 if (p.X > 140f && p.X < 340f && p.Y < 30f) density = 0.04;
                 if (roll > density || h < 1.4f || map.ShoreDistance(p.X, p.Y) < 7f) continue;
                 if (map.RoadDistance(p, out var road) < road.Width / 2f + 4f || map.InsideBuilding(p, 4f) || !ClearOfRoutes(p, 6f)) continue;
@@ -231,6 +241,7 @@ public static partial class HarbourWorld
         };
         foreach (var (at, yaw, style) in cars)
             if (ClearOfRoutes(at, 3f)) Place(town, "PropCar" + style, () => WorldProps.ParkedCar(style), at, yaw, solid: new Vector3(1.8f, 1.6f, 4.2f));
+        solids.Attach(ctx, props);
     }
 
     private static bool OnPierRoot(WorldMap map, float x)
@@ -260,6 +271,7 @@ public static partial class HarbourWorld
     {
         var map = layout.Map;
         var set = new PropSet();
+        var solidSets = new Dictionary<SceneObject, SolidSet>();
 
         void Put(SceneObject parent, string kind, Func<Mesh> make, Vector2 at, float yaw, Vector3? solid = null)
         {
@@ -270,7 +282,11 @@ public static partial class HarbourWorld
             r.Mesh = set.Get(kind, make);
             r.Material = mat.Lit;
             r.IsStatic = true;
-            if (solid is { } s) AddPropCollider(o, s);
+            if (solid is { } s)
+            {
+                if (!solidSets.TryGetValue(parent, out var ss)) solidSets[parent] = ss = new SolidSet("PropColliders");
+                ss.AddStanding(o.Transform.Position, s, o.Transform.Rotation);
+            }
         }
 
         // Level 8, first half: the fish market busy with crates and cones marking the truck's way out.
@@ -309,5 +325,7 @@ public static partial class HarbourWorld
             Put(city10, "PropRoadBarrier", WorldProps.RoadBarrier, at, yaw, new Vector3(2.6f, 1.2f, 0.3f));
         foreach (var at in new[] { V(-16, -33), V(-15, -34), V(6, -33) })
             Put(city10, "PropBarrel", WorldProps.Barrel, at, 0, new Vector3(0.8f, 1f, 0.8f));
+        // Each level's solids live under that level's scenery, so they come and go with it.
+        foreach (var (parent, ss) in solidSets) ss.Attach(ctx, parent);
     }
 }

@@ -15,6 +15,8 @@ public sealed class HarbourWorldFixture : IDisposable
         Engine.Scenes.Register("World", ctx => built = HarbourWorld.Build(ctx));
         Engine.Scenes.LoadImmediately("World");
         Layout = built!;
+        // One frame so that physics takes in the static colliders.
+        Engine.Frame(1 / 60f);
     }
 
     public GameEngine Engine { get; }
@@ -32,9 +34,11 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
 
     private readonly HarbourLayout _layout;
     private readonly WorldMap _map;
+    private readonly GameEngine _engine;
 
     public HarbourWorldTests(HarbourWorldFixture fixture)
     {
+        _engine = fixture.Engine;
         _layout = fixture.Layout;
         _map = fixture.Layout.Map;
     }
@@ -336,6 +340,44 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.True(distinct <= 90, $"{distinct} distinct meshes");
         var materials = renderers.SelectMany(r => r.Materials).Distinct().Count();
         Assert.True(materials <= 3, $"{materials} materials");
+    }
+
+    public static TheoryData<string, float, float, float> GroundProbes => new()
+    {
+        // What a body meets coming down: the road, a pier deck, the bridge, the hill road, the sea bed.
+        { "quay road", 21.3f, -14.2f, WorldMap.TownLevel },
+        { "pier A", -70f, -60f, WorldMap.DeckLevel },
+        { "bridge", 112f, 200f, WorldMap.BridgeDeck },
+        { "lookout", -182f, 9f, 12.57f },
+        { "sea bed", 1.7f, -141.2f, -7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroundProbes))]
+    public void CollidersMatchTheDrawnSurfaces(string where, float x, float z, float height)
+    {
+        var physics = PhysicsWorld.Of(_engine);
+        Assert.True(physics.Raycast(new Vector3(x, 60f, z), -Vector3.UnitY, out var hit), where);
+        Assert.True(MathF.Abs(hit.Point.Y - height) < 0.6f, $"{where}: hit {hit.Object.Name} at {hit.Point.Y:0.00}");
+        Assert.True(MathF.Abs(hit.Point.Y - _map.SurfaceHeight(x, z)) < 0.35f, $"{where}: collider and map disagree");
+    }
+
+    [Fact]
+    public void BuildingsQuayWallsAndPiersAreSolid()
+    {
+        var physics = PhysicsWorld.Of(_engine);
+        // Along the quay road at truck height, into the fish market hall.
+        Assert.True(physics.Raycast(new Vector3(40f, 2f, -15f), Vector3.UnitZ, out var hall, 30f));
+        Assert.InRange(hall.Point.Z, -7f, -5f);
+        // A boat heading north into the quay meets the wall at the waterline; one heading west meets pier B.
+        Assert.True(physics.Raycast(new Vector3(10f, 0.3f, -60f), Vector3.UnitZ, out var wall, 40f));
+        Assert.InRange(wall.Point.Z, -41.6f, -39f);
+        Assert.True(physics.Raycast(new Vector3(-15f, 0.3f, -60f), -Vector3.UnitX, out var pier, 40f));
+        Assert.InRange(pier.Point.X, -27.5f, -26.5f);
+        // Only a few dozen static shapes carry the whole world.
+        var colliders = _layout.Root.GetComponentsInChildren<Collider>(includeInactive: true);
+        Assert.InRange(colliders.Count, 12, 80);
+        Assert.All(colliders, c => Assert.False(c.IsTrigger));
     }
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
