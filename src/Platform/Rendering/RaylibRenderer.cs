@@ -505,6 +505,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         p.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
         if (m.Shader == ShaderKind.Water)
             p.Set("wave", new Vector3(m.GetFloat("_WaveHeight", 0.18f), m.GetFloat("_WaveScale", 0.35f), m.GetFloat("_WaveSpeed", 1f)));
+        p.Set("hasTexture", m.Texture != null ? 1f : 0f);
         p.Prepare(m.Color, m.Texture != null ? Textures.Get(m.Texture) : null);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }

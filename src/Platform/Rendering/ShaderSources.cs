@@ -32,7 +32,12 @@ internal static class ShaderSources
 
         """;
 
-    public static string Vertex(bool instanced) => Header + (instanced ? "#define INSTANCED\n" : "") + CommonVertexInputs + ModelInput + """
+    /// <summary>
+    /// Meshes are low-poly with flat normals, so sun, ambient and point light are constant over a face and are
+    /// computed per vertex; only fog, which depends on each pixel's distance, is left to the fragment shader.
+    /// </summary>
+    public static string Vertex(bool instanced) => Header + (instanced ? "#define INSTANCED\n" : "") + CommonVertexInputs + ModelInput + Lighting + """
+        out vec3 vertLight;
         void main()
         {
         #ifdef INSTANCED
@@ -46,6 +51,7 @@ internal static class ShaderSources
         #endif
             fragPos = (model * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize(normalMat * vertexNormal);
+            vertLight = lightAt(fragPos, fragNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
         }
@@ -106,17 +112,24 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        uniform float hasTexture;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+
+        vec4 baseColor()
+        {
+            vec4 c = colDiffuse * fragColor;
+            return hasTexture > 0.5 ? c * texture(texture0, fragTexCoord) : c;
+        }
 
         """;
 
     public static string LitFragment => Header + FragmentInputs + Lighting + """
+        in vec3 vertLight;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 col = softKnee(base.rgb * lightAt(fragPos, n)) + emission;
+            vec4 base = baseColor();
+            vec3 col = softKnee(base.rgb * vertLight) + emission;
             finalColor = vec4(applyFog(col, fragPos), base.a);
         }
         """;
@@ -124,13 +137,14 @@ internal static class ShaderSources
     public static string UnlitFragment => Header + FragmentInputs + Lighting + """
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = baseColor();
             finalColor = vec4(applyFog(base.rgb + emission, fragPos), base.a);
         }
         """;
 
     /// <summary>Water: three travelling waves move the vertices; the normal follows their slopes.</summary>
-    public static string WaterVertex => Header + CommonVertexInputs + """
+    public static string WaterVertex => Header + CommonVertexInputs + Lighting + """
+        out vec3 vertLight;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
@@ -157,6 +171,7 @@ internal static class ShaderSources
             crest = y / max(h * 1.85, 0.0001);
             fragPos = world.xyz;
             fragNormal = normalize(vec3(-slope.x, 1.0, -slope.y));
+            vertLight = lightAt(fragPos, fragNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             gl_Position = matProjection * matView * world;
@@ -165,12 +180,13 @@ internal static class ShaderSources
 
     public static string WaterFragment => Header + FragmentInputs + Lighting + """
         in float crest;
+        in vec3 vertLight;
         void main()
         {
             vec4 base = colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPos);
-            vec3 col = base.rgb * lightAt(fragPos, n);
+            vec3 col = base.rgb * vertLight;
             // Crests catch foam, the sun glints, and grazing views reflect more of the sky.
             col = mix(col, vec3(0.92, 0.96, 1.0) * (ambientColor + sunColor * 0.6), smoothstep(0.55, 1.0, crest) * 0.45);
             vec3 r = reflect(sunDir, n);
