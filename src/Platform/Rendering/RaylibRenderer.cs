@@ -42,6 +42,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly Dictionary<(Mesh, int, Material), List<Matrix4x4>> _groups = new();
     private readonly Dictionary<(Mesh, int, Material), int> _groupCounts = new();
     private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<Light> _pointScratch = new();
+    private readonly ShaderProgram[] _meshPrograms;
     private readonly List<SkinnedMeshRenderer> _skinnedScratch = new();
     private readonly Dictionary<SkinnedMeshRenderer, (Matrix4x4[] Skin, Vector3[] Positions, Vector3[] Normals)> _skinBuffers = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh _shadowDisc = ShadowDisc();
@@ -64,6 +66,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _unlitInstanced = new ShaderProgram(ShaderSources.Vertex(true), ShaderSources.UnlitFragment, true);
         _water = new ShaderProgram(ShaderSources.WaterVertex, ShaderSources.WaterFragment, false);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
+        _meshPrograms = [_lit, _litInstanced, _unlit, _unlitInstanced, _water];
         foreach (var p in AllPrograms)
             if (!p.Valid) engine.Log.Error("A renderer shader failed to compile; some surfaces draw with the library's default shader.");
 
@@ -233,7 +236,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     {
         Light? sun = null;
         var best = -1f;
-        var points = new List<Light>();
+        var points = _pointScratch;
+        points.Clear();
         foreach (var l in _lights)
         {
             if (!l.IsActiveAndEnabled) continue;
@@ -253,7 +257,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         }
         var ambient = new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B);
         var fog = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
-        foreach (var p in new[] { _lit, _litInstanced, _unlit, _unlitInstanced, _water })
+        foreach (var p in _meshPrograms)
         {
             p.Set("sunDir", sunDir);
             p.Set("sunColor", sunColor);
