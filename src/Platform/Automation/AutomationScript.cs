@@ -13,7 +13,8 @@ public sealed class ScriptSyntaxException(string message) : Exception(message);
 /// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
 /// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
 /// <c>slider NAME V</c>, <c>key KEY S</c> (holds the key for S real seconds while the script goes on),
-/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c>, <c>quit</c>.
+/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c> (this frame; the next command runs in the
+/// next frame), <c>quit</c>.
 /// A command that cannot act logs an error naming the line and ends the run with exit code 3.
 /// When the script ends without <c>quit</c>, the game goes on.
 /// </summary>
@@ -117,6 +118,9 @@ public sealed class AutomationScript
             var cmd = _commands[_next++];
             if (!Execute(engine, cmd)) return;
             if (engine.QuitRequested) return;
+            // The picture is taken when this frame is drawn: later commands wait for the next frame so that
+            // they do not show up in it.
+            if (cmd.Verb == "screenshot") return;
         }
     }
 
