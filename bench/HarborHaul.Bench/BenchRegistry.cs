@@ -12,8 +12,9 @@ internal static class BenchRegistry
         .Where(t => t.IsAbstract && t.IsSealed && t.Name.EndsWith("Bench", StringComparison.Ordinal)
             && t.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(string[])]) != null);
 
-    public static IEnumerable<string> Names => Benches.Select(t => t.Name[..^"Bench".Length].ToLowerInvariant())
-        .Where(n => n.Length > 0 && n != "headlessframe");
+    public static IEnumerable<string> Names => Benches
+        .Select(t => (t.Name.EndsWith("FrameBench", StringComparison.Ordinal) ? t.Name[..^"FrameBench".Length] : t.Name[..^"Bench".Length]).ToLowerInvariant())
+        .Where(n => n.Length > 0 && n != "headless");
 
     public static bool TryRun(string name, string[] args)
     {
