@@ -5,12 +5,9 @@ using static HarborHaul.Art.MenuPainter;
 
 namespace HarborHaul.Art;
 
-/// <summary>Colour styles of menu buttons.</summary>
-public enum ButtonStyle { Orange, Blue, Green, Red, Dark }
-
 /// <summary>
-/// The menus' artwork, painted in code: the harbour at dusk behind every menu, panels, buttons, icons and the
-/// level thumbnails. Sprites never change once painted, so each is painted once per process and shared.
+/// The menus' artwork, painted in code: the harbour at dusk behind the menus, the emblem, icons, the padlock and
+/// the level thumbnails. Sprites never change once painted, so each is painted once per process and shared.
 /// </summary>
 public static class MenuArt
 {
@@ -19,7 +16,6 @@ public static class MenuArt
     public static readonly Color Ink = Color.FromHex("#10263f");
     public static readonly Color Cream = Color.FromHex("#fff6e3");
     public static readonly Color Gold = Color.FromHex("#ffc94a");
-    public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
 
     private static Sprite Cached(string key, int w, int h, Action<MenuPainter> paint) =>
         Cache.GetOrAdd(key, _ =>
@@ -162,32 +158,6 @@ public static class MenuArt
         p.Polygon(steel, V(156, 118), V(142, 130), V(158, 136));
     });
 
-    /// <summary>A panel card with a dark glassy fill, a lighter header band and a gold rim.</summary>
-    public static Sprite Panel(int w, int h) => Cached($"menu-panel-{w}x{h}", w, h, p =>
-    {
-        p.RoundRect(6, 10, w - 12, h - 12, 26, Shadow);
-        p.RoundRect(0, 0, w - 6, h - 10, 24, Gold);
-        p.RoundRect(4, 4, w - 14, h - 18, 21, q => Sample([(0f, Color.FromHex("#23496f")), (1f, Color.FromHex("#0f2542"))], q.Y / h));
-        p.RoundRect(4, 4, w - 14, 70, 21, Color.White.WithAlpha(0.07f));
-    });
-
-    /// <summary>A glossy rounded button face of a style and size.</summary>
-    public static Sprite ButtonFace(ButtonStyle style, int w, int h) => Cached($"menu-button-{style}-{w}x{h}", w, h, p =>
-    {
-        var (top, bottom, rim) = style switch
-        {
-            ButtonStyle.Orange => ("#ffb347", "#f06b1d", "#8c3a0c"),
-            ButtonStyle.Blue => ("#5cc4ff", "#1f78d1", "#0d3f75"),
-            ButtonStyle.Green => ("#7be07a", "#2a9d4a", "#14572a"),
-            ButtonStyle.Red => ("#ff7a6b", "#d1362c", "#6e1610"),
-            _ => ("#4b5a73", "#263248", "#10172a"),
-        };
-        var r = MathF.Min(h / 2f - 2, 22);
-        p.RoundRect(2, 6, w - 4, h - 6, r, Color.FromHex(rim));
-        p.RoundRect(2, 0, w - 4, h - 6, r, q => Sample([(0f, Color.FromHex(top)), (1f, Color.FromHex(bottom))], q.Y / (h - 6)));
-        p.RoundRect(10, 4, w - 20, (h - 6) * 0.42f, r * 0.8f, Color.White.WithAlpha(0.22f));
-    });
-
     /// <summary>A padlock icon, 96x96.</summary>
     public static Sprite Lock => Cached("menu-lock", 96, 96, p =>
     {
@@ -196,19 +166,6 @@ public static class MenuArt
         p.RoundRect(18, 40, 60, 12, 6, Color.White.WithAlpha(0.25f));
         p.Circle(48, 60, 7, Color.FromHex("#5a3c06"));
         p.Line(48, 60, 48, 74, 6, Color.FromHex("#5a3c06"));
-    });
-
-    /// <summary>A gold star, 64x64.</summary>
-    public static Sprite Star => Cached("menu-star", 64, 64, p =>
-    {
-        var pts = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? 30f : 13f;
-            pts[i] = V(32 + MathF.Cos(a) * r, 33 + MathF.Sin(a) * r);
-        }
-        p.Polygon(Gold, pts);
     });
 
     /// <summary>A chevron pointing right (or left), 64x64, for the turntable arrows.</summary>
@@ -384,13 +341,4 @@ public static class MenuArt
         p.Line(x - 6, y - 38, x - 14, y - 54, 3, Color.FromHex("#dff3ff"));
         p.Line(x - 6, y - 38, x + 2, y - 54, 3, Color.FromHex("#dff3ff"));
     }
-
-    /// <summary>A round plinth seen from the front for the character and vehicle turntables, 520x120.</summary>
-    public static Sprite Spotlight => Cached("menu-spotlight", 520, 200, p =>
-    {
-        p.Shape(0, 0, 520, 200, q => ((q - V(260, 150)) / V(250, 48)).Length() - 1f,
-            q => Color.FromHex("#ffe7b0").WithAlpha(0.45f * (1f - ((q - V(260, 150)) / V(250, 48)).Length())), 0.02f);
-        p.Polygon(new[] { V(170, 0), V(350, 0), V(500, 150), V(20, 150) },
-            q => Color.FromHex("#fff1cc").WithAlpha(0.16f * (q.Y / 150f)));
-    });
 }
