@@ -95,7 +95,7 @@ public static class PlayerBodies
             Kind = VehicleKind.Boat,
             MaxSpeed = 45f,
             MaxReverseSpeed = 15f,
-            Acceleration = 3.5f,
+            Acceleration = 5f,
             BrakeDeceleration = 5f,
             MaxSteerAngle = 40f,
         });

@@ -54,8 +54,8 @@ public sealed partial class PhysicsWorld
         _world = new World
         {
             SolveMode = SolveMode.Deterministic,
-            // Few bodies move at once; keeping them all awake means static scenery always stops them.
-            AllowDeactivation = false,
+            // Scenery sleeps (so the broad phase skips it); player bodies are kept awake per body, see ApplyBodySettings.
+            AllowDeactivation = true,
             SubstepCount = 2,
             SolverIterations = (8, 4),
         };
@@ -347,6 +347,9 @@ public sealed partial class PhysicsWorld
         e.J.AffectedByGravity = rb.UseGravity;
         e.J.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         e.J.EnableCcd = rb.ContinuousCollision;
+        // Static scenery does not collide with sleeping bodies: bodies that must always be stopped by it never sleep.
+        e.J.DeactivationTime = rb.NeverSleep ? TimeSpan.MaxValue : TimeSpan.FromSeconds(1);
+        if (rb.NeverSleep && !e.J.IsActive) e.J.SetActivationState(true);
         e.J.Friction = MathF.Max(0f, rb.Friction);
         e.J.Restitution = MathUtil.Clamp01(rb.Restitution);
     }

@@ -47,10 +47,17 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Every solid collider whose shape overlaps a sphere.</summary>
     public List<Collider> OverlapSphere(Vector3 center, float radius, bool hitTriggers = false) => Overlap(center, radius, hitTriggers);
 
+    /// <summary>Wall-clock time spent in physics steps so far (benchmarks read it).</summary>
+    public TimeSpan StepTime => TimeSpan.FromTicks(_stepTicks * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency);
+
+    private long _stepTicks;
+
     void IFrameSystem.FixedStep(float dt)
     {
         StepCount++;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         Step(dt);
+        _stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     void IFrameSystem.ComponentAdded(Component component) => Added(component);

@@ -23,8 +23,8 @@ public sealed class VehicleCamera : Behaviour
         }
     }
 
-    public float Distance { get; set; } = 9f;
-    public float Height { get; set; } = 3.6f;
+    public float Distance { get; set; } = 10.5f;
+    public float Height { get; set; } = 4.2f;
     /// <summary>How fast the camera swings round behind the target, per second.</summary>
     public float RotationDamping { get; set; } = 3f;
     /// <summary>How fast it follows the target's position, per second.</summary>
