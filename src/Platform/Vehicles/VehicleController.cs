@@ -33,8 +33,9 @@ public sealed class WheelInfo
 /// <summary>
 /// The vehicle package's controller for the truck and the boat. Input comes from the on-screen pedals (their
 /// pressed flag), the steering wheel or the left/right buttons as <see cref="VehicleSettings.UseSteeringWheel"/>
-/// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake), but
-/// only while <see cref="CanControl"/> is set. The engine sound's volume and pitch move between their minimum
+/// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake) while its
+/// pedals are on screen, but only while <see cref="CanControl"/> is set and no vehicle camera follows another
+/// vehicle (see <see cref="ReceivesInput"/>). The engine sound's volume and pitch move between their minimum
 /// and maximum with the engine's speed.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
@@ -115,9 +116,28 @@ public sealed partial class VehicleController : Behaviour
 
     protected internal override void FixedUpdate() => Drive(Time.DeltaTime);
 
+    /// <summary>
+    /// Whether the player's input reaches this vehicle now: the accept-input switch is on, and the vehicle is the one
+    /// the player sits in. While an active vehicle camera follows another vehicle, this one takes no input, so the
+    /// shared pedals and keys never drive a parked truck and the boat at once.
+    /// </summary>
+    public bool ReceivesInput
+    {
+        get
+        {
+            if (!CanControl) return false;
+            foreach (var cam in Engine.FindObjectsOfType<VehicleCamera>())
+                if (cam.Target != null && cam.Target.Owner != Owner && cam.Target.Owner.GetComponent<VehicleController>() != null) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Keys drive the vehicle while its pedals are on screen (or it has none), not while the player walks.</summary>
+    private bool KeysApply => KeyboardInput && (GasButton == null || GasButton.Owner.ActiveInHierarchy);
+
     private void ReadInput()
     {
-        if (!CanControl)
+        if (!ReceivesInput)
         {
             GasInput = 0f;
             BrakeInput = 0f;
@@ -138,7 +158,7 @@ public sealed partial class VehicleController : Behaviour
             if (SteerLeftButton is { Pressed: true }) steer -= 1f;
             if (SteerRightButton is { Pressed: true }) steer += 1f;
         }
-        if (KeyboardInput)
+        if (KeysApply)
         {
             gas |= Input.GetKey(Key.W) || Input.GetKey(Key.Up);
             brake |= Input.GetKey(Key.S) || Input.GetKey(Key.Down);

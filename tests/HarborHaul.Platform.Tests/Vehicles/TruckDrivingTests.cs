@@ -158,3 +158,40 @@ public class TruckDrivingTests
         Assert.True(truck.Transform.Position.Z > 140f, $"never reached the wall: {truck.Transform.Position}");
     }
 }
+
+public class VehicleInputRoutingTests
+{
+    [Fact]
+    public void OnlyTheVehicleTheCameraFollowsTakesTheSharedPedalsAndKeys()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var other = VehicleTestKit.Truck(engine, new Vector3(20, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck, other);
+        var cam = new SceneObject(engine, "mainCam").AddComponent(new VehicleCamera { Target = truck.Transform });
+        engine.Frames(30);
+        var parked = other.Transform.Position;
+        panel.Gas.Pressed = true;
+        engine.Input.HoldKey(Key.W, 2f);
+        engine.Frames(120);
+        Assert.True(truck.Speed > 20f);
+        Assert.True(Vector3.Distance(parked, other.Transform.Position) < 0.2f);
+        Assert.NotNull(cam);
+    }
+
+    [Fact]
+    public void KeysDoNotDriveAVehicleWhosePedalsAreOffScreen()
+    {
+        using var engine = TestEngine.Create();
+        VehicleTestKit.Ground(engine);
+        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+        var panel = VehicleTestKit.Panel(engine, truck);
+        panel.Root.SetActive(false);
+        engine.Frames(30);
+        var parked = truck.Transform.Position;
+        engine.Input.HoldKey(Key.W, 2f);
+        engine.Frames(120);
+        Assert.True(Vector3.Distance(parked, truck.Transform.Position) < 0.2f);
+    }
+}
