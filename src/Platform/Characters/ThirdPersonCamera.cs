@@ -30,6 +30,8 @@ public sealed class ThirdPersonCamera : Behaviour
         Yaw += Input.GetAxis("Mouse X") * Sensitivity;
         Pitch = MathUtil.Clamp(Pitch - Input.GetAxis("Mouse Y") * Sensitivity, MinPitch, MaxPitch);
         var wantedPivot = Target.Position + Vector3.UnitY * PivotHeight;
+        // A target put somewhere else (a walk-out at another marker) is followed at once, not swept across the map.
+        if (_placed && Vector3.Distance(_pivot, wantedPivot) > 12f) _placed = false;
         _pivot = _placed ? Vector3.Lerp(_pivot, wantedPivot, MathUtil.Clamp01(FollowDamping * Time.DeltaTime)) : wantedPivot;
         _placed = true;
         var rot = MathUtil.Euler(Pitch, Yaw, 0);

@@ -45,7 +45,8 @@ public sealed class VehicleCamera : Behaviour
     protected internal override void LateUpdate()
     {
         if (_target == null || _target.Owner.IsDestroyed) return;
-        if (!_placed) { Snap(); return; }
+        // A vehicle moved to another place (a level's second mooring) is found at once, not swept to.
+        if (!_placed || Vector3.Distance(Transform.Position, _target.Position) > Distance + Height + 25f) { Snap(); return; }
         var dt = Time.DeltaTime;
         var heading = HeadingOf(_target);
         // Backing up keeps the camera behind the vehicle's nose direction rather than spinning it round.

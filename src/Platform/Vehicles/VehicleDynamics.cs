@@ -109,7 +109,9 @@ public sealed partial class VehicleController
         {
             var origin = pos + Vector3.Transform(w.LocalPosition + new Vector3(0, travel, 0), rot);
             var length = 2f * travel + w.Radius;
-            w.Grounded = physics.Raycast(origin, -up, out var hit, length, c => c.AttachedRigidbody != rb);
+            w.Grounded = physics.Raycast(origin, -up, out var hit, length, c => c.AttachedRigidbody != rb)
+                // A ray exactly along a seam between two ground triangles can slip through: try a hair beside it.
+                || physics.Raycast(origin + Transform.Right * 0.004f + forward * 0.003f, -up, out hit, length, c => c.AttachedRigidbody != rb);
             if (w.Grounded)
             {
                 grounded++;
