@@ -195,3 +195,27 @@ public class VehicleInputRoutingTests
         Assert.True(Vector3.Distance(parked, truck.Transform.Position) < 0.2f);
     }
 }
+
+public class VehicleDeterminismTests
+{
+    [Fact]
+    public void TheSameDriveEndsInExactlyTheSamePlace()
+    {
+        static (Vector3, Quaternion) Drive()
+        {
+            using var engine = TestEngine.Create();
+            VehicleTestKit.Ground(engine);
+            var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
+            var panel = VehicleTestKit.Panel(engine, truck);
+            for (var i = 0; i < 420; i++)
+            {
+                panel.Gas.Pressed = i > 20 && i < 300;
+                panel.SteerLeft.Pressed = i is > 120 and < 200;
+                panel.Handbrake.Pressed = i is > 180 and < 230;
+                engine.Frame(1 / 60f);
+            }
+            return (truck.Transform.Position, truck.Transform.Rotation);
+        }
+        Assert.Equal(Drive(), Drive());
+    }
+}
