@@ -21,17 +21,31 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>How fast the orbit centre follows the target, per second.</summary>
     public float FollowDamping { get; set; } = 14f;
 
+    /// <summary>When the camera first finds its target (or the target is put elsewhere), it turns to look the target's way.</summary>
+    public bool SnapYawOnPlacement { get; set; } = true;
+
     private Vector3 _pivot;
     private bool _placed;
 
     protected internal override void LateUpdate()
     {
         if (Target == null || Target.Owner.IsDestroyed) return;
+        if (!Target.Owner.ActiveInHierarchy)
+        {
+            // Nobody to follow (the player is driving): take up the human afresh when it is back.
+            _placed = false;
+            return;
+        }
         Yaw += Input.GetAxis("Mouse X") * Sensitivity;
         Pitch = MathUtil.Clamp(Pitch - Input.GetAxis("Mouse Y") * Sensitivity, MinPitch, MaxPitch);
         var wantedPivot = Target.Position + Vector3.UnitY * PivotHeight;
         // A target put somewhere else (a walk-out at another marker) is followed at once, not swept across the map.
         if (_placed && Vector3.Distance(_pivot, wantedPivot) > 12f) _placed = false;
+        if (!_placed && SnapYawOnPlacement)
+        {
+            var f = Target.Forward;
+            Yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        }
         _pivot = _placed ? Vector3.Lerp(_pivot, wantedPivot, MathUtil.Clamp01(FollowDamping * Time.DeltaTime)) : wantedPivot;
         _placed = true;
         var rot = MathUtil.Euler(Pitch, Yaw, 0);
