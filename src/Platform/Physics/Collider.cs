@@ -122,8 +122,9 @@ public sealed class CapsuleCollider : Collider
 }
 
 /// <summary>
-/// A triangle mesh (terrain, docks, buildings). Meant for static scenery; on a moving body it is treated as
-/// kinematic geometry. Triangles count from both sides.
+/// A triangle mesh (terrain, docks, buildings). On static scenery every triangle is its own shape; on a moving body
+/// the mesh counts as its convex hull. Ray casts see a triangle from its front, the side its winding faces
+/// (as <see cref="MeshBuilder"/> builds them: outwards).
 /// </summary>
 public sealed class MeshCollider : Collider
 {
