@@ -182,7 +182,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Engine.OnComponentEnabledChanged(this);
+            // Before it is attached (an object initializer) there is nothing to tell.
+            if (Owner != null) Engine.OnComponentEnabledChanged(this);
         }
     }
 
