@@ -16,7 +16,7 @@ public sealed class AdNetworkSettings
     public float InterstitialCloseAfter { get; set; } = 2f;
     public float RewardedSeconds { get; set; } = 10f;
     /// <summary>A loaded banner loads a new ad into its view this often (0: never).</summary>
-    public float BannerRefreshSeconds { get; set; } = 60f;
+    public float BannerRefreshSeconds { get; set; }
     /// <summary>A loaded app-open ad can no longer be shown after this long.</summary>
     public float AppOpenExpirySeconds { get; set; } = 4 * 3600f;
     public int RandomSeed { get; set; } = 1;
@@ -30,7 +30,7 @@ public sealed class AdNetworkSettings
             LoadLatency = s.GetFloat("adsLoadLatency", 1f),
             InterstitialCloseAfter = s.GetFloat("adsInterstitialCloseAfter", 2f),
             RewardedSeconds = s.GetFloat("adsRewardedSeconds", 10f),
-            BannerRefreshSeconds = s.GetFloat("adsBannerRefreshSeconds", 60f),
+            BannerRefreshSeconds = s.GetFloat("adsBannerRefreshSeconds", 0f),
             AppOpenExpirySeconds = s.GetFloat("adsAppOpenExpirySeconds", 4 * 3600f),
             RandomSeed = (int)s.GetNumber("adsRandomSeed", 1),
         };

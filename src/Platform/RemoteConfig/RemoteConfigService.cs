@@ -109,6 +109,12 @@ public sealed class RemoteConfigService : IFrameSystem
         var address = Address;
         var timeout = Timeout;
         var token = _shutdown.Token;
+        if (string.IsNullOrWhiteSpace(address))
+        {
+            // Known at once: no need to wait for a worker thread to say so.
+            lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.UtcNow, "no remote configuration address is set");
+            return Task.FromException(new RemoteConfigFetchException("Remote configuration fetch failed: no remote configuration address is set"));
+        }
         return Task.Run(async () =>
         {
             try
@@ -142,7 +148,10 @@ public sealed class RemoteConfigService : IFrameSystem
         }
     }
 
-    /// <summary>Runs <paramref name="continuation"/> on the main thread, in the frame after the task ends.</summary>
+    /// <summary>
+    /// Runs <paramref name="continuation"/> on the main thread, in the frame after the task ends (the next frame
+    /// for a task that has already ended).
+    /// </summary>
     public Task ContinueWithOnMainThread(Task task, Action<Task> continuation)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -158,7 +167,7 @@ public sealed class RemoteConfigService : IFrameSystem
                 done.TrySetException(e);
                 throw;
             }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return done.Task;
     }
 
