@@ -75,6 +75,7 @@ public sealed class FallbackAdNetwork : IFrameSystem
     private readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     private readonly SimTimers _timers;
     private readonly Random _random;
+    private readonly List<IFallbackInitializationListener> _waiting = new();
     private bool _starting;
     private int _creative = 2;
 
@@ -114,30 +115,33 @@ public sealed class FallbackAdNetwork : IFrameSystem
 
     public MetaData? GetMetaData(string category) => _metaData.TryGetValue(category, out var m) ? m : null;
 
-    /// <summary>Starts the network once; a second call while starting or started only reports again.</summary>
+    /// <summary>Starts the network once; a call while it is starting or after it has started only reports to its listener.</summary>
     public void Initialize(string gameId, bool testMode, IFallbackInitializationListener? listener)
     {
         InitializeCount++;
-        GameId = gameId;
-        TestMode = testMode;
         if (isInitialized)
         {
             _timers.After(0f, () => listener?.OnInitializationComplete());
             return;
         }
-        if (_starting && listener == null) return;
+        if (listener != null) _waiting.Add(listener);
+        if (_starting) return;
         _starting = true;
+        GameId = gameId;
+        TestMode = testMode;
         _timers.After(Settings.StartLatency, () =>
         {
             _starting = false;
+            var waiting = _waiting.ToList();
+            _waiting.Clear();
             if (string.IsNullOrWhiteSpace(gameId))
-                listener?.OnInitializationFailed(FallbackInitializationError.InvalidArgument, "The game identifier is empty.");
+                foreach (var l in waiting) l.OnInitializationFailed(FallbackInitializationError.InvalidArgument, "The game identifier is empty.");
             else if (Settings.StartFails)
-                listener?.OnInitializationFailed(FallbackInitializationError.InternalError, "The fallback network could not start.");
+                foreach (var l in waiting) l.OnInitializationFailed(FallbackInitializationError.InternalError, "The fallback network could not start.");
             else
             {
                 isInitialized = true;
-                listener?.OnInitializationComplete();
+                foreach (var l in waiting) l.OnInitializationComplete();
             }
         });
     }

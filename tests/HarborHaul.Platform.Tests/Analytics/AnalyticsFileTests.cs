@@ -104,3 +104,34 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal(3, service.Recent.Count);
     }
 }
+
+public sealed class AnalyticsQueueTests
+{
+    [Fact]
+    public void WithoutAFileTheUploadQueueIsBoundedAndDropsTheOldest()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop(); // nothing listens there: every POST is refused
+        var settings = new DeploymentSettings();
+        settings.MergeJson($$"""{ "analyticsUploadUrl": "http://127.0.0.1:{{port}}/", "analyticsQueueLimit": 3, "analyticsRetrySeconds": 5, "analyticsShutdownWaitSeconds": 0 }""");
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Settings = settings });
+        var service = AnalyticsService.For(engine);
+        for (var i = 0; i < 10; i++) service.DesignEvent("n", i);
+        Assert.Equal(8, service.Uploader!.DroppedEvents); // session start and ten events, three kept
+        Assert.Equal(11, service.Recent.Count);
+    }
+
+    [Fact]
+    public void AnAddressThatIsNotHttpIsLoggedAndEventsStayLocal()
+    {
+        var settings = new DeploymentSettings();
+        settings.Set("analyticsUploadUrl", "ftp://example.invalid/");
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Settings = settings });
+        var service = AnalyticsService.For(engine);
+        service.DesignEvent("n", 1);
+        Assert.Null(service.Uploader);
+        Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("not an http(s) address", StringComparison.Ordinal));
+    }
+}
