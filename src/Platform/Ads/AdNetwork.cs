@@ -281,7 +281,7 @@ public abstract class FullScreenAd
             return;
         }
         WasShown = true;
-        _network.Overlay.Open(new FullScreenAdSpec
+        _network.Overlay.Open(new FullScreenAdOptions
         {
             NetworkName = "House Ads",
             Kind = Format.ToString(),

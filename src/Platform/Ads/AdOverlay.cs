@@ -43,13 +43,13 @@ public sealed class AdOverlay : IFrameSystem
     }
 
     /// <summary>Puts a full-screen ad on screen; it stays until its close (or skip) button is used.</summary>
-    internal FullScreenAdView Open(FullScreenAdSpec spec)
+    internal FullScreenAdView Open(FullScreenAdOptions options)
     {
         var obj = new SceneObject(_engine, "adView", FullScreenRoot);
-        var view = new FullScreenAdView(spec, this);
+        var view = new FullScreenAdView(options, this);
         obj.AddComponent(view);
         _open.Add(view);
-        if (spec.PausesGame)
+        if (options.PausesGame)
         {
             if (_pausing++ == 0) _backgroundBefore = _engine.InBackground;
             _engine.InBackground = true;
@@ -60,7 +60,7 @@ public sealed class AdOverlay : IFrameSystem
     internal void Closed(FullScreenAdView view)
     {
         if (!_open.Remove(view)) return;
-        if (view.Spec.PausesGame && --_pausing == 0) _engine.InBackground = _backgroundBefore;
+        if (view.Options.PausesGame && --_pausing == 0) _engine.InBackground = _backgroundBefore;
     }
 
     /// <summary>A banner's object at its anchor, hidden until shown.</summary>
@@ -113,7 +113,7 @@ public sealed class AdOverlay : IFrameSystem
 }
 
 /// <summary>How a full-screen ad behaves on screen.</summary>
-internal sealed class FullScreenAdSpec
+internal sealed class FullScreenAdOptions
 {
     public required string NetworkName { get; init; }
     public required string Kind { get; init; }
@@ -146,13 +146,13 @@ public sealed class FullScreenAdView : Behaviour
     private bool _finished;
     private bool _closed;
 
-    internal FullScreenAdView(FullScreenAdSpec spec, AdOverlay overlay)
+    internal FullScreenAdView(FullScreenAdOptions options, AdOverlay overlay)
     {
-        Spec = spec;
+        Options = options;
         _overlay = overlay;
     }
 
-    internal FullScreenAdSpec Spec { get; }
+    internal FullScreenAdOptions Options { get; }
 
     public override bool RunInBackground => true;
 
@@ -161,7 +161,7 @@ public sealed class FullScreenAdView : Behaviour
 
     public bool CountdownDone => _finished;
 
-    public string Kind => Spec.Kind;
+    public string Kind => Options.Kind;
 
     protected internal override void OnCreated()
     {
@@ -169,12 +169,12 @@ public sealed class FullScreenAdView : Behaviour
         var backdrop = AdOverlay.Child(Owner, "adBackdrop", Vector4.Zero);
         backdrop.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.06f, 0.96f) });
 
-        var c = AdCreatives.Pick(Spec.Creative);
+        var c = AdCreatives.Pick(Options.Creative);
         var art = new SceneObject(Engine, "adCreative", Owner);
         art.AddComponent(new UiRect { Size = new Vector2(880, 495), Offset = new Vector2(0, -10) });
-        art.AddComponent(new Image { Sprite = AdCreatives.Art(Spec.Creative, 352, 198) });
+        art.AddComponent(new Image { Sprite = AdCreatives.Art(Options.Creative, 352, 198) });
         var artButton = new Button();
-        artButton.AddListener(() => Spec.Clicked?.Invoke());
+        artButton.AddListener(() => Options.Clicked?.Invoke());
         art.AddComponent(artButton);
 
         var title = AdOverlay.Child(art, "adTitle", new Vector4(24, 20, 24, 400));
@@ -185,18 +185,18 @@ public sealed class FullScreenAdView : Behaviour
 
         var label = new SceneObject(Engine, "adLabel", Owner);
         label.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new Vector2(24, 20), Size = new Vector2(520, 40) });
-        label.AddComponent(new Text { Value = $"Ad · {Spec.NetworkName} · {Spec.Kind}", FontSize = 22, Color = new Color(1, 0.85f, 0.3f), Align = TextAlign.Left });
+        label.AddComponent(new Text { Value = $"Ad · {Options.NetworkName} · {Options.Kind}", FontSize = 22, Color = new Color(1, 0.85f, 0.3f), Align = TextAlign.Left });
 
         var countdown = new SceneObject(Engine, "adCountdown", Owner);
         countdown.AddComponent(new UiRect { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Offset = new Vector2(-104, 24), Size = new Vector2(420, 48) });
         _countdown = countdown.AddComponent(new Text { FontSize = 28, Color = Color.White, Align = TextAlign.Right });
 
-        _close = MakeButton("adClose", "X", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(64, 64), () => Close(skipped: !_finished && Spec.Countdown > 0));
-        _close.SetActive(Spec.CloseAfter <= 0f && (Spec.Countdown <= 0f || Spec.CloseDuringCountdown));
-        if (Spec.SkipAfter >= 0f)
+        _close = MakeButton("adClose", "X", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(64, 64), () => Close(skipped: !_finished && Options.Countdown > 0));
+        _close.SetActive(Options.CloseAfter <= 0f && (Options.Countdown <= 0f || Options.CloseDuringCountdown));
+        if (Options.SkipAfter >= 0f)
         {
             _skip = MakeButton("adSkip", "Skip", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(160, 60), () => Close(skipped: true));
-            _skip.SetActive(Spec.SkipAfter <= 0f);
+            _skip.SetActive(Options.SkipAfter <= 0f);
         }
         Refresh();
     }
@@ -218,34 +218,34 @@ public sealed class FullScreenAdView : Behaviour
     {
         if (_closed) return;
         Elapsed += Time.UnscaledDeltaTime;
-        if (!_finished && Spec.Countdown > 0f && Elapsed >= Spec.Countdown)
+        if (!_finished && Options.Countdown > 0f && Elapsed >= Options.Countdown)
         {
             _finished = true;
-            Spec.CountdownFinished?.Invoke();
+            Options.CountdownFinished?.Invoke();
         }
         Refresh();
     }
 
     private void Refresh()
     {
-        var closeReady = Elapsed >= Spec.CloseAfter && (Spec.Countdown <= 0f || Spec.CloseDuringCountdown || _finished);
+        var closeReady = Elapsed >= Options.CloseAfter && (Options.Countdown <= 0f || Options.CloseDuringCountdown || _finished);
         if (closeReady && !_close.ActiveSelf) _close.SetActive(true);
-        if (_skip != null && !_finished && Elapsed >= Spec.SkipAfter && !_skip.ActiveSelf) _skip.SetActive(true);
+        if (_skip != null && !_finished && Elapsed >= Options.SkipAfter && !_skip.ActiveSelf) _skip.SetActive(true);
         if (_skip != null && _finished && _skip.ActiveSelf) _skip.SetActive(false);
-        if (Spec.Countdown > 0f && !_finished)
+        if (Options.Countdown > 0f && !_finished)
         {
-            var left = (int)MathF.Ceiling(Spec.Countdown - Elapsed);
-            _countdown.Value = Spec.Kind.Contains("Rewarded", StringComparison.Ordinal)
+            var left = (int)MathF.Ceiling(Options.Countdown - Elapsed);
+            _countdown.Value = Options.Kind.Contains("Rewarded", StringComparison.Ordinal)
                 ? string.Format(CultureInfo.InvariantCulture, "Reward in {0} s", left)
                 : string.Format(CultureInfo.InvariantCulture, "{0} s", left);
         }
-        else if (Spec.Countdown > 0f)
+        else if (Options.Countdown > 0f)
         {
-            _countdown.Value = Spec.Kind.Contains("Rewarded", StringComparison.Ordinal) ? "Reward earned" : "";
+            _countdown.Value = Options.Kind.Contains("Rewarded", StringComparison.Ordinal) ? "Reward earned" : "";
         }
         else if (!closeReady)
         {
-            _countdown.Value = string.Format(CultureInfo.InvariantCulture, "Close in {0}", (int)MathF.Ceiling(Spec.CloseAfter - Elapsed));
+            _countdown.Value = string.Format(CultureInfo.InvariantCulture, "Close in {0}", (int)MathF.Ceiling(Options.CloseAfter - Elapsed));
         }
         else
         {
@@ -260,7 +260,7 @@ public sealed class FullScreenAdView : Behaviour
         _closed = true;
         _overlay.Closed(this);
         Owner.Destroy();
-        Spec.Closed?.Invoke(skipped);
+        Options.Closed?.Invoke(skipped);
     }
 
     protected internal override void OnDestroyed()

@@ -179,7 +179,7 @@ public sealed class FallbackAdNetwork : IFrameSystem
         _loaded.Remove(placementId);
         var rewarded = Placements[placementId];
         var completed = false;
-        AdOverlay.For(_engine).Open(new FullScreenAdSpec
+        AdOverlay.For(_engine).Open(new FullScreenAdOptions
         {
             NetworkName = "Partner Ads",
             Kind = rewarded ? "Rewarded video" : "Interstitial video",

@@ -62,6 +62,9 @@ public sealed class RemoteConfigService : IFrameSystem
         Timeout = TimeSpan.FromSeconds(Math.Max(0.05, engine.Settings.GetNumber("remoteConfigTimeoutSeconds", 10)));
     }
 
+    /// <summary>Largest configuration accepted, over HTTP or from a file.</summary>
+    public const int MaxResponseBytes = 1 << 20;
+
     public static RemoteConfigService For(GameEngine engine) => engine.GetOrAddSystem(() => new RemoteConfigService(engine));
 
     /// <summary>Where fetches read from; set from the settings, changeable by tests.</summary>
@@ -179,7 +182,8 @@ public sealed class RemoteConfigService : IFrameSystem
         if (string.IsNullOrWhiteSpace(address)) throw new RemoteConfigFetchException("no remote configuration address is set");
         if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            using var http = new HttpClient { Timeout = timeout };
+            // A configuration is a few hundred bytes; a server that sends megabytes is refused, not buffered.
+            using var http = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MaxResponseBytes };
             using var response = await http.GetAsync(uri, token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode) throw new RemoteConfigFetchException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
             return await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
@@ -187,6 +191,7 @@ public sealed class RemoteConfigService : IFrameSystem
         if (uri is { IsFile: true }) address = uri.LocalPath;
         else if (uri != null) throw new RemoteConfigFetchException($"unsupported address scheme '{uri.Scheme}'");
         var path = Path.IsPathRooted(address) ? address : Path.Combine(AppContext.BaseDirectory, address);
+        if (new FileInfo(path) is { Exists: true, Length: > MaxResponseBytes } big) throw new RemoteConfigFetchException($"the configuration file is too large ({big.Length} bytes)");
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(token);
         cts.CancelAfter(timeout);
         return await File.ReadAllTextAsync(path, cts.Token).ConfigureAwait(false);
