@@ -401,3 +401,73 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         yield return (route[^1], prev);
     }
 }
+
+/// <summary>The real bodies on the built world: the truck on its roads, the boat kept off the land.</summary>
+public class HarbourWorldBodyTests
+{
+    private sealed class World : IDisposable
+    {
+        public World(bool truck, Func<HarbourLayout, Vector3> at, float yaw)
+        {
+            Engine = new GameEngine(new EngineOptions { LogToConsole = false });
+            HarbourLayout? layout = null;
+            Engine.Scenes.Register("World", ctx => layout = HarbourWorld.Build(ctx));
+            Engine.Scenes.LoadImmediately("World");
+            Layout = layout!;
+            var rotation = MathUtil.Euler(0, yaw, 0);
+            Vehicle = truck
+                ? PlayerBodies.CreateTruck(Engine, null, large: true, at(Layout), rotation)
+                : PlayerBodies.CreateBoat(Engine, null, at(Layout), rotation);
+            var canvas = new SceneObject(Engine, "canvas");
+            canvas.AddComponent(new Canvas());
+            Panel = VehicleControlsPanel.Build(Engine, canvas, true, Vehicle);
+            Run(0.5f);
+        }
+
+        public GameEngine Engine { get; }
+        public HarbourLayout Layout { get; }
+        public VehicleController Vehicle { get; }
+        public VehicleControlsPanel Panel { get; }
+
+        public void Run(float seconds, Action? eachFrame = null)
+        {
+            for (var i = 0; i < (int)(seconds * 60f); i++)
+            {
+                Engine.Frame(1 / 60f);
+                eachFrame?.Invoke();
+            }
+        }
+
+        public void Dispose() => Engine.Dispose();
+    }
+
+    [Fact]
+    public void TheTruckDrivesAlongTheQuayRoadOnTheGround()
+    {
+        // Parked where levels 2 and 4 find it, facing west along the quay road.
+        using var w = new World(true, l => l.TruckHome.Transform.Position, 270f);
+        var start = w.Vehicle.Transform.Position;
+        Assert.InRange(start.Y, WorldMap.TownLevel - 0.3f, WorldMap.TownLevel + 0.6f);
+        w.Panel.Gas.Pressed = true;
+        w.Run(3f);
+        var p = w.Vehicle.Transform.Position;
+        Assert.True(start.X - p.X > 15f, $"the truck moved from {start} to {p}");
+        Assert.InRange(p.Y, WorldMap.TownLevel - 0.3f, WorldMap.TownLevel + 0.6f);
+        Assert.True(w.Layout.Map.IsOnRoad(new Vector2(p.X, p.Z), 1f), $"left the quay road at {p}");
+    }
+
+    [Theory]
+    [InlineData(10f, -62f, -40.6f)]     // into the harbour's quay wall
+    [InlineData(-189.5f, -68f, -49f)]   // onto the beach of the cove, beside its pier
+    public void TheBoatIsStoppedByTheShore(float x, float z, float shoreZ)
+    {
+        using var w = new World(false, _ => new Vector3(x, 0, z), 0f);
+        w.Panel.Gas.Pressed = true;
+        var furthest = float.MinValue;
+        w.Run(10f, () => furthest = MathF.Max(furthest, w.Vehicle.Transform.Position.Z));
+        // The bow is 4 m ahead of the boat's centre; it never gets past the shore line.
+        Assert.True(furthest + 4f < shoreZ + 1.5f, $"the boat reached z = {furthest:0.0}");
+        Assert.True(furthest > z + 5f, "the boat did not sail");
+        Assert.InRange(w.Vehicle.Transform.Position.Y, -1f, 1f);
+    }
+}
