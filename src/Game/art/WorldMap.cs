@@ -72,6 +72,12 @@ public sealed class WorldMap
     public const float BridgeDeck = 4.0f;
     public const float RoadWidth = 10f;
 
+    /// <summary>
+    /// The playable area: invisible walls stand on its edges and only the ground inside has a collider. Everything
+    /// a level asks for lies well inside; the rest of the terrain is the view beyond.
+    /// </summary>
+    public const float PlayMinX = -250f, PlayMaxX = 345f, PlayMinZ = -135f, PlayMaxZ = 255f;
+
     /// <summary>Ground extent covered by the terrain grid; the sea bed lies under the water outside it.</summary>
     public const float MinX = -340f, MaxX = 420f, MinZ = -180f, MaxZ = 360f;
 

@@ -215,6 +215,14 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.True(Flat(_layout.WhaleBoxAnchor.Transform.Position, _layout.Level(7).Marker("level7Anim").Transform.Position) < 10f, "catch beside its hoist");
         foreach (var a in new[] { _layout.FishBoxAnchor, _layout.CrocBoxAnchor, _layout.WhaleBoxAnchor })
             Assert.True(_map.IsWalkable(Flat(a.Transform.Position)), $"{a.Name} is not on the dock");
+        // Everything a level uses lies well inside the walls of the playable area.
+        foreach (var m in _layout.Levels.SelectMany(l => l.Markers.Values).Concat(_layout.Anchors.Values))
+        {
+            var p = m.Transform.Position;
+            if (m.Name.StartsWith("level8Part", StringComparison.Ordinal)) continue;
+            Assert.True(p.X > WorldMap.PlayMinX + 15f && p.X < WorldMap.PlayMaxX - 15f && p.Z > WorldMap.PlayMinZ + 15f && p.Z < WorldMap.PlayMaxZ - 15f,
+                $"{m.Name} at {p} is near the edge of the playable area");
+        }
         foreach (var l in _layout.Levels)
         {
             var s = Flat(l.Start.Transform.Position);
@@ -349,7 +357,7 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         { "pier A", -70f, -60f, WorldMap.DeckLevel },
         { "bridge", 112f, 200f, WorldMap.BridgeDeck },
         { "lookout", -182f, 9f, 12.57f },
-        { "sea bed", 1.7f, -141.2f, -7f },
+        { "sea bed", 61.7f, -128.2f, -7f },
     };
 
     [Theory]
@@ -374,6 +382,11 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.InRange(wall.Point.Z, -41.6f, -39f);
         Assert.True(physics.Raycast(new Vector3(-15f, 0.3f, -60f), -Vector3.UnitX, out var pier, 40f));
         Assert.InRange(pier.Point.X, -27.5f, -26.5f);
+        // The playable area ends at an invisible wall, over land and over the sea alike.
+        Assert.True(physics.Raycast(new Vector3(WorldMap.PlayMinX + 10f, 40f, 100f), -Vector3.UnitX, out var west, 30f));
+        Assert.InRange(west.Point.X, WorldMap.PlayMinX - 0.5f, WorldMap.PlayMinX + 0.5f);
+        Assert.True(physics.Raycast(new Vector3(60f, 0.5f, WorldMap.PlayMinZ + 10f), -Vector3.UnitZ, out var south, 30f));
+        Assert.InRange(south.Point.Z, WorldMap.PlayMinZ - 0.5f, WorldMap.PlayMinZ + 0.5f);
         // Only a few dozen static shapes carry the whole world.
         var colliders = _layout.Root.GetComponentsInChildren<Collider>(includeInactive: true);
         Assert.InRange(colliders.Count, 12, 80);
