@@ -6,7 +6,7 @@ namespace HarborHaul.Scenes;
 
 public static partial class HarbourWorld
 {
-    private static void BuildScenery(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
+    private static void BuildGround(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
     {
         var ground = ctx.Create("Ground", scenery);
         var colliderTiles = WorldTerrain.BuildColliderTiles(map);
@@ -39,6 +39,10 @@ public static partial class HarbourWorld
         water.CastShadows = false;
         AddWaterSurface(water.Owner);
 
+    }
+
+    private static void BuildStructures(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
+    {
         var roads = ctx.Create("Roads", scenery);
         foreach (var m in WorldRoads.Build(map)) StaticMesh(ctx, roads, m.Name, m, mat.Lit).CastShadows = false;
 
@@ -60,8 +64,6 @@ public static partial class HarbourWorld
         var walls = new SolidSet("BuildingColliders");
         foreach (var b in map.Buildings) walls.AddBox(b.Box);
         walls.Attach(ctx, town);
-
-        BuildProps(ctx, scenery, map, mat);
     }
 
     private static void BuildLighting(SceneContext ctx, SceneObject lighting, WorldMaterials mat)

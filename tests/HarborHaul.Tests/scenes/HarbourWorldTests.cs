@@ -415,6 +415,35 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
     }
 }
 
+public class HarbourWorldStagedBuildTests
+{
+    [Fact]
+    public void TheStagedBuildReportsRisingProgressAndEndsWithTheLayout()
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        var progress = new List<float>();
+        HarbourLayout? layout = null;
+        engine.Scenes.RegisterStaged("World", ctx => Track(HarbourWorld.BuildSteps(ctx, l => layout = l)));
+        engine.Scenes.LoadImmediately("World");
+
+        Assert.True(progress.Count >= 3);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.NotNull(layout);
+        Assert.Equal(10, layout!.Levels.Count);
+        Assert.Same(layout.Root, engine.Find("HarbourWorld"));
+
+        IEnumerable<float> Track(IEnumerable<float> steps)
+        {
+            foreach (var p in steps)
+            {
+                progress.Add(p);
+                yield return p;
+            }
+        }
+    }
+}
+
 /// <summary>The real bodies on the built world: the truck on its roads, the boat kept off the land.</summary>
 public class HarbourWorldBodyTests
 {
