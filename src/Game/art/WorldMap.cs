@@ -345,7 +345,8 @@ public sealed class WorldMap
         Road("QuayRoad", [new(-112, t, -15), new(92, t, -15)]);
         Road("MarketStreet", [new(0, t, -15), new(0, t, 200)]);
         Road("WestStreet", [new(-60, t, -15), new(-60, t, 200)]);
-        Road("RiverRoad", [new(80, t, -15), new(80, t, 200)]);
+        // The river road bends away from the bank to meet the north road before its climb onto the bridge.
+        Road("RiverRoad", [new(80, t, -15), new(80, t, 168), new(40, t, 200)]);
         Road("CrossStreetA", [new(-60, t, 40), new(80, t, 40)]);
         Road("CrossStreetB", [new(-60, t, 110), new(80, t, 110)]);
         // The north road climbs onto the bridge and down to the east bank.

@@ -483,6 +483,92 @@ public class HarbourWorldBodyTests
         public void Dispose() => Engine.Dispose();
     }
 
+    /// <summary>
+    /// Drives a vehicle along a leg's waypoints with the on-screen buttons, as a careful player would: gas up to a
+    /// cruising speed, slower into sharp corners, steering towards the next waypoint. Returns the seconds taken, or
+    /// null when the vehicle did not arrive within <paramref name="limit"/> seconds.
+    /// </summary>
+    private static float? Drive(World w, IReadOnlyList<Vector3> route, float cruiseKmh, float limit, Action<Vector3> check)
+    {
+        var v = w.Vehicle;
+        var next = 1;
+        for (var frame = 0; frame < limit * 60f; frame++)
+        {
+            var p = v.Transform.Position;
+            var pos = new Vector2(p.X, p.Z);
+            Vector2 At(int i) => new(route[i].X, route[i].Z);
+            while (next < route.Count - 1 && Vector2.Distance(pos, At(next)) < 7f) next++;
+            if (next == route.Count - 1 && Vector2.Distance(pos, At(next)) < 4f) return frame / 60f;
+            var to = At(next) - pos;
+            var f = new Vector2(v.Transform.Forward.X, v.Transform.Forward.Z);
+            var cross = f.Y * to.X - f.X * to.Y;
+            var angle = MathF.Atan2(cross, Vector2.Dot(f, to)) * MathUtil.Rad2Deg;
+            w.Panel.SteerRight.Pressed = angle > 2f;
+            w.Panel.SteerLeft.Pressed = angle < -2f;
+            // Slow down for a sharp turn ahead and for the last metres.
+            var target = cruiseKmh;
+            if (next < route.Count - 1)
+            {
+                var a = At(next) - At(next - 1);
+                var b = At(next + 1) - At(next);
+                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f)) * MathUtil.Rad2Deg;
+                if (turn > 30f && to.Length() < 30f) target = MathF.Min(target, 22f);
+            }
+            if (MathF.Abs(angle) > 35f) target = MathF.Min(target, 15f);
+            if (next == route.Count - 1 && to.Length() < 25f) target = MathF.Min(target, 15f);
+            w.Panel.Gas.Pressed = v.Speed < target;
+            w.Panel.Brake.Pressed = v.Speed > target + 10f;
+            w.Engine.Frame(1 / 60f);
+            check(v.Transform.Position);
+        }
+        return null;
+    }
+
+    public static TheoryData<int, int> TruckLegs => new()
+    {
+        { 3, 1 },   // up the hill road to the lookout
+        { 4, 2 },   // up Market Street, east over the bridge, to the restaurant
+        { 6, 1 },   // from the crocodile wharf west over the bridge into town
+    };
+
+    [Theory]
+    [MemberData(nameof(TruckLegs))]
+    public void TheTruckCanDriveTheLeg(int level, int point)
+    {
+        using var course = new HarbourWorldFixture();
+        var leg = course.Layout.Level(level).Points[point - 1];
+        var start = leg.Route[0];
+        var d = leg.Route[1] - start;
+        using var w = new World(true, _ => start + new Vector3(0, 0.2f, 0), MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+        var map = w.Layout.Map;
+        var seconds = Drive(w, leg.Route, 45f, leg.RouteLength / 5f + 20f, p =>
+        {
+            Assert.True(map.IsOnRoad(new Vector2(p.X, p.Z), -1.5f), $"L{level}Point{point}: the truck left the road at {p}");
+            Assert.True(w.Vehicle.Transform.Up.Y > 0.8f, $"L{level}Point{point}: the truck tipped at {p}");
+        });
+        Assert.True(seconds != null, $"L{level}Point{point}: the truck did not arrive, it stands at {w.Vehicle.Transform.Position}");
+    }
+
+    public static TheoryData<int, int> BoatLegs => new()
+    {
+        { 1, 2 },   // round the fishing ground to the fish market berth
+        { 7, 2 },   // down the river and along the coast to the whale jetty
+    };
+
+    [Theory]
+    [MemberData(nameof(BoatLegs))]
+    public void TheBoatCanSailTheLeg(int level, int point)
+    {
+        using var course = new HarbourWorldFixture();
+        var leg = course.Layout.Level(level).Points[point - 1];
+        var start = leg.Route[0];
+        var d = leg.Route[1] - start;
+        using var w = new World(false, _ => start, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+        var seconds = Drive(w, leg.Route, 30f, leg.RouteLength / 3f + 20f, p =>
+            Assert.InRange(p.Y, -1f, 1f));
+        Assert.True(seconds != null, $"L{level}Point{point}: the boat did not arrive, it floats at {w.Vehicle.Transform.Position}");
+    }
+
     [Fact]
     public void TheTruckDrivesAlongTheQuayRoadOnTheGround()
     {
