@@ -72,6 +72,12 @@ public sealed class WorldMap
     public const float BridgeDeck = 4.0f;
     public const float RoadWidth = 10f;
 
+    /// <summary>
+    /// The playable area: invisible walls stand on its edges and only the ground inside has a collider. Everything
+    /// a level asks for lies well inside; the rest of the terrain is the view beyond.
+    /// </summary>
+    public const float PlayMinX = -250f, PlayMaxX = 345f, PlayMinZ = -135f, PlayMaxZ = 255f;
+
     /// <summary>Ground extent covered by the terrain grid; the sea bed lies under the water outside it.</summary>
     public const float MinX = -340f, MaxX = 420f, MinZ = -180f, MaxZ = 360f;
 
@@ -339,7 +345,8 @@ public sealed class WorldMap
         Road("QuayRoad", [new(-112, t, -15), new(92, t, -15)]);
         Road("MarketStreet", [new(0, t, -15), new(0, t, 200)]);
         Road("WestStreet", [new(-60, t, -15), new(-60, t, 200)]);
-        Road("RiverRoad", [new(80, t, -15), new(80, t, 200)]);
+        // The river road bends away from the bank to meet the north road before its climb onto the bridge.
+        Road("RiverRoad", [new(80, t, -15), new(80, t, 168), new(40, t, 200)]);
         Road("CrossStreetA", [new(-60, t, 40), new(80, t, 40)]);
         Road("CrossStreetB", [new(-60, t, 110), new(80, t, 110)]);
         // The north road climbs onto the bridge and down to the east bank.

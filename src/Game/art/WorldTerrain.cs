@@ -50,6 +50,91 @@ public static class WorldTerrain
         return tiles;
     }
 
+    /// <summary>
+    /// The ground's collision meshes, tile by tile: the same triangles as the drawn ground wherever it slopes, while
+    /// flat stretches (the town, the quays, the far sea bed) are merged into large rectangles, so physics has far
+    /// fewer triangles to keep.
+    /// </summary>
+    public static IReadOnlyList<Mesh> BuildColliderTiles(WorldMap map)
+    {
+        const float flatTolerance = 0.02f;
+        var tiles = new List<Mesh>();
+        for (var tx = 0; tx < WorldMap.CellsX; tx += TileX)
+        {
+            for (var tz = 0; tz < WorldMap.CellsZ; tz += TileZ)
+            {
+                var b = new MeshBuilder($"TerrainCollider_{tx / TileX}_{tz / TileZ}");
+                var x1 = Math.Min(tx + TileX, WorldMap.CellsX);
+                var z1 = Math.Min(tz + TileZ, WorldMap.CellsZ);
+                var done = new bool[x1 - tx, z1 - tz];
+                float? FlatHeight(int x, int z)
+                {
+                    var h = map.GridHeight(x, z);
+                    return MathF.Abs(map.GridHeight(x + 1, z) - h) < flatTolerance && MathF.Abs(map.GridHeight(x, z + 1) - h) < flatTolerance &&
+                           MathF.Abs(map.GridHeight(x + 1, z + 1) - h) < flatTolerance ? h : null;
+                }
+                // Cells outside the walls of the playable area take no part in collisions.
+                for (var x = tx; x < x1; x++)
+                    for (var z = tz; z < z1; z++)
+                        done[x - tx, z - tz] = !InPlay(x, z);
+                for (var x = tx; x < x1; x++)
+                {
+                    for (var z = tz; z < z1; z++)
+                    {
+                        if (done[x - tx, z - tz]) continue;
+                        if (FlatHeight(x, z) is not { } h)
+                        {
+                            var a = Corner(map, x, z);
+                            var bb = Corner(map, x, z + 1);
+                            var c = Corner(map, x + 1, z + 1);
+                            var d = Corner(map, x + 1, z);
+                            if (((x + z) & 1) == 0)
+                            {
+                                b.Triangle(a, bb, c, Color.White);
+                                b.Triangle(a, c, d, Color.White);
+                            }
+                            else
+                            {
+                                b.Triangle(a, bb, d, Color.White);
+                                b.Triangle(bb, c, d, Color.White);
+                            }
+                            done[x - tx, z - tz] = true;
+                            continue;
+                        }
+                        bool Joins(int cx, int cz) => !done[cx - tx, cz - tz] && FlatHeight(cx, cz) is { } o && MathF.Abs(o - h) < flatTolerance;
+                        // Grow the flat rectangle along z, then along x while every cell of the next column joins.
+                        var zEnd = z + 1;
+                        while (zEnd < z1 && Joins(x, zEnd)) zEnd++;
+                        var xEnd = x + 1;
+                        while (xEnd < x1)
+                        {
+                            var all = true;
+                            for (var k = z; k < zEnd && all; k++) all = Joins(xEnd, k);
+                            if (!all) break;
+                            xEnd++;
+                        }
+                        for (var i = x; i < xEnd; i++)
+                            for (var k = z; k < zEnd; k++) done[i - tx, k - tz] = true;
+                        var p0 = new Vector3(WorldMap.MinX + x * WorldMap.CellSize, h, WorldMap.MinZ + z * WorldMap.CellSize);
+                        var p1 = new Vector3(WorldMap.MinX + xEnd * WorldMap.CellSize, h, WorldMap.MinZ + zEnd * WorldMap.CellSize);
+                        b.Quad(p0, p0 with { Z = p1.Z }, p1, p1 with { Z = p0.Z }, Color.White);
+                    }
+                }
+                tiles.Add(b.Build());
+            }
+        }
+        return tiles;
+    }
+
+    private static bool InPlay(int x, int z)
+    {
+        var x0 = WorldMap.MinX + x * WorldMap.CellSize;
+        var z0 = WorldMap.MinZ + z * WorldMap.CellSize;
+        const float margin = WorldMap.CellSize;
+        return x0 + WorldMap.CellSize > WorldMap.PlayMinX - margin && x0 < WorldMap.PlayMaxX + margin &&
+               z0 + WorldMap.CellSize > WorldMap.PlayMinZ - margin && z0 < WorldMap.PlayMaxZ + margin;
+    }
+
     private static Vector3 Corner(WorldMap map, int x, int z) =>
         new(WorldMap.MinX + x * WorldMap.CellSize, map.GridHeight(x, z), WorldMap.MinZ + z * WorldMap.CellSize);
 

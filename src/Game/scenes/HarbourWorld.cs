@@ -14,7 +14,19 @@ public static partial class HarbourWorld
     /// <summary>Height above the surface at which bodies are put down at a land marker, so they settle onto it.</summary>
     public const float LandLift = 0.1f;
 
+    /// <summary>Builds the whole world at once.</summary>
     public static HarbourLayout Build(SceneContext ctx)
+    {
+        HarbourLayout? layout = null;
+        foreach (var _ in BuildSteps(ctx, l => layout = l)) { }
+        return layout!;
+    }
+
+    /// <summary>
+    /// Builds the world in a few chunks, yielding the share done (0 to 1) after each, so that an asynchronous scene
+    /// load can spread it over frames; <paramref name="built"/> receives the layout at the end.
+    /// </summary>
+    public static IEnumerable<float> BuildSteps(SceneContext ctx, Action<HarbourLayout> built)
     {
         var map = WorldMap.Shared;
         var root = ctx.Create("HarbourWorld");
@@ -22,8 +34,13 @@ public static partial class HarbourWorld
         var lighting = ctx.Create("WorldLighting", root);
         var materials = new WorldMaterials();
 
-        BuildScenery(ctx, scenery, map, materials);
+        BuildGround(ctx, scenery, map, materials);
+        yield return 0.35f;
+        BuildStructures(ctx, scenery, map, materials);
+        yield return 0.6f;
+        BuildProps(ctx, scenery, map, materials);
         BuildLighting(ctx, lighting, materials);
+        yield return 0.85f;
 
         var levels = new LevelLayout[Levels.Length];
         for (var i = 0; i < Levels.Length; i++) levels[i] = BuildLevel(ctx, root, map, Levels[i]);
@@ -37,7 +54,8 @@ public static partial class HarbourWorld
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "WhaleBox", V(292.5f, -60), 0, false));
 
         BuildLevelScenery(ctx, layout, materials);
-        return layout;
+        built(layout);
+        yield return 1f;
     }
 
     private static LevelLayout BuildLevel(SceneContext ctx, SceneObject world, WorldMap map, LevelSpec spec)

@@ -48,7 +48,7 @@ public static partial class HarbourWorld
         }
     }
 
-    /// <summary>The ground tile's collider: its own triangles, so bodies meet exactly the ground that is drawn.</summary>
+    /// <summary>The ground tile's collider: the drawn triangles where the ground slopes, merged rectangles where it is flat.</summary>
     private static void AddGroundCollider(MeshRenderer tile, Mesh mesh) => tile.Owner.AddComponent(new MeshCollider { Mesh = mesh });
 
     /// <summary>A solid box of the map (a deck, a wall, a breakwater) as its own static box collider.</summary>

@@ -76,16 +76,16 @@ public static partial class HarbourWorld
                 new("L3Obstacle1", HazardKind.Obstacle, V(-63.5f, 14), 0, Barrier),
             ]),
 
-        // 4: walk to the truck, drive up the river road, over the bridge, to the restaurant on the east bank.
+        // 4: walk to the truck, drive up Market Street, over the bridge, to the restaurant on the east bank.
         new(4, 120, CourseBody.Foot, V(46, -25), 300,
             [
                 Foot(V(46, -25), V(40, -19.5f)),
-                Truck(TruckHomeAt, V(80, -15), V(80, 200), V(186, 200), V(180, 150), V(179.2f, 146)),
+                Truck(TruckHomeAt, V(0, -15), V(0, 200), V(186, 200), V(180, 150), V(179.2f, 146)),
             ],
             [],
             [
-                new("L4Obstacle1", HazardKind.Obstacle, V(83.5f, 50), 0, Barrier),
-                new("L4Obstacle2", HazardKind.Obstacle, V(76.5f, 150), 0, Barrier),
+                new("L4Obstacle1", HazardKind.Obstacle, V(3.5f, 75), 0, Barrier),
+                new("L4Obstacle2", HazardKind.Obstacle, V(-3.5f, 150), 0, Barrier),
                 new("L4Obstacle3", HazardKind.Obstacle, V(160, 203.5f), 90, Barrier),
             ]),
 

@@ -6,20 +6,43 @@ namespace HarborHaul.Scenes;
 
 public static partial class HarbourWorld
 {
-    private static void BuildScenery(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
+    private static void BuildGround(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
     {
         var ground = ctx.Create("Ground", scenery);
-        foreach (var tile in WorldTerrain.BuildTiles(map))
+        var colliderTiles = WorldTerrain.BuildColliderTiles(map);
+        var tiles = WorldTerrain.BuildTiles(map);
+        for (var i = 0; i < tiles.Count; i++)
         {
-            var o = StaticMesh(ctx, ground, tile.Name, tile, mat.Lit);
-            AddGroundCollider(o, tile);
+            var o = StaticMesh(ctx, ground, tiles[i].Name, tiles[i], mat.Lit);
+            AddGroundCollider(o, colliderTiles[i]);
         }
         StaticMesh(ctx, ground, "OuterSeaBed", WorldTerrain.BuildOuterSeaBed(), mat.Lit).CastShadows = false;
+
+        // Invisible walls round the playable area, from below the sea bed to well above the hills bodies can reach.
+        var bounds = ctx.Create("Boundary", scenery);
+        const float wall = 4f, bottom = -20f, top = 70f;
+        var cx = (WorldMap.PlayMinX + WorldMap.PlayMaxX) / 2f;
+        var cz = (WorldMap.PlayMinZ + WorldMap.PlayMaxZ) / 2f;
+        var sx = WorldMap.PlayMaxX - WorldMap.PlayMinX + 2f * wall;
+        var sz = WorldMap.PlayMaxZ - WorldMap.PlayMinZ + 2f * wall;
+        var cy = (bottom + top) / 2f;
+        foreach (var box in new[]
+        {
+            new WorldBox(new Vector3(WorldMap.PlayMinX - wall / 2f, cy, cz), new Vector3(wall, top - bottom, sz), 0f),
+            new WorldBox(new Vector3(WorldMap.PlayMaxX + wall / 2f, cy, cz), new Vector3(wall, top - bottom, sz), 0f),
+            new WorldBox(new Vector3(cx, cy, WorldMap.PlayMinZ - wall / 2f), new Vector3(sx, top - bottom, wall), 0f),
+            new WorldBox(new Vector3(cx, cy, WorldMap.PlayMaxZ + wall / 2f), new Vector3(sx, top - bottom, wall), 0f),
+        })
+            AddSolidBox(ctx, bounds, "Wall", box);
 
         var water = StaticMesh(ctx, scenery, "Water", WorldTerrain.BuildWater(), mat.Water);
         water.CastShadows = false;
         AddWaterSurface(water.Owner);
 
+    }
+
+    private static void BuildStructures(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
+    {
         var roads = ctx.Create("Roads", scenery);
         foreach (var m in WorldRoads.Build(map)) StaticMesh(ctx, roads, m.Name, m, mat.Lit).CastShadows = false;
 
@@ -41,8 +64,6 @@ public static partial class HarbourWorld
         var walls = new SolidSet("BuildingColliders");
         foreach (var b in map.Buildings) walls.AddBox(b.Box);
         walls.Attach(ctx, town);
-
-        BuildProps(ctx, scenery, map, mat);
     }
 
     private static void BuildLighting(SceneContext ctx, SceneObject lighting, WorldMaterials mat)
@@ -201,6 +222,11 @@ public static partial class HarbourWorld
                 default: Place(harbour, "PropNetRack", WorldProps.NetRack, at, 0, solid: new Vector3(3.2f, 2f, 0.3f)); break;
             }
         }
+        // Fish boxes and nets along the east wharf, away from the berths' walkways.
+        foreach (var at in new[] { V(150, -33), V(151.2f, -33), V(150.6f, -31.9f), V(176, -35), V(183, -30), V(262, -34), V(263.2f, -34) })
+            if (ClearOfRoutes(at, 2f)) Place(harbour, "PropCrate", WorldProps.Crate, at, at.X * 5f, solid: new Vector3(1f, 1f, 1f));
+        foreach (var at in new[] { V(168, -34), V(190, -36) })
+            if (ClearOfRoutes(at, 3f)) Place(harbour, "PropNetRack", WorldProps.NetRack, at, 0, solid: new Vector3(3.2f, 2f, 0.3f));
         // Container stacks on the east wharf apron.
         var crng = new Random(5);
         for (var i = 0; i < 8; i++)
@@ -232,6 +258,9 @@ public static partial class HarbourWorld
         // The town square: fountain, benches, parked cars in the lots.
         var town = ctx.Create("TownProps", props);
         Place(town, "PropFountain", WorldProps.Fountain, V(40, 80), 0, y: WorldMap.TownLevel + 0.05f, solid: new Vector3(8f, 1.2f, 8f));
+        // Shade trees in a ring round the square, clear of its middle where the combat level starts.
+        foreach (var at in new[] { V(14, 56), V(14, 75), V(14, 94), V(66, 56), V(66, 75), V(66, 94), V(27, 98), V(53, 98) })
+            Place(town, "PropRoundTree", WorldProps.RoundTree, at, at.X * 11f + at.Y, 0.9f, y: WorldMap.TownLevel + 0.05f, solid: new Vector3(0.6f, 3f, 0.6f));
         foreach (var (at, yaw) in new[] { (V(30, 90), 45f), (V(50, 90), 315f), (V(30, 70), 135f), (V(50, 70), 225f), (V(20, 62), 90f), (V(60, 62), 270f) })
             Place(town, "PropBench", WorldProps.Bench, at, yaw, y: WorldMap.TownLevel + 0.05f, solid: new Vector3(1.8f, 1f, 0.6f));
         var cars = new (Vector2 At, float Yaw, int Style)[]

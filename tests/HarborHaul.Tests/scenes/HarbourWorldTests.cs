@@ -215,6 +215,14 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.True(Flat(_layout.WhaleBoxAnchor.Transform.Position, _layout.Level(7).Marker("level7Anim").Transform.Position) < 10f, "catch beside its hoist");
         foreach (var a in new[] { _layout.FishBoxAnchor, _layout.CrocBoxAnchor, _layout.WhaleBoxAnchor })
             Assert.True(_map.IsWalkable(Flat(a.Transform.Position)), $"{a.Name} is not on the dock");
+        // Everything a level uses lies well inside the walls of the playable area.
+        foreach (var m in _layout.Levels.SelectMany(l => l.Markers.Values).Concat(_layout.Anchors.Values))
+        {
+            var p = m.Transform.Position;
+            if (m.Name.StartsWith("level8Part", StringComparison.Ordinal)) continue;
+            Assert.True(p.X > WorldMap.PlayMinX + 15f && p.X < WorldMap.PlayMaxX - 15f && p.Z > WorldMap.PlayMinZ + 15f && p.Z < WorldMap.PlayMaxZ - 15f,
+                $"{m.Name} at {p} is near the edge of the playable area");
+        }
         foreach (var l in _layout.Levels)
         {
             var s = Flat(l.Start.Transform.Position);
@@ -349,7 +357,7 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         { "pier A", -70f, -60f, WorldMap.DeckLevel },
         { "bridge", 112f, 200f, WorldMap.BridgeDeck },
         { "lookout", -182f, 9f, 12.57f },
-        { "sea bed", 1.7f, -141.2f, -7f },
+        { "sea bed", 61.7f, -128.2f, -7f },
     };
 
     [Theory]
@@ -374,6 +382,11 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.InRange(wall.Point.Z, -41.6f, -39f);
         Assert.True(physics.Raycast(new Vector3(-15f, 0.3f, -60f), -Vector3.UnitX, out var pier, 40f));
         Assert.InRange(pier.Point.X, -27.5f, -26.5f);
+        // The playable area ends at an invisible wall, over land and over the sea alike.
+        Assert.True(physics.Raycast(new Vector3(WorldMap.PlayMinX + 10f, 40f, 100f), -Vector3.UnitX, out var west, 30f));
+        Assert.InRange(west.Point.X, WorldMap.PlayMinX - 0.5f, WorldMap.PlayMinX + 0.5f);
+        Assert.True(physics.Raycast(new Vector3(60f, 0.5f, WorldMap.PlayMinZ + 10f), -Vector3.UnitZ, out var south, 30f));
+        Assert.InRange(south.Point.Z, WorldMap.PlayMinZ - 0.5f, WorldMap.PlayMinZ + 0.5f);
         // Only a few dozen static shapes carry the whole world.
         var colliders = _layout.Root.GetComponentsInChildren<Collider>(includeInactive: true);
         Assert.InRange(colliders.Count, 12, 80);
@@ -399,5 +412,190 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
             }
         }
         yield return (route[^1], prev);
+    }
+}
+
+public class HarbourWorldStagedBuildTests
+{
+    [Fact]
+    public void TheStagedBuildReportsRisingProgressAndEndsWithTheLayout()
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        var progress = new List<float>();
+        HarbourLayout? layout = null;
+        engine.Scenes.RegisterStaged("World", ctx => Track(HarbourWorld.BuildSteps(ctx, l => layout = l)));
+        engine.Scenes.LoadImmediately("World");
+
+        Assert.True(progress.Count >= 3);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(1f, progress[^1]);
+        Assert.NotNull(layout);
+        Assert.Equal(10, layout!.Levels.Count);
+        Assert.Same(layout.Root, engine.Find("HarbourWorld"));
+
+        IEnumerable<float> Track(IEnumerable<float> steps)
+        {
+            foreach (var p in steps)
+            {
+                progress.Add(p);
+                yield return p;
+            }
+        }
+    }
+}
+
+/// <summary>The real bodies on the built world: the truck on its roads, the boat kept off the land.</summary>
+public class HarbourWorldBodyTests
+{
+    private sealed class World : IDisposable
+    {
+        public World(bool truck, Func<HarbourLayout, Vector3> at, float yaw)
+        {
+            Engine = new GameEngine(new EngineOptions { LogToConsole = false });
+            HarbourLayout? layout = null;
+            Engine.Scenes.Register("World", ctx => layout = HarbourWorld.Build(ctx));
+            Engine.Scenes.LoadImmediately("World");
+            Layout = layout!;
+            var rotation = MathUtil.Euler(0, yaw, 0);
+            Vehicle = truck
+                ? PlayerBodies.CreateTruck(Engine, null, large: true, at(Layout), rotation)
+                : PlayerBodies.CreateBoat(Engine, null, at(Layout), rotation);
+            var canvas = new SceneObject(Engine, "canvas");
+            canvas.AddComponent(new Canvas());
+            Panel = VehicleControlsPanel.Build(Engine, canvas, true, Vehicle);
+            Run(0.5f);
+        }
+
+        public GameEngine Engine { get; }
+        public HarbourLayout Layout { get; }
+        public VehicleController Vehicle { get; }
+        public VehicleControlsPanel Panel { get; }
+
+        public void Run(float seconds, Action? eachFrame = null)
+        {
+            for (var i = 0; i < (int)(seconds * 60f); i++)
+            {
+                Engine.Frame(1 / 60f);
+                eachFrame?.Invoke();
+            }
+        }
+
+        public void Dispose() => Engine.Dispose();
+    }
+
+    /// <summary>
+    /// Drives a vehicle along a leg's waypoints with the on-screen buttons, as a careful player would: gas up to a
+    /// cruising speed, slower into sharp corners, steering towards the next waypoint. Returns the seconds taken, or
+    /// null when the vehicle did not arrive within <paramref name="limit"/> seconds.
+    /// </summary>
+    private static float? Drive(World w, IReadOnlyList<Vector3> route, float cruiseKmh, float limit, Action<Vector3> check)
+    {
+        var v = w.Vehicle;
+        var next = 1;
+        for (var frame = 0; frame < limit * 60f; frame++)
+        {
+            var p = v.Transform.Position;
+            var pos = new Vector2(p.X, p.Z);
+            Vector2 At(int i) => new(route[i].X, route[i].Z);
+            while (next < route.Count - 1 && Vector2.Distance(pos, At(next)) < 7f) next++;
+            if (next == route.Count - 1 && Vector2.Distance(pos, At(next)) < 4f) return frame / 60f;
+            var to = At(next) - pos;
+            var f = new Vector2(v.Transform.Forward.X, v.Transform.Forward.Z);
+            var cross = f.Y * to.X - f.X * to.Y;
+            var angle = MathF.Atan2(cross, Vector2.Dot(f, to)) * MathUtil.Rad2Deg;
+            w.Panel.SteerRight.Pressed = angle > 2f;
+            w.Panel.SteerLeft.Pressed = angle < -2f;
+            // Slow down for a sharp turn ahead and for the last metres.
+            var target = cruiseKmh;
+            if (next < route.Count - 1)
+            {
+                var a = At(next) - At(next - 1);
+                var b = At(next + 1) - At(next);
+                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f)) * MathUtil.Rad2Deg;
+                if (turn > 30f && to.Length() < 30f) target = MathF.Min(target, 22f);
+            }
+            if (MathF.Abs(angle) > 35f) target = MathF.Min(target, 15f);
+            if (next == route.Count - 1 && to.Length() < 25f) target = MathF.Min(target, 15f);
+            w.Panel.Gas.Pressed = v.Speed < target;
+            w.Panel.Brake.Pressed = v.Speed > target + 10f;
+            w.Engine.Frame(1 / 60f);
+            check(v.Transform.Position);
+        }
+        return null;
+    }
+
+    public static TheoryData<int, int> TruckLegs => new()
+    {
+        { 3, 1 },   // up the hill road to the lookout
+        { 4, 2 },   // up Market Street, east over the bridge, to the restaurant
+        { 6, 1 },   // from the crocodile wharf west over the bridge into town
+    };
+
+    [Theory]
+    [MemberData(nameof(TruckLegs))]
+    public void TheTruckCanDriveTheLeg(int level, int point)
+    {
+        using var course = new HarbourWorldFixture();
+        var leg = course.Layout.Level(level).Points[point - 1];
+        var start = leg.Route[0];
+        var d = leg.Route[1] - start;
+        using var w = new World(true, _ => start + new Vector3(0, 0.2f, 0), MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+        var map = w.Layout.Map;
+        var seconds = Drive(w, leg.Route, 45f, leg.RouteLength / 5f + 20f, p =>
+        {
+            Assert.True(map.IsOnRoad(new Vector2(p.X, p.Z), -1.5f), $"L{level}Point{point}: the truck left the road at {p}");
+            Assert.True(w.Vehicle.Transform.Up.Y > 0.8f, $"L{level}Point{point}: the truck tipped at {p}");
+        });
+        Assert.True(seconds != null, $"L{level}Point{point}: the truck did not arrive, it stands at {w.Vehicle.Transform.Position}");
+    }
+
+    public static TheoryData<int, int> BoatLegs => new()
+    {
+        { 1, 2 },   // round the fishing ground to the fish market berth
+        { 7, 2 },   // down the river and along the coast to the whale jetty
+    };
+
+    [Theory]
+    [MemberData(nameof(BoatLegs))]
+    public void TheBoatCanSailTheLeg(int level, int point)
+    {
+        using var course = new HarbourWorldFixture();
+        var leg = course.Layout.Level(level).Points[point - 1];
+        var start = leg.Route[0];
+        var d = leg.Route[1] - start;
+        using var w = new World(false, _ => start, MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg);
+        var seconds = Drive(w, leg.Route, 30f, leg.RouteLength / 3f + 20f, p =>
+            Assert.InRange(p.Y, -1f, 1f));
+        Assert.True(seconds != null, $"L{level}Point{point}: the boat did not arrive, it floats at {w.Vehicle.Transform.Position}");
+    }
+
+    [Fact]
+    public void TheTruckDrivesAlongTheQuayRoadOnTheGround()
+    {
+        // Parked where levels 2 and 4 find it, facing west along the quay road.
+        using var w = new World(true, l => l.TruckHome.Transform.Position, 270f);
+        var start = w.Vehicle.Transform.Position;
+        Assert.InRange(start.Y, WorldMap.TownLevel - 0.3f, WorldMap.TownLevel + 0.6f);
+        w.Panel.Gas.Pressed = true;
+        w.Run(3f);
+        var p = w.Vehicle.Transform.Position;
+        Assert.True(start.X - p.X > 15f, $"the truck moved from {start} to {p}");
+        Assert.InRange(p.Y, WorldMap.TownLevel - 0.3f, WorldMap.TownLevel + 0.6f);
+        Assert.True(w.Layout.Map.IsOnRoad(new Vector2(p.X, p.Z), 1f), $"left the quay road at {p}");
+    }
+
+    [Theory]
+    [InlineData(10f, -62f, -40.6f)]     // into the harbour's quay wall
+    [InlineData(-189.5f, -68f, -49f)]   // onto the beach of the cove, beside its pier
+    public void TheBoatIsStoppedByTheShore(float x, float z, float shoreZ)
+    {
+        using var w = new World(false, _ => new Vector3(x, 0, z), 0f);
+        w.Panel.Gas.Pressed = true;
+        var furthest = float.MinValue;
+        w.Run(10f, () => furthest = MathF.Max(furthest, w.Vehicle.Transform.Position.Z));
+        // The bow is 4 m ahead of the boat's centre; it never gets past the shore line.
+        Assert.True(furthest + 4f < shoreZ + 1.5f, $"the boat reached z = {furthest:0.0}");
+        Assert.True(furthest > z + 5f, "the boat did not sail");
+        Assert.InRange(w.Vehicle.Transform.Position.Y, -1f, 1f);
     }
 }
