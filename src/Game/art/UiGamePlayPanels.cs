@@ -27,6 +27,12 @@ public static class UiGamePlayPanels
         Icon(clock, "clockIcon", UiIcons.Clock, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(50));
         timer.text = Label(clock, "timeText", "0:00", new Vector2(0.5f), new Vector2(24, 0), new Vector2(150, 70), 44, Foam);
 
+        var health = Group(canvas, "healthIcons", new Vector2(0f, 0f), new Vector2(190, 52), new Vector2(320, 64), active: false);
+        var hearts = new SceneObject[5];
+        for (var i = 0; i < 5; i++) hearts[i] = Icon(health, "health" + (i + 1), UiIcons.Heart, new Vector2(0f, 0.5f), new Vector2(32 + i * 62, 0), new Vector2(56)).Owner;
+        var userHealth = health.AddComponent(new UserHealth { health1 = hearts[0], health2 = hearts[1], health3 = hearts[2], health4 = hearts[3], health5 = hearts[4] });
+        health.AddComponent(new HealthBinding { health = userHealth });
+
         RoundButton(canvas, "pauseGame", UiIcons.Pause, Sea, new Vector2(1f, 0f), new Vector2(-62, 58), 88, gpm.pauseGame);
 
         var style = new SceneObject(engine, "changeControlsBtn", canvas);

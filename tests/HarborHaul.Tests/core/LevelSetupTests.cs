@@ -7,6 +7,8 @@ namespace HarborHaul.Tests.Core;
 [Collection(GameStateCollection.Name)]
 public sealed class LevelSetupTests : GamePlayTest
 {
+    protected override bool WithWorld => true;
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
