@@ -96,6 +96,7 @@ public static class GamePlayScene
         // Behaviours last, so every reference above is in place when they are created.
         timerObj.AddComponent(timer);
         lmObj.AddComponent(lm);
+        lmObj.AddComponent(new SnapCamerasAfterSetup { gpm = gpm });
         managerObj.AddComponent(gpm);
         managerObj.AddComponent(new CharacterHooks { gpm = gpm });
         yield return (1f, lm);
