@@ -93,7 +93,6 @@ public static class UiBuild
         Box(card, "shadow", new Vector2(0.5f), new Vector2(0, 10), size, Shadow, 34f);
         Box(card, "rim", new Vector2(0.5f), Vector2.Zero, size, Navy, 34f);
         Box(card, "body", new Vector2(0.5f), Vector2.Zero, size - new Vector2(12, 12), Foam, 30f);
-        Box(card, "band", new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(size.X - 12, 44), new Color(0.85f, 0.92f, 0.95f), 0f);
         var ribbonObj = Group(card, "ribbon", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(MathF.Min(size.X - 60, 460), 84));
         Box(ribbonObj, "ribbonShadow", new Vector2(0.5f), new Vector2(0, 6), new Vector2(MathF.Min(size.X - 60, 460), 84), Shadow, 26f);
         Box(ribbonObj, "ribbonFace", new Vector2(0.5f), Vector2.Zero, new Vector2(MathF.Min(size.X - 60, 460), 84), ribbon, 26f);
@@ -122,7 +121,7 @@ public static class UiBuild
             Icon(o, "icon", icon, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f + 12, -4), new Vector2(iconSize));
             textOffset = new Vector2(size.Y * 0.3f, 0);
         }
-        Label(o, "label", label, new Vector2(0.5f), textOffset + new Vector2(0, -4), new Vector2(size.X - size.Y * 0.6f, size.Y), MathF.Min(36f, size.Y * 0.45f));
+        Label(o, "label", label, new Vector2(0.5f), textOffset + new Vector2(0, -4), new Vector2(size.X - size.Y * 0.6f, size.Y), MathF.Min(34f, size.Y * 0.42f));
         var b = o.AddComponent(new Button());
         b.AddListener(onClick);
         return b;

@@ -27,6 +27,12 @@ public static class UiGamePlayPanels
         Icon(clock, "clockIcon", UiIcons.Clock, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(50));
         timer.text = Label(clock, "timeText", "0:00", new Vector2(0.5f), new Vector2(24, 0), new Vector2(150, 70), 44, Foam);
 
+        var health = Group(canvas, "healthIcons", new Vector2(0f, 0f), new Vector2(190, 52), new Vector2(320, 64), active: false);
+        var hearts = new SceneObject[5];
+        for (var i = 0; i < 5; i++) hearts[i] = Icon(health, "health" + (i + 1), UiIcons.Heart, new Vector2(0f, 0.5f), new Vector2(32 + i * 62, 0), new Vector2(56)).Owner;
+        var userHealth = health.AddComponent(new UserHealth { health1 = hearts[0], health2 = hearts[1], health3 = hearts[2], health4 = hearts[3], health5 = hearts[4] });
+        health.AddComponent(new HealthBinding { health = userHealth });
+
         RoundButton(canvas, "pauseGame", UiIcons.Pause, Sea, new Vector2(1f, 0f), new Vector2(-62, 58), 88, gpm.pauseGame);
 
         var style = new SceneObject(engine, "changeControlsBtn", canvas);
@@ -101,23 +107,23 @@ public static class UiGamePlayPanels
         var pause = Card(canvas, "pausePanel", "PAUSED", new Vector2(600, 470), Sea, active: false);
         Label(pause, "hint", "Take a breather, skipper.", new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(520, 50), 30, Sea, outline: false);
         PillButton(pause, "resumeGame", "RESUME", UiIcons.Play, Green, new Vector2(0.5f, 0f), new Vector2(0, 225), new Vector2(380, 92), gpm.resumeGame);
-        PillButton(pause, "restartGame", "RESTART", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-100, 340), new Vector2(190, 84), gpm.restartGame);
-        PillButton(pause, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(100, 340), new Vector2(190, 84), gpm.toMainMenu);
+        PillButton(pause, "restartGame", "RESTART", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 340), new Vector2(232, 84), gpm.restartGame);
+        PillButton(pause, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 340), new Vector2(232, 84), gpm.toMainMenu);
         gpm.pausePanel = pause.Parent;
 
         var fail = Card(canvas, "levelFailPanel", "LEVEL FAILED", new Vector2(640, 500), Red, active: false);
         Icon(fail, "failIcon", UiIcons.Failed, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(110));
         Label(fail, "failText", "The catch didn't make it this time.", new Vector2(0.5f, 0f), new Vector2(0, 245), new Vector2(560, 44), 28, Navy, outline: false);
         PillButton(fail, "toggleConfirmPanelTrue", "SKIP LEVEL", UiIcons.Video, Teal, new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(360, 84), () => gpm.toggleConfirmPanel(true));
-        PillButton(fail, "restartGame", "RETRY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-105, 425), new Vector2(196, 80), gpm.restartGame);
-        PillButton(fail, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(105, 425), new Vector2(196, 80), gpm.toMainMenu);
+        PillButton(fail, "restartGame", "RETRY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 425), new Vector2(232, 80), gpm.restartGame);
+        PillButton(fail, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 425), new Vector2(232, 80), gpm.toMainMenu);
         gpm.levelFailPanel = fail.Parent;
 
         var confirm = Card(canvas, "confirmPanel", "SKIP LEVEL?", new Vector2(640, 470), Teal, active: false);
         Icon(confirm, "videoIcon", UiIcons.Video, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(110), Teal);
         gpm.rewardText = Label(confirm, "rewardText", "Watch a short video to skip this level.", new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(560, 50), 28, Navy, outline: false);
-        PillButton(confirm, "showSkipLevelRewardedAd", "WATCH", UiIcons.Play, Green, new Vector2(0.5f, 0f), new Vector2(-110, 345), new Vector2(206, 86), gpm.showSkipLevelRewardedAd);
-        PillButton(confirm, "toggleConfirmPanelFalse", "BACK", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(110, 345), new Vector2(206, 86), () => gpm.toggleConfirmPanel(false));
+        PillButton(confirm, "showSkipLevelRewardedAd", "WATCH", UiIcons.Play, Green, new Vector2(0.5f, 0f), new Vector2(-122, 345), new Vector2(232, 86), gpm.showSkipLevelRewardedAd);
+        PillButton(confirm, "toggleConfirmPanelFalse", "BACK", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 345), new Vector2(232, 86), () => gpm.toggleConfirmPanel(false));
         gpm.confirmPanel = confirm.Parent;
 
         var complete = Card(canvas, "levelCompletePanel", "LEVEL COMPLETE", new Vector2(660, 510), Green, active: false);
@@ -128,16 +134,16 @@ public static class UiGamePlayPanels
         var next = Group(complete, "nextBtn", new Vector2(0.5f, 0f), new Vector2(0, 335), new Vector2(380, 92));
         PillButton(next, "continueBtn", "NEXT LEVEL", UiIcons.Next, Green, new Vector2(0.5f), Vector2.Zero, new Vector2(380, 92), gpm.continueBtn);
         gpm.nextBtn = next;
-        PillButton(complete, "restartGame", "REPLAY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-105, 440), new Vector2(196, 80), gpm.restartGame);
-        PillButton(complete, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(105, 440), new Vector2(196, 80), gpm.toMainMenu);
+        PillButton(complete, "restartGame", "REPLAY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 440), new Vector2(232, 80), gpm.restartGame);
+        PillButton(complete, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 440), new Vector2(232, 80), gpm.toMainMenu);
         gpm.levelCompletePanel = complete.Parent;
 
         var rate = Card(canvas, "rateUsPanel", "ENJOYING IT?", new Vector2(600, 430), Gold, active: false, offset: new Vector2(0, 20));
         for (var i = 0; i < 5; i++)
             Icon(rate, "rateStar" + (i + 1), UiIcons.Star, new Vector2(0.5f, 0f), new Vector2((i - 2) * 92, 165), new Vector2(80));
         Label(rate, "rateText", "Tell other skippers what you think!", new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(540, 44), 28, Navy, outline: false);
-        PillButton(rate, "RateUs", "RATE NOW", UiIcons.Star, Green, new Vector2(0.5f, 0f), new Vector2(-110, 330), new Vector2(206, 84), gpm.RateUs);
-        PillButton(rate, "toggleRatePanelFalse", "LATER", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(110, 330), new Vector2(206, 84), () => gpm.toggleRatePanel(false));
+        PillButton(rate, "RateUs", "RATE NOW", UiIcons.Star, Green, new Vector2(0.5f, 0f), new Vector2(-122, 330), new Vector2(232, 84), gpm.RateUs);
+        PillButton(rate, "toggleRatePanelFalse", "LATER", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 330), new Vector2(232, 84), () => gpm.toggleRatePanel(false));
         gpm.rateUsPanel = rate.Parent;
 
         var loadingCanvas = Canvas(engine, "loadingCanvas", LoadingOrder);

@@ -155,6 +155,15 @@ public static class UiIcons
         Fill(s, Line(new(24, 96), new(104, 96), 4), Color.FromHex("#8c5a35"));
     });
 
+    /// <summary>A nozzle with a jet of drops: the water spray button.</summary>
+    public static Sprite Spray => Get("icon-spray", s =>
+    {
+        Fill(s, RoundedBox(new Vector2(34, 70), new Vector2(18, 12), 4), Color.White);
+        Fill(s, Polygon(new(50, 62), new(70, 56), new(70, 84), new(50, 78)), Color.White);
+        for (var i = 0; i < 4; i++) Fill(s, Circle(new Vector2(82 + i * 11, 70 - i * 7), 6 - i * 0.6f), Color.FromHex("#caf0f8"));
+        Fill(s, Circle(new Vector2(96, 86), 4), Color.FromHex("#caf0f8"));
+    });
+
     private static void PaintWheel(Sprite s, Color c)
     {
         Fill(s, Ring(C, 46, 14), c);

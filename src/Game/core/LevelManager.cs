@@ -155,12 +155,13 @@ public sealed class LevelManager : Behaviour
                 Place(g.player, StartMarker(7));
                 break;
             case 9:
-                Activate(LevelRoot(8));
-                Place(g.player, StartMarker(8));
-                break;
             case 10:
-                Activate(LevelRoot(9));
-                Place(g.player, StartMarker(9));
+                // The combat levels put the player down on foot with the on-foot controls, so the level can be
+                // played at all (a skip from level 8 lands here); they keep the in-play canvas and open no dialog.
+                Activate(LevelRoot(n - 1));
+                Place(g.player, StartMarker(n - 1));
+                Activate(Human);
+                Activate(g.otherControls);
                 break;
         }
     }

@@ -56,3 +56,43 @@ public sealed class BarrierSwing : Behaviour
         Transform.LocalEulerAngles = new Vector3(0f, 0f, MathUtil.Lerp(minAngle, maxAngle, k));
     }
 }
+
+/// <summary>Shows another object while this one is active, and hides it again when this one goes (a level's own HUD part).</summary>
+public sealed class ShowWhileActive : Behaviour
+{
+    public SceneObject? target;
+
+    protected override void OnEnabled() => target?.SetActive(true);
+
+    protected override void OnDisabled() => target?.SetActive(false);
+}
+
+/// <summary>Calls the health icons' <see cref="UserHealth.changeHealth"/> whenever the shared hit counter moves.</summary>
+public sealed class HealthBinding : Behaviour
+{
+    public UserHealth? health;
+    private int _seen;
+
+    protected override void Update()
+    {
+        if (health == null || GameConstants.hitCount == _seen) return;
+        _seen = GameConstants.hitCount;
+        health.changeHealth();
+    }
+}
+
+/// <summary>
+/// Puts the cameras behind their bodies once the level setup has placed them, so the first frame already looks
+/// the way the player faces. It sits after the level setup on the same object, so it starts right after it.
+/// </summary>
+public sealed class SnapCamerasAfterSetup : Behaviour
+{
+    public GamePlayManager? gpm;
+
+    protected override void Start()
+    {
+        gpm?.humanCam?.GetComponent<ThirdPersonCamera>()?.SnapBehind();
+        var vehicleCam = gpm?.mainCam?.GetComponent<VehicleCamera>();
+        if (vehicleCam is { Target: not null }) vehicleCam.Snap();
+    }
+}

@@ -28,24 +28,35 @@ public static class GamePlayScene
         public required GameEngine Engine { get; init; }
         public required GamePlayManager Gpm { get; init; }
         public required LevelManager Lm { get; init; }
-        public required SceneObject LevelsRoot { get; init; }
         public required Material Warning { get; init; }
     }
 
     public static void Build(SceneContext ctx) => BuildScene(ctx);
 
     /// <summary>Builds the scene and returns its level setup (tests switch its test mode on).</summary>
-    public static LevelManager BuildScene(SceneContext ctx)
+    public static LevelManager BuildScene(SceneContext ctx) => Run(BuildSteps(ctx, withWorld: true));
+
+    /// <summary>
+    /// The scene without the harbour world: the bodies, managers, canvas and panels, and bare level roots with
+    /// their start markers. Tests of the session and the level behaviours use it, as they place their own points.
+    /// </summary>
+    internal static LevelManager BuildWithoutWorld(SceneContext ctx) => Run(BuildSteps(ctx, withWorld: false));
+
+    /// <summary>The build in steps, so an asynchronous load spreads it over frames with its progress.</summary>
+    public static IEnumerable<float> BuildStaged(SceneContext ctx)
+    {
+        var steps = BuildSteps(ctx, withWorld: true);
+        while (steps.MoveNext()) yield return steps.Current.Progress;
+    }
+
+    private static LevelManager Run(IEnumerator<(float Progress, LevelManager? Built)> steps)
     {
         LevelManager? lm = null;
-        foreach (var _ in BuildSteps(ctx, m => lm = m)) { }
+        while (steps.MoveNext()) lm = steps.Current.Built ?? lm;
         return lm!;
     }
 
-    /// <summary>The build in steps, so an asynchronous load spreads it over frames with its progress.</summary>
-    public static IEnumerable<float> BuildStaged(SceneContext ctx) => BuildSteps(ctx, _ => { });
-
-    private static IEnumerable<float> BuildSteps(SceneContext ctx, Action<LevelManager> built)
+    private static IEnumerator<(float Progress, LevelManager? Built)> BuildSteps(SceneContext ctx, bool withWorld)
     {
         var engine = ctx.Engine;
 
@@ -58,9 +69,9 @@ public static class GamePlayScene
         gpm.time = timer;
         gpm.lm = lm;
 
-        BuildEnvironment(ctx);
+        var world = withWorld ? HarbourWorld.Build(ctx) : null;
         BuildBodies(ctx, gpm, lm);
-        yield return 0.3f;
+        yield return (0.3f, null);
         BuildSounds(ctx, gpm);
         BuildArrows(ctx, gpm);
 
@@ -69,42 +80,26 @@ public static class GamePlayScene
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
         UiGamePlayPanels.BuildPanels(engine, gpm);
-        yield return 0.6f;
+        yield return (0.6f, null);
 
-        var levelsRoot = ctx.Create("levels");
         var parts = new Parts
         {
             Engine = engine,
             Gpm = gpm,
             Lm = lm,
-            LevelsRoot = levelsRoot,
             Warning = new Material("obstacleWarning", Color.FromHex("#ff2d2d"), ShaderKind.Unlit) { Emission = new Color(0.8f, 0.1f, 0.1f) },
         };
-        Levels.LevelContent.BuildAll(parts);
-        yield return 0.9f;
+        if (world != null) Levels.LevelContent.BuildAll(parts, world);
+        else Levels.LevelContent.BuildBare(parts);
+        yield return (0.9f, null);
 
         // Behaviours last, so every reference above is in place when they are created.
         timerObj.AddComponent(timer);
         lmObj.AddComponent(lm);
+        lmObj.AddComponent(new SnapCamerasAfterSetup { gpm = gpm });
         managerObj.AddComponent(gpm);
         managerObj.AddComponent(new CharacterHooks { gpm = gpm });
-        built(lm);
-    }
-
-    private static void BuildEnvironment(SceneContext ctx)
-    {
-        var settingsObj = ctx.Create("renderSettings");
-        settingsObj.AddComponent(new RenderSettings
-        {
-            Ambient = new Color(0.5f, 0.55f, 0.62f),
-            FogColor = new Color(0.72f, 0.84f, 0.93f),
-            FogStart = 120f,
-            FogEnd = 520f,
-            Skybox = new Material("sky", new Color(0.42f, 0.66f, 0.92f), ShaderKind.Sky),
-        });
-        var sun = ctx.Create("sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.1f });
+        yield return (1f, lm);
     }
 
     private static void BuildBodies(SceneContext ctx, GamePlayManager gpm, LevelManager lm)
@@ -146,8 +141,9 @@ public static class GamePlayScene
         gpm.boatReverse = vehicle.BoatReverse;
         gpm.boatHandBrake = vehicle.BoatHandBrake;
         gpm.Steering = vehicle.Steering;
+        WaterSpray.Build(ctx.Engine, gpm.car, canvas);
         // The clock and the round buttons sit over the control panels' touch areas.
-        foreach (var name in new[] { "clock", "changeControlsBtn", "resetButton", "pauseGame" })
+        foreach (var name in new[] { "clock", "healthIcons", "changeControlsBtn", "resetButton", "pauseGame" })
             canvas.FindChild(name)?.Transform.SetAsLastSibling();
     }
 

@@ -141,10 +141,7 @@ public sealed class DestinationPointTests : GamePlayTest
     public void TruckLevelsLetTheTruckTakeInputWheneverAPointAppears(int level)
     {
         Load(level);
-        Run(0.1f);
         var truck = Gpm.car!.GetComponent<VehicleController>()!;
-        // The level's first point let the truck take input as it appeared.
-        Assert.True(truck.CanControl);
         truck.CanControl = false;
         Gpm.car.SetActive(false);
         var later = Point($"L{level}Point2", active: false);

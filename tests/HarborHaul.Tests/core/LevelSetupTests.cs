@@ -1,3 +1,4 @@
+using System.Numerics;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using HarborHaul.Tests.Scenes;
@@ -7,6 +8,8 @@ namespace HarborHaul.Tests.Core;
 [Collection(GameStateCollection.Name)]
 public sealed class LevelSetupTests : GamePlayTest
 {
+    protected override bool WithWorld => true;
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
@@ -57,6 +60,10 @@ public sealed class LevelSetupTests : GamePlayTest
         Assert.True(gpm.lm!.levels[level - 1]!.ActiveSelf);
         Assert.True(gpm.mainCanvas!.ActiveSelf);
         Assert.False(gpm.dialogScript!.Owner.ActiveSelf);
+        Assert.True(gpm.player!.ActiveSelf && gpm.otherControls!.ActiveSelf);
+        Assert.True(IsShown("healthIcons"));
+        var start = gpm.lm.startingPoints[level - 1]!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(start.X, start.Z), new Vector2(gpm.player.Transform.Position.X, gpm.player.Transform.Position.Z)) < 0.5f);
         gpm.dialogScript.showObjBox("x");
         Assert.Equal("x", gpm.dialogScript.dialogText!.Value);
     }

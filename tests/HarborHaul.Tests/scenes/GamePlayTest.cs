@@ -15,10 +15,17 @@ public abstract class GamePlayTest : GameStateTest
     {
         HarborHaul.Services.ResetForTests();
         HarborHaul.Services.Engine = Engine;
-        GamePlayScene.Register(Engine);
+        if (WithWorld) GamePlayScene.Register(Engine);
+        else Engine.Scenes.Register(GamePlayScene.Name, ctx => GamePlayScene.BuildWithoutWorld(ctx));
         Engine.Scenes.Register("MainMenu", _ => { });
         Engine.Scenes.BuildAdditive(ServiceObjects.Build, "Startup");
     }
+
+    /// <summary>
+    /// Whether the scene holds the harbour world with the levels' content. Tests that place their own points
+    /// leave it out, which keeps each load a few milliseconds.
+    /// </summary>
+    protected virtual bool WithWorld => false;
 
     public override void Dispose()
     {
