@@ -153,6 +153,15 @@ internal sealed class AnalyticsUploader : IDisposable
         return (lines, offset, false);
     }
 
+    private bool HasPending()
+    {
+        lock (_gate)
+            if (_memory.Count > 0) return true;
+        if (_file == null) return false;
+        try { return new FileInfo(_file).Length > Interlocked.Read(ref _offset); }
+        catch (IOException) { return false; }
+    }
+
     private async Task<bool> Send(List<string> lines, CancellationToken token)
     {
         var body = "[" + string.Join(",", lines) + "]";
@@ -210,8 +219,10 @@ internal sealed class AnalyticsUploader : IDisposable
 
     public void Dispose()
     {
+        // Give the last events (the exit, the session end) a moment to go out while the server answers;
+        // whatever is left is sent by the next run.
         var until = DateTime.UtcNow + _settings.ShutdownWait;
-        while (_sending && DateTime.UtcNow < until) Thread.Sleep(5);
+        while ((_sending || (!_failing && HasPending())) && DateTime.UtcNow < until) Thread.Sleep(5);
         _stop.Cancel();
         try { _worker.Wait(TimeSpan.FromSeconds(1)); } catch (AggregateException) { }
         _http.Dispose();

@@ -61,7 +61,9 @@ public sealed class AnalyticsUploadTests : IDisposable
             Assert.True(server.Requests.Count >= 3);
             Assert.All(server.Requests, r => Assert.InRange(JsonDocument.Parse(r.Body).RootElement.GetArrayLength(), 1, 4));
         }
+        // Quitting gives the session end a moment to go out too.
         Assert.Equal(FileEvents(), Received(server).Distinct());
+        Assert.Equal(10, FileEvents().Count);
     }
 
     [Fact]
