@@ -66,8 +66,8 @@ public sealed class WorldMap
 {
     /// <summary>Height of the town, the roads and the quays.</summary>
     public const float TownLevel = 1.0f;
-    /// <summary>Height of the wooden piers and jetty decks.</summary>
-    public const float DeckLevel = 1.15f;
+    /// <summary>Height of the wooden piers and jetty decks: flush with the quays, so walking onto them is level.</summary>
+    public const float DeckLevel = TownLevel;
     public const float SeaBed = -4.5f;
     public const float BridgeDeck = 4.0f;
     public const float RoadWidth = 10f;
@@ -327,7 +327,7 @@ public sealed class WorldMap
         Pad(new Vector3(-4, TownLevel, -28), new Vector3(206, 0, 28), 6f);
         Pad(new Vector3(205, TownLevel, -26), new Vector3(134, 0, 32), 8f);
         // The landing in the western cove at the foot of the hill.
-        Pad(new Vector3(-196, 1.2f, -34), new Vector3(26, 0, 16), 22f);
+        Pad(new Vector3(-196, TownLevel, -34), new Vector3(26, 0, 16), 22f);
         // River landings on both banks.
         Pad(new Vector3(92, TownLevel, 150), new Vector3(18, 0, 24), 10f);
         Pad(new Vector3(152, TownLevel, 25), new Vector3(24, 0, 46), 10f);
@@ -361,7 +361,7 @@ public sealed class WorldMap
         Road("HillRoad", [new(-60, t, 40), new(-112, t, 40), new(-148, 0, 30), new(-170, 0, 17), new(-184, 0, 8)], follow: true);
         // The footpath from the lookout down to the cove pier, graded evenly so it is an easy walk.
         var top = _roads[^1].Points[^1];
-        Road("CovePath", [top, new(-184, 0, -4), new(-190, 0, -20), new(-196, 1.2f, -36)], linear: true, markings: false, width: 4f, footpath: true);
+        Road("CovePath", [top, new(-184, 0, -4), new(-190, 0, -20), new(-196, TownLevel, -36)], linear: true, markings: false, width: 4f, footpath: true);
         Road("FarmTrack", [new(-60, t, 200), new(-120, 0, 215), new(-175, 0, 190)], follow: true, markings: false, width: 7f);
     }
 
@@ -419,10 +419,10 @@ public sealed class WorldMap
         // River jetty on the west bank, upstream.
         Deck(new Vector3(99, d, 150), new Vector3(18, 0, 5));
         // River wharf on the east bank: a long timber platform along the water.
-        Deck(new Vector3(142, d, 25), new Vector3(8, 0, 44));
+        Deck(new Vector3(144, d, 25), new Vector3(12, 0, 44));
         // East wharf pier and the whale jetty.
         Deck(new Vector3(220, d, -55), new Vector3(6, 0, 34));
-        Deck(new Vector3(292, d, -63), new Vector3(10, 0, 36));
+        Deck(new Vector3(292, d, -61.5f), new Vector3(10, 0, 39));
 
         var bridge = new WorldBox(new Vector3(112, BridgeDeck - 0.4f, 200), new Vector3(64, 0.8f, RoadWidth + 2f), 0f);
         Bridge = bridge;

@@ -121,9 +121,9 @@ public static partial class HarbourWorld
 
         // 7: board at the east river wharf, fetch the whale at the whale jetty, land at the east wharf,
         //    drive it to the restaurant (closed, on fire) and on over the bridge to the town shop.
-        new(7, 230, CourseBody.Foot, V(152, 50), 250,
+        new(7, 230, CourseBody.Foot, V(156, 44), 265,
             [
-                Foot(V(152, 50), V(145, 44), V(139.5f, 42)),
+                Foot(V(156, 44), V(145, 43), V(139.5f, 42)),
                 Boat(V(133, 42), V(127, 20), V(121, -20), V(124, -60), V(200, -82), V(262, -80), WhaleBerth),
                 Boat(WhaleBerth, V(262, -82), V(230, -82), V(212, -78), EastWharfBerth),
                 Foot(V(214, -33), V(206, -22), V(205, -19.5f)),

@@ -569,6 +569,47 @@ public class HarbourWorldBodyTests
         Assert.True(seconds != null, $"L{level}Point{point}: the boat did not arrive, it floats at {w.Vehicle.Transform.Position}");
     }
 
+    public static TheoryData<int, int> WalkLegs => new()
+    {
+        { 1, 1 },   // from the quay onto pier A
+        { 3, 2 },   // down the footpath from the lookout to the cove
+        { 5, 1 },   // onto the river jetty
+        { 7, 1 },   // onto the crocodile wharf
+        { 8, 7 },   // onto the east wharf pier
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkLegs))]
+    public void ThePlayerCanWalkTheLeg(int level, int point)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        HarbourLayout? layout = null;
+        engine.Scenes.Register("World", ctx => layout = HarbourWorld.Build(ctx));
+        engine.Scenes.LoadImmediately("World");
+        var route = layout!.Level(level).Points[point - 1].Route;
+        var human = PlayerBodies.CreateHuman(engine, null, 1, route[0] + new Vector3(0, 0.1f, 0));
+        var canvas = new SceneObject(engine, "canvas");
+        canvas.AddComponent(new Canvas());
+        var panel = FootControlsPanel.Build(engine, canvas, true, human);
+        for (var i = 0; i < 30; i++) engine.Frame(1 / 60f);
+
+        var next = 1;
+        var limit = layout.Level(level).Points[point - 1].RouteLength / 1.8f + 10f;
+        for (var frame = 0; frame < limit * 60f; frame++)
+        {
+            var p = human.Transform.Position;
+            var pos = new Vector2(p.X, p.Z);
+            Vector2 At(int i) => new(route[i].X, route[i].Z);
+            while (next < route.Count - 1 && Vector2.Distance(pos, At(next)) < 1.2f) next++;
+            if (next == route.Count - 1 && Vector2.Distance(pos, At(next)) < 1f) return;
+            var dir = Vector2.Normalize(At(next) - pos);
+            panel.Joystick.Set(dir);
+            engine.Frame(1 / 60f);
+            Assert.True(human.Transform.Position.Y > 0.3f, $"L{level}Point{point}: the player fell into the water at {human.Transform.Position}");
+        }
+        Assert.Fail($"L{level}Point{point}: the player did not arrive, standing at {human.Transform.Position}");
+    }
+
     [Fact]
     public void TheTruckDrivesAlongTheQuayRoadOnTheGround()
     {
