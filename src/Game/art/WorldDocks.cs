@@ -12,7 +12,7 @@ public static class WorldDocks
     public static IReadOnlyList<Mesh> Build(WorldMap map)
     {
         var kit = new WorldMeshKit("Docks");
-        foreach (var wall in map.QuayWalls) QuayWall(kit, wall);
+        foreach (var wall in map.QuayWalls) QuayWall(kit, wall, map);
         foreach (var deck in map.Decks)
             if (deck != map.Bridge) Pier(kit, deck);
         foreach (var bw in map.Breakwater) Breakwater(kit, bw);
@@ -20,7 +20,7 @@ public static class WorldDocks
         return kit.Build();
     }
 
-    private static void QuayWall(WorldMeshKit kit, WorldBox wall)
+    private static void QuayWall(WorldMeshKit kit, WorldBox wall, WorldMap map)
     {
         var b = kit.For(2000);
         b.Box(wall.Center, wall.Size, WorldPalette.StoneDark, wall.Rotation);
@@ -30,6 +30,8 @@ public static class WorldDocks
         for (var i = 0; i < n; i++)
         {
             var x = wall.Center.X - len / 2f + (i + 0.5f) * (len / n);
+            // No coping where a pier meets the quay: its planks run level onto the stone.
+            if (map.Decks.Any(d => d.Contains(new Vector2(x, wall.Center.Z), 1f))) continue;
             var c = WorldMeshKit.Vary(WorldPalette.Stone, i, 0.05f);
             b.Box(new Vector3(x, wall.Top + 0.06f, wall.Center.Z - 0.1f), new Vector3(len / n - 0.06f, 0.14f, wall.Size.Z + 0.25f), c);
         }
