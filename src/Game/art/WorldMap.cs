@@ -262,7 +262,9 @@ public sealed class WorldMap
         var d2 = Vector2.DistanceSquared(new Vector2(x, z), HillCenter);
         h += HillHeight * MathF.Exp(-d2 / (2f * HillSigma * HillSigma));
         // Higher ground framing the world: north, far west and far east.
-        h += 34f * Smooth(250f, 350f, z) * (0.7f + 0.3f * MathF.Sin(x * 0.03f));
+        // The river leaves the north hills through a wide valley rather than a gorge.
+        var valley = 0.25f + 0.75f * Smooth(25f, 110f, MathF.Abs(x - 124f));
+        h += 34f * Smooth(250f, 350f, z) * (0.7f + 0.3f * MathF.Sin(x * 0.03f)) * valley;
         h += 26f * Smooth(-250f, -330f, x) * (0.75f + 0.25f * MathF.Sin(z * 0.05f));
         h += 22f * Smooth(350f, 420f, x) * (0.75f + 0.25f * MathF.Cos(z * 0.04f));
         return h;
