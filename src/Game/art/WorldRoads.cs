@@ -27,7 +27,42 @@ public static class WorldRoads
             Dashes(kit, map, road, -hw + 0.5f, 0.22f, 1e6f, 0f, WorldPalette.LineWhite, hw + 2.5f);
             Dashes(kit, map, road, hw - 0.5f, 0.22f, 1e6f, 0f, WorldPalette.LineWhite, hw + 2.5f);
         }
+        foreach (var junction in Junctions) Crossings(kit, map, junction);
         return kit.Build();
+    }
+
+    /// <summary>Town junctions that get zebra crossings on each of their arms.</summary>
+    private static readonly Vector2[] Junctions =
+    [
+        new(0, -15), new(0, 40), new(0, 110), new(80, 40), new(80, 110), new(-60, 40), new(-60, 110), new(0, 200),
+    ];
+
+    /// <summary>White bars across every road arm leaving a junction, a few metres out from its middle.</summary>
+    private static void Crossings(WorldMeshKit kit, WorldMap map, Vector2 junction)
+    {
+        const float hw = WorldMap.RoadWidth / 2f;
+        foreach (var dir in new[] { Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY })
+        {
+            var centre = junction + dir * (hw + 3.2f);
+            if (!map.IsOnRoad(junction + dir * (hw + 6f), 2f)) continue;
+            var across = new Vector2(dir.Y, -dir.X);
+            var y = map.SurfaceHeight(centre.X, centre.Y) + MarkLift - 0.005f;
+            for (var t = -hw + 1f; t <= hw - 0.9f; t += 1.1f)
+            {
+                var c = centre + across * t;
+                var along = dir * 1.4f;
+                var side = across * 0.28f;
+                Vector3 P(Vector2 v) => new(v.X, y, v.Y);
+                var a = c - along - side;
+                var b = c + along - side;
+                var cc = c + along + side;
+                var d = c - along + side;
+                // Wind the quad to face up whichever way the arm runs.
+                var n = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+                if (n < 0f) kit.For(6).Quad(P(a), P(b), P(cc), P(d), WorldPalette.LineWhite);
+                else kit.For(6).Quad(P(a), P(d), P(cc), P(b), WorldPalette.LineWhite);
+            }
+        }
     }
 
     private static bool InTown(WorldRoad road) =>
