@@ -335,11 +335,7 @@ public sealed class WorldMap
         Pad(new Vector3(152, TownLevel, 25), new Vector3(24, 0, 46), 10f);
     }
 
-    private void Pad(Vector3 center, Vector3 size, float blend, bool fromNatural = false)
-    {
-        var y = fromNatural ? NaturalHeight(center.X, center.Z) : center.Y;
-        _pads.Add((new WorldBox(center with { Y = y }, size, 0f), blend));
-    }
+    private void Pad(Vector3 center, Vector3 size, float blend) => _pads.Add((new WorldBox(center, size, 0f), blend));
 
     private void AddRoads()
     {

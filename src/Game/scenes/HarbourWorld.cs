@@ -58,15 +58,15 @@ public static partial class HarbourWorld
         yield return 1f;
     }
 
-    private static LevelLayout BuildLevel(SceneContext ctx, SceneObject world, WorldMap map, LevelSpec spec)
+    private static LevelLayout BuildLevel(SceneContext ctx, SceneObject world, WorldMap map, LevelPlan plan)
     {
-        var root = ctx.Create($"Level{spec.Number}", world, active: false);
-        var start = MakeMarker(ctx, root, map, $"L{spec.Number}Start", spec.Start, spec.StartYaw, false);
-        var level = new LevelLayout(spec.Number, root, start, spec.StartBody, spec.Time);
+        var root = ctx.Create($"Level{plan.Number}", world, active: false);
+        var start = MakeMarker(ctx, root, map, $"L{plan.Number}Start", plan.Start, plan.StartYaw, false);
+        var level = new LevelLayout(plan.Number, root, start, plan.StartBody, plan.Time);
         level.AddMarker(start);
 
         var parts = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        if (spec.Number == 8)
+        if (plan.Number == 8)
         {
             // The two halves of level 8's scenery: the second is shown when the player crosses to the east wharf.
             parts["level8Part1"] = ctx.Create("level8Part1", root);
@@ -74,25 +74,25 @@ public static partial class HarbourWorld
             foreach (var p in parts.Values) level.AddMarker(p);
         }
 
-        for (var k = 0; k < spec.Points.Length; k++)
+        for (var k = 0; k < plan.Points.Length; k++)
         {
-            var ps = spec.Points[k];
+            var ps = plan.Points[k];
             var end = ps.Route[^1];
             var before = ps.Route.Length > 1 ? ps.Route[^2] : end - Vector2.UnitY;
             var yaw = MathF.Atan2(end.X - before.X, end.Y - before.Y) * MathUtil.Rad2Deg;
-            var marker = MakeMarker(ctx, root, map, $"L{spec.Number}Point{k + 1}", end, yaw, ps.Body == CourseBody.Boat, lift: 0f);
+            var marker = MakeMarker(ctx, root, map, $"L{plan.Number}Point{k + 1}", end, yaw, ps.Body == CourseBody.Boat, lift: 0f);
             var route = ps.Route.Select(v => Surface(map, v, ps.Body == CourseBody.Boat)).ToList();
             level.PointList.Add(new CoursePoint(marker, ps.Body, route));
             level.AddMarker(marker);
         }
 
-        foreach (var m in spec.Markers)
+        foreach (var m in plan.Markers)
         {
             var parent = m.Parent != null ? parts[m.Parent] : root;
             level.AddMarker(MakeMarker(ctx, parent, map, m.Name, m.At, m.Yaw, m.OnWater));
         }
 
-        foreach (var h in spec.Hazards)
+        foreach (var h in plan.Hazards)
         {
             var marker = MakeMarker(ctx, root, map, h.Name, h.At, h.Yaw, false, lift: 0f);
             level.HazardList.Add(new HazardMarker(marker, h.Kind, h.Size));

@@ -4,21 +4,21 @@ namespace HarborHaul.Scenes;
 
 public static partial class HarbourWorld
 {
-    private sealed record PointSpec(CourseBody Body, Vector2[] Route);
+    private sealed record LegPlan(CourseBody Body, Vector2[] Route);
 
     /// <summary>A placement marker; <paramref name="Parent"/> names a sub-root of the level (level 8's halves).</summary>
-    private sealed record MarkerSpec(string Name, Vector2 At, float Yaw, bool OnWater = false, string? Parent = null);
+    private sealed record MarkerPlan(string Name, Vector2 At, float Yaw, bool OnWater = false, string? Parent = null);
 
-    private sealed record HazardSpec(string Name, HazardKind Kind, Vector2 At, float Yaw, Vector3 Size);
+    private sealed record HazardPlan(string Name, HazardKind Kind, Vector2 At, float Yaw, Vector3 Size);
 
-    private sealed record LevelSpec(int Number, float Time, CourseBody StartBody, Vector2 Start, float StartYaw,
-        PointSpec[] Points, MarkerSpec[] Markers, HazardSpec[] Hazards);
+    private sealed record LevelPlan(int Number, float Time, CourseBody StartBody, Vector2 Start, float StartYaw,
+        LegPlan[] Points, MarkerPlan[] Markers, HazardPlan[] Hazards);
 
     private static Vector2 V(float x, float z) => new(x, z);
 
-    private static PointSpec Foot(params Vector2[] route) => new(CourseBody.Foot, route);
-    private static PointSpec Truck(params Vector2[] route) => new(CourseBody.Truck, route);
-    private static PointSpec Boat(params Vector2[] route) => new(CourseBody.Boat, route);
+    private static LegPlan Foot(params Vector2[] route) => new(CourseBody.Foot, route);
+    private static LegPlan Truck(params Vector2[] route) => new(CourseBody.Truck, route);
+    private static LegPlan Boat(params Vector2[] route) => new(CourseBody.Boat, route);
 
     private static readonly Vector3 Barrier = new(2.6f, 1.2f, 0.8f);
     private static readonly Vector3 Boom = new(9f, 1f, 0.5f);
@@ -34,7 +34,7 @@ public static partial class HarbourWorld
     /// The levels on the map. Each point's route runs along roads for the truck, through open water for the boat
     /// and over dry ground or decks on foot; the point sits at the route's end. Coordinates are metres, x east, z north.
     /// </summary>
-    private static readonly LevelSpec[] Levels =
+    private static readonly LevelPlan[] Levels =
     [
         // 1: walk onto pier A, board the boat, sail round the fishing ground to the fish market berth.
         new(1, 90, CourseBody.Foot, V(-62, -30), 200,
