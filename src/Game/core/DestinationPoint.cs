@@ -315,7 +315,11 @@ public sealed class DestinationPoint : Behaviour
         {
             HandOver();
             lm?.Human?.SetActive(false);
-            if (g.car != null && lm?.level8TruckPOS2 != null) g.car.Transform.Position = lm.level8TruckPOS2.Transform.Position;
+            if (g.car != null && lm?.level8TruckPOS2 != null)
+            {
+                g.car.Transform.Position = lm.level8TruckPOS2.Transform.Position;
+                g.car.GetComponent<Rigidbody>()?.Stop();
+            }
             g.car?.SetActive(true);
             g.mainCam?.SetActive(true);
             TruckSwitch(g);
@@ -508,9 +512,12 @@ public sealed class DestinationPoint : Behaviour
         {
             g.player.Transform.Position = marker.Transform.Position;
             if (withRotation) g.player.Transform.Rotation = marker.Transform.Rotation;
+            g.player.GetComponent<Rigidbody>()?.Stop();
         }
         beforeHumanShown?.Invoke();
         g.lm?.Human?.SetActive(true);
+        // The player steps out where the camera cannot see them yet: put it behind them.
+        g.humanCam?.GetComponent<ThirdPersonCamera>()?.SnapBehind();
     }
 
     /// <summary>Holds the boat still for the unloading, and releases it after.</summary>

@@ -123,7 +123,11 @@ public sealed class GamePlayManager : Behaviour
             oneTimeCheck = true;
         }
 
-        if (GameConstants.isBoatActive && boatSlider != null) ApplyBoatSlider(boatSlider.Value);
+        if (GameConstants.isBoatActive && boatSlider != null)
+        {
+            KeyboardThrottle(boatSlider);
+            ApplyBoatSlider(boatSlider.Value);
+        }
 
         if (Input.GetKeyDown(Key.Escape)) BackKey();
     }
@@ -143,6 +147,29 @@ public sealed class GamePlayManager : Behaviour
         if (levelFailPanel is { ActiveSelf: true } || levelCompletePanel is { ActiveSelf: true } || confirmPanel is { ActiveSelf: true }) return;
         pauseGame();
     }
+
+    /// <summary>
+    /// The desktop's keys on the boat's throttle slider: W or Up pushes it full ahead, S or Down full astern,
+    /// and letting go brings it back to the middle (hand brake), as a thumb leaving the slider would.
+    /// A slider set with the mouse stays where it was put.
+    /// </summary>
+    private void KeyboardThrottle(Slider slider)
+    {
+        var ahead = Input.GetKey(Key.W) || Input.GetKey(Key.Up);
+        var astern = Input.GetKey(Key.S) || Input.GetKey(Key.Down);
+        if (ahead != astern)
+        {
+            slider.Value = ahead ? 1f : -1f;
+            _keyThrottle = true;
+        }
+        else if (_keyThrottle)
+        {
+            slider.Value = 0f;
+            _keyThrottle = false;
+        }
+    }
+
+    private bool _keyThrottle;
 
     /// <summary>Turns the slider's value into the boat's pedals; between the bands the pedals keep their state.</summary>
     private void ApplyBoatSlider(float v)

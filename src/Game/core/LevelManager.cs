@@ -185,5 +185,7 @@ public sealed class LevelManager : Behaviour
         if (x == null || marker == null) return;
         x.Transform.Position = marker.Transform.Position;
         x.Transform.Rotation = marker.Transform.Rotation;
+        // A body put somewhere new starts there at rest, not with the motion it had where it was.
+        x.GetComponent<Rigidbody>()?.Stop();
     }
 }

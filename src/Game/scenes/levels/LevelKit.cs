@@ -162,7 +162,7 @@ public sealed class LevelKit
             mb.Box(new Vector3((i + 0.5f) * size.X / stripes, 0, 0), new Vector3(size.X / stripes, 0.3f, 0.3f), i % 2 == 0 ? Color.FromHex("#e63946") : Color.FromHex("#f1faee"));
         arm.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = new Material(arm.Name, Color.White) });
         arm.AddComponent(new BoxCollider { Center = new Vector3(size.X / 2f, 0, 0), Size = new Vector3(size.X, size.Y, size.Z), IsTrigger = true });
-        arm.AddComponent(new BarrierSwing { minAngle = 0f, maxAngle = 80f, period = 7f });
+        arm.AddComponent(new BarrierSwing { minAngle = 0f, maxAngle = 80f, period = 8f });
         return arm.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning, isAnimator = true });
     }
 
