@@ -41,7 +41,8 @@ public static class WorldDocks
     private static void Pier(WorldMeshKit kit, WorldBox deck)
     {
         var b = kit.For(6000);
-        var top = deck.Top;
+        // Planks sit a hair above the deck collider, so where a pier runs onto the quay they do not flicker with the stone.
+        var top = deck.Top + 0.03f;
         var sx = deck.Size.X;
         var sz = deck.Size.Z;
         var alongZ = sz >= sx;
@@ -69,8 +70,8 @@ public static class WorldDocks
             {
                 var t = -len / 2f + 0.3f + i * ((len - 0.6f) / (posts - 1));
                 var p = alongZ ? new Vector3(deck.Center.X + off, -5f, deck.Center.Z + t) : new Vector3(deck.Center.X + t, -5f, deck.Center.Z + off);
-                b.Cylinder(p, 0.22f, 0.22f, top - 0.2f + 5f, 6, WorldPalette.PlankDark);
-                b.Cylinder(p with { Y = top - 0.2f }, 0.24f, 0.24f, 0.55f, 6, WorldPalette.PlankDark);
+                // Square posts without caps: piers have many of them, and nobody sees their ends.
+                b.Cylinder(p, 0.22f, 0.22f, top + 5.35f, 4, WorldPalette.PlankDark, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), caps: false);
             }
         }
     }

@@ -10,22 +10,23 @@ namespace HarborHaul.Art;
 /// </summary>
 public static class WorldProps
 {
+    // Trees are the most repeated meshes of the world, so they stay very low in triangles (about 30 to 60 each).
     public static Mesh RoundTree()
     {
         var b = new MeshBuilder("PropRoundTree");
-        b.Cylinder(Vector3.Zero, 0.28f, 0.2f, 2.6f, 6, WorldPalette.Trunk);
-        b.Sphere(new Vector3(0, 3.6f, 0), new Vector3(2.1f, 1.8f, 2.1f), 4, WorldPalette.Leaves);
-        b.Sphere(new Vector3(0.7f, 4.6f, 0.3f), new Vector3(1.3f, 1.2f, 1.3f), 3, WorldPalette.Leaves * 1.12f);
+        b.Cylinder(Vector3.Zero, 0.28f, 0.2f, 2.7f, 5, WorldPalette.Trunk, caps: false);
+        b.Sphere(new Vector3(0, 3.6f, 0), new Vector3(2.1f, 1.8f, 2.1f), 3, WorldPalette.Leaves);
+        b.Sphere(new Vector3(0.7f, 4.7f, 0.3f), new Vector3(1.3f, 1.1f, 1.3f), 3, WorldPalette.Leaves * 1.12f);
         return b.Build();
     }
 
     public static Mesh PineTree()
     {
         var b = new MeshBuilder("PropPineTree");
-        b.Cylinder(Vector3.Zero, 0.25f, 0.18f, 1.6f, 6, WorldPalette.Trunk);
-        b.Cylinder(new Vector3(0, 1.2f, 0), 2.2f, 0f, 3.2f, 7, WorldPalette.Pine);
-        b.Cylinder(new Vector3(0, 2.9f, 0), 1.7f, 0f, 2.8f, 7, WorldPalette.Pine * 1.1f);
-        b.Cylinder(new Vector3(0, 4.4f, 0), 1.2f, 0f, 2.4f, 7, WorldPalette.Pine * 1.2f);
+        b.Cylinder(Vector3.Zero, 0.25f, 0.18f, 1.6f, 5, WorldPalette.Trunk, caps: false);
+        b.Cylinder(new Vector3(0, 1.2f, 0), 2.2f, 0f, 3.2f, 7, WorldPalette.Pine, caps: false);
+        b.Cylinder(new Vector3(0, 2.9f, 0), 1.7f, 0f, 2.8f, 7, WorldPalette.Pine * 1.1f, caps: false);
+        b.Cylinder(new Vector3(0, 4.4f, 0), 1.2f, 0f, 2.4f, 7, WorldPalette.Pine * 1.2f, caps: false);
         return b.Build();
     }
 
@@ -33,7 +34,7 @@ public static class WorldProps
     {
         var b = new MeshBuilder("PropPalmTree");
         for (var i = 0; i < 5; i++)
-            b.Cylinder(new Vector3(i * 0.12f, i * 1.1f, 0), 0.26f - i * 0.02f, 0.24f - i * 0.02f, 1.15f, 6, WorldPalette.Trunk * (i % 2 == 0 ? 1f : 1.15f));
+            b.Cylinder(new Vector3(i * 0.12f, i * 1.1f, 0), 0.26f - i * 0.02f, 0.24f - i * 0.02f, 1.15f, 5, WorldPalette.Trunk * (i % 2 == 0 ? 1f : 1.15f), caps: false);
         var top = new Vector3(0.6f, 5.5f, 0);
         for (var i = 0; i < 6; i++)
         {
@@ -50,11 +51,11 @@ public static class WorldProps
     public static Mesh LampPost()
     {
         var b = new MeshBuilder("PropLampPost");
-        b.Cylinder(Vector3.Zero, 0.18f, 0.18f, 0.4f, 6, WorldPalette.Metal);
-        b.Cylinder(new Vector3(0, 0.4f, 0), 0.09f, 0.07f, 4.4f, 6, WorldPalette.Metal);
+        b.Cylinder(Vector3.Zero, 0.18f, 0.16f, 0.4f, 5, WorldPalette.Metal, caps: false);
+        b.Cylinder(new Vector3(0, 0.4f, 0), 0.09f, 0.07f, 4.4f, 4, WorldPalette.Metal, caps: false);
         b.Box(new Vector3(0, 4.85f, 0.45f), new Vector3(0.16f, 0.12f, 1.0f), WorldPalette.Metal);
         b.Box(new Vector3(0, 4.7f, 0.9f), new Vector3(0.45f, 0.25f, 0.6f), WorldPalette.Metal);
-        b.Box(new Vector3(0, 4.55f, 0.9f), new Vector3(0.38f, 0.08f, 0.5f), WorldPalette.Glass);
+        b.Plane(new Vector3(0, 4.57f, 0.9f), new Vector2(0.38f, 0.5f), WorldPalette.Glass, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI));
         return b.Build();
     }
 

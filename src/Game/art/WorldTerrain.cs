@@ -23,10 +23,22 @@ public static class WorldTerrain
                 var b = new MeshBuilder($"Terrain_{tx / TileX}_{tz / TileZ}");
                 var x1 = Math.Min(tx + TileX, WorldMap.CellsX);
                 var z1 = Math.Min(tz + TileZ, WorldMap.CellsZ);
+                // The deep sea bed is flat and barely seen through the water: it is drawn in blocks of cells.
+                const int block = 6;
                 for (var x = tx; x < x1; x++)
                 {
                     for (var z = tz; z < z1; z++)
                     {
+                        if (x % block == 0 && z % block == 0 && x + block <= x1 && z + block <= z1 && DeepBlock(map, x, z, block))
+                        {
+                            var p0 = Corner(map, x, z);
+                            var p1 = Corner(map, x + block, z + block);
+                            var h = p0.Y;
+                            var bed = WorldMeshKit.Vary(WorldPalette.SeaBed, x * 31 + z, 0.04f);
+                            b.Quad(p0 with { Y = h }, new Vector3(p0.X, h, p1.Z), p1 with { Y = h }, new Vector3(p1.X, h, p0.Z), bed);
+                            continue;
+                        }
+                        if (InDeepBlock(map, x, z, tx, tz, x1, z1, block)) continue;
                         var a = Corner(map, x, z);
                         var bb = Corner(map, x, z + 1);
                         var c = Corner(map, x + 1, z + 1);
@@ -133,6 +145,25 @@ public static class WorldTerrain
         const float margin = WorldMap.CellSize;
         return x0 + WorldMap.CellSize > WorldMap.PlayMinX - margin && x0 < WorldMap.PlayMaxX + margin &&
                z0 + WorldMap.CellSize > WorldMap.PlayMinZ - margin && z0 < WorldMap.PlayMaxZ + margin;
+    }
+
+    /// <summary>True when every corner of the block of cells starting at (x, z) lies on the flat deep bed.</summary>
+    private static bool DeepBlock(WorldMap map, int x, int z, int block)
+    {
+        var h = map.GridHeight(x, z);
+        if (h > -6.9f) return false;
+        for (var i = 0; i <= block; i++)
+            for (var k = 0; k <= block; k++)
+                if (MathF.Abs(map.GridHeight(x + i, z + k) - h) > 0.02f) return false;
+        return true;
+    }
+
+    /// <summary>True when the cell lies inside a deep block already drawn whole.</summary>
+    private static bool InDeepBlock(WorldMap map, int x, int z, int tx, int tz, int x1, int z1, int block)
+    {
+        var bx = x - (x % block);
+        var bz = z - (z % block);
+        return (bx != x || bz != z) && bx >= tx && bz >= tz && bx + block <= x1 && bz + block <= z1 && DeepBlock(map, bx, bz, block);
     }
 
     private static Vector3 Corner(WorldMap map, int x, int z) =>

@@ -156,7 +156,7 @@ public static partial class HarbourWorld
                 var roll = rng.NextDouble();
                 var h = map.TerrainHeight(p.X, p.Y);
                 var inTown = p.X > -118f && p.X < 92f && p.Y > -45f && p.Y < 208f;
-                var density = h > 6f ? 0.42 : inTown ? 0.0 : 0.16;
+                var density = h > 6f ? 0.34 : inTown ? 0.0 : 0.15;
                 if (p.X > 140f && p.X < 340f && p.Y < 30f) density = 0.04;
                 if (roll > density || h < 1.4f || map.ShoreDistance(p.X, p.Y) < 7f) continue;
                 if (map.RoadDistance(p, out var road) < road.Width / 2f + 4f || map.InsideBuilding(p, 4f) || !ClearOfRoutes(p, 6f)) continue;
