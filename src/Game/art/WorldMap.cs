@@ -173,6 +173,27 @@ public sealed class WorldMap
         return CarveWater(x, z, h);
     }
 
+    /// <summary>
+    /// Height of the ground as drawn and collided with: the grid's triangles, split the way the terrain tiles split
+    /// them (the diagonal alternates from cell to cell).
+    /// </summary>
+    public float DrawnGroundHeight(float x, float z)
+    {
+        var fx = Math.Clamp((x - MinX) / CellSize, 0f, CellsX - 1e-3f);
+        var fz = Math.Clamp((z - MinZ) / CellSize, 0f, CellsZ - 1e-3f);
+        var ix = (int)fx;
+        var iz = (int)fz;
+        var u = fx - ix;
+        var v = fz - iz;
+        var h00 = GridHeight(ix, iz);
+        var h10 = GridHeight(ix + 1, iz);
+        var h01 = GridHeight(ix, iz + 1);
+        var h11 = GridHeight(ix + 1, iz + 1);
+        if (((ix + iz) & 1) == 0)
+            return u >= v ? h00 + u * (h10 - h00) + v * (h11 - h10) : h00 + v * (h01 - h00) + u * (h11 - h01);
+        return u + v <= 1f ? h00 + u * (h10 - h00) + v * (h01 - h00) : h11 + (1f - u) * (h01 - h11) + (1f - v) * (h10 - h11);
+    }
+
     /// <summary>Height of whatever a body stands on: the terrain, a pier deck or the bridge.</summary>
     public float SurfaceHeight(float x, float z)
     {
@@ -289,7 +310,15 @@ public sealed class WorldMap
             sumY += k * y;
             maxW = MathF.Max(maxW, w);
         }
-        return sum > 0f ? h + (sumY / sum - h) * maxW : h;
+        h = sum > 0f ? h + (sumY / sum - h) * maxW : h;
+        // Under a road's surface the ground never rises above it, so the paving is never buried where a road
+        // climbs beside another (the river road below the bridge ramp) or leaves one (the cove path).
+        foreach (var r in _roads)
+        {
+            var d = DistanceToPolyline(r.Points, p, out var y);
+            if (d <= r.Width / 2f + 1.5f) h = MathF.Min(h, y);
+        }
+        return h;
     }
 
     private float ApplyPads(float x, float z, float h)

@@ -19,9 +19,9 @@ public static class WorldRoads
         {
             var hw = road.Width / 2f;
             var town = road.Markings && InTown(road);
-            if (town) Strip(kit, road.Points, -hw - 2.2f, -hw, 0.04f, WorldPalette.Kerb, map, road, 0.5f);
-            if (town) Strip(kit, road.Points, hw, hw + 2.2f, 0.04f, WorldPalette.Kerb, map, road, 0.5f);
-            Strip(kit, road.Points, -hw, hw, Lift, road.Markings ? WorldPalette.Asphalt : new Color(0.55f, 0.46f, 0.34f), null, road, 0f);
+            if (town) Strip(kit, road.Points, -hw - 2.2f, -hw, 0.04f, WorldPalette.Kerb, map, road, 0.5f, map);
+            if (town) Strip(kit, road.Points, hw, hw + 2.2f, 0.04f, WorldPalette.Kerb, map, road, 0.5f, map);
+            Strip(kit, road.Points, -hw, hw, Lift, road.Markings ? WorldPalette.Asphalt : new Color(0.55f, 0.46f, 0.34f), null, road, 0f, map);
             if (!road.Markings) continue;
             Dashes(kit, map, road, 0f, 0.28f, 3f, 3f, WorldPalette.LineYellow, hw + 1f);
             Dashes(kit, map, road, -hw + 0.5f, 0.22f, 1e6f, 0f, WorldPalette.LineWhite, hw + 2.5f);
@@ -46,7 +46,7 @@ public static class WorldRoads
             var centre = junction + dir * (hw + 3.2f);
             if (!map.IsOnRoad(junction + dir * (hw + 6f), 2f)) continue;
             var across = new Vector2(dir.Y, -dir.X);
-            var y = map.SurfaceHeight(centre.X, centre.Y) + MarkLift - 0.005f;
+            var y = MathF.Max(map.SurfaceHeight(centre.X, centre.Y), map.DrawnGroundHeight(centre.X, centre.Y)) + MarkLift - 0.005f;
             for (var t = -hw + 1f; t <= hw - 0.9f; t += 1.1f)
             {
                 var c = centre + across * t;
@@ -70,7 +70,7 @@ public static class WorldRoads
 
     /// <summary>A band between two signed offsets from the centre line. With <paramref name="map"/>, pieces that run into another road are left out.</summary>
     private static void Strip(WorldMeshKit kit, IReadOnlyList<Vector3> pts, float from, float to, float lift, Color color,
-        WorldMap? map, WorldRoad self, float clearance)
+        WorldMap? map, WorldRoad self, float clearance, WorldMap terrain)
     {
         for (var i = 0; i < pts.Count - 1; i++)
         {
@@ -81,8 +81,12 @@ public static class WorldRoads
             var a1 = pts[i + 1] + r1 * from;
             var b1 = pts[i + 1] + r1 * to;
             if (map != null && CrossesOther(map, self, (a0 + b1) / 2f, clearance + (to - from) / 2f)) continue;
-            var up = new Vector3(0, lift, 0);
-            kit.For(6).Quad(a0 + up, a1 + up, b1 + up, b0 + up, color);
+            // Two bands across, each corner on whichever is higher, the road's own line or the drawn ground.
+            var m0 = (a0 + b0) / 2f;
+            var m1 = (a1 + b1) / 2f;
+            var k = kit.For(12);
+            k.Quad(OnGround(terrain, a0, lift), OnGround(terrain, a1, lift), OnGround(terrain, m1, lift), OnGround(terrain, m0, lift), color);
+            k.Quad(OnGround(terrain, m0, lift), OnGround(terrain, m1, lift), OnGround(terrain, b1, lift), OnGround(terrain, b0, lift), color);
         }
     }
 
@@ -114,15 +118,20 @@ public static class WorldRoads
                     var c1 = Vector3.Lerp(pts[i], pts[i + 1], t1) + Vector3.Normalize(Vector3.Lerp(r0, r1, t1)) * offset;
                     var right = Vector3.Normalize(Vector3.Lerp(r0, r1, (t0 + t1) / 2f)) * (width / 2f);
                     if (!CrossesOther(map, road, (c0 + c1) / 2f, clearance))
-                    {
-                        var up = new Vector3(0, MarkLift, 0);
-                        kit.For(6).Quad(c0 - right + up, c1 - right + up, c1 + right + up, c0 + right + up, color);
-                    }
+                        kit.For(6).Quad(OnGround(map, c0 - right, MarkLift), OnGround(map, c1 - right, MarkLift), OnGround(map, c1 + right, MarkLift), OnGround(map, c0 + right, MarkLift), color);
                 }
                 s += MathF.Max(step, 0.01f);
             }
             travelled += seg;
         }
+    }
+
+    /// <summary>A point of the road lifted onto the drawn ground wherever the ground would otherwise cover it (not on the bridge).</summary>
+    private static Vector3 OnGround(WorldMap map, Vector3 p, float lift)
+    {
+        var onBridge = map.Bridge.Contains(new Vector2(p.X, p.Z));
+        var y = onBridge ? p.Y : MathF.Max(p.Y, map.DrawnGroundHeight(p.X, p.Z));
+        return p with { Y = y + lift };
     }
 
     private static bool CrossesOther(WorldMap map, WorldRoad self, Vector3 p, float clearance)
