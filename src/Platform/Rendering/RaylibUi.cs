@@ -11,6 +11,8 @@ namespace HarborHaul.Platform;
 /// The texture holds premultiplied colour so that translucent panels blend over the 3D view exactly once.
 /// Blending a whole 1280x720 texture costs milliseconds under a software renderer, so only the tiles that
 /// something was drawn on are copied to the window (in one batched draw call: they share the texture).
+/// An object turned about the screen axis (its own or a UI parent's local Z rotation) is drawn turned about its
+/// pivot; the pointer still hits its unturned box.
 /// </summary>
 internal sealed class RaylibUi
 {
@@ -21,6 +23,8 @@ internal sealed class RaylibUi
     private readonly RaylibRenderer _renderer;
     private readonly UiFont _font;
     private readonly bool[] _tiles = new bool[TilesX * TilesY];
+    // How the object being drawn is turned (identity for almost every object).
+    private Matrix3x2 _turn = Matrix3x2.Identity;
 
     public RaylibUi(RaylibRenderer renderer)
     {
@@ -72,6 +76,17 @@ internal sealed class RaylibUi
     /// <summary>Marks the tiles a drawn rectangle touches (with a margin for outlines and soft edges).</summary>
     private void Mark(float x, float y, float w, float h, float margin = 4f)
     {
+        if (!_turn.IsIdentity)
+        {
+            // A turned rectangle marks the box around its four turned corners.
+            var a = Vector2.Transform(new Vector2(x, y), _turn);
+            var b = Vector2.Transform(new Vector2(x + w, y), _turn);
+            var c = Vector2.Transform(new Vector2(x, y + h), _turn);
+            var d = Vector2.Transform(new Vector2(x + w, y + h), _turn);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            (x, y, w, h) = (min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
         var x0 = Math.Clamp((int)MathF.Floor((x - margin) / TileSize), 0, TilesX - 1);
         var y0 = Math.Clamp((int)MathF.Floor((y - margin) / TileSize), 0, TilesY - 1);
         var x1 = Math.Clamp((int)MathF.Floor((x + w + margin) / TileSize), 0, TilesX - 1);
@@ -84,6 +99,15 @@ internal sealed class RaylibUi
 
     private void DrawObject(SceneObject o)
     {
+        _turn = DrawTransform(o);
+        var turned = !_turn.IsIdentity;
+        if (turned)
+        {
+            // The turn goes on the vertices as they are batched, so a turned widget costs no extra draw call.
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(_turn.M31, _turn.M32, 0f);
+            Rlgl.Rotatef(MathF.Atan2(_turn.M12, _turn.M11) * MathUtil.Rad2Deg, 0f, 0f, 1f);
+        }
         foreach (var c in o.Components)
         {
             if (!c.Enabled) continue;
@@ -94,6 +118,32 @@ internal sealed class RaylibUi
                 case Slider slider: DrawSlider(slider); break;
             }
         }
+        if (turned) Rlgl.PopMatrix();
+        _turn = Matrix3x2.Identity;
+    }
+
+    /// <summary>
+    /// Maps an object's layout (its <see cref="UiRect.Box"/>, in reference pixels) to where it is drawn: turned by
+    /// its own rotation about the screen axis (the local Z angle) about its pivot, then by each UI parent's about
+    /// that parent's pivot. The UI's y axis points down, so a positive angle turns clockwise on screen.
+    /// Identity when nothing on the way up is turned.
+    /// </summary>
+    internal static Matrix3x2 DrawTransform(SceneObject o)
+    {
+        var m = Matrix3x2.Identity;
+        for (var cur = o; cur != null; cur = cur.Parent)
+        {
+            var rect = cur.GetComponent<UiRect>();
+            if (rect == null) break;
+            var q = cur.Transform.LocalRotation;
+            if (q.IsIdentity) continue;
+            var degrees = MathUtil.ToEuler(q).Z;
+            if (degrees == 0f) continue;
+            var box = rect.Box;
+            var pivot = new Vector2(box.X + rect.Pivot.X * box.Width, box.Y + rect.Pivot.Y * box.Height);
+            m *= Matrix3x2.CreateRotation(degrees * MathUtil.Deg2Rad, pivot);
+        }
+        return m;
     }
 
     /// <summary>The colour a button's image shows: darker while held, greyed when it cannot be used.</summary>

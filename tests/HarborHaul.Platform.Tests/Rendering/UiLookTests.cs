@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace HarborHaul.Platform.Tests.Rendering;
 
 public class UiLookTests
@@ -37,5 +39,55 @@ public class UiLookTests
         Assert.True(d[1 * 4 + 2], "the corner between the two pixels is filled");
         Assert.False(d[0 * 4 + 3], "the far corner stays empty");
         Assert.Equal(10, d.Count(x => x));
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 0f)]      // a wheel at rest draws as laid out
+    [InlineData(90f / 220f, 0f, 100f)]  // a quarter turn right takes the point right of the centre below it (clockwise, y down)
+    [InlineData(-90f / 220f, 0f, -100f)]
+    [InlineData(1f, -76.6f, -64.3f)] // the full 220 degrees
+    public void TheSteeringWheelIsDrawnTurnedByItsValueAboutItsCentre(float value, float dx, float dy)
+    {
+        using var engine = TestEngine.Create();
+        var canvas = new SceneObject(engine, "canvas");
+        canvas.AddComponent(new Canvas());
+        var panel = VehicleControlsPanel.Build(engine, canvas);
+        var laidOut = panel.Wheel.Box;
+        panel.Wheel.Hold(value);
+
+        var turn = RaylibUi.DrawTransform(panel.Steering);
+        var centre = laidOut.Center;
+        var drawn = Vector2.Transform(centre + new Vector2(100f, 0f), turn);
+        Assert.Equal(centre.X + dx, drawn.X, 0.1f);
+        Assert.Equal(centre.Y + dy, drawn.Y, 0.1f);
+        Assert.True(Vector2.Distance(centre, Vector2.Transform(centre, turn)) < 0.01f, "the wheel turns about its centre");
+        Assert.Equal(laidOut, panel.Wheel.Box); // the pointer still hits the unturned box
+    }
+
+    [Fact]
+    public void ChildrenTurnWithTheirUiParentsAboutEachPivot()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = new SceneObject(engine, "canvas");
+        canvas.AddComponent(new Canvas());
+        var dial = new SceneObject(engine, "dial", canvas);
+        dial.AddComponent(new UiRect { Anchor = Vector2.Zero, Pivot = Vector2.Zero, Offset = new Vector2(100, 100), Size = new Vector2(200, 200) });
+        var needle = new SceneObject(engine, "needle", dial);
+        needle.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0.5f), Offset = new Vector2(50, 0), Size = new Vector2(20, 20) });
+        needle.AddComponent(new Image());
+
+        Assert.True(RaylibUi.DrawTransform(needle).IsIdentity);
+
+        // The dial turns a quarter clockwise about its top-left pivot: the needle's centre (250, 200) swings to (0, 250).
+        dial.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 90f);
+        var p = Vector2.Transform(new Vector2(250, 200), RaylibUi.DrawTransform(needle));
+        Assert.Equal(0f, p.X, 0.01f);
+        Assert.Equal(250f, p.Y, 0.01f);
+
+        // The needle's own half turn about its centre adds to it: its right edge now lies on the left of the swung centre.
+        needle.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 180f);
+        var edge = Vector2.Transform(new Vector2(260, 200), RaylibUi.DrawTransform(needle));
+        Assert.Equal(0f, edge.X, 0.01f);
+        Assert.Equal(240f, edge.Y, 0.01f);
     }
 }
