@@ -44,12 +44,21 @@ public static class PhysicsBench
         if (boatAt != null) boat.ResetTo(boatAt.Position, boatAt.Transform.Rotation);
         if (truckAt != null) human.Transform.Position = truckAt.Position + truckAt.Transform.Right * 6f + new Vector3(0, 0.2f, 0);
         Drive(truck, boat, human, truck.GasButton, truck.SteerRightButton);
-        var physics = PhysicsWorld.Of(engine);
         var colliders = engine.FindObjectsOfType<Collider>().Count;
+        MeasureFrames(engine, $"physics step in GamePlay level {level} ({colliders} colliders, 3 bodies moving)", "whole headless frame with physics and packages");
+        Console.WriteLine($"truck {truck.Speed:0} km/h at {truck.Transform.Position} (kinematic {truck.Body?.IsKinematic}, input {truck.CanControl}, gas {truck.GasInput}), boat {boat.Speed:0} km/h at {boat.Transform.Position}, human {human.Body?.Velocity.Length() ?? 0:0.0} m/s");
+    }
+
+    /// <summary>
+    /// Two seconds to settle, then the median cost of the physics step and of the whole frame over 2400 frames.
+    /// W stays held all along, so the human keeps walking ahead.
+    /// </summary>
+    private static void MeasureFrames(GameEngine engine, string physicsLabel, string frameLabel)
+    {
+        var physics = PhysicsWorld.Of(engine);
 
         void Frame()
         {
-            // Keep everyone moving: the truck and the boat under gas, the human walking ahead.
             engine.Input.HoldKey(Key.W, 1f);
             engine.Frame(HeadlessHost.FrameTime);
         }
@@ -67,9 +76,8 @@ public static class PhysicsBench
             frameMs[i] = sw.Elapsed.TotalMilliseconds;
             physicsMs[i] = (physics.StepTime - before).TotalMilliseconds;
         }
-        Stats.Report($"physics step in GamePlay level {level} ({colliders} colliders, 3 bodies moving)", physicsMs, 1.0);
-        Stats.Report("whole headless frame with physics and packages", frameMs, 1.0);
-        Console.WriteLine($"truck {truck.Speed:0} km/h at {truck.Transform.Position} (kinematic {truck.Body?.IsKinematic}, input {truck.CanControl}, gas {truck.GasInput}), boat {boat.Speed:0} km/h at {boat.Transform.Position}, human {human.Body?.Velocity.Length() ?? 0:0.0} m/s");
+        Stats.Report(physicsLabel, physicsMs, 1.0);
+        Stats.Report(frameLabel, frameMs, 1.0);
     }
 
     /// <summary>Both vehicles under full gas on a right-hand lock, driving circles; the human walks on the W key.</summary>
@@ -114,27 +122,7 @@ public static class PhysicsBench
         canvas.AddComponent(new Canvas());
         var panel = VehicleControlsPanel.Build(engine, canvas, true, truck, boat);
         Drive(truck, boat, human, panel.Gas, panel.SteerRight);
-        var physics = PhysicsWorld.Of(engine);
-        void Frame()
-        {
-            engine.Input.HoldKey(Key.W, 1f);
-            engine.Frame(HeadlessHost.FrameTime);
-        }
-        for (var i = 0; i < 120; i++) Frame();
-        const int samples = 2400;
-        var physicsMs = new double[samples];
-        var frameMs = new double[samples];
-        var sw = new Stopwatch();
-        for (var i = 0; i < samples; i++)
-        {
-            var before = physics.StepTime;
-            sw.Restart();
-            Frame();
-            frameMs[i] = sw.Elapsed.TotalMilliseconds;
-            physicsMs[i] = (physics.StepTime - before).TotalMilliseconds;
-        }
-        Stats.Report("physics step, synthetic harbour (18432 terrain triangles, 400 boxes, 3 bodies moving)", physicsMs, 1.0);
-        Stats.Report("whole headless frame, synthetic harbour", frameMs, 1.0);
+        MeasureFrames(engine, "physics step, synthetic harbour (18432 terrain triangles, 400 boxes, 3 bodies moving)", "whole headless frame, synthetic harbour");
         Console.WriteLine($"truck {truck.Speed:0} km/h at {truck.Transform.Position}, boat {boat.Speed:0} km/h at y {boat.Transform.Position.Y:0.00}, human at {human.Transform.Position}");
     }
 }

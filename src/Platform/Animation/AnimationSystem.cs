@@ -6,22 +6,15 @@ namespace HarborHaul.Platform;
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<Animator> _animators = new();
+    private readonly TrackedComponents<Animator> _animators = new();
     private readonly GameEngine _engine;
 
     private AnimationSystem(GameEngine engine) => _engine = engine;
 
     public static AnimationSystem Of(GameEngine engine) => engine.GetOrAddSystem(() => new AnimationSystem(engine));
 
-    void IFrameSystem.ComponentAdded(Component component)
-    {
-        if (component is Animator a && !_animators.Contains(a)) _animators.Add(a);
-    }
-
-    void IFrameSystem.ComponentRemoved(Component component)
-    {
-        if (component is Animator a) _animators.Remove(a);
-    }
+    void IFrameSystem.ComponentAdded(Component component) => _animators.Add(component);
+    void IFrameSystem.ComponentRemoved(Component component) => _animators.Remove(component);
 
     void IFrameSystem.Animate(float dt)
     {

@@ -5,22 +5,15 @@ namespace HarborHaul.Platform;
 /// <summary>Plans and walks the paths of every navigation agent, once per physics step.</summary>
 public sealed partial class NavigationSystem : IFrameSystem
 {
-    private readonly List<NavAgent> _agents = new();
+    private readonly TrackedComponents<NavAgent> _agents = new();
     private readonly GameEngine _engine;
 
     private NavigationSystem(GameEngine engine) => _engine = engine;
 
     public static NavigationSystem Of(GameEngine engine) => engine.GetOrAddSystem(() => new NavigationSystem(engine));
 
-    void IFrameSystem.ComponentAdded(Component component)
-    {
-        if (component is NavAgent a && !_agents.Contains(a)) _agents.Add(a);
-    }
-
-    void IFrameSystem.ComponentRemoved(Component component)
-    {
-        if (component is NavAgent a) _agents.Remove(a);
-    }
+    void IFrameSystem.ComponentAdded(Component component) => _agents.Add(component);
+    void IFrameSystem.ComponentRemoved(Component component) => _agents.Remove(component);
 
     void IFrameSystem.FixedStep(float dt)
     {

@@ -6,17 +6,14 @@ namespace HarborHaul.Platform;
 /// </summary>
 public sealed class OnScreenInput : IFrameSystem
 {
-    private readonly List<Component> _controls = new();
+    private readonly TrackedComponents<IOnScreenControl> _controls = new();
     private readonly GameEngine _engine;
 
     private OnScreenInput(GameEngine engine) => _engine = engine;
 
     public static OnScreenInput Of(GameEngine engine) => engine.GetOrAddSystem(() => new OnScreenInput(engine));
 
-    void IFrameSystem.ComponentAdded(Component component)
-    {
-        if (component is IOnScreenControl && !_controls.Contains(component)) _controls.Add(component);
-    }
+    void IFrameSystem.ComponentAdded(Component component) => _controls.Add(component);
 
     void IFrameSystem.ComponentRemoved(Component component)
     {
@@ -30,9 +27,9 @@ public sealed class OnScreenInput : IFrameSystem
     void IFrameSystem.EndOfUpdate()
     {
         var dt = _engine.Time.UnscaledDeltaTime;
-        foreach (var c in _controls)
+        foreach (var control in _controls)
         {
-            var control = (IOnScreenControl)c;
+            var c = (Component)control;
             if (!c.IsActiveAndEnabled) control.Release(_engine);
             else control.EndFrame(_engine, dt);
         }

@@ -61,40 +61,24 @@ internal sealed unsafe class ShaderProgram
         return loc;
     }
 
-    public void Set(string name, float v)
+    public void Set(string name, float v) => Set(name, v, ShaderUniformDataType.Float);
+    public void Set(string name, int v) => Set(name, v, ShaderUniformDataType.Int);
+    public void Set(string name, Vector2 v) => Set(name, v, ShaderUniformDataType.Vec2);
+    public void Set(string name, Vector3 v) => Set(name, v, ShaderUniformDataType.Vec3);
+    public void SetArray(string name, Vector4[] v, int count) => SetArray(name, v, count, ShaderUniformDataType.Vec4);
+    public void SetArray(string name, Vector3[] v, int count) => SetArray(name, v, count, ShaderUniformDataType.Vec3);
+
+    // A uniform the shader does not have (the compiler may drop unused ones) is skipped.
+    private void Set<T>(string name, T v, ShaderUniformDataType type) where T : unmanaged
     {
         var l = Loc(name);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float);
+        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, type);
     }
 
-    public void Set(string name, int v)
+    private void SetArray<T>(string name, T[] v, int count, ShaderUniformDataType type) where T : unmanaged
     {
         var l = Loc(name);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int);
-    }
-
-    public void Set(string name, Vector2 v)
-    {
-        var l = Loc(name);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec2);
-    }
-
-    public void Set(string name, Vector3 v)
-    {
-        var l = Loc(name);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3);
-    }
-
-    public void SetArray(string name, Vector4[] v, int count)
-    {
-        var l = Loc(name);
-        if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec4, count);
-    }
-
-    public void SetArray(string name, Vector3[] v, int count)
-    {
-        var l = Loc(name);
-        if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, ShaderUniformDataType.Vec3, count);
+        if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, type, count);
     }
 
     /// <summary>Sets the colour and texture the next draw uses.</summary>

@@ -50,7 +50,7 @@ public sealed class WaterSurface : Component
 /// <summary>Keeps the list of water surfaces, so boats find the water without searching the scene.</summary>
 public sealed class WaterSystem : IFrameSystem
 {
-    private readonly List<WaterSurface> _surfaces = new();
+    private readonly TrackedComponents<WaterSurface> _surfaces = new();
 
     private WaterSystem() { }
 
@@ -58,13 +58,6 @@ public sealed class WaterSystem : IFrameSystem
 
     public IReadOnlyList<WaterSurface> Surfaces => _surfaces;
 
-    void IFrameSystem.ComponentAdded(Component component)
-    {
-        if (component is WaterSurface w && !_surfaces.Contains(w)) _surfaces.Add(w);
-    }
-
-    void IFrameSystem.ComponentRemoved(Component component)
-    {
-        if (component is WaterSurface w) _surfaces.Remove(w);
-    }
+    void IFrameSystem.ComponentAdded(Component component) => _surfaces.Add(component);
+    void IFrameSystem.ComponentRemoved(Component component) => _surfaces.Remove(component);
 }

@@ -58,9 +58,7 @@ public class HumanControllerTests
     public void JoystickMovesTheHumanAndTheWallStopsIt()
     {
         using var engine = TestEngine.Create();
-        var ground = new SceneObject(engine, "ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(100, 1, 100) });
+        engine.Ground(100f);
         var wall = new SceneObject(engine, "wall");
         wall.Transform.Position = new Vector3(5, 1.5f, 0);
         wall.AddComponent(new BoxCollider { Size = new Vector3(1, 3, 10) });
@@ -82,9 +80,7 @@ public class HumanControllerTests
     public void JumpLeavesTheGroundAndLandsAgain()
     {
         using var engine = TestEngine.Create();
-        var ground = new SceneObject(engine, "ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(100, 1, 100) });
+        engine.Ground(100f);
         var h = Human(engine, new Vector3(0, 0.05f, 0));
         engine.Frames(30);
         engine.Input.HoldKey(Key.Space, 0.05f);
@@ -157,9 +153,7 @@ public class HumanControllerTests
     public void AiEnemyChasesPunchesAndDiesWithItsOwnHook()
     {
         using var engine = TestEngine.Create();
-        var ground = new SceneObject(engine, "ground");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector3(100, 1, 100) });
+        engine.Ground(100f);
         var player = Human(engine, new Vector3(0, 0.05f, 0));
         var enemy = Human(engine, new Vector3(0, 0.05f, 10), "enemy", ai: true);
         enemy.AiTarget = player.Transform;

@@ -4,14 +4,6 @@ namespace HarborHaul.Platform.Tests.Navigation;
 
 public class NavAgentTests
 {
-    private static SceneObject Ground(GameEngine engine)
-    {
-        var g = new SceneObject(engine, "ground");
-        g.Transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
-        return g;
-    }
-
     private static NavAgent Walker(GameEngine engine, Vector3 at, float stopping = 0f)
     {
         var o = new SceneObject(engine, "enemy");
@@ -26,7 +18,7 @@ public class NavAgentTests
     public void AgentReachesTheDestinationAndKeepsItsStoppingDistance(float stopping)
     {
         using var engine = TestEngine.Create();
-        Ground(engine);
+        engine.Ground();
         var agent = Walker(engine, new Vector3(0, 0, 0), stopping);
         var target = new Vector3(25, 0, 10);
         agent.SetDestination(target);
@@ -42,7 +34,7 @@ public class NavAgentTests
     public void AgentGoesRoundAWallInsteadOfThroughIt()
     {
         using var engine = TestEngine.Create();
-        Ground(engine);
+        engine.Ground();
         var wall = new SceneObject(engine, "wall");
         wall.Transform.Position = new Vector3(0, 1.5f, 10);
         wall.AddComponent(new BoxCollider { Size = new Vector3(16, 3, 1) });
@@ -64,7 +56,7 @@ public class NavAgentTests
     public void DisabledAgentStandsStillAndGoesOnWhenEnabled()
     {
         using var engine = TestEngine.Create();
-        Ground(engine);
+        engine.Ground();
         var agent = Walker(engine, Vector3.Zero);
         agent.SetDestination(new Vector3(0, 0, 30));
         engine.Frames(60);
@@ -80,7 +72,7 @@ public class NavAgentTests
     public void UnreachableDestinationLeadsToTheNearestReachablePoint()
     {
         using var engine = TestEngine.Create();
-        Ground(engine);
+        engine.Ground();
         // A closed pen around the destination.
         foreach (var (x, z, sx, sz) in new[] { (0f, 24f, 10f, 1f), (0f, 16f, 10f, 1f), (-5f, 20f, 1f, 10f), (5f, 20f, 1f, 10f) })
         {

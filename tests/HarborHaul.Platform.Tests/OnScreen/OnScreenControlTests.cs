@@ -4,20 +4,6 @@ namespace HarborHaul.Platform.Tests.OnScreen;
 
 public class OnScreenControlTests
 {
-    /// <summary>A mouse that tests move and press, in window pixels (the window is the 1280x720 reference).</summary>
-    private sealed class FakePointer : IInputDevice
-    {
-        public Vector2 Position;
-        public bool Held;
-
-        public void Poll(InputSnapshot s)
-        {
-            s.PointerPosition = Position;
-            s.PointerHeld = Held;
-            s.HasPointer = true;
-        }
-    }
-
     private static (GameEngine Engine, FakePointer Pointer, SceneObject Canvas) Setup()
     {
         var engine = TestEngine.Create();

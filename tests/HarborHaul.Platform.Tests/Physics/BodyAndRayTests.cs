@@ -89,7 +89,7 @@ public class BodyAndRayTests
         static Vector3 Run()
         {
             using var engine = TestEngine.Create();
-            PhysicsTestKit.Ground(engine);
+            engine.Ground();
             var boxes = new List<SceneObject>();
             for (var i = 0; i < 12; i++)
                 boxes.Add(PhysicsTestKit.Box(engine, "b" + i, new Vector3(i * 0.3f, 1 + i * 1.1f, i * 0.2f), Vector3.One, body: true));

@@ -18,14 +18,6 @@ internal sealed class ContactRecorder : Behaviour
 
 internal static class PhysicsTestKit
 {
-    public static SceneObject Ground(GameEngine engine, float size = 200f)
-    {
-        var g = new SceneObject(engine, "ground");
-        g.Transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent(new BoxCollider { Size = new Vector3(size, 1f, size) });
-        return g;
-    }
-
     public static SceneObject Box(GameEngine engine, string name, Vector3 position, Vector3 size, bool trigger = false, bool body = false, string tag = "Untagged")
     {
         var o = new SceneObject(engine, name) { Tag = tag };

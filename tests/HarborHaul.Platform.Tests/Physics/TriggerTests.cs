@@ -8,7 +8,7 @@ public class TriggerTests
     public void FallingBodyEntersTriggerOnceAndBothSidesHearTheOtherWithTagAndName()
     {
         using var engine = TestEngine.Create();
-        PhysicsTestKit.Ground(engine);
+        engine.Ground();
         var zone = PhysicsTestKit.Box(engine, "checkPoint", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true, tag: "CheckPoint");
         var zoneLog = zone.AddComponent<ContactRecorder>();
         var crate = PhysicsTestKit.Box(engine, "crate", new Vector3(0, 6, 0), Vector3.One, body: true, tag: "Player");
@@ -26,7 +26,7 @@ public class TriggerTests
     public void TeleportIntoTriggerGivesExactlyOneEntryAndLeavingGivesOneExit()
     {
         using var engine = TestEngine.Create();
-        PhysicsTestKit.Ground(engine);
+        engine.Ground();
         var zone = PhysicsTestKit.Box(engine, "finish", new Vector3(50, 1, 0), new Vector3(4, 2, 4), trigger: true, tag: "Finish");
         var zoneLog = zone.AddComponent<ContactRecorder>();
         var truck = PhysicsTestKit.Box(engine, "car", new Vector3(0, 0.5f, 0), Vector3.One, body: true, tag: "Player");
@@ -47,7 +47,7 @@ public class TriggerTests
     public void StaticSceneryInsideATriggerIsNotReportedButAKinematicBodyIs()
     {
         using var engine = TestEngine.Create();
-        PhysicsTestKit.Ground(engine);
+        engine.Ground();
         var zone = PhysicsTestKit.Box(engine, "zone", new Vector3(0, 0, 0), new Vector3(6, 2, 6), trigger: true);
         var log = zone.AddComponent<ContactRecorder>();
         PhysicsTestKit.Box(engine, "rock", new Vector3(1, 0.5f, 0), Vector3.One);
@@ -61,7 +61,7 @@ public class TriggerTests
     public void TriggerOnAChildOfABodyReportsToTheBodyButNotAgainstItself()
     {
         using var engine = TestEngine.Create();
-        PhysicsTestKit.Ground(engine);
+        engine.Ground();
         var player = PhysicsTestKit.Box(engine, "player", new Vector3(0, 0.5f, 0), Vector3.One, body: true, tag: "Player");
         var hitBox = new SceneObject(engine, "hitBox", player, active: false);
         hitBox.Transform.LocalPosition = new Vector3(0, 0, 0.8f);

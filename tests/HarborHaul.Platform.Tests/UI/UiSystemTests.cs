@@ -4,18 +4,6 @@ namespace HarborHaul.Platform.Tests.UI;
 
 public class UiSystemTests
 {
-    private sealed class FakeMouse : IInputDevice
-    {
-        public Vector2 Position;
-        public bool Held;
-        public void Poll(InputSnapshot s)
-        {
-            s.HasPointer = true;
-            s.PointerPosition = Position;
-            s.PointerHeld = Held;
-        }
-    }
-
     [Theory]
     [InlineData(1280, 720, 1f, 0f, 0f)]
     [InlineData(1920, 1080, 1.5f, 0f, 0f)]
@@ -36,7 +24,7 @@ public class UiSystemTests
     public void TheTopmostWidgetTakesTheClickAndAReleaseElsewhereCancels()
     {
         using var engine = TestEngine.Create();
-        var mouse = new FakeMouse();
+        var mouse = new FakePointer();
         engine.Input.Device = mouse;
         var canvas = new SceneObject(engine, "c");
         canvas.AddComponent<Canvas>();

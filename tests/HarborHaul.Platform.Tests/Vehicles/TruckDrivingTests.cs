@@ -11,9 +11,7 @@ public class TruckDrivingTests
     public void FullGasDrivesForwardAlongTheHeading(float yaw)
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0), yaw);
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine, yaw);
         engine.Frames(60);
         var start = truck.Transform.Position;
         var heading = truck.Transform.Forward;
@@ -35,9 +33,7 @@ public class TruckDrivingTests
     public void SteeringButtonsTurnTheTruckTheirWay(float side)
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
         engine.Frames(30);
         panel.Gas.Pressed = true;
         engine.Frames(90);
@@ -52,9 +48,7 @@ public class TruckDrivingTests
     public void SteeringWheelSteersOnlyWhenTheSharedSettingSaysSo()
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
         engine.Frames(30);
         panel.Gas.Pressed = true;
         panel.Wheel.Hold(1f);
@@ -71,9 +65,7 @@ public class TruckDrivingTests
     public void BrakeStopsTheTruckAndThenReverses()
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
         engine.Frames(30);
         panel.Gas.Pressed = true;
         engine.Frames(180);
@@ -91,9 +83,7 @@ public class TruckDrivingTests
     public void HandbrakeStopsTheTruckSlidingAndHoldsIt()
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
         engine.Frames(30);
         panel.Gas.Pressed = true;
         engine.Frames(180);
@@ -109,9 +99,7 @@ public class TruckDrivingTests
     public void WithAcceptInputOffEveryInputIsIgnored()
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
         truck.CanControl = false;
         engine.Frames(30);
         var start = truck.Transform.Position;
@@ -184,9 +172,7 @@ public class VehicleInputRoutingTests
     public void KeysDoNotDriveAVehicleWhosePedalsAreOffScreen()
     {
         using var engine = TestEngine.Create();
-        VehicleTestKit.Ground(engine);
-        var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-        var panel = VehicleTestKit.Panel(engine, truck);
+        var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
         panel.Root.SetActive(false);
         engine.Frames(30);
         var parked = truck.Transform.Position;
@@ -204,9 +190,7 @@ public class VehicleDeterminismTests
         static (Vector3, Quaternion) Drive()
         {
             using var engine = TestEngine.Create();
-            VehicleTestKit.Ground(engine);
-            var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
-            var panel = VehicleTestKit.Panel(engine, truck);
+            var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
             for (var i = 0; i < 420; i++)
             {
                 panel.Gas.Pressed = i > 20 && i < 300;

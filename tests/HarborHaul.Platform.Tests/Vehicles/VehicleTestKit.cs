@@ -4,13 +4,8 @@ namespace HarborHaul.Platform.Tests.Vehicles;
 
 internal static class VehicleTestKit
 {
-    public static SceneObject Ground(GameEngine engine, float size = 600f)
-    {
-        var g = new SceneObject(engine, "ground");
-        g.Transform.Position = new Vector3(0, -0.5f, 0);
-        g.AddComponent(new BoxCollider { Size = new Vector3(size, 1f, size) });
-        return g;
-    }
+    /// <summary>Room enough to drive a truck at full speed.</summary>
+    public static SceneObject Ground(GameEngine engine) => engine.Ground(600f);
 
     /// <summary>A truck of the package's usual build: a box body on four wheels, rear-wheel drive.</summary>
     public static VehicleController Truck(GameEngine engine, Vector3 position, float yaw = 0f)
@@ -32,6 +27,14 @@ internal static class VehicleTestKit
         o.AddComponent(new BoxCollider { Center = new Vector3(0, 0.35f, 0.1f), Size = new Vector3(2.9f, 1.6f, 8f) });
         o.AddComponent(new Rigidbody { Mass = 2500f, CenterOfMass = new Vector3(0, -0.2f, 0), AngularDrag = 1.5f, ContinuousCollision = true });
         return o.AddComponent(new VehicleController { Kind = VehicleKind.Boat, MaxSpeed = 45f, MaxReverseSpeed = 15f, Acceleration = 3.5f, BrakeDeceleration = 5f, MaxSteerAngle = 40f });
+    }
+
+    /// <summary>A truck at rest on open ground, facing <paramref name="yaw"/>, with its pedal panel wired in.</summary>
+    public static (VehicleController Truck, VehicleControlsPanel Panel) TruckOnGround(GameEngine engine, float yaw = 0f)
+    {
+        Ground(engine);
+        var truck = Truck(engine, new Vector3(0, 0.3f, 0), yaw);
+        return (truck, Panel(engine, truck));
     }
 
     /// <summary>A pedal panel wired into the vehicle, as the gameplay scene has it.</summary>

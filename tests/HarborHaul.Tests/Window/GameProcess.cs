@@ -19,6 +19,8 @@ internal static class GameProcess
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        // Screenshots are compared as the software renderer draws them, whatever graphics card the machine has.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };

@@ -100,6 +100,22 @@ internal sealed class Png
         return set.Count;
     }
 
+    /// <summary>
+    /// Distinct colours, each channel cut to five bits, over a coarse grid: tells a drawn screen from a blank one
+    /// without counting the soft gradients of a single backdrop many times over.
+    /// </summary>
+    public int ColourCount()
+    {
+        var set = new HashSet<int>();
+        for (var y = 0; y < Height; y += 7)
+            for (var x = 0; x < Width; x += 7)
+            {
+                var (r, g, b) = this[x, y];
+                set.Add((r >> 3) << 10 | (g >> 3) << 5 | (b >> 3));
+            }
+        return set.Count;
+    }
+
     /// <summary>Mean brightness (0-255) of a rectangle.</summary>
     public double Brightness(int x0, int y0, int w, int h)
     {

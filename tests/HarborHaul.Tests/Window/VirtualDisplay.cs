@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
 
 namespace HarborHaul.Tests.Window;
 
@@ -21,30 +23,33 @@ internal static class VirtualDisplay
             return (null, "window tests run only on Linux, under an X display or Xvfb");
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return (own, null);
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb", "/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, "Xvfb")).Append("/usr/bin/Xvfb").FirstOrDefault(File.Exists);
         if (xvfb == null) return (null, "no display (DISPLAY is unset) and no Xvfb installed: window tests skipped (install the xvfb package to run them)");
         for (var n = 60; n < 160; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            if (InUse(n)) continue;
+            // With -displayfd the server writes its display number once it takes connections.
+            var p = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp -displayfd 1")
             {
                 UseShellExecute = false,
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
             });
             if (p == null) continue;
+            var ready = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
             p.ErrorDataReceived += (_, _) => { };
-            p.OutputDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, e) => ready.TrySetResult(e.Data?.Trim() == n.ToString(CultureInfo.InvariantCulture));
+            p.Exited += (_, _) => ready.TrySetResult(false);
+            p.EnableRaisingEvents = true;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue; // lost a race for that number; try the next
-            if (!File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (!ready.Task.Wait(TimeSpan.FromSeconds(10)))
             {
-                p.Kill();
+                Terminate(p);
                 return (null, "Xvfb did not come up within 10 s: window tests skipped");
             }
+            if (!ready.Task.Result || p.HasExited) continue; // lost a race for that number; try the next
             _server = p;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
             return ($":{n}", null);
@@ -52,16 +57,57 @@ internal static class VirtualDisplay
         return (null, "no free X display number for Xvfb: window tests skipped");
     }
 
+    /// <summary>
+    /// Whether an X server holds display <paramref name="n"/>: its socket takes a connection, or its lock names a
+    /// live process. The lock and socket left by a server that was killed without cleaning up do not count.
+    /// </summary>
+    private static bool InUse(int n)
+    {
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (File.Exists(socket))
+        {
+            try
+            {
+                using var probe = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                probe.Connect(new UnixDomainSocketEndPoint(socket));
+                return true;
+            }
+            catch (SocketException)
+            {
+            }
+        }
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
     private static void Stop()
     {
         try
         {
-            if (_server is { HasExited: false }) _server.Kill();
+            if (_server is { HasExited: false }) Terminate(_server);
         }
         catch (InvalidOperationException)
         {
         }
     }
+
+    /// <summary>A terminate signal lets the server remove its lock and socket; it is killed only if it does not go.</summary>
+    private static void Terminate(Process server)
+    {
+        _ = Signal(server.Id, 15);
+        if (!server.WaitForExit(3000)) server.Kill();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int Signal(int pid, int signal);
 }
 
 /// <summary>A fact that needs a real window: skipped, with the reason, where no display or Xvfb can be had.</summary>

@@ -16,6 +16,14 @@ public class LoadingTests : MenuTest
         return Engine.Time.TimeSinceStart - from;
     }
 
+    /// <summary>Opens the start-up scene with the ad manager held off and nothing scheduled, so a test makes the calls itself.</summary>
+    private void OpenWithoutTheAdManager()
+    {
+        Open(StartupScene.Name);
+        AdCalls.instance!.Enabled = false;
+        Screen.CancelInvoke();
+    }
+
     [Fact]
     public void AtStartUpTheMenuOpensTenSecondsAfterAdSetUpStarts()
     {
@@ -33,9 +41,7 @@ public class LoadingTests : MenuTest
     [Fact]
     public void WithoutTheAdNetworkOnlyTheMenuIsScheduled()
     {
-        Open(StartupScene.Name);
-        AdCalls.instance!.Enabled = false;
-        Screen.CancelInvoke();
+        OpenWithoutTheAdManager();
         var at = Engine.Time.TimeSinceStart;
         Screen.StartWithoutOpenAd();
         Assert.False(Screen.IsInvoking(nameof(Loading.ShowOpenAd)));
@@ -47,9 +53,7 @@ public class LoadingTests : MenuTest
     [Fact]
     public void WithTheAdNetworkTheOpenAdComesAtEightAndTheMenuAtTen()
     {
-        Open(StartupScene.Name);
-        AdCalls.instance!.Enabled = false;
-        Screen.CancelInvoke();
+        OpenWithoutTheAdManager();
         Engine.Time.TimeScale = 0.5f;
         var at = Engine.Time.TimeSinceStart;
         Screen.StartOpenAd();
@@ -65,9 +69,7 @@ public class LoadingTests : MenuTest
     [Fact]
     public void AConsentFailureThenANetworkStartLeavesTenSecondsAfterTheFirstCall()
     {
-        Open(StartupScene.Name);
-        AdCalls.instance!.Enabled = false;
-        Screen.CancelInvoke();
+        OpenWithoutTheAdManager();
         var at = Engine.Time.TimeSinceStart;
         Screen.StartWithoutOpenAd();
         Run(4f);

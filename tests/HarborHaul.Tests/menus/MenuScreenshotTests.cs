@@ -1,3 +1,4 @@
+using HarborHaul.Tests.Window;
 using Xunit.Abstractions;
 
 namespace HarborHaul.Tests.Menus;
@@ -22,15 +23,9 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         "quit",
     ];
 
-    [Fact]
+    [WindowFact]
     public void EveryMenuScreenIsDrawnInAWindow()
     {
-        using var shots = WindowShots.Open();
-        if (shots.Unavailable is { } why)
-        {
-            output.WriteLine(why);
-            return;
-        }
         var dir = Path.Combine(Path.GetTempPath(), "hh-menu-shots-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"ints\": {\"unlockedLevels\": 3}, \"floats\": {}, \"strings\": {}}");
@@ -39,8 +34,8 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         var script = Path.Combine(dir, "shots.txt");
         File.WriteAllLines(script, Script.Select(l => string.Format(System.Globalization.CultureInfo.InvariantCulture, l, dir)));
 
-        var (code, log) = shots.RunGame(TimeSpan.FromMinutes(3), "--data-dir", dir, "--settings", Path.Combine(dir, "settings.json"),
-            "--offline", "--script", script, "--width", "1280", "--height", "720");
+        var (code, log) = GameProcess.Run(["--data-dir", dir, "--settings", Path.Combine(dir, "settings.json"),
+            "--offline", "--script", script, "--width", "1280", "--height", "720"], VirtualDisplay.Display, TimeSpan.FromMinutes(3));
         output.WriteLine("screenshots in " + dir);
         if (code == 1 && log.Contains("could not be opened", StringComparison.Ordinal))
         {
@@ -50,7 +45,7 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         Assert.True(code == 0, log);
 
         var images = new[] { "loading", "main-menu", "exit-panel", "privacy-panel", "character-locked", "character-confirm", "vehicle", "level-selection" }
-            .ToDictionary(n => n, n => PngImage.Read(Path.Combine(dir, n + ".png")));
+            .ToDictionary(n => n, n => Png.Read(Path.Combine(dir, n + ".png")));
         foreach (var (name, image) in images)
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
