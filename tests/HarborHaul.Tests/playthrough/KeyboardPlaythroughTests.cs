@@ -144,8 +144,10 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
     /// (HARBORHAUL_LONG_PLAYTHROUGHS=1), not in every test run.
     /// </summary>
     [LongPlaythroughTheory]
-    [InlineData(6)]
+    [InlineData(3)]
+    [InlineData(5)]
     [InlineData(7)]
+    [InlineData(8)]
     public void TheLongLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
 
     private void PlayWithKeys(int level)
