@@ -119,7 +119,7 @@ public static class UiBuild
         {
             var iconSize = size.Y * 0.62f;
             Icon(o, "icon", icon, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f + 12, -4), new Vector2(iconSize));
-            textOffset = new Vector2(size.Y * 0.3f, 0);
+            textOffset = new Vector2(size.Y * 0.4f, 0);
         }
         Label(o, "label", label, new Vector2(0.5f), textOffset + new Vector2(0, -4), new Vector2(size.X - size.Y * 0.6f, size.Y), MathF.Min(34f, size.Y * 0.42f));
         var b = o.AddComponent(new Button());

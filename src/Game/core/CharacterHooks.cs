@@ -6,7 +6,7 @@ namespace HarborHaul.Core;
 /// The game's two hooks into the character package: the player's death (the "Dead" animation played to 0.99)
 /// fails the level through <see cref="GameConstants.isLevelFail"/>, and the death of an enemy driven by the
 /// package's AI is counted in <see cref="GameConstants.enemyDeadCount"/>, plays the manager's enemy-death sound
-/// and is logged. Enemies spawned later join through <see cref="Watch"/>.
+/// and is logged. Humans that appear later (enemies spawned by a level) are picked up within half a second.
 /// </summary>
 public sealed class CharacterHooks : Behaviour
 {
@@ -14,8 +14,19 @@ public sealed class CharacterHooks : Behaviour
 
     private readonly HashSet<HumanController> _watched = new();
 
-    protected override void Start()
+    private float _nextScan;
+
+    protected override void Start() => Scan();
+
+    protected override void Update()
     {
+        if (Time.RealTimeSinceStart < _nextScan) return;
+        Scan();
+    }
+
+    private void Scan()
+    {
+        _nextScan = Time.RealTimeSinceStart + 0.5f;
         foreach (var human in Engine.FindObjectsOfType<HumanController>(includeInactive: true)) Watch(human);
     }
 

@@ -375,7 +375,7 @@ public sealed class GamePlayManager : Behaviour
     {
         BtnSound?.Play();
         ApplySilent();
-        Engine.UrlOpener?.Open(GameConstants.rateUsLink);
+        Menus.LinkOpener.Open(Engine, GameConstants.rateUsLink);
         Prefs.SetInt(GameConstants.rateUs, 1);
         Prefs.Save();
         toggleRatePanel(false);

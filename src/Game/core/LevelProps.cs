@@ -44,10 +44,10 @@ public sealed class BarrierSwing : Behaviour
     public float minAngle;
     public float maxAngle = 80f;
     /// <summary>Seconds of one whole cycle: up, down, down, up.</summary>
-    public float period = 8f;
+    public float period = 9f;
     /// <summary>Share of the cycle the arm stays up, and stays down.</summary>
-    public float upShare = 0.45f;
-    public float downShare = 0.35f;
+    public float upShare = 0.55f;
+    public float downShare = 0.25f;
     private Animator? _animator;
     private float _phase;
 

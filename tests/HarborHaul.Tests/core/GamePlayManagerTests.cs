@@ -127,6 +127,30 @@ public sealed class GamePlayManagerTests : GamePlayTest
         }
     }
 
+    private sealed class RecordingOpener : IUrlOpener
+    {
+        public readonly List<string> Opened = new();
+        public void Open(string url) => Opened.Add(url);
+    }
+
+    [Fact]
+    public void TheRateButtonOpensTheStorePageAndNothingElse()
+    {
+        var opener = new RecordingOpener();
+        Engine.UrlOpener = opener;
+        GameConstants.rateUsCount = 1;
+        Load(3).LevelComplete();
+        Click("RateUs");
+        Assert.Equal([GameConstants.rateUsLink], opener.Opened);
+
+        // A link that is not a web address (a bad deployment setting) is refused, the choice is still kept.
+        Engine.Prefs.DeleteKey("rateUs");
+        GameConstants.rateUsLink = "file:///etc/passwd";
+        Gpm.RateUs();
+        Assert.Single(opener.Opened);
+        Assert.Equal(1, Engine.Prefs.GetInt("rateUs"));
+    }
+
     [Fact]
     public void TheLaterButtonClosesTheRatePrompt()
     {

@@ -52,8 +52,9 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
                 _next = 1;
                 Trace.Add($"{_engine.Time.TimeSinceStart:0.0}s -> {_leg} (player {_gpm.player!.Transform.Position}, car {_gpm.car!.Transform.Position}, boat {_gpm.boat!.Transform.Position})");
             }
-            var boat = GameConstants.isBoatActive;
-            var truck = !boat && _gpm.mainCam!.ActiveSelf;
+            // The boat flag stays up after the player steps ashore, until the truck is taken: look at the bodies too.
+            var boat = GameConstants.isBoatActive && _gpm.boat!.ActiveSelf;
+            var truck = !boat && _gpm.mainCam!.ActiveSelf && _gpm.car!.ActiveSelf;
             var body = boat ? _gpm.boat! : truck ? _gpm.car! : _gpm.player!;
             var p = body.Transform.Position;
             var reach = boat ? 9f : truck ? 7f : 1.2f;
@@ -112,7 +113,7 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
             {
                 var d = Flat(boom.Transform.Position - body.Transform.Position);
                 var ahead = Vector3.Dot(d, Vector3.Normalize(Flat(body.Transform.Forward)));
-                if (ahead > 4f && ahead < 22f && d.Length() < 24f && !(boom.UpFor is >= 0f and < 1.2f) && ahead > 9f) return true;
+                if (ahead > 12f && ahead < 26f && d.Length() < 28f && !(boom.UpFor is >= 0f and < 0.6f)) return true;
             }
             var f = Flat(body.Transform.Forward);
             if (f.LengthSquared() < 1e-4f) return false;
@@ -143,8 +144,10 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
     /// (HARBORHAUL_LONG_PLAYTHROUGHS=1), not in every test run.
     /// </summary>
     [LongPlaythroughTheory]
-    [InlineData(6)]
+    [InlineData(3)]
+    [InlineData(5)]
     [InlineData(7)]
+    [InlineData(8)]
     public void TheLongLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
 
     private void PlayWithKeys(int level)

@@ -147,22 +147,28 @@ public sealed class LevelKit
         return o.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning });
     }
 
-    /// <summary>A boom that swings up and down across the lane from a post; a crash stops its animation.</summary>
+    /// <summary>
+    /// A boom that swings up and down across the lane from a post standing just off the road, so the raised arm
+    /// leaves the lane clear; a crash stops its animation.
+    /// </summary>
     private Obstacles SwingingBoom(SceneObject marker, Vector3 size)
     {
+        var pivot = -size.X / 2f - 1.4f;
+        var length = size.X + 1.4f;
         var pb = new MeshBuilder(marker.Name + "Post");
-        pb.Box(new Vector3(-size.X / 2f, 0.7f, 0), new Vector3(0.7f, 1.4f, 0.7f), Color.FromHex("#6c757d"));
+        pb.Box(new Vector3(pivot, 0.7f, 0), new Vector3(0.7f, 1.4f, 0.7f), Color.FromHex("#6c757d"));
         marker.AddComponent(new MeshRenderer { Mesh = pb.Build(), Material = Plain });
         marker.AddComponent(new Animator());
         var arm = new SceneObject(Engine, marker.Name + "Boom", marker) { Tag = "obstacle" };
-        arm.Transform.LocalPosition = new Vector3(-size.X / 2f, 1.2f, 0);
+        arm.Transform.LocalPosition = new Vector3(pivot, 1.2f, 0);
         var mb = new MeshBuilder(arm.Name);
-        var stripes = Math.Max(2, (int)(size.X / 0.8f));
+        var stripes = Math.Max(2, (int)(length / 0.8f));
         for (var i = 0; i < stripes; i++)
-            mb.Box(new Vector3((i + 0.5f) * size.X / stripes, 0, 0), new Vector3(size.X / stripes, 0.3f, 0.3f), i % 2 == 0 ? Color.FromHex("#e63946") : Color.FromHex("#f1faee"));
+            mb.Box(new Vector3((i + 0.5f) * length / stripes, 0, 0), new Vector3(length / stripes, 0.3f, 0.3f), i % 2 == 0 ? Color.FromHex("#e63946") : Color.FromHex("#f1faee"));
         arm.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = new Material(arm.Name, Color.White) });
-        arm.AddComponent(new BoxCollider { Center = new Vector3(size.X / 2f, 0, 0), Size = new Vector3(size.X, size.Y, size.Z), IsTrigger = true });
-        arm.AddComponent(new BarrierSwing { minAngle = 0f, maxAngle = 80f, period = 8f });
+        // The striking part is the arm over the lane, not the stub by the post.
+        arm.AddComponent(new BoxCollider { Center = new Vector3(1.4f + size.X / 2f, 0, 0), Size = new Vector3(size.X, 0.6f, 0.6f), IsTrigger = true });
+        arm.AddComponent(new BarrierSwing { minAngle = 0f, maxAngle = 80f });
         return arm.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning, isAnimator = true });
     }
 
