@@ -60,8 +60,57 @@ public static class HumanArt
         var index = order.Select((b, i) => (b, i)).ToDictionary(x => x.b, x => x.i);
         Vector3 At(HumanBone b) => root.Transform.InverseTransformPoint(bones[b].Transform.Position);
 
+        var renderer = root.AddComponent(new SkinnedMeshRenderer { Mesh = BuildMesh(l, look, At, b => index[b]) });
+        renderer.Material = new Material("human", Color.White);
+        var rootInverse = Matrix4x4.Invert(root.Transform.LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+        foreach (var b in order)
+        {
+            var t = bones[b].Transform;
+            renderer.Bones.Add(t);
+            var rel = t.LocalToWorld * rootInverse;
+            renderer.BindPoses.Add(Matrix4x4.Invert(rel, out var bind) ? bind : Matrix4x4.Identity);
+        }
+
+        var animator = root.AddComponent(new Animator());
+        foreach (var (b, o) in bones) animator.BindBone(b, o.Transform);
+        animator.Controller = HumanAnimations.CreateController();
+        return root;
+    }
+
+    /// <summary>
+    /// Adds one child per look (named "look1", "look2", ...) under a model built by <see cref="Build"/>, each a
+    /// skinned mesh of that look on the model's own bones, and turns the model's first renderer off, so that a
+    /// character choice can show one of them. Returns the children in look order, all inactive.
+    /// </summary>
+    public static SceneObject[] BuildLooks(GameEngine engine, SceneObject modelRoot, int count)
+    {
+        var source = modelRoot.GetComponent<SkinnedMeshRenderer>() ?? throw new ArgumentException("not a human model", nameof(modelRoot));
+        var boneIndex = new Dictionary<HumanBone, int>();
+        var bonePosition = new Dictionary<HumanBone, Vector3>();
+        for (var i = 0; i < source.Bones.Count; i++)
+        {
+            var b = Enum.Parse<HumanBone>(source.Bones[i].Owner.Name);
+            boneIndex[b] = i;
+            bonePosition[b] = modelRoot.Transform.InverseTransformPoint(source.Bones[i].Position);
+        }
+        var looks = new SceneObject[count];
+        for (var n = 1; n <= count; n++)
+        {
+            var o = new SceneObject(engine, "look" + n, modelRoot, active: false);
+            var r = o.AddComponent(new SkinnedMeshRenderer { Mesh = BuildMesh(LookFor(n), n, b => bonePosition[b], b => boneIndex[b]) });
+            r.Material = source.Material;
+            r.Bones.AddRange(source.Bones);
+            r.BindPoses.AddRange(source.BindPoses);
+            looks[n - 1] = o;
+        }
+        source.Enabled = false;
+        return looks;
+    }
+
+    private static Mesh BuildMesh(Look l, int look, Func<HumanBone, Vector3> at, Func<HumanBone, int> index)
+    {
         var mb = new MeshBuilder("human" + look);
-        void Part(HumanBone b, Action<Vector3, int> add) => add(At(b), index[b]);
+        void Part(HumanBone b, Action<Vector3, int> add) => add(at(b), index(b));
 
         Part(HumanBone.Hips, (p, i) => mb.Box(p + new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.16f, 0.2f), l.Pants, bone: i));
         Part(HumanBone.Spine, (p, i) => mb.Box(p + new Vector3(0, 0.1f, 0), new Vector3(0.32f, 0.22f, 0.19f), l.Shirt, bone: i));
@@ -102,21 +151,6 @@ public static class HumanArt
             Part(ll, (p, i) => mb.Box(p + new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.42f, 0.13f), l.Pants * 0.9f, bone: i));
             Part(foot, (p, i) => mb.Box(p + new Vector3(0, -0.04f, 0.05f), new Vector3(0.12f, 0.08f, 0.26f), l.Shoes, bone: i));
         }
-
-        var renderer = root.AddComponent(new SkinnedMeshRenderer { Mesh = mb.Build() });
-        renderer.Material = new Material("human", Color.White);
-        var rootInverse = Matrix4x4.Invert(root.Transform.LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
-        foreach (var b in order)
-        {
-            var t = bones[b].Transform;
-            renderer.Bones.Add(t);
-            var rel = t.LocalToWorld * rootInverse;
-            renderer.BindPoses.Add(Matrix4x4.Invert(rel, out var bind) ? bind : Matrix4x4.Identity);
-        }
-
-        var animator = root.AddComponent(new Animator());
-        foreach (var (b, o) in bones) animator.BindBone(b, o.Transform);
-        animator.Controller = HumanAnimations.CreateController();
-        return root;
+        return mb.Build();
     }
 }

@@ -19,9 +19,13 @@ public static class TruckArt
     private static readonly Color Tail = Color.FromHex("#d62828");
     private static readonly Color Frame = Color.FromHex("#2e2e2e");
 
+    /// <summary>Names of the two models' roots.</summary>
+    public const string LargeName = "truckBody";
+    public const string SmallName = "pickupBody";
+
     public static SceneObject Build(GameEngine engine, SceneObject parent, bool large)
     {
-        var root = new SceneObject(engine, large ? "truckBody" : "pickupBody", parent);
+        var root = new SceneObject(engine, large ? LargeName : SmallName, parent);
         var mb = new MeshBuilder(large ? "truck" : "pickup");
         float wheelR;
         Vector3[] wheels;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HarborHaul.Art;
 using HarborHaul.Core;
+using HarborHaul.Menus;
 using HarborHaul.Platform;
 using Timer = HarborHaul.Core.Timer;
 
@@ -107,8 +108,12 @@ public static class GamePlayScene
         var engine = ctx.Engine;
         var look = Math.Clamp(GameConstants.activeCharacter, 1, 4);
         var human = PlayerBodies.CreateHuman(engine, null, look, new Vector3(0, 0.1f, 0));
+        DressPlayer(ctx, human.Owner);
         human.Owner.SetActive(false);
-        var truck = PlayerBodies.CreateTruck(engine, null, large: true, new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        // The truck's body and wheels follow the chosen vehicle; both models ride on it and the choice shows one.
+        var large = GameConstants.activeCharacter == 1;
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.2f, 0), Quaternion.Identity);
+        ChooseVehicleModel(ctx, truck.Owner, large);
         // The truck waits for its driver: it takes no keys while the player walks beside it.
         truck.CanControl = false;
         truck.Owner.SetActive(false);
@@ -126,6 +131,23 @@ public static class GamePlayScene
         lm.Human = human.Owner;
         lm.Truck = truck.Owner;
         lm.Boat = boat.Owner;
+    }
+
+    /// <summary>Gives the player one model per character and the behaviour that shows the chosen one.</summary>
+    private static void DressPlayer(SceneContext ctx, SceneObject player)
+    {
+        var model = player.GetComponentInChildren<Animator>(includeInactive: true)!.Owner;
+        var looks = HumanArt.BuildLooks(ctx.Engine, model, 4);
+        model.AddComponent(new LoadPlayer { isMaterial = false, objectsToRender = looks });
+    }
+
+    /// <summary>Adds the model of the vehicle not chosen beside the chosen one, and the behaviour that picks between them.</summary>
+    private static void ChooseVehicleModel(SceneContext ctx, SceneObject truck, bool large)
+    {
+        var chosen = truck.FindChild(large ? TruckArt.LargeName : TruckArt.SmallName)!;
+        var other = TruckArt.Build(ctx.Engine, truck, !large);
+        other.SetActive(false);
+        truck.AddComponent(new SelectVehicle { largeCar = large ? chosen : other, smallCar = large ? other : chosen });
     }
 
     private static void BuildControls(SceneContext ctx, GamePlayManager gpm)

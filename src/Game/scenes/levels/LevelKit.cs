@@ -115,14 +115,22 @@ public sealed class LevelKit
         return anchor;
     }
 
-    /// <summary>A load on the truck bed; starts hidden.</summary>
+    /// <summary>
+    /// A load on the truck bed, starts hidden. <paramref name="z"/> is its place along the large truck's bed; on
+    /// the pickup it keeps the same place relative to that model's bed.
+    /// </summary>
     public static SceneObject TruckLoad(GameEngine engine, SceneObject truck, string name, Mesh mesh, float z)
     {
         var o = new SceneObject(engine, name, truck, active: false);
-        o.Transform.LocalPosition = new Vector3(0f, 1.9f, z);
+        var onPickup = truck.FindChild(TruckArt.LargeName) is not { ActiveSelf: true } && truck.FindChild(TruckArt.SmallName) != null;
+        var bed = onPickup ? truck.Transform.InverseTransformPoint(truck.FindChild(TruckArt.SmallName + "/cargoBed")!.Transform.Position) : LargeBed;
+        o.Transform.LocalPosition = new Vector3(0f, bed.Y + 0.65f, bed.Z + (z - LargeBed.Z));
         o.AddComponent(new MeshRenderer { Mesh = mesh, Material = Plain });
         return o;
     }
+
+    /// <summary>The large truck's bed floor, where the loads were laid out.</summary>
+    private static readonly Vector3 LargeBed = new(0f, 1.25f, -1.35f);
 
     private Obstacles Obstacle(SceneObject o, Vector3 size, string tag)
     {
