@@ -142,7 +142,7 @@ public static class UiGamePlayPanels
         for (var i = 0; i < 5; i++)
             Icon(rate, "rateStar" + (i + 1), UiIcons.Star, new Vector2(0.5f, 0f), new Vector2((i - 2) * 92, 165), new Vector2(80));
         Label(rate, "rateText", "Tell other skippers what you think!", new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(540, 44), 28, Navy, outline: false);
-        PillButton(rate, "RateUs", "RATE NOW", UiIcons.Star, Green, new Vector2(0.5f, 0f), new Vector2(-122, 330), new Vector2(232, 84), gpm.RateUs);
+        PillButton(rate, "RateUs", "RATE", UiIcons.Star, Green, new Vector2(0.5f, 0f), new Vector2(-122, 330), new Vector2(232, 84), gpm.RateUs);
         PillButton(rate, "toggleRatePanelFalse", "LATER", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 330), new Vector2(232, 84), () => gpm.toggleRatePanel(false));
         gpm.rateUsPanel = rate.Parent;
 

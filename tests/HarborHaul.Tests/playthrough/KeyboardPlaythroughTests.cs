@@ -146,6 +146,7 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
     [LongPlaythroughTheory]
     [InlineData(3)]
     [InlineData(5)]
+    [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
     public void TheLongLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
