@@ -23,6 +23,11 @@ public static partial class HarbourWorld
     private static readonly Vector3 Barrier = new(2.6f, 1.2f, 0.8f);
     private static readonly Vector3 Boom = new(9f, 1f, 0.5f);
 
+    // A barrier stands in the kerb lane with its centre this far from the road's centre line, which the truck
+    // routes follow: its inner end stays 3.5 m off the route, so a 2.45 m wide truck on the route passes with more
+    // than 2 m to spare, and its outer end reaches onto the pavement.
+    private const float KerbSide = 4.85f;
+
     // Shared berths and parking places, reused by several levels.
     private static readonly Vector2 TruckHomeAt = V(40, -15);
     private static readonly Vector2 BoatHomeAt = V(-63, -60);
@@ -56,9 +61,9 @@ public static partial class HarbourWorld
             ],
             [],
             [
-                new("L2Obstacle1", HazardKind.Obstacle, V(3.5f, 60), 0, Barrier),
-                new("L2Obstacle2", HazardKind.Obstacle, V(-3.5f, 88), 0, Barrier),
-                new("L2Obstacle3", HazardKind.Obstacle, V(-20, 106.5f), 90, Barrier),
+                new("L2Obstacle1", HazardKind.Obstacle, V(KerbSide, 60), 0, Barrier),
+                new("L2Obstacle2", HazardKind.Obstacle, V(-KerbSide, 88), 0, Barrier),
+                new("L2Obstacle3", HazardKind.Obstacle, V(-20, 110 - KerbSide), 90, Barrier),
             ]),
 
         // 3: drive from the quay up the hill road to the lookout, then walk down the path to the cove pier.
@@ -73,7 +78,7 @@ public static partial class HarbourWorld
                 new("level3Anim", V(-194.5f, -57), 90),
             ],
             [
-                new("L3Obstacle1", HazardKind.Obstacle, V(-63.5f, 14), 0, Barrier),
+                new("L3Obstacle1", HazardKind.Obstacle, V(-60 - KerbSide, 14), 0, Barrier),
             ]),
 
         // 4: walk to the truck, drive up Market Street, over the bridge, to the restaurant on the east bank.
@@ -84,9 +89,9 @@ public static partial class HarbourWorld
             ],
             [],
             [
-                new("L4Obstacle1", HazardKind.Obstacle, V(3.5f, 75), 0, Barrier),
-                new("L4Obstacle2", HazardKind.Obstacle, V(-3.5f, 150), 0, Barrier),
-                new("L4Obstacle3", HazardKind.Obstacle, V(160, 203.5f), 90, Barrier),
+                new("L4Obstacle1", HazardKind.Obstacle, V(KerbSide, 75), 0, Barrier),
+                new("L4Obstacle2", HazardKind.Obstacle, V(-KerbSide, 150), 0, Barrier),
+                new("L4Obstacle3", HazardKind.Obstacle, V(160, 200 + KerbSide), 90, Barrier),
             ]),
 
         // 5: board the boat at the west river jetty, bring the crocodile down river to the east wharf.
@@ -113,8 +118,8 @@ public static partial class HarbourWorld
             ],
             [],
             [
-                new("L6Obstacle1", HazardKind.Obstacle, V(173.5f, 60), 0, Barrier),
-                new("L6Obstacle2", HazardKind.Obstacle, V(20, 203.5f), 90, Barrier),
+                new("L6Obstacle1", HazardKind.Obstacle, V(170 + KerbSide, 60), 0, Barrier),
+                new("L6Obstacle2", HazardKind.Obstacle, V(20, 200 + KerbSide), 90, Barrier),
                 new("L6Obstacle3", HazardKind.AnimatedObstacle, V(-40, 40), 90, Boom),
                 new("L6End1", HazardKind.End, V(-96, 47.5f), 0, new Vector3(8, 3, 3)),
             ]),
@@ -138,8 +143,8 @@ public static partial class HarbourWorld
                 new("level7Anim", V(288, -66), 270),
             ],
             [
-                new("L7Obstacle1", HazardKind.Obstacle, V(173.5f, 40), 0, Barrier),
-                new("L7Obstacle2", HazardKind.Obstacle, V(30, 196.5f), 90, Barrier),
+                new("L7Obstacle1", HazardKind.Obstacle, V(170 + KerbSide, 40), 0, Barrier),
+                new("L7Obstacle2", HazardKind.Obstacle, V(30, 200 - KerbSide), 90, Barrier),
                 new("L7Fire1", HazardKind.Fire, V(186, 142), 270, new Vector3(3, 3, 3)),
             ]),
 
@@ -172,9 +177,9 @@ public static partial class HarbourWorld
                 new("level8Anim2", V(288, -66), 270, Parent: "level8Part2"),
             ],
             [
-                new("L8Obstacle1", HazardKind.Obstacle, V(50, -18.5f), 90, Barrier),
-                new("L8Obstacle2", HazardKind.Obstacle, V(3.5f, 30), 0, Barrier),
-                new("L8Obstacle3", HazardKind.Obstacle, V(173.5f, 50), 0, Barrier),
+                new("L8Obstacle1", HazardKind.Obstacle, V(50, -15 - KerbSide), 90, Barrier),
+                new("L8Obstacle2", HazardKind.Obstacle, V(KerbSide, 30), 0, Barrier),
+                new("L8Obstacle3", HazardKind.Obstacle, V(170 + KerbSide, 50), 0, Barrier),
             ]),
 
         // 9 and 10: the combat levels in the town square and on the quay; their points do nothing.

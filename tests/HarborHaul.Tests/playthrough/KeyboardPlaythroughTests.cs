@@ -60,7 +60,8 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
             var reach = boat ? 9f : truck ? 7f : 1.2f;
             while (_next < route.Count - 1 && Flat(route[_next] - p).Length() < reach) _next++;
             var target = route[Math.Min(_next, route.Count - 1)];
-            var to = Flat(target - p);
+            var aim = truck ? LaneAhead(route, p, Flat(body.Transform.Forward)) ?? target : target;
+            var to = Flat(aim - p);
             if (to.LengthSquared() < 0.01f) return;
             var now = _engine.Time.TimeSinceStart;
             if (Vector3.Distance(p, _lastProgressAt) > 1f)
@@ -106,6 +107,28 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
 
         private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+        /// <summary>
+        /// A point on the current stretch of the route some way ahead of the truck, so that the truck keeps to the
+        /// lane instead of closing in on the far waypoint at a slant. Null while the truck is still turning into the
+        /// stretch or is well off it, and near the stretch's end, where the corner takes over.
+        /// </summary>
+        private Vector3? LaneAhead(List<Vector3> route, Vector3 p, Vector3 forward)
+        {
+            if (_next < 1 || _next >= route.Count) return null;
+            var a = Flat(route[_next - 1]);
+            var d = Flat(route[_next]) - a;
+            var len = d.Length();
+            if (len < 1f) return null;
+            var dir = d / len;
+            if (forward.LengthSquared() < 1e-4f || MathF.Abs(MathUtil.SignedAngle(forward, dir, Vector3.UnitY)) > 30f) return null;
+            var rel = Flat(p) - a;
+            var along = Math.Clamp(Vector3.Dot(rel, dir), 0f, len);
+            if ((rel - dir * along).Length() > 5f) return null;
+            const float lookAhead = 12f;
+            if (len - along < lookAhead) return null;
+            return a + dir * (along + lookAhead);
+        }
+
         private bool ObstacleAhead(SceneObject body)
         {
             // A boom across the lane: wait at a distance until it has just gone up, then go.
@@ -137,6 +160,7 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(4)]
     public void TheLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
 
     /// <summary>

@@ -293,8 +293,8 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
                         k++;
                         Assert.Equal($"L{l.Number}Obstacle{k}", h.Marker.Name);
                         Assert.True(_map.IsOnRoad(g, 0f), $"{h.Marker.Name} is off the road");
-                        // A truck 2.5 m wide passes it on the route with room to spare.
-                        Assert.True(nearest - h.Size.X / 2f > 1.8f, $"{h.Marker.Name} leaves {nearest - h.Size.X / 2f:0.0} m to the route");
+                        // A clear lane of 3.5 m on the route's side: a truck 2.5 m wide passes with room to spare.
+                        Assert.True(nearest - h.Size.X / 2f >= 3.49f, $"{h.Marker.Name} leaves {nearest - h.Size.X / 2f:0.0} m to the route");
                         Assert.True(nearest < 6f, $"{h.Marker.Name} is not on this level's route");
                         break;
                     case HazardKind.AnimatedObstacle:
