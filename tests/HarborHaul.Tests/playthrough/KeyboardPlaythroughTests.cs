@@ -157,23 +157,17 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
         }
     }
 
+    /// <summary>Every level of the level selection, played by keys alone within its clock.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    [InlineData(4)]
-    public void TheLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
-
-    /// <summary>
-    /// The long levels take a minute each with the real physics, so they run when asked for
-    /// (HARBORHAUL_LONG_PLAYTHROUGHS=1), not in every test run.
-    /// </summary>
-    [LongPlaythroughTheory]
     [InlineData(3)]
+    [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    public void TheLongLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
+    public void TheLevelCanBePlayedWithTheKeyboard(int level) => PlayWithKeys(level);
 
     private void PlayWithKeys(int level)
     {
@@ -200,14 +194,4 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
         engine.Scenes.LoadImmediately("layout");
         return layout!;
     });
-}
-
-/// <summary>A theory that runs only when HARBORHAUL_LONG_PLAYTHROUGHS is set to 1.</summary>
-public sealed class LongPlaythroughTheoryAttribute : TheoryAttribute
-{
-    public LongPlaythroughTheoryAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("HARBORHAUL_LONG_PLAYTHROUGHS") != "1")
-            Skip = "long keyboard playthrough: set HARBORHAUL_LONG_PLAYTHROUGHS=1 to run it";
-    }
 }
