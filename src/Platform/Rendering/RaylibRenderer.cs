@@ -34,6 +34,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly RenderTexture2D _uiTarget;
 
     private List<StaticBatch> _staticBatches = new();
+    private readonly List<StaticBatch> _visibleStatic = new();
     private long _staticSignature = long.MinValue;
     private readonly List<MeshRenderer> _staticScratch = new();
     private readonly List<DrawItem> _opaque = new();
@@ -83,8 +84,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     /// <summary>Draw calls of the last frame (3D meshes; the UI's batched quads count per flush).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Merged static meshes currently drawn.</summary>
+    /// <summary>Chunks of merged static scenery.</summary>
     public int StaticBatchCount => _staticBatches.Count;
+
+    /// <summary>Chunks of merged static scenery drawn in the last frame.</summary>
+    public int StaticBatchesDrawn => _visibleStatic.Count;
 
     internal void CountDrawCall() => DrawCalls++;
 
@@ -227,7 +231,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
         // Game front faces wind clockwise; after the Z mirror they are the library's back faces.
         Rlgl.SetCullFace(0);
-        CollectAndDraw(frustum, camPos, () => DrawSky(settings, camera, camPos));
+        CollectAndDraw(frustum, camPos, StaticBatcher.DrawDistance(camera, settings), () => DrawSky(settings, camera, camPos));
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
@@ -312,7 +316,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     /// Draws opaque meshes, then water (which writes depth), then the sky where nothing was drawn (it sits at the far
     /// plane and is depth-tested, so only visible sky pixels pay for its clouds), then transparent meshes.
     /// </summary>
-    private void CollectAndDraw(Frustum frustum, Vector3 camPos, Action drawSky)
+    private void CollectAndDraw(Frustum frustum, Vector3 camPos, float drawDistance, Action drawSky)
     {
         _staticScratch.Clear();
         _opaque.Clear();
@@ -343,10 +347,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
         RebuildStaticIfChanged();
 
-        foreach (var b in _staticBatches)
+        StaticBatcher.Visible(_staticBatches, frustum, camPos, drawDistance, _visibleStatic);
+        foreach (var b in _visibleStatic)
         {
-            if (!frustum.Intersects(b.Bounds.Min, b.Bounds.Max)) continue;
-            if (b.Material.Shader == ShaderKind.Water) _waterItems.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0));
+            if (b.Material.Shader == ShaderKind.Water) _waterItems.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0, b.SubdivideWaves));
             else DrawOne(b.Mesh, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain);
         }
 
@@ -391,7 +395,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         if (_waterItems.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var item in _waterItems) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Water);
+            foreach (var item in _waterItems) DrawOne(item.Mesh, item.Sub, item.Material, item.World, item.Waves ? MeshVariant.Water : MeshVariant.Plain);
             Raylib.EndBlendMode();
         }
         drawSky();
@@ -637,5 +641,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         foreach (var p in AllPrograms) p.Unload();
     }
 
-    private readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance);
+    // Waves: water drawn finely subdivided (loose water meshes and coarse merged water).
+    private readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance, bool Waves = true);
 }

@@ -34,7 +34,8 @@ public class StaticBatcherTests
 
         Assert.Equal([wood, stone], batches.Select(b => b.Material));
         var woodMesh = batches[0].Mesh;
-        Assert.Equal(2 * cube.Vertices.Count, woodMesh.Vertices.Count);
+        // Equal corners are welded: a box has 24 distinct ones (4 a face).
+        Assert.Equal(2 * 24, woodMesh.Vertices.Count);
         Assert.Equal(2 * cube.Indices.Count, woodMesh.Indices.Count);
         Assert.Equal(new Vector3(-10.5f, -0.5f, -0.5f), batches[0].Bounds.Min);
         Assert.Equal(new Vector3(10.5f, 0.5f, 0.5f), batches[0].Bounds.Max);
