@@ -13,7 +13,7 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [frames N] [screenshot FILE]. Without a display it starts Xvfb and runs itself under it.
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] (level 1 by default). Without a display it starts Xvfb and runs itself under it.
 /// </summary>
 public static class WindowFrameBench
 {
@@ -24,7 +24,8 @@ public static class WindowFrameBench
             RunUnderXvfb(args);
             return;
         }
-        var scene = args.Length > 0 && !int.TryParse(args[0], out _) ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot") ? args[0] : "GamePlay";
+        var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
 
@@ -43,9 +44,9 @@ public static class WindowFrameBench
         string what;
         if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
         {
-            GameConstants.activeLevel = 1;
+            GameConstants.activeLevel = level;
             engine.Scenes.LoadImmediately(scene);
-            what = scene;
+            what = scene == "GamePlay" ? $"GamePlay level {level}" : scene;
         }
         else
         {
@@ -55,7 +56,7 @@ public static class WindowFrameBench
         try
         {
             var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
-            Stats.Report($"window frame of {what} at 1280x720 ({engine.Objects.Count} objects, {renderer.DrawCalls} draw calls, {renderer.StaticBatchCount} static batches)", ms, 16.7);
+            Stats.Report($"window frame of {what} at 1280x720 ({engine.Objects.Count} objects, {renderer.DrawCalls} draw calls, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks)", ms, 16.7);
             if (shot != null) renderer.DrawAndCapture(shot);
         }
         finally

@@ -289,8 +289,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             : Color.Lerp(settings.FogColor, top, 0.15f);
         _sky.Set("skyTop", new Vector3(top.R, top.G, top.B));
         _sky.Set("skyHorizon", new Vector3(horizon.R, horizon.G, horizon.B));
-        var ground = Color.Lerp(horizon, new Color(0.35f, 0.4f, 0.45f), 0.5f);
+        var culledByFog = StaticBatcher.DrawDistance(camera, settings) < camera.FarClip;
+        var ground = culledByFog ? settings.FogColor : Color.Lerp(horizon, new Color(0.35f, 0.4f, 0.45f), 0.5f);
         _sky.Set("groundColor", new Vector3(ground.R, ground.G, ground.B));
+        _sky.Set("groundFade", culledByFog ? 0.01f : 0.25f);
         _sky.Set("rotation", sky.GetFloat("_Rotation") * MathUtil.Deg2Rad);
         _sky.Set("cloudCover", MathUtil.Clamp01(sky.GetFloat("_CloudCover", 0.45f)));
         _sky.Set("time", _engine.Time.RealTimeSinceStart);

@@ -198,7 +198,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>The sky dome: drawn around the camera at the far plane.</summary>
+    /// <summary>
+    /// The sky dome: drawn around the camera at the far plane. Below the horizon it fades to "groundColor" over
+    /// "groundFade" (the fog's colour, at once, where the scenery past the fog's end is culled: there the sky stands
+    /// in for fully fogged ground).
+    /// </summary>
     public static string SkyVertex => Header + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -216,6 +220,7 @@ internal static class ShaderSources
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 groundColor;
+        uniform float groundFade;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform float rotation;
@@ -244,7 +249,7 @@ internal static class ShaderSources
             vec3 d = normalize(skyDir);
             float h = d.y;
             vec3 col = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
-            col = mix(col, groundColor, smoothstep(0.0, -0.25, h));
+            col = mix(col, groundColor, smoothstep(0.0, -groundFade, h));
             float s = max(dot(d, -sunDir), 0.0);
             col += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 10.0) * 0.18);
 
