@@ -10,8 +10,9 @@ namespace HarborHaul.Platform;
 /// then every active canvas into a 1280x720 render texture that is letterboxed into the window. Screenshots asked
 /// for with <see cref="GameEngine.RequestScreenshot"/> are taken once the frame is drawn.
 /// Made on the window's thread after the window is open; every library call stays on that thread.
-/// Draw calls are the cost under a software renderer (about 45 µs each), so static scenery is merged per
-/// material, meshes repeated at least <see cref="InstanceThreshold"/> times are drawn instanced, and whatever lies
+/// Under a software renderer draw calls (about 45 µs each) and vertices are the cost, so static scenery is merged
+/// per material into spatial chunks that are culled against the view and past the fog's end and drawn nearest
+/// first, meshes repeated at least <see cref="InstanceThreshold"/> times are drawn instanced, and whatever lies
 /// outside the view is culled.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDisposable
