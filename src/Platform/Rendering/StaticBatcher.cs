@@ -44,8 +44,11 @@ public static class StaticBatcher
     /// <summary>Chunks narrower than this on the ground (metres) are not split further.</summary>
     public const float MinChunkSize = 40f;
 
-    /// <summary>Chunks wider than this on the ground (metres) are split however few triangles they hold.</summary>
+    /// <summary>Chunks wider than this on the ground (metres) are split, unless they hold only a few triangles.</summary>
     public const float MaxChunkSize = 240f;
+
+    /// <summary>A chunk with this few triangles is never split: a draw call costs as much as a few hundred vertices.</summary>
+    public const int FewTriangles = 600;
 
     public static bool Mergeable(Material material) => material.Shader is not ShaderKind.Transparent and not ShaderKind.Sky;
 
@@ -159,7 +162,7 @@ public static class StaticBatcher
             }
             var alongX = maxX - minX >= maxZ - minZ;
             var extent = alongX ? maxX - minX : maxZ - minZ;
-            if ((set.Length <= ChunkTriangles || extent <= MinChunkSize) && extent <= MaxChunkSize)
+            if (set.Length <= FewTriangles || ((set.Length <= ChunkTriangles || extent <= MinChunkSize) && extent <= MaxChunkSize))
             {
                 chunks.Add(set);
                 continue;

@@ -56,9 +56,10 @@ public class StaticChunkTests
                 Assert.True(b.Mesh.Vertices.Count <= StaticBatcher.MaxVertices);
                 Assert.All(b.Mesh.Indices, i => Assert.InRange(i, 0, b.Mesh.Vertices.Count - 1));
                 Assert.Equal(b.Mesh.Bounds, b.Bounds);
-                // Each chunk covers a patch of the ground, not the whole field.
+                // Each chunk but a sparse one covers a patch of the ground, not the whole field.
                 var size = b.Bounds.Max - b.Bounds.Min;
-                Assert.True(size.X <= StaticBatcher.MaxChunkSize + 8f && size.Z <= StaticBatcher.MaxChunkSize + 8f, $"chunk {size} too wide");
+                if (b.Mesh.Indices.Count / 3 > StaticBatcher.FewTriangles)
+                    Assert.True(size.X <= StaticBatcher.MaxChunkSize + 8f && size.Z <= StaticBatcher.MaxChunkSize + 8f, $"chunk {size} too wide");
             });
         }
         Assert.True(batches.Count(b => b.Material == ground) >= 4);
