@@ -240,8 +240,9 @@ internal static class ShaderSources
         {
             float v = 0.0;
             float a = 0.5;
-            for (int i = 0; i < 4; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
-            return v;
+            // Two octaves, rescaled to the range four would give: the software renderer pays per sky pixel.
+            for (int i = 0; i < 2; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
+            return v * 1.25;
         }
 
         void main()
