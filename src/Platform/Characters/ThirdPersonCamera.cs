@@ -52,10 +52,18 @@ public sealed class ThirdPersonCamera : Behaviour
         var back = Vector3.Transform(-Vector3.UnitZ, rot);
         var dist = Distance;
         var world = PhysicsWorld.Of(Engine);
-        if (world.Raycast(_pivot, back, out var hit, Distance, c => c.AttachedRigidbody?.Owner != Target.Owner && !c.Transform.Owner.SelfAndDescendants().Contains(Target.Owner)))
+        if (world.Raycast(_pivot, back, out var hit, Distance, c => c.AttachedRigidbody?.Owner != Target.Owner && !IsSelfOrAncestor(c.Transform.Owner, Target.Owner)))
             dist = MathF.Max(0.5f, hit.Distance - 0.25f);
         Transform.Position = _pivot + back * dist;
         Transform.Rotation = rot;
+    }
+
+    /// <summary>Whether <paramref name="candidate"/> is <paramref name="target"/> or holds it (walks up, not through a subtree).</summary>
+    private static bool IsSelfOrAncestor(SceneObject candidate, SceneObject target)
+    {
+        for (var o = target; o != null; o = o.Parent)
+            if (o == candidate) return true;
+        return false;
     }
 
     /// <summary>Turns the orbit to sit behind the target's facing.</summary>
