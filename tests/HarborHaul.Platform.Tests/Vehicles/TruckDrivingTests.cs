@@ -66,10 +66,7 @@ public class TruckDrivingTests
     {
         using var engine = TestEngine.Create();
         var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
-        engine.Frames(30);
-        panel.Gas.Pressed = true;
-        engine.Frames(180);
-        panel.Gas.Pressed = false;
+        DriveUpToSpeed(engine, panel.Gas);
         panel.Brake.Pressed = true;
         var frames = engine.RunUntil(() => truck.Speed < 0.5f, 300);
         Assert.True(frames < 200, $"took {frames} frames to stop");
@@ -84,10 +81,7 @@ public class TruckDrivingTests
     {
         using var engine = TestEngine.Create();
         var (truck, panel) = VehicleTestKit.TruckOnGround(engine);
-        engine.Frames(30);
-        panel.Gas.Pressed = true;
-        engine.Frames(180);
-        panel.Gas.Pressed = false;
+        DriveUpToSpeed(engine, panel.Gas);
         panel.Handbrake.Pressed = true;
         engine.RunUntil(() => MathF.Abs(truck.Speed) < 0.5f, 400);
         var at = truck.Transform.Position;
@@ -144,6 +138,15 @@ public class TruckDrivingTests
         engine.Frames(60 * 12);
         Assert.True(truck.Transform.Position.Z < 160f, $"at {truck.Transform.Position}");
         Assert.True(truck.Transform.Position.Z > 140f, $"never reached the wall: {truck.Transform.Position}");
+    }
+
+    /// <summary>Lets the truck settle on its wheels, then holds the gas for three seconds and lets go.</summary>
+    private static void DriveUpToSpeed(GameEngine engine, PedalButton gas)
+    {
+        engine.Frames(30);
+        gas.Pressed = true;
+        engine.Frames(180);
+        gas.Pressed = false;
     }
 }
 
