@@ -1,46 +1,34 @@
-using System.Diagnostics;
 using System.Numerics;
 using HarborHaul.Core;
 using HarborHaul.Platform;
-using Raylib = Raylib_cs.Raylib;
-using ConfigFlags = Raylib_cs.ConfigFlags;
-using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
 namespace HarborHaul.Bench;
 
 /// <summary>
-/// Median cost of one window frame at 1280x720 under the software renderer (target under 16.7 ms): the game's
+/// Median cost of one window frame at 1280x720 under the software renderer (target under 8.3 ms, 120 frames a second): the game's
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] (level 1 by default). Without a display it starts Xvfb and runs itself under it.
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] (level 1 by default). With
+/// <c>views</c> the GamePlay level is also seen from points along its course (<see cref="CourseViews"/>): each view
+/// is timed briefly, and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
+/// next to it as FILE-view.png). <c>view K</c> times only the course view K. Without a display it starts Xvfb and
+/// runs itself under it.
 /// </summary>
 public static class WindowFrameBench
 {
     public static void Run(string[] args)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            RunUnderXvfb(args);
-            return;
-        }
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot") ? args[0] : "GamePlay";
+        if (BenchWindow.RanUnderXvfb("window", args)) return;
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
+        var views = args.Contains("views");
+        var onlyView = Arg(args, "view") is { } vk && int.TryParse(vk, out var k) ? k : (int?)null;
 
-        GameConstants.ResetForTests();
-        using var engine = new GameEngine(new EngineOptions { LogToConsole = false });
-        Services.Engine = engine;
-        GameScenes.RegisterAll(engine);
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(1280, 720, "Harbor Haul bench");
-        Raylib.SetTargetFPS(0);
-        var renderer = new RaylibRenderer(engine);
-        engine.AddSystem(renderer);
-        engine.Renderer = renderer;
+        using var engine = BenchWindow.GameEngine();
+        var renderer = BenchWindow.Open(engine);
         string what;
         if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
         {
@@ -55,55 +43,58 @@ public static class WindowFrameBench
         }
         try
         {
-            var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
-            Stats.Report($"window frame of {what} at 1280x720 ({engine.Objects.Count} objects, {renderer.DrawCalls} draw calls, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks)", ms, 16.7);
-            if (shot != null) renderer.DrawAndCapture(shot);
+            if (onlyView == null)
+            {
+                var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
+                Stats.Report($"window frame of {what} at 1280x720 ({Counts(engine, renderer)})", ms, Target);
+                if (shot != null) renderer.DrawAndCapture(shot);
+            }
+            if ((views || onlyView != null) && scene == "GamePlay") TimeViews(engine, renderer, level, samples, shot, onlyView);
         }
         finally
         {
-            engine.Renderer = null;
-            renderer.Dispose();
-            Raylib.CloseWindow();
+            BenchWindow.Close(engine, renderer);
         }
+    }
+
+    /// <summary>The frame budget: 120 frames a second.</summary>
+    public const double Target = 8.3;
+
+    /// <summary>What the renderer drew in its last frame (triangles where the renderer counts them).</summary>
+    internal static string Counts(GameEngine engine, RaylibRenderer renderer)
+    {
+        var tris = renderer.GetType().GetProperty("TrianglesDrawn")?.GetValue(renderer);
+        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks";
+    }
+
+    /// <summary>Times each course view briefly, then the heaviest one in full.</summary>
+    private static void TimeViews(GameEngine engine, RaylibRenderer renderer, int level, int samples, string? shot, int? onlyView)
+    {
+        var list = CourseViews.For(level);
+        var camera = CourseViews.BenchCamera(engine);
+        var worst = onlyView ?? -1;
+        if (onlyView == null)
+        {
+            var worstMs = 0.0;
+            for (var i = 0; i < list.Count; i++)
+            {
+                CourseViews.Aim(camera, list[i]);
+                var ms = Stats.Median(Stats.Time(() => engine.Frame(1f / 60f), warmup: 5, samples: 25));
+                if (ms > worstMs) (worst, worstMs) = (i, ms);
+            }
+        }
+        if (worst < 0 || worst >= list.Count) return;
+        CourseViews.Aim(camera, list[worst]);
+        var full = Stats.Time(() => engine.Frame(1f / 60f), warmup: 30, samples: samples);
+        var (eye, target) = list[worst];
+        Stats.Report($"window frame of GamePlay level {level}, course view {worst} of {list.Count} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target);
+        if (shot != null) renderer.DrawAndCapture(Path.ChangeExtension(shot, null) + "-view.png");
     }
 
     private static string? Arg(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
-
-    /// <summary>Starts a virtual X server on a free display and runs this benchmark again under it.</summary>
-    private static void RunUnderXvfb(string[] args)
-    {
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (xvfb == null)
-        {
-            Console.Error.WriteLine("window bench: no display and no Xvfb; install xvfb or run it on a desktop");
-            return;
-        }
-        var display = Enumerable.Range(90, 60).First(d => !File.Exists($"/tmp/.X{d}-lock") && !File.Exists($"/tmp/.X11-unix/X{d}"));
-        using var server = Process.Start(new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x720x24 -nolisten tcp")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        })!;
-        try
-        {
-            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++) Thread.Sleep(100);
-            var self = Environment.ProcessPath!;
-            var psi = new ProcessStartInfo(self) { UseShellExecute = false };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(WindowFrameBench).Assembly.Location);
-            psi.ArgumentList.Add("window");
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            psi.Environment["DISPLAY"] = $":{display}";
-            using var child = Process.Start(psi)!;
-            child.WaitForExit();
-        }
-        finally
-        {
-            server.Kill();
-        }
     }
 }
 

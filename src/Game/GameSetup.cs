@@ -33,6 +33,7 @@ public static class GameSetup
                 Settings = settings,
                 Headless = cl.Headless,
                 Offline = cl.Offline,
+                Quality = cl.Quality,
             });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

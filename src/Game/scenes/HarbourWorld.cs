@@ -31,6 +31,8 @@ public static partial class HarbourWorld
         var map = WorldMap.Shared;
         var root = ctx.Create("HarbourWorld");
         var scenery = ctx.Create("Scenery", root);
+        // The shared scenery merges on its own, so a level's scenery coming and going never merges it again.
+        scenery.AddComponent<StaticMergeGroup>();
         var lighting = ctx.Create("WorldLighting", root);
         var materials = new WorldMaterials();
 

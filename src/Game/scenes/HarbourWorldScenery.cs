@@ -320,12 +320,14 @@ public static partial class HarbourWorld
 
         // Level 8, first half: the fish market busy with crates and cones marking the truck's way out.
         var p1 = ctx.Create("Scenery", layout.Level8Part1);
+        p1.AddComponent<StaticMergeGroup>();
         foreach (var at in new[] { V(64, -33), V(65.2f, -33), V(64.6f, -31.9f), V(20, -33), V(21.2f, -33) })
             Put(p1, "PropCrate", WorldProps.Crate, at, 0, new Vector3(1f, 1f, 1f));
         foreach (var at in new[] { V(84, -21), V(88, -21), V(92, -21) })
             Put(p1, "PropCone", WorldProps.TrafficCone, at, 0);
         // Second half: nets, barrels and a parked van on the east wharf.
         var p2 = ctx.Create("Scenery", layout.Level8Part2);
+        p2.AddComponent<StaticMergeGroup>();
         foreach (var at in new[] { V(232, -36), V(233, -37), V(208, -36) })
             Put(p2, "PropBarrel", WorldProps.Barrel, at, 0, new Vector3(0.8f, 1f, 0.8f));
         Put(p2, "PropNetRack", WorldProps.NetRack, V(200, -33), 0, new Vector3(3.2f, 2f, 0.3f));
@@ -333,6 +335,7 @@ public static partial class HarbourWorld
 
         // Level 9: the town square closed off, cars abandoned across the side streets.
         var city9 = ctx.Create("CityScenery", layout.Level(9).Root);
+        city9.AddComponent<StaticMergeGroup>();
         foreach (var (at, yaw) in new[] { (V(8, 62), 90f), (V(8, 88), 90f), (V(72, 62), 90f), (V(72, 88), 90f), (V(26, 104), 0f), (V(54, 104), 0f) })
             Put(city9, "PropRoadBarrier", WorldProps.RoadBarrier, at, yaw, new Vector3(2.6f, 1.2f, 0.3f));
         foreach (var (at, yaw, style) in new[] { (V(20, 112), 70f, 0), (V(62, 38), 110f, 1), (V(-4, 84), 10f, 3) })
@@ -344,6 +347,7 @@ public static partial class HarbourWorld
 
         // Level 10: the quay turned into a maze of containers and barricades.
         var city10 = ctx.Create("CityScenery", layout.Level(10).Root);
+        city10.AddComponent<StaticMergeGroup>();
         var rng = new Random(21);
         foreach (var (at, yaw) in new[] { (V(-30, -34), 90f), (V(12, -30), 0f), (V(-2, -36), 90f), (V(-50, -27), 0f), (V(22, -36), 90f) })
         {

@@ -23,6 +23,7 @@ public sealed class CommandLine
           --screenshot FILE     window mode: save a screenshot when the run ends
           --width W --height H  window size (default 1280x720)
           --fullscreen          open the window full screen
+          --quality Q           graphics quality for this run: low, medium (default) or high
           --help                show this text
         """;
 
@@ -40,6 +41,7 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
+    public RenderQuality? Quality { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a readable message on any fault.</summary>
@@ -72,6 +74,11 @@ public sealed class CommandLine
                 case "--level": c.Level = Int(flag, Value(), -1000, 1000); break;
                 case "--width": c.Width = Int(flag, Value(), 160, 16384); break;
                 case "--height": c.Height = Int(flag, Value(), 120, 16384); break;
+                case "--quality":
+                    var q = Value();
+                    c.Quality = GraphicsQuality.TryParse(q, out var quality) ? quality
+                        : throw new CommandLineException($"--quality expects low, medium or high, not '{q}'");
+                    break;
                 default:
                     throw new CommandLineException($"unknown option '{flag}' (see --help)");
             }

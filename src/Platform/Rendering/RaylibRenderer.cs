@@ -12,54 +12,43 @@ namespace HarborHaul.Platform;
 /// Made on the window's thread after the window is open; every library call stays on that thread.
 /// Under a software renderer draw calls (about 45 µs each) and vertices are the cost, so static scenery is merged
 /// per material into spatial chunks that are culled against the view and past the fog's end and drawn nearest
-/// first, meshes repeated at least <see cref="InstanceThreshold"/> times are drawn instanced, and whatever lies
+/// first, meshes repeated at least <see cref="DrawCollector.InstanceThreshold"/> times are drawn instanced, and whatever lies
 /// outside the view is culled.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDisposable
 {
-    /// <summary>Copies of one mesh and material from which on they are drawn in one instanced call.</summary>
-    public const int InstanceThreshold = 4;
-
     private readonly GameEngine _engine;
-    private readonly HashSet<MeshRenderer> _renderers = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Camera> _cameras = new();
-    private readonly List<Light> _lights = new();
-    private readonly List<RenderSettings> _settings = new();
+    private readonly DrawCollector _collector;
     private readonly GpuCache<(Mesh, MeshVariant), GpuMesh> _meshes;
     private readonly GpuCache<SkinnedMeshRenderer, GpuMesh> _skinned;
     private readonly Dictionary<SkinnedMeshRenderer, Matrix4x4[]> _capturedBindPoses = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Mesh, (int Version, (Vector3, Vector3) Bounds)> _bounds = new(ReferenceEqualityComparer.Instance);
     private readonly ShaderProgram _lit, _litInstanced, _unlit, _unlitInstanced, _water, _sky;
     private readonly RL.Mesh _skyDome;
     private readonly RaylibUi _ui;
     private readonly RenderTexture2D _uiTarget;
 
-    private List<StaticBatch> _staticBatches = new();
-    private readonly List<StaticBatch> _visibleStatic = new();
-    private long _staticSignature = long.MinValue;
-    private readonly List<MeshRenderer> _staticScratch = new();
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _waterItems = new();
-    private readonly List<DrawItem> _transparent = new();
-    private readonly Dictionary<(Mesh, int, Material), List<Matrix4x4>> _groups = new();
-    private readonly Dictionary<(Mesh, int, Material), int> _groupCounts = new();
-    private readonly List<Matrix4x4> _shadows = new();
     private readonly List<Light> _pointScratch = new();
     private readonly ShaderProgram[] _meshPrograms;
-    private readonly List<SkinnedMeshRenderer> _skinnedScratch = new();
     private readonly Dictionary<SkinnedMeshRenderer, (Matrix4x4[] Skin, Vector3[] Positions, Vector3[] Normals)> _skinBuffers = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh _shadowDisc = ShadowDisc();
     private readonly Material _shadowMaterial = new("shadow", new Color(0.05f, 0.07f, 0.12f), ShaderKind.Unlit);
     private readonly Vector4[] _pointPos = new Vector4[4];
     private readonly Vector3[] _pointColor = new Vector3[4];
+    private readonly List<DrawItem> _waterScratch = new();
     private bool _disposed;
 
     public RaylibRenderer(GameEngine engine)
     {
         _engine = engine;
+        _collector = new DrawCollector(engine);
         _meshes = new GpuCache<(Mesh, MeshVariant), GpuMesh>(k => RaylibGpu.UploadMesh(k.Item1, k.Item2), RaylibGpu.Free, k => k.Item1.Version);
         _skinned = new GpuCache<SkinnedMeshRenderer, GpuMesh>(r => RaylibGpu.UploadMesh(r.Mesh!, MeshVariant.Skinned), RaylibGpu.Free,
             r => r.Mesh?.Version ?? 0, ReferenceEqualityComparer.Instance);
+        _collector.Static.Retired = b =>
+        {
+            _meshes.Forget((b.Mesh, MeshVariant.Plain));
+            _meshes.Forget((b.Mesh, MeshVariant.Water));
+        };
         Textures = new GpuCache<Sprite, Texture2D>(RaylibGpu.UploadSprite, Raylib.UnloadTexture, s => s.Version, ReferenceEqualityComparer.Instance);
 
         _lit = new ShaderProgram(ShaderSources.Vertex(false), ShaderSources.LitFragment, false);
@@ -85,41 +74,32 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     /// <summary>Draw calls of the last frame (3D meshes; the UI's batched quads count per flush).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent to the library in the last frame (3D meshes).</summary>
+    public int TrianglesDrawn { get; private set; }
+
     /// <summary>Chunks of merged static scenery.</summary>
-    public int StaticBatchCount => _staticBatches.Count;
+    public int StaticBatchCount => _collector.Static.Batches.Count;
 
     /// <summary>Chunks of merged static scenery drawn in the last frame.</summary>
-    public int StaticBatchesDrawn => _visibleStatic.Count;
+    public int StaticBatchesDrawn => _collector.VisibleStatic.Count;
+
+    /// <summary>What the renderer sorts into draw lists each frame, and the merged static scenery.</summary>
+    public DrawCollector Collector => _collector;
 
     internal void CountDrawCall() => DrawCalls++;
 
     // ---- tracking components ----
 
-    void IFrameSystem.ComponentAdded(Component c)
-    {
-        switch (c)
-        {
-            case MeshRenderer r: _renderers.Add(r); break;
-            case Camera cam: _cameras.Add(cam); break;
-            case Light l: _lights.Add(l); break;
-            case RenderSettings s: _settings.Add(s); break;
-        }
-    }
+    void IFrameSystem.ComponentAdded(Component c) => _collector.Add(c);
 
     void IFrameSystem.ComponentRemoved(Component c)
     {
-        switch (c)
+        _collector.Remove(c);
+        if (c is SkinnedMeshRenderer sr)
         {
-            case SkinnedMeshRenderer sr:
-                _renderers.Remove(sr);
-                _skinned.Forget(sr);
-                _capturedBindPoses.Remove(sr);
-                _skinBuffers.Remove(sr);
-                break;
-            case MeshRenderer r: _renderers.Remove(r); break;
-            case Camera cam: _cameras.Remove(cam); break;
-            case Light l: _lights.Remove(l); break;
-            case RenderSettings s: _settings.Remove(s); break;
+            _skinned.Forget(sr);
+            _capturedBindPoses.Remove(sr);
+            _skinBuffers.Remove(sr);
         }
     }
 
@@ -162,8 +142,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private void DrawFrameContent()
     {
         DrawCalls = 0;
-        var camera = ActiveCamera();
-        var settings = ActiveSettings();
+        TrianglesDrawn = 0;
+        var camera = _collector.ActiveCamera();
+        var settings = _collector.ActiveSettings();
         var clear = camera == null ? Color.Black : settings?.Skybox != null ? settings.FogColor : camera.Background;
         Raylib.ClearBackground(RaylibGpu.ToRl(clear));
         if (camera != null) Draw3D(camera);
@@ -197,21 +178,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Textures.EndFrame();
     }
 
-    private Camera? ActiveCamera()
-    {
-        Camera? best = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
-        return best;
-    }
-
-    private RenderSettings? ActiveSettings()
-    {
-        foreach (var s in _settings)
-            if (s.IsActiveAndEnabled) return s;
-        return null;
-    }
-
     private static readonly RenderSettings Defaults = new();
 
     private void Draw3D(Camera camera)
@@ -222,31 +188,37 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var view = ViewMath.View(camPos, camera.Transform.Rotation);
         var proj = ViewMath.Perspective(camera.FieldOfView, w / (float)h, camera.NearClip, camera.FarClip);
         var frustum = ViewMath.FrustumOf(view * proj);
-        var settings = ActiveSettings() ?? Defaults;
+        var settings = _collector.ActiveSettings() ?? Defaults;
+        var quality = GraphicsQuality.Of(_engine).Profile;
+        var drawDistance = quality.DrawDistanceOf(camera, settings);
 
         // The library's 3D mode sets up depth testing; the matrices are then replaced by the mirrored ones.
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(RaylibGpu.ToRl(proj));
         Rlgl.SetMatrixModelView(RaylibGpu.ToRl(view));
-        SetFrameUniforms(settings, camPos);
+        SetFrameUniforms(settings, quality, camPos);
 
         // Game front faces wind clockwise; after the Z mirror they are the library's back faces.
         Rlgl.SetCullFace(0);
-        CollectAndDraw(frustum, camPos, StaticBatcher.DrawDistance(camera, settings), () => DrawSky(settings, camera, camPos));
+        CollectAndDraw(frustum, camPos, drawDistance, () => DrawSky(settings, camera, camPos, drawDistance));
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(RenderSettings settings, Vector3 camPos)
+    private void SetFrameUniforms(RenderSettings settings, QualityProfile quality, Vector3 camPos)
     {
         Light? sun = null;
         var best = -1f;
         var points = _pointScratch;
         points.Clear();
-        foreach (var l in _lights)
+        foreach (var l in _collector.Lights)
         {
             if (!l.IsActiveAndEnabled) continue;
-            if (l.Kind == LightKind.Point) { points.Add(l); continue; }
+            if (l.Kind == LightKind.Point)
+            {
+                if (quality.PointLights) points.Add(l);
+                continue;
+            }
             var strength = l.Intensity * MathF.Max(l.Color.R, MathF.Max(l.Color.G, l.Color.B));
             if (strength > best) { best = strength; sun = l; }
         }
@@ -262,13 +234,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         }
         var ambient = new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B);
         var fog = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
+        var (fogStart, fogEnd) = quality.Fog(settings);
         foreach (var p in _meshPrograms)
         {
             p.Set("sunDir", sunDir);
             p.Set("sunColor", sunColor);
             p.Set("ambientColor", ambient);
             p.Set("fogColor", fog);
-            p.Set("fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+            p.Set("fogRange", new Vector2(fogStart, fogEnd));
             p.Set("fogOn", settings.Fog ? 1f : 0f);
             p.Set("viewPos", camPos);
             p.Set("time", _engine.Time.RealTimeSinceStart);
@@ -280,7 +253,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _sky.Set("sunColor", sunColor);
     }
 
-    private void DrawSky(RenderSettings settings, Camera camera, Vector3 camPos)
+    private void DrawSky(RenderSettings settings, Camera camera, Vector3 camPos, float drawDistance)
     {
         var sky = settings.Skybox;
         if (sky == null || !_sky.Valid) return;
@@ -290,7 +263,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             : Color.Lerp(settings.FogColor, top, 0.15f);
         _sky.Set("skyTop", new Vector3(top.R, top.G, top.B));
         _sky.Set("skyHorizon", new Vector3(horizon.R, horizon.G, horizon.B));
-        var culledByFog = StaticBatcher.DrawDistance(camera, settings) < camera.FarClip;
+        var culledByFog = drawDistance < camera.FarClip;
         var ground = culledByFog ? settings.FogColor : Color.Lerp(horizon, new Color(0.35f, 0.4f, 0.45f), 0.5f);
         _sky.Set("groundColor", new Vector3(ground.R, ground.G, ground.B));
         _sky.Set("groundFade", culledByFog ? 0.01f : 0.25f);
@@ -307,147 +280,52 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Rlgl.EnableBackfaceCulling();
     }
 
-    private (Vector3 Min, Vector3 Max) BoundsOf(Mesh mesh)
-    {
-        if (_bounds.TryGetValue(mesh, out var b) && b.Version == mesh.Version) return b.Bounds;
-        var bounds = mesh.Bounds;
-        _bounds[mesh] = (mesh.Version, bounds);
-        return bounds;
-    }
-
     /// <summary>
     /// Draws opaque meshes, then water (which writes depth), then the sky where nothing was drawn (it sits at the far
     /// plane and is depth-tested, so only visible sky pixels pay for its clouds), then transparent meshes.
     /// </summary>
     private void CollectAndDraw(Frustum frustum, Vector3 camPos, float drawDistance, Action drawSky)
     {
-        _staticScratch.Clear();
-        _opaque.Clear();
-        _waterItems.Clear();
-        _transparent.Clear();
-        _groupCounts.Clear();
-        _shadows.Clear();
-        foreach (var list in _groups.Values) list.Clear();
-        var skinned = _skinnedScratch;
-        skinned.Clear();
-
-        foreach (var r in _renderers)
+        var c = _collector;
+        c.Collect(frustum, camPos, drawDistance);
+        var water = _waterScratch;
+        water.Clear();
+        foreach (var b in c.VisibleStatic)
         {
-            if (!r.IsActiveAndEnabled || r.Mesh == null || r.Mesh.Indices.Count == 0 || r.Materials.Count == 0) continue;
-            if (r is SkinnedMeshRenderer sr) { skinned.Add(sr); continue; }
-            if (r.IsStatic) _staticScratch.Add(r);
-            for (var s = 0; s < r.Mesh.SubMeshCount; s++)
-            {
-                var m = StaticBatcher.MaterialFor(r, s)!;
-                if (r.IsStatic && StaticBatcher.Mergeable(m)) continue;
-                if (m.Shader is ShaderKind.Lit or ShaderKind.Unlit)
-                {
-                    var key = (r.Mesh, s, m);
-                    _groupCounts[key] = _groupCounts.GetValueOrDefault(key) + 1;
-                }
-            }
-        }
-
-        RebuildStaticIfChanged();
-
-        StaticBatcher.Visible(_staticBatches, frustum, camPos, drawDistance, _visibleStatic);
-        foreach (var b in _visibleStatic)
-        {
-            if (b.Material.Shader == ShaderKind.Water) _waterItems.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0, b.SubdivideWaves));
+            if (b.Material.Shader == ShaderKind.Water) water.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0, b.SubdivideWaves));
             else DrawOne(b.Mesh, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain);
         }
+        water.AddRange(c.Water);
 
-        foreach (var r in _renderers)
-        {
-            if (r is SkinnedMeshRenderer || !r.IsActiveAndEnabled || r.Mesh == null || r.Mesh.Indices.Count == 0 || r.Materials.Count == 0) continue;
-            var world = r.Transform.LocalToWorld;
-            var localBounds = BoundsOf(r.Mesh);
-            var wb = ViewMath.TransformBounds(localBounds, world);
-            if (!frustum.Intersects(wb.Min, wb.Max)) continue;
-            if (!r.IsStatic) AddShadow(r, localBounds, wb, world);
-            var dist = Vector3.DistanceSquared((wb.Min + wb.Max) / 2f, camPos);
-            for (var s = 0; s < r.Mesh.SubMeshCount; s++)
-            {
-                var m = StaticBatcher.MaterialFor(r, s)!;
-                if (r.IsStatic && StaticBatcher.Mergeable(m)) continue;
-                var item = new DrawItem(r.Mesh, s, m, world, dist);
-                switch (m.Shader)
-                {
-                    case ShaderKind.Water: _waterItems.Add(item); break;
-                    case ShaderKind.Transparent: _transparent.Add(item); break;
-                    case ShaderKind.Sky: break;
-                    default:
-                        var key = (r.Mesh, s, m);
-                        if (_groupCounts.GetValueOrDefault(key) >= InstanceThreshold)
-                        {
-                            if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = new List<Matrix4x4>();
-                            list.Add(RaylibGpu.ToRl(world));
-                        }
-                        else _opaque.Add(item);
-                        break;
-                }
-            }
-        }
-
-        foreach (var item in _opaque) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
-        foreach (var ((mesh, sub, material), transforms) in _groups)
-            if (transforms.Count > 0) DrawInstanced(mesh, sub, material, transforms);
-        foreach (var sr in skinned) DrawSkinned(sr, frustum);
+        foreach (var item in c.Opaque) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
+        foreach (var g in c.Instanced) DrawInstanced(g.Mesh, g.Sub, g.Material, g.Transforms);
+        foreach (var sr in c.Skinned) DrawSkinned(sr, frustum);
         DrawShadows();
 
-        if (_waterItems.Count > 0)
+        if (water.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var item in _waterItems) DrawOne(item.Mesh, item.Sub, item.Material, item.World, item.Waves ? MeshVariant.Water : MeshVariant.Plain);
+            foreach (var item in water) DrawOne(item.Mesh, item.Sub, item.Material, item.World, item.Waves ? MeshVariant.Water : MeshVariant.Plain);
             Raylib.EndBlendMode();
         }
         drawSky();
-        if (_transparent.Count > 0)
+        if (c.Transparent.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
+            foreach (var item in c.Transparent) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
     }
 
-    /// <summary>Longest side of a body that still gets a blob shadow; bigger things are scenery.</summary>
-    public const float MaxShadowSize = 16f;
-
-    /// <summary>
-    /// Queues a soft dark disc on the ground under a moving body (at the bottom of its bounds, turned with its
-    /// heading), so that people, vehicles and crates sit on the ground instead of floating. Glows, markers and
-    /// water cast none.
-    /// </summary>
-    private void AddShadow(MeshRenderer r, (Vector3 Min, Vector3 Max) local, (Vector3 Min, Vector3 Max) world, Matrix4x4 toWorld)
-    {
-        if (!r.CastShadows) return;
-        // A part of a bigger body (a wheel under a truck) shares the body's shadow.
-        for (var p = r.Owner.Parent; p != null; p = p.Parent)
-            if (p.GetComponent<MeshRenderer>() is { Enabled: true }) return;
-        var size = world.Max - world.Min;
-        if (size.X > MaxShadowSize || size.Z > MaxShadowSize || size.Y > MaxShadowSize) return;
-        foreach (var m in r.Materials)
-            if (m.Shader is not ShaderKind.Lit) return;
-        var scale = r.Transform.LossyScale;
-        var half = (local.Max - local.Min) * 0.5f * new Vector3(MathF.Abs(scale.X), 1f, MathF.Abs(scale.Z));
-        if (half.X < 0.05f && half.Z < 0.05f) return;
-        var bottom = Vector3.Transform(new Vector3((local.Min.X + local.Max.X) / 2f, local.Min.Y, (local.Min.Z + local.Max.Z) / 2f), toWorld);
-        var forward = r.Transform.Forward;
-        var yaw = MathF.Atan2(forward.X, forward.Z);
-        var m2 = Matrix4x4.CreateScale(half.X * 1.25f + 0.1f, 1f, half.Z * 1.25f + 0.1f) * Matrix4x4.CreateRotationY(yaw)
-            * Matrix4x4.CreateTranslation(bottom.X, world.Min.Y + 0.04f, bottom.Z);
-        _shadows.Add(RaylibGpu.ToRl(m2));
-    }
-
     private void DrawShadows()
     {
-        if (_shadows.Count == 0) return;
+        var shadows = _collector.Shadows;
+        if (shadows.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        DrawInstanced(_shadowDisc, 0, _shadowMaterial, _shadows);
+        DrawInstanced(_shadowDisc, 0, _shadowMaterial, shadows);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
     }
@@ -491,19 +369,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         return mesh;
     }
 
-    private void RebuildStaticIfChanged()
-    {
-        var sig = StaticBatcher.Signature(_staticScratch);
-        if (sig == _staticSignature) return;
-        _staticSignature = sig;
-        foreach (var old in _staticBatches)
-        {
-            _meshes.Forget((old.Mesh, MeshVariant.Plain));
-            _meshes.Forget((old.Mesh, MeshVariant.Water));
-        }
-        _staticBatches = StaticBatcher.Merge(_staticScratch);
-    }
-
     private ShaderProgram ProgramFor(Material m, bool instanced) => m.Shader switch
     {
         ShaderKind.Unlit => instanced ? _unlitInstanced : _unlit,
@@ -537,6 +402,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         {
             Raylib.DrawMesh(part.Mesh, p.Material, t);
             DrawCalls++;
+            TrianglesDrawn += part.Mesh.TriangleCount;
         }
         AfterMaterial(material);
     }
@@ -554,6 +420,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             {
                 Raylib.DrawMeshInstanced(part.Mesh, p.Material, ptr, transforms.Count);
                 DrawCalls++;
+                TrianglesDrawn += part.Mesh.TriangleCount * transforms.Count;
             }
         }
         AfterMaterial(material);
@@ -611,7 +478,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         }
         var wb = ViewMath.TransformBounds((min, max), world);
         if (!frustum.Intersects(wb.Min, wb.Max)) return;
-        AddShadow(r, (min, max), wb, world);
+        _collector.AddShadow(r, (min, max), wb, world);
         var gpu = _skinned.Get(r);
         RaylibGpu.UpdateSkinned(gpu, positions, normals);
         var t = RaylibGpu.ToRl(world);
@@ -625,6 +492,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             {
                 Raylib.DrawMesh(part.Mesh, p.Material, t);
                 DrawCalls++;
+                TrianglesDrawn += part.Mesh.TriangleCount;
             }
             AfterMaterial(m);
             if (m.Shader == ShaderKind.Transparent) Raylib.EndBlendMode();
@@ -644,6 +512,4 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         foreach (var p in AllPrograms) p.Unload();
     }
 
-    // Waves: water drawn finely subdivided (loose water meshes and coarse merged water).
-    private readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance, bool Waves = true);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace HarborHaul.Platform;
 
@@ -52,20 +51,6 @@ public static class StaticBatcher
 
     public static bool Mergeable(Material material) => material.Shader is not ShaderKind.Transparent and not ShaderKind.Sky;
 
-    /// <summary>A number that changes whenever the merged result would: the set of renderers, their meshes, materials or poses.</summary>
-    public static long Signature(IEnumerable<MeshRenderer> renderers)
-    {
-        long h = 17;
-        foreach (var r in renderers)
-        {
-            h = h * 31 + RuntimeHelpers.GetHashCode(r);
-            h = h * 31 + (r.Mesh == null ? 0 : RuntimeHelpers.GetHashCode(r.Mesh) * 7 + r.Mesh.Version);
-            h = h * 31 + r.Transform.Version;
-            foreach (var m in r.Materials) h = h * 31 + RuntimeHelpers.GetHashCode(m) + (int)m.Shader;
-        }
-        return h;
-    }
-
     /// <summary>Merges the mergeable sub-meshes of the renderers into chunks, grouped by material in first-seen order.</summary>
     public static List<StaticBatch> Merge(IEnumerable<MeshRenderer> renderers)
     {
@@ -109,12 +94,9 @@ public static class StaticBatcher
         return result;
     }
 
-    /// <summary>
-    /// How far a camera draws static scenery: its far clip, or the end of the fog if that is nearer (past it every
-    /// surface is the fog's colour, which the sky below the horizon shows anyway).
-    /// </summary>
+    /// <summary>How far a camera draws static scenery at the highest quality: see <see cref="QualityProfile.DrawDistanceOf"/>.</summary>
     public static float DrawDistance(Camera camera, RenderSettings settings) =>
-        settings.Fog && settings.FogEnd > 0f ? MathF.Min(camera.FarClip, settings.FogEnd) : camera.FarClip;
+        QualityProfile.For(RenderQuality.High).DrawDistanceOf(camera, settings);
 
     /// <summary>
     /// Fills <paramref name="into"/> with the chunks inside the view volume and within <paramref name="drawDistance"/>

@@ -75,13 +75,13 @@ public class StaticBatcherTests
         var wood = new Material("wood", Color.White);
         var cube = Cube();
         var r = Static(engine, cube, Vector3.Zero, wood);
-        var before = StaticBatcher.Signature([r]);
-        Assert.Equal(before, StaticBatcher.Signature([r]));
+        var before = StaticScenery.Signature([r]);
+        Assert.Equal(before, StaticScenery.Signature([r]));
         cube.MarkChanged();
-        var afterMesh = StaticBatcher.Signature([r]);
+        var afterMesh = StaticScenery.Signature([r]);
         Assert.NotEqual(before, afterMesh);
         r.Transform.Position = new Vector3(1, 0, 0);
-        Assert.NotEqual(afterMesh, StaticBatcher.Signature([r]));
-        Assert.NotEqual(StaticBatcher.Signature([r]), StaticBatcher.Signature([]));
+        Assert.NotEqual(afterMesh, StaticScenery.Signature([r]));
+        Assert.NotEqual(StaticScenery.Signature([r]), StaticScenery.Signature([]));
     }
 }

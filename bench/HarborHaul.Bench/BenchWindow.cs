@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+using Raylib = Raylib_cs.Raylib;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace HarborHaul.Bench;
+
+/// <summary>What the window benchmarks share: the game's engine, a 1280x720 window with the renderer, and Xvfb when there is no display.</summary>
+internal static class BenchWindow
+{
+    /// <summary>A fresh engine with the game's scenes registered.</summary>
+    public static GameEngine GameEngine()
+    {
+        GameConstants.ResetForTests();
+        var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        Services.Engine = engine;
+        GameScenes.RegisterAll(engine);
+        return engine;
+    }
+
+    /// <summary>Opens the window and plugs the renderer in; <paramref name="fps"/> 0 leaves frames unpaced.</summary>
+    public static RaylibRenderer Open(GameEngine engine, int fps = 0)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(1280, 720, "Harbor Haul bench");
+        Raylib.SetTargetFPS(fps);
+        var renderer = new RaylibRenderer(engine);
+        engine.AddSystem(renderer);
+        engine.Renderer = renderer;
+        return renderer;
+    }
+
+    public static void Close(GameEngine engine, RaylibRenderer renderer)
+    {
+        engine.Renderer = null;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Resident set of this process in megabytes, as the system counts it.</summary>
+    public static double ResidentMb()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.WorkingSet64 / (1024.0 * 1024.0);
+    }
+
+    /// <summary>
+    /// Without a display, starts a virtual X server on a free display, runs benchmark <paramref name="bench"/> again
+    /// under it and returns true; with a display returns false at once.
+    /// </summary>
+    public static bool RanUnderXvfb(string bench, string[] args)
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null)
+        {
+            Console.Error.WriteLine($"{bench} bench: no display and no Xvfb; install xvfb or run it on a desktop");
+            return true;
+        }
+        var display = Enumerable.Range(90, 60).First(d => !File.Exists($"/tmp/.X{d}-lock") && !File.Exists($"/tmp/.X11-unix/X{d}"));
+        using var server = Process.Start(new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x720x24 -nolisten tcp")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        try
+        {
+            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++) Thread.Sleep(100);
+            var self = Environment.ProcessPath!;
+            var psi = new ProcessStartInfo(self) { UseShellExecute = false };
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(typeof(BenchWindow).Assembly.Location);
+            psi.ArgumentList.Add(bench);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.Environment["DISPLAY"] = $":{display}";
+            using var child = Process.Start(psi)!;
+            child.WaitForExit();
+        }
+        finally
+        {
+            server.Kill();
+        }
+        return true;
+    }
+}

@@ -1,0 +1,61 @@
+using HarborHaul.Core;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Bench;
+
+/// <summary>
+/// Resident memory of the game in the window at 60 frames a second: level 7 played for 20 s (target under
+/// 250 MB), then 30 restarts of the level as the pause panel's restart does (the scene reloaded, two seconds of
+/// play after each); the resident set after restarts 4 to 30 must stay within 10% of the one after the third.
+/// Args: [seconds S] [restarts N].
+/// </summary>
+public static class MemoryBench
+{
+    public static void Run(string[] args)
+    {
+        if (BenchWindow.RanUnderXvfb("memory", args)) return;
+        var seconds = Arg(args, "seconds") ?? 20;
+        var restarts = (int)(Arg(args, "restarts") ?? 30);
+        using var engine = BenchWindow.GameEngine();
+        var renderer = BenchWindow.Open(engine, fps: 60);
+        try
+        {
+            GameConstants.activeLevel = 7;
+            engine.Scenes.LoadImmediately("GamePlay");
+            Play(engine, seconds);
+            var played = BenchWindow.ResidentMb();
+            Console.WriteLine($"resident after {seconds:0} s of level 7 in the window: {played:0} MB (target < 250 MB: {(played < 250 ? "met" : "NOT met")})");
+            var after = new double[restarts];
+            for (var i = 0; i < restarts; i++)
+            {
+                engine.Scenes.ReloadActiveScene();
+                Play(engine, 2);
+                after[i] = BenchWindow.ResidentMb();
+            }
+            Console.WriteLine("resident after each restart (MB): " + string.Join(" ", after.Select(m => m.ToString("0"))));
+            if (restarts > 3)
+            {
+                var baseline = after[2];
+                var worst = after[3..].Max();
+                var growth = (worst / baseline - 1) * 100;
+                Console.WriteLine($"restarts 4 to {restarts}: highest {worst:0} MB, {growth:+0;-0}% against {baseline:0} MB after the third (target within 10%: {(growth <= 10 ? "met" : "NOT met")})");
+            }
+        }
+        finally
+        {
+            BenchWindow.Close(engine, renderer);
+        }
+    }
+
+    private static void Play(GameEngine engine, double seconds)
+    {
+        var frames = (int)(seconds * 60);
+        for (var f = 0; f < frames; f++) engine.Frame(1f / 60f);
+    }
+
+    private static double? Arg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// Marks a subtree whose static renderers are merged on their own: switching such a subtree on or off (a level's
+/// own scenery, one half of a level) merges only that subtree, not the whole harbour again.
+/// </summary>
+public sealed class StaticMergeGroup : Component;
+
+/// <summary>
+/// The merged static scenery the renderer draws. Static renderers are merged by group (their nearest
+/// <see cref="StaticMergeGroup"/> ancestor, or one group for the rest); a group's merge is kept under a signature
+/// of what it holds (the meshes, their poses and materials), so a group that comes back unchanged (the same
+/// level loaded again, a level's scenery switched on again) reuses its chunks instead of merging again. Merges no
+/// group has used for <see cref="KeepUpdates"/> frames are dropped and handed to <see cref="Retired"/>, so that
+/// their uploaded copies can be freed.
+/// </summary>
+public sealed class StaticScenery
+{
+    /// <summary>Frames a merge is kept after its group last held it.</summary>
+    public const int KeepUpdates = 600;
+
+    private readonly Dictionary<object, List<MeshRenderer>> _byGroup = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<long, Merged> _merges = new();
+    private readonly List<Merged> _active = new();
+    private readonly List<long> _stale = new();
+    private static readonly object DefaultGroup = new();
+    private long _frame;
+    private bool _sceneChanged;
+
+    private readonly List<StaticBatch> _batches = new();
+
+    /// <summary>Chunks of the groups drawn now.</summary>
+    public IReadOnlyList<StaticBatch> Batches => _batches;
+
+    /// <summary>Merges made so far (a reused one does not count).</summary>
+    public int MergeCount { get; private set; }
+
+    /// <summary>Called with the chunks of a merge that is dropped.</summary>
+    public Action<StaticBatch>? Retired { get; set; }
+
+    /// <summary>Brings the merged chunks up to date with this frame's active static renderers.</summary>
+    public void Update(List<MeshRenderer> statics)
+    {
+        _frame++;
+        foreach (var list in _byGroup.Values) list.Clear();
+        foreach (var r in statics)
+        {
+            var g = (object?)GroupOf(r) ?? DefaultGroup;
+            if (!_byGroup.TryGetValue(g, out var list)) _byGroup[g] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        _active.Clear();
+        _batches.Clear();
+        foreach (var list in _byGroup.Values)
+        {
+            if (list.Count == 0) continue;
+            var sig = Signature(list);
+            if (!_merges.TryGetValue(sig, out var merged))
+            {
+                merged = new Merged(StaticBatcher.Merge(list));
+                _merges[sig] = merged;
+                MergeCount++;
+            }
+            merged.LastUsed = _frame;
+            _active.Add(merged);
+            _batches.AddRange(merged.Batches);
+        }
+        // Groups of objects that are gone leave empty lists behind: drop them so they keep nothing alive.
+        foreach (var g in _byGroup.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _byGroup.Remove(g);
+        Evict(_sceneChanged ? 0 : KeepUpdates);
+        _sceneChanged = false;
+    }
+
+    /// <summary>
+    /// After a scene load: the next update keeps only the merges the new scene's groups hold (the ones it shares
+    /// with the old scene are reused), and drops the rest at once.
+    /// </summary>
+    public void ReleaseUnused() => _sceneChanged = true;
+
+    private void Evict(int keep)
+    {
+        _stale.Clear();
+        foreach (var (sig, m) in _merges)
+            if (_frame - m.LastUsed > keep) _stale.Add(sig);
+        foreach (var sig in _stale)
+        {
+            if (Retired != null)
+                foreach (var b in _merges[sig].Batches) Retired(b);
+            _merges.Remove(sig);
+        }
+    }
+
+    /// <summary>The chunks to draw from <paramref name="eye"/>: see <see cref="StaticBatcher.Visible"/>.</summary>
+    public void Visible(in Frustum frustum, Vector3 eye, float drawDistance, List<StaticBatch> into) =>
+        StaticBatcher.Visible(_batches, frustum, eye, drawDistance, into);
+
+    /// <summary>The nearest <see cref="StaticMergeGroup"/> on the renderer's object or above it.</summary>
+    public static StaticMergeGroup? GroupOf(MeshRenderer r)
+    {
+        for (var o = r.Owner; o != null; o = o.Parent)
+            if (o.GetComponent<StaticMergeGroup>() is { } g) return g;
+        return null;
+    }
+
+    /// <summary>
+    /// A number that changes whenever the merged result would: the meshes (by identity and version), their poses
+    /// and their materials. It does not depend on which renderer or transform holds them, so that the same
+    /// scenery built again with the same meshes merges to the same key.
+    /// </summary>
+    public static long Signature(IEnumerable<MeshRenderer> renderers)
+    {
+        var h = 1469598103934665603UL;
+        void Mix(ulong v) => h = (h ^ v) * 1099511628211UL;
+        foreach (var r in renderers)
+        {
+            Mix(r.Mesh == null ? 0 : (ulong)RuntimeHelpers.GetHashCode(r.Mesh) << 20 ^ (ulong)r.Mesh.Version);
+            var m = r.Transform.LocalToWorld;
+            Mix(F(m.M11) ^ F(m.M12) << 32); Mix(F(m.M13) ^ F(m.M21) << 32); Mix(F(m.M22) ^ F(m.M23) << 32);
+            Mix(F(m.M31) ^ F(m.M32) << 32); Mix(F(m.M33) ^ F(m.M41) << 32); Mix(F(m.M42) ^ F(m.M43) << 32);
+            foreach (var mat in r.Materials) Mix((ulong)RuntimeHelpers.GetHashCode(mat) << 8 ^ (ulong)mat.Shader);
+        }
+        return (long)h;
+
+        static ulong F(float f) => BitConverter.SingleToUInt32Bits(f);
+    }
+
+    private sealed class Merged(List<StaticBatch> batches)
+    {
+        public List<StaticBatch> Batches { get; } = batches;
+        public long LastUsed { get; set; }
+    }
+}
