@@ -7,7 +7,7 @@ namespace HarborHaul.Platform;
 /// <summary>
 /// Draws the world in the window: the 3D view of the active camera with the highest depth (sky dome, merged
 /// static scenery, instanced repeats, single and skinned meshes, water, then transparent meshes back to front),
-/// then every active canvas into a 1280x720 render texture that is letterboxed into the window. Screenshots asked
+/// then every active canvas straight into the window, letterboxed from the 1280x720 reference screen. Screenshots asked
 /// for with <see cref="GameEngine.RequestScreenshot"/> are taken once the frame is drawn.
 /// Made on the window's thread after the window is open; every library call stays on that thread.
 /// Under a software renderer draw calls (about 45 µs each) and vertices are the cost, so static scenery is merged
@@ -25,7 +25,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly ShaderProgram _lit, _litInstanced, _unlit, _unlitInstanced, _water, _sky;
     private readonly RL.Mesh _skyDome;
     private readonly RaylibUi _ui;
-    private readonly RenderTexture2D _uiTarget;
 
     private readonly List<Light> _pointScratch = new();
     private readonly ShaderProgram[] _meshPrograms;
@@ -62,8 +61,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             if (!p.Valid) engine.Log.Error("A renderer shader failed to compile; some surfaces draw with the library's default shader.");
 
         _skyDome = Raylib.GenMeshSphere(1f, 18, 28);
-        _uiTarget = Raylib.LoadRenderTexture((int)UiSystem.ReferenceWidth, (int)UiSystem.ReferenceHeight);
-        Raylib.SetTextureFilter(_uiTarget.Texture, TextureFilter.Bilinear);
         _ui = new RaylibUi(this);
     }
 
@@ -148,7 +145,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var clear = camera == null ? Color.Black : settings?.Skybox != null ? settings.FogColor : camera.Background;
         Raylib.ClearBackground(RaylibGpu.ToRl(clear));
         if (camera != null) Draw3D(camera);
-        _ui.Draw(_engine, _uiTarget);
+        _ui.Draw(_engine);
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -507,7 +504,6 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _skinned.Clear();
         Textures.Clear();
         _ui.Unload();
-        Raylib.UnloadRenderTexture(_uiTarget);
         Raylib.UnloadMesh(_skyDome);
         foreach (var p in AllPrograms) p.Unload();
     }

@@ -6,25 +6,17 @@ namespace HarborHaul.Platform;
 
 /// <summary>
 /// Draws every active canvas (in <see cref="UiSystem.ActiveCanvases"/> order, each in
-/// <see cref="UiSystem.DrawOrder"/>) into the 1280x720 reference texture, then letterboxes that texture into the
-/// window: scaled by the smaller of the two ratios and centred, as <see cref="UiSystem.Letterbox"/> maps the pointer.
-/// The texture holds premultiplied colour so that translucent panels blend over the 3D view exactly once.
-/// Blending a whole 1280x720 texture costs milliseconds under a software renderer, so only the tiles that
-/// something was drawn on are copied to the window (in one batched draw call: they share the texture).
+/// <see cref="UiSystem.DrawOrder"/>) straight into the window over the 3D view, laid out on the 1280x720 reference
+/// screen and letterboxed: scaled by the smaller of the two ratios and centred, as <see cref="UiSystem.Letterbox"/>
+/// maps the pointer, and clipped to the letterbox. (A render texture in between made the main thread wait for
+/// the 3D raster to finish before it could be sampled, and blending it cost milliseconds under a software renderer.)
 /// An object turned about the screen axis (its own or a UI parent's local Z rotation) is drawn turned about its
 /// pivot; the pointer still hits its unturned box.
 /// </summary>
 internal sealed class RaylibUi
 {
-    public const int TileSize = 80;
-    private const int TilesX = (int)UiSystem.ReferenceWidth / TileSize;
-    private const int TilesY = (int)UiSystem.ReferenceHeight / TileSize;
-
     private readonly RaylibRenderer _renderer;
     private readonly UiFont _font;
-    private readonly bool[] _tiles = new bool[TilesX * TilesY];
-    // How the object being drawn is turned (identity for almost every object).
-    private Matrix3x2 _turn = Matrix3x2.Identity;
 
     public RaylibUi(RaylibRenderer renderer)
     {
@@ -34,79 +26,37 @@ internal sealed class RaylibUi
 
     public void Unload() => _font.Unload();
 
-    public void Draw(GameEngine engine, RenderTexture2D target)
+    public void Draw(GameEngine engine)
     {
         var canvases = engine.Ui.ActiveCanvases();
         if (canvases.Count == 0) return;
-        Array.Clear(_tiles);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new RL.Color(0, 0, 0, 0));
-        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var (scale, offset) = engine.Ui.Letterbox;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginScissorMode((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y),
+            (int)MathF.Round(UiSystem.ReferenceWidth * scale), (int)MathF.Round(UiSystem.ReferenceHeight * scale));
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(offset.X, offset.Y, 0f);
+        Rlgl.Scalef(scale, scale, 1f);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
         foreach (var canvas in canvases)
             foreach (var o in UiSystem.DrawOrder(canvas))
                 DrawObject(o);
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
         _renderer.CountDrawCall();
-
-        var (scale, offset) = engine.Ui.Letterbox;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        for (var ty = 0; ty < TilesY; ty++)
-        {
-            for (var tx = 0; tx < TilesX; tx++)
-            {
-                if (!_tiles[ty * TilesX + tx]) continue;
-                // A run of marked tiles along the row goes as one quad.
-                var run = 1;
-                while (tx + run < TilesX && _tiles[ty * TilesX + tx + run]) run++;
-                float x = tx * TileSize, y = ty * TileSize, w = run * TileSize;
-                // The render texture is stored bottom-up: a negative source height flips it.
-                Raylib.DrawTexturePro(target.Texture,
-                    new Rectangle(x, UiSystem.ReferenceHeight - y - TileSize, w, -TileSize),
-                    new Rectangle(offset.X + x * scale, offset.Y + y * scale, w * scale, TileSize * scale),
-                    Vector2.Zero, 0f, RL.Color.White);
-                tx += run - 1;
-            }
-        }
-        Raylib.EndBlendMode();
-        _renderer.CountDrawCall();
-    }
-
-    /// <summary>Marks the tiles a drawn rectangle touches (with a margin for outlines and soft edges).</summary>
-    private void Mark(float x, float y, float w, float h, float margin = 4f)
-    {
-        if (!_turn.IsIdentity)
-        {
-            // A turned rectangle marks the box around its four turned corners.
-            var a = Vector2.Transform(new Vector2(x, y), _turn);
-            var b = Vector2.Transform(new Vector2(x + w, y), _turn);
-            var c = Vector2.Transform(new Vector2(x, y + h), _turn);
-            var d = Vector2.Transform(new Vector2(x + w, y + h), _turn);
-            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-            (x, y, w, h) = (min.X, min.Y, max.X - min.X, max.Y - min.Y);
-        }
-        var x0 = Math.Clamp((int)MathF.Floor((x - margin) / TileSize), 0, TilesX - 1);
-        var y0 = Math.Clamp((int)MathF.Floor((y - margin) / TileSize), 0, TilesY - 1);
-        var x1 = Math.Clamp((int)MathF.Floor((x + w + margin) / TileSize), 0, TilesX - 1);
-        var y1 = Math.Clamp((int)MathF.Floor((y + h + margin) / TileSize), 0, TilesY - 1);
-        if (x + w + margin < 0 || y + h + margin < 0 || x - margin > UiSystem.ReferenceWidth || y - margin > UiSystem.ReferenceHeight) return;
-        for (var ty = y0; ty <= y1; ty++)
-            for (var tx = x0; tx <= x1; tx++)
-                _tiles[ty * TilesX + tx] = true;
     }
 
     private void DrawObject(SceneObject o)
     {
-        _turn = DrawTransform(o);
-        var turned = !_turn.IsIdentity;
+        var turn = DrawTransform(o);
+        var turned = !turn.IsIdentity;
         if (turned)
         {
             // The turn goes on the vertices as they are batched, so a turned widget costs no extra draw call.
             Rlgl.PushMatrix();
-            Rlgl.Translatef(_turn.M31, _turn.M32, 0f);
-            Rlgl.Rotatef(MathF.Atan2(_turn.M12, _turn.M11) * MathUtil.Rad2Deg, 0f, 0f, 1f);
+            Rlgl.Translatef(turn.M31, turn.M32, 0f);
+            Rlgl.Rotatef(MathF.Atan2(turn.M12, turn.M11) * MathUtil.Rad2Deg, 0f, 0f, 1f);
         }
         foreach (var c in o.Components)
         {
@@ -119,7 +69,6 @@ internal sealed class RaylibUi
             }
         }
         if (turned) Rlgl.PopMatrix();
-        _turn = Matrix3x2.Identity;
     }
 
     /// <summary>
@@ -178,12 +127,10 @@ internal sealed class RaylibUi
             }
             var src = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
             dest.Width *= fill;
-            Mark(dest.X, dest.Y, dest.Width, dest.Height);
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibGpu.ToRl(color));
             return;
         }
         var rect = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
-        Mark(rect.X, rect.Y, rect.Width, rect.Height);
         FillRect(rect, image.CornerRadius, color);
     }
 
@@ -228,7 +175,6 @@ internal sealed class RaylibUi
                 _ => box.X + (box.Width - w) / 2f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + (lineHeight - size) / 2f));
-            Mark(pos.X, pos.Y, w, size, 4f + size / 16f);
             if (text.Outline is { } outline && outline.A > 0.001f)
             {
                 var oc = RaylibGpu.ToRl(outline.WithAlpha(outline.A * text.Color.A));
@@ -248,8 +194,6 @@ internal sealed class RaylibUi
     {
         var b = slider.Box;
         if (b.Width <= 0 || b.Height <= 0) return;
-        var reach = MathF.Max(b.Width, b.Height) * 0.5f;
-        Mark(b.X, b.Y, b.Width, b.Height, MathF.Min(reach, MathF.Max(8f, MathF.Min(b.Width, b.Height) * 0.7f)));
         var t = MathUtil.Clamp01(slider.NormalizedValue);
         var dim = slider.Interactable ? 1f : 0.55f;
         Color Dim(Color c) => new(c.R * dim + (1 - dim) * 0.5f, c.G * dim + (1 - dim) * 0.5f, c.B * dim + (1 - dim) * 0.5f, c.A);
