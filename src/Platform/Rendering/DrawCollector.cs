@@ -3,10 +3,12 @@ using System.Numerics;
 namespace HarborHaul.Platform;
 
 /// <summary>
-/// One mesh drawn by itself: a sub-mesh with its material at a pose, its squared distance from the eye, and for
-/// water whether it is drawn finely subdivided for its waves (loose water meshes and coarse merged water).
+/// One mesh drawn by itself: a sub-mesh with its material at a pose, its squared distance from the eye, its
+/// world-space bounds, and for water whether it is drawn finely subdivided for its waves (loose water meshes and
+/// coarse merged water).
 /// </summary>
-public readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance, bool Waves = true);
+public readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance,
+    (Vector3 Min, Vector3 Max) Bounds, bool Waves = true);
 
 /// <summary>Copies of one sub-mesh and material drawn in one instanced call; the poses are stored transposed, as the graphics library reads them.</summary>
 public sealed class InstanceGroup(Mesh mesh, int sub, Material material)
@@ -15,6 +17,9 @@ public sealed class InstanceGroup(Mesh mesh, int sub, Material material)
     public int Sub { get; } = sub;
     public Material Material { get; } = material;
     public List<Matrix4x4> Transforms { get; } = new();
+
+    /// <summary>World-space bounds of the copies drawn this frame.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds;
 
     /// <summary>Active renderers of this sub-mesh and material in this frame, counted before culling.</summary>
     internal int Count;
@@ -176,7 +181,7 @@ public sealed class DrawCollector
             {
                 var m = StaticBatcher.MaterialFor(r, s)!;
                 if (r.IsStatic && StaticBatcher.Mergeable(m)) continue;
-                var item = new DrawItem(mesh, s, m, world, dist);
+                var item = new DrawItem(mesh, s, m, world, dist, wb);
                 switch (m.Shader)
                 {
                     case ShaderKind.Water: Water.Add(item); break;
@@ -186,7 +191,12 @@ public sealed class DrawCollector
                         var group = rec.Group(mesh, s, m);
                         if (group.Count >= InstanceThreshold)
                         {
-                            if (group.Transforms.Count == 0) Instanced.Add(group);
+                            if (group.Transforms.Count == 0)
+                            {
+                                Instanced.Add(group);
+                                group.Bounds = wb;
+                            }
+                            else group.Bounds = (Vector3.Min(group.Bounds.Min, wb.Min), Vector3.Max(group.Bounds.Max, wb.Max));
                             group.Transforms.Add(Matrix4x4.Transpose(world));
                         }
                         else Opaque.Add(item);

@@ -31,10 +31,15 @@ internal sealed class GpuMesh
     public List<GpuPart>[] SubMeshes = [];
 }
 
-/// <summary>A shader with the library material that carries it, and its uniform locations by name.</summary>
+/// <summary>
+/// A shader with the library material that carries it, and its uniform locations by name. A uniform is sent only
+/// when its value differs from the one the shader last got, so that drawing one material after another costs
+/// one upload per change, not one per draw.
+/// </summary>
 internal sealed unsafe class ShaderProgram
 {
     private readonly Dictionary<string, int> _locs = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Vector4> _sent = new();
     private readonly Texture2D _defaultTexture;
 
     public ShaderProgram(string vertex, string fragment, bool instanced)
@@ -51,6 +56,9 @@ internal sealed unsafe class ShaderProgram
     public RL.Material Material;
     public bool Valid => Shader.Id > 0;
 
+    /// <summary>The frame whose shared uniforms (sun, fog, eye, lights) this shader holds.</summary>
+    public long Frame = -1;
+
     public int Loc(string name)
     {
         if (!_locs.TryGetValue(name, out var loc))
@@ -61,18 +69,20 @@ internal sealed unsafe class ShaderProgram
         return loc;
     }
 
-    public void Set(string name, float v) => Set(name, v, ShaderUniformDataType.Float);
-    public void Set(string name, int v) => Set(name, v, ShaderUniformDataType.Int);
-    public void Set(string name, Vector2 v) => Set(name, v, ShaderUniformDataType.Vec2);
-    public void Set(string name, Vector3 v) => Set(name, v, ShaderUniformDataType.Vec3);
+    public void Set(string name, float v) => Set(name, v, ShaderUniformDataType.Float, new Vector4(v, 0, 0, 0));
+    public void Set(string name, int v) => Set(name, v, ShaderUniformDataType.Int, new Vector4(v, 0, 0, 0));
+    public void Set(string name, Vector2 v) => Set(name, v, ShaderUniformDataType.Vec2, new Vector4(v, 0, 0));
+    public void Set(string name, Vector3 v) => Set(name, v, ShaderUniformDataType.Vec3, new Vector4(v, 0));
     public void SetArray(string name, Vector4[] v, int count) => SetArray(name, v, count, ShaderUniformDataType.Vec4);
     public void SetArray(string name, Vector3[] v, int count) => SetArray(name, v, count, ShaderUniformDataType.Vec3);
 
     // A uniform the shader does not have (the compiler may drop unused ones) is skipped.
-    private void Set<T>(string name, T v, ShaderUniformDataType type) where T : unmanaged
+    private void Set<T>(string name, T v, ShaderUniformDataType type, Vector4 packed) where T : unmanaged
     {
         var l = Loc(name);
-        if (l >= 0) Raylib.SetShaderValue(Shader, l, v, type);
+        if (l < 0 || (_sent.TryGetValue(l, out var last) && last == packed)) return;
+        _sent[l] = packed;
+        Raylib.SetShaderValue(Shader, l, v, type);
     }
 
     private void SetArray<T>(string name, T[] v, int count, ShaderUniformDataType type) where T : unmanaged

@@ -22,12 +22,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly GpuCache<(Mesh, MeshVariant), GpuMesh> _meshes;
     private readonly GpuCache<SkinnedMeshRenderer, GpuMesh> _skinned;
     private readonly Dictionary<SkinnedMeshRenderer, Matrix4x4[]> _capturedBindPoses = new(ReferenceEqualityComparer.Instance);
-    private readonly ShaderProgram _lit, _litInstanced, _unlit, _unlitInstanced, _water, _sky;
+    private readonly Dictionary<ProgramKey, ShaderProgram> _programs = new();
+    private readonly ShaderProgram _sky;
     private readonly RL.Mesh _skyDome;
     private readonly RaylibUi _ui;
 
     private readonly List<Light> _pointScratch = new();
-    private readonly ShaderProgram[] _meshPrograms;
+    private FrameUniforms _frameUniforms;
+    private int _pointCount;
+    private long _frame;
     private readonly Dictionary<SkinnedMeshRenderer, (Matrix4x4[] Skin, Vector3[] Positions, Vector3[] Normals)> _skinBuffers = new(ReferenceEqualityComparer.Instance);
     private readonly Mesh _shadowDisc = ShadowDisc();
     private readonly Material _shadowMaterial = new("shadow", new Color(0.05f, 0.07f, 0.12f), ShaderKind.Unlit);
@@ -50,21 +53,74 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         };
         Textures = new GpuCache<Sprite, Texture2D>(RaylibGpu.UploadSprite, Raylib.UnloadTexture, s => s.Version, ReferenceEqualityComparer.Instance);
 
-        _lit = new ShaderProgram(ShaderSources.Vertex(false), ShaderSources.LitFragment, false);
-        _litInstanced = new ShaderProgram(ShaderSources.Vertex(true), ShaderSources.LitFragment, true);
-        _unlit = new ShaderProgram(ShaderSources.Vertex(false), ShaderSources.UnlitFragment, false);
-        _unlitInstanced = new ShaderProgram(ShaderSources.Vertex(true), ShaderSources.UnlitFragment, true);
-        _water = new ShaderProgram(ShaderSources.WaterVertex, ShaderSources.WaterFragment, false);
+        // The variants nearly every frame uses are compiled now; the rest when first drawn.
+        foreach (var key in new ProgramKey[] { new(ShaderKind.Lit, false, false, false), new(ShaderKind.Lit, true, false, false),
+                     new(ShaderKind.Unlit, false, false, false), new(ShaderKind.Unlit, true, false, false), new(ShaderKind.Water, false, false, false) })
+            Program(key);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
-        _meshPrograms = [_lit, _litInstanced, _unlit, _unlitInstanced, _water];
-        foreach (var p in AllPrograms)
-            if (!p.Valid) engine.Log.Error("A renderer shader failed to compile; some surfaces draw with the library's default shader.");
+        if (!_sky.Valid) engine.Log.Error("The sky shader failed to compile; the sky is not drawn.");
 
         _skyDome = Raylib.GenMeshSphere(1f, 18, 28);
         _ui = new RaylibUi(this);
     }
 
-    private IEnumerable<ShaderProgram> AllPrograms => [_lit, _litInstanced, _unlit, _unlitInstanced, _water, _sky];
+    /// <summary>Which variant of the mesh shaders a draw needs (see <see cref="ShaderSources"/>).</summary>
+    private readonly record struct ProgramKey(ShaderKind Kind, bool Instanced, bool Textured, bool Points);
+
+    /// <summary>Uniforms every mesh shader shares within a frame; each shader gets them when it is first used in the frame.</summary>
+    private readonly record struct FrameUniforms(Vector3 SunDir, Vector3 SunColor, Vector3 Ambient, Vector3 Fog, Vector2 FogRange, float FogOn, Vector3 Eye, float Time);
+
+    private ShaderProgram Program(ProgramKey key)
+    {
+        if (_programs.TryGetValue(key, out var p)) return p;
+        var vertex = key.Kind == ShaderKind.Water ? ShaderSources.WaterVertex(key.Points) : ShaderSources.Vertex(key.Instanced, key.Points);
+        var fragment = key.Kind switch
+        {
+            ShaderKind.Water => ShaderSources.WaterFragment,
+            ShaderKind.Unlit => ShaderSources.UnlitFragment(key.Textured),
+            _ => ShaderSources.LitFragment(key.Textured),
+        };
+        p = new ShaderProgram(vertex, fragment, key.Instanced);
+        if (!p.Valid) _engine.Log.Error($"The renderer's {key} shader failed to compile; those surfaces draw with the library's default shader.");
+        _programs[key] = p;
+        return p;
+    }
+
+    /// <summary>The shader variant for a material: textured only with a texture, the point-light loop only where a point light reaches.</summary>
+    private ShaderProgram ProgramFor(Material m, bool instanced, bool nearPoint)
+    {
+        var kind = m.Shader switch { ShaderKind.Unlit => ShaderKind.Unlit, ShaderKind.Water => ShaderKind.Water, _ => ShaderKind.Lit };
+        var p = Program(new ProgramKey(kind, instanced && kind != ShaderKind.Water, m.Texture != null && kind != ShaderKind.Water,
+            nearPoint && kind != ShaderKind.Unlit && _pointCount > 0));
+        if (p.Frame != _frame)
+        {
+            p.Frame = _frame;
+            var f = _frameUniforms;
+            p.Set("sunDir", f.SunDir);
+            p.Set("sunColor", f.SunColor);
+            p.Set("ambientColor", f.Ambient);
+            p.Set("fogColor", f.Fog);
+            p.Set("fogRange", f.FogRange);
+            p.Set("fogOn", f.FogOn);
+            p.Set("viewPos", f.Eye);
+            p.Set("time", f.Time);
+            p.Set("pointCount", _pointCount);
+            p.SetArray("pointPosRange", _pointPos, _pointCount);
+            p.SetArray("pointColor", _pointColor, _pointCount);
+        }
+        return p;
+    }
+
+    /// <summary>Whether one of this frame's point lights reaches into a world-space box.</summary>
+    private bool NearPoint((Vector3 Min, Vector3 Max) box)
+    {
+        for (var i = 0; i < _pointCount; i++)
+        {
+            var l = _pointPos[i];
+            if (StaticBatcher.DistanceSquared(new Vector3(l.X, l.Y, l.Z), box) < l.W * l.W) return true;
+        }
+        return false;
+    }
 
     internal GpuCache<Sprite, Texture2D> Textures { get; }
 
@@ -223,6 +279,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var sunColor = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity : Vector3.Zero;
         points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, camPos).CompareTo(Vector3.DistanceSquared(b.Transform.Position, camPos)));
         var pointCount = Math.Min(4, points.Count);
+        _pointCount = pointCount;
         for (var i = 0; i < pointCount; i++)
         {
             var p = points[i];
@@ -232,20 +289,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var ambient = new Vector3(settings.Ambient.R, settings.Ambient.G, settings.Ambient.B);
         var fog = new Vector3(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B);
         var (fogStart, fogEnd) = quality.Fog(settings);
-        foreach (var p in _meshPrograms)
-        {
-            p.Set("sunDir", sunDir);
-            p.Set("sunColor", sunColor);
-            p.Set("ambientColor", ambient);
-            p.Set("fogColor", fog);
-            p.Set("fogRange", new Vector2(fogStart, fogEnd));
-            p.Set("fogOn", settings.Fog ? 1f : 0f);
-            p.Set("viewPos", camPos);
-            p.Set("time", _engine.Time.RealTimeSinceStart);
-            p.Set("pointCount", pointCount);
-            p.SetArray("pointPosRange", _pointPos, pointCount);
-            p.SetArray("pointColor", _pointColor, pointCount);
-        }
+        _frame++;
+        _frameUniforms = new FrameUniforms(sunDir, sunColor, ambient, fog, new Vector2(fogStart, fogEnd), settings.Fog ? 1f : 0f, camPos,
+            _engine.Time.RealTimeSinceStart);
         _sky.Set("sunDir", sunDir);
         _sky.Set("sunColor", sunColor);
     }
@@ -289,20 +335,20 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         water.Clear();
         foreach (var b in c.VisibleStatic)
         {
-            if (b.Material.Shader == ShaderKind.Water) water.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0, b.SubdivideWaves));
-            else DrawOne(b.Mesh, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain);
+            if (b.Material.Shader == ShaderKind.Water) water.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0, b.Bounds, b.SubdivideWaves));
+            else DrawOne(b.Mesh, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain, b.Bounds);
         }
         water.AddRange(c.Water);
 
-        foreach (var item in c.Opaque) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
-        foreach (var g in c.Instanced) DrawInstanced(g.Mesh, g.Sub, g.Material, g.Transforms);
+        foreach (var item in c.Opaque) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain, item.Bounds);
+        foreach (var g in c.Instanced) DrawInstanced(g.Mesh, g.Sub, g.Material, g.Transforms, NearPoint(g.Bounds));
         foreach (var sr in c.Skinned) DrawSkinned(sr, frustum);
         DrawShadows();
 
         if (water.Count > 0)
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
-            foreach (var item in water) DrawOne(item.Mesh, item.Sub, item.Material, item.World, item.Waves ? MeshVariant.Water : MeshVariant.Plain);
+            foreach (var item in water) DrawOne(item.Mesh, item.Sub, item.Material, item.World, item.Waves ? MeshVariant.Water : MeshVariant.Plain, item.Bounds);
             Raylib.EndBlendMode();
         }
         drawSky();
@@ -310,7 +356,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         {
             Raylib.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();
-            foreach (var item in c.Transparent) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain);
+            foreach (var item in c.Transparent) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain, item.Bounds);
             Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
@@ -322,7 +368,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         if (shadows.Count == 0) return;
         Raylib.BeginBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        DrawInstanced(_shadowDisc, 0, _shadowMaterial, shadows);
+        DrawInstanced(_shadowDisc, 0, _shadowMaterial, shadows, false);
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();
     }
@@ -366,19 +412,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         return mesh;
     }
 
-    private ShaderProgram ProgramFor(Material m, bool instanced) => m.Shader switch
-    {
-        ShaderKind.Unlit => instanced ? _unlitInstanced : _unlit,
-        ShaderKind.Water => _water,
-        _ => instanced ? _litInstanced : _lit,
-    };
-
     private void PrepareMaterial(ShaderProgram p, Material m)
     {
         p.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
         if (m.Shader == ShaderKind.Water)
             p.Set("wave", new Vector3(m.GetFloat("_WaveHeight", 0.18f), m.GetFloat("_WaveScale", 0.35f), m.GetFloat("_WaveSpeed", 1f)));
-        p.Set("hasTexture", m.Texture != null ? 1f : 0f);
         p.Prepare(m.Color, m.Texture != null ? Textures.Get(m.Texture) : null);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
     }
@@ -388,11 +426,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawOne(Mesh mesh, int sub, Material material, Matrix4x4 world, MeshVariant variant)
+    private void DrawOne(Mesh mesh, int sub, Material material, Matrix4x4 world, MeshVariant variant, (Vector3 Min, Vector3 Max) bounds)
     {
         var gpu = _meshes.Get((mesh, variant));
         if (sub >= gpu.SubMeshes.Length) return;
-        var p = ProgramFor(material, false);
+        var p = ProgramFor(material, false, NearPoint(bounds));
         PrepareMaterial(p, material);
         var t = RaylibGpu.ToRl(world);
         foreach (var part in gpu.SubMeshes[sub])
@@ -404,11 +442,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         AfterMaterial(material);
     }
 
-    private void DrawInstanced(Mesh mesh, int sub, Material material, List<Matrix4x4> transforms)
+    private void DrawInstanced(Mesh mesh, int sub, Material material, List<Matrix4x4> transforms, bool nearPoint)
     {
         var gpu = _meshes.Get((mesh, MeshVariant.Instanced));
         if (sub >= gpu.SubMeshes.Length) return;
-        var p = ProgramFor(material, true);
+        var p = ProgramFor(material, true, nearPoint);
         PrepareMaterial(p, material);
         var array = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transforms);
         fixed (Matrix4x4* ptr = array)
@@ -482,7 +520,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         for (var s = 0; s < gpu.SubMeshes.Length; s++)
         {
             var m = StaticBatcher.MaterialFor(r, s)!;
-            var p = ProgramFor(m, false);
+            var p = ProgramFor(m, false, NearPoint(wb));
             if (m.Shader == ShaderKind.Transparent) Raylib.BeginBlendMode(BlendMode.Alpha);
             PrepareMaterial(p, m);
             foreach (var part in gpu.SubMeshes[s])
@@ -505,7 +543,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Textures.Clear();
         _ui.Unload();
         Raylib.UnloadMesh(_skyDome);
-        foreach (var p in AllPrograms) p.Unload();
+        foreach (var p in _programs.Values) p.Unload();
+        _sky.Unload();
     }
 
 }

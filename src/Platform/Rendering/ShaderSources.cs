@@ -4,10 +4,16 @@ namespace HarborHaul.Platform;
 /// GLSL 330 sources of the renderer's shaders. Lighting, fog and waves are computed in the game's world frame
 /// (the Z mirror lives only in the view matrix), so the sun direction and positions are the game's own.
 /// Instanced variants read the model matrix from the per-instance attribute "instanceTransform".
+/// Under a software renderer every instruction is paid per vertex or per pixel, so each shader comes in variants:
+/// the texture is read only by TEXTURED fragments, and the point-light loop runs only in POINTS vertex shaders
+/// (used where a point light reaches the surface).
 /// </summary>
 internal static class ShaderSources
 {
     private const string Header = "#version 330\n";
+
+    private static string Defines(params (bool On, string Name)[] flags) =>
+        Header + string.Concat(flags.Where(f => f.On).Select(f => $"#define {f.Name}\n"));
 
     private const string CommonVertexInputs = """
         in vec3 vertexPosition;
@@ -36,7 +42,8 @@ internal static class ShaderSources
     /// Meshes are low-poly with flat normals, so sun, ambient and point light are constant over a face and are
     /// computed per vertex; only fog, which depends on each pixel's distance, is left to the fragment shader.
     /// </summary>
-    public static string Vertex(bool instanced) => Header + (instanced ? "#define INSTANCED\n" : "") + CommonVertexInputs + ModelInput + Lighting + """
+    public static string Vertex(bool instanced, bool points) =>
+        Defines((instanced, "INSTANCED"), (points, "POINTS")) + CommonVertexInputs + ModelInput + Lighting + """
         out vec3 vertLight;
         void main()
         {
@@ -79,6 +86,7 @@ internal static class ShaderSources
             // Wrapped diffuse keeps the unlit side from going flat.
             float wrap = max((dot(n, -sunDir) + 0.4) / 1.4, 0.0) * 0.1;
             vec3 light = amb + sunColor * (ndl * 0.6 + wrap);
+        #ifdef POINTS
             for (int i = 0; i < 4; i++)
             {
                 if (i >= pointCount) break;
@@ -87,6 +95,7 @@ internal static class ShaderSources
                 float att = clamp(1.0 - dist / max(pointPosRange[i].w, 0.001), 0.0, 1.0);
                 light += pointColor[i] * att * att * max(dot(n, d / max(dist, 0.0001)), 0.0);
             }
+        #endif
             return light;
         }
 
@@ -112,19 +121,21 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
-        uniform float hasTexture;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
 
         vec4 baseColor()
         {
-            vec4 c = colDiffuse * fragColor;
-            return hasTexture > 0.5 ? c * texture(texture0, fragTexCoord) : c;
+        #ifdef TEXTURED
+            return colDiffuse * fragColor * texture(texture0, fragTexCoord);
+        #else
+            return colDiffuse * fragColor;
+        #endif
         }
 
         """;
 
-    public static string LitFragment => Header + FragmentInputs + Lighting + """
+    public static string LitFragment(bool textured) => Defines((textured, "TEXTURED")) + FragmentInputs + Lighting + """
         in vec3 vertLight;
         void main()
         {
@@ -134,7 +145,7 @@ internal static class ShaderSources
         }
         """;
 
-    public static string UnlitFragment => Header + FragmentInputs + Lighting + """
+    public static string UnlitFragment(bool textured) => Defines((textured, "TEXTURED")) + FragmentInputs + Lighting + """
         void main()
         {
             vec4 base = baseColor();
@@ -143,7 +154,7 @@ internal static class ShaderSources
         """;
 
     /// <summary>Water: three travelling waves move the vertices; the normal follows their slopes.</summary>
-    public static string WaterVertex => Header + CommonVertexInputs + Lighting + """
+    public static string WaterVertex(bool points) => Defines((points, "POINTS")) + CommonVertexInputs + Lighting + """
         out vec3 vertLight;
         uniform mat4 matModel;
         uniform mat4 matView;
