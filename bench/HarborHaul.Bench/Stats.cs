@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace HarborHaul.Bench;
 
@@ -18,6 +19,35 @@ public static class Stats
         }
         return ms;
     }
+
+    /// <summary>
+    /// Times a frame function by the CPU time of the calling thread (Linux), which a busy machine does not inflate
+    /// the way it does wall time; with LP_NUM_THREADS=0 the software renderer rasterises on this thread too.
+    /// </summary>
+    public static double[] ThreadCpu(Action frame, int warmup, int samples)
+    {
+        for (var i = 0; i < warmup; i++) frame();
+        var ms = new double[samples];
+        for (var i = 0; i < samples; i++)
+        {
+            var start = ThreadCpuMs();
+            frame();
+            ms[i] = ThreadCpuMs() - start;
+        }
+        return ms;
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread in milliseconds (CLOCK_THREAD_CPUTIME_ID).</summary>
+    public static double ThreadCpuMs() => ClockGetTime(3, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0.0;
 
     public static double Median(double[] ms)
     {

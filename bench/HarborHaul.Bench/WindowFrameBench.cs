@@ -9,22 +9,24 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] (level 1 by default). With
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] (level 1 by default). With
 /// <c>views</c> the GamePlay level is also seen from points along its course (<see cref="CourseViews"/>): each view
-/// is timed briefly, and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
-/// next to it as FILE-view.png). <c>view K</c> times only the course view K. Without a display it starts Xvfb and
-/// runs itself under it.
+/// is timed briefly (with the objective box closed), and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
+/// next to it as FILE-view.png). <c>view K</c> times only the course view K. <c>cpu</c> also reports the main
+/// thread's CPU time per frame (see <see cref="Stats.ThreadCpu"/>). Without a display it starts Xvfb and runs itself
+/// under it.
 /// </summary>
 public static class WindowFrameBench
 {
     public static void Run(string[] args)
     {
         if (BenchWindow.RanUnderXvfb("window", args)) return;
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
         var views = args.Contains("views");
+        var cpu = args.Contains("cpu");
         var onlyView = Arg(args, "view") is { } vk && int.TryParse(vk, out var k) ? k : (int?)null;
 
         using var engine = BenchWindow.GameEngine();
@@ -47,9 +49,10 @@ public static class WindowFrameBench
             {
                 var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
                 Stats.Report($"window frame of {what} at 1280x720 ({Counts(engine, renderer)})", ms, Target);
+                if (cpu) Stats.Report($"main-thread CPU per frame of {what}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
                 if (shot != null) renderer.DrawAndCapture(shot);
             }
-            if ((views || onlyView != null) && scene == "GamePlay") TimeViews(engine, renderer, level, samples, shot, onlyView);
+            if ((views || onlyView != null) && scene == "GamePlay") TimeViews(engine, renderer, level, samples, shot, onlyView, cpu);
         }
         finally
         {
@@ -68,9 +71,13 @@ public static class WindowFrameBench
     }
 
     /// <summary>Times each course view briefly, then the heaviest one in full.</summary>
-    private static void TimeViews(GameEngine engine, RaylibRenderer renderer, int level, int samples, string? shot, int? onlyView)
+    private static void TimeViews(GameEngine engine, RaylibRenderer renderer, int level, int samples, string? shot, int? onlyView, bool cpu)
     {
         var list = CourseViews.For(level);
+        // On the course the objective box is closed: the player sees the whole view.
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        AutomationScript.TopmostButton(engine, "hideObjBox")?.Click();
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
         var camera = CourseViews.BenchCamera(engine);
         var worst = onlyView ?? -1;
         if (onlyView == null)
@@ -86,6 +93,7 @@ public static class WindowFrameBench
         if (worst < 0 || worst >= list.Count) return;
         CourseViews.Aim(camera, list[worst]);
         var full = Stats.Time(() => engine.Frame(1f / 60f), warmup: 30, samples: samples);
+        if (cpu) Stats.Report($"main-thread CPU per frame, GamePlay level {level}, course view {worst}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
         var (eye, target) = list[worst];
         Stats.Report($"window frame of GamePlay level {level}, course view {worst} of {list.Count} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target);
         if (shot != null) renderer.DrawAndCapture(Path.ChangeExtension(shot, null) + "-view.png");

@@ -14,9 +14,13 @@ public static partial class HarbourWorld
         for (var i = 0; i < tiles.Count; i++)
         {
             var o = StaticMesh(ctx, ground, tiles[i].Name, tiles[i], mat.Lit);
+            // Far off, the ground is drawn from a coarser grid (see StaticLod).
+            o.SimplifyFar = true;
             AddGroundCollider(o, colliderTiles[i]);
         }
-        StaticMesh(ctx, ground, "OuterSeaBed", WorldTerrain.BuildOuterSeaBed(), mat.Lit).CastShadows = false;
+        var bed = StaticMesh(ctx, ground, "OuterSeaBed", WorldTerrain.BuildOuterSeaBed(), mat.Lit);
+        bed.CastShadows = false;
+        bed.SimplifyFar = true;
 
         // Invisible walls round the playable area, from below the sea bed to well above the hills bodies can reach.
         var bounds = ctx.Create("Boundary", scenery);

@@ -136,10 +136,10 @@ public sealed class DrawCollector
 
     /// <summary>
     /// Fills this frame's lists with what the view volume holds: static chunks within <paramref name="drawDistance"/>
-    /// (at their level of detail), then every other renderer inside the view, grouped for instancing where a
+    /// (at their level of detail, boundaries scaled by <paramref name="lodScale"/>), then every other renderer inside the view, grouped for instancing where a
     /// sub-mesh and material are drawn at least <see cref="InstanceThreshold"/> times.
     /// </summary>
-    public void Collect(in Frustum frustum, Vector3 camPos, float drawDistance)
+    public void Collect(in Frustum frustum, Vector3 camPos, float drawDistance, float lodScale = 1f)
     {
         _staticScratch.Clear();
         Opaque.Clear();
@@ -164,7 +164,7 @@ public sealed class DrawCollector
         }
 
         Static.Update(_staticScratch);
-        Static.Visible(frustum, camPos, drawDistance, VisibleStatic);
+        Static.Visible(frustum, camPos, drawDistance, VisibleStatic, lodScale);
 
         foreach (var r in _renderers)
         {

@@ -46,10 +46,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _meshes = new GpuCache<(Mesh, MeshVariant), GpuMesh>(k => RaylibGpu.UploadMesh(k.Item1, k.Item2), RaylibGpu.Free, k => k.Item1.Version);
         _skinned = new GpuCache<SkinnedMeshRenderer, GpuMesh>(r => RaylibGpu.UploadMesh(r.Mesh!, MeshVariant.Skinned), RaylibGpu.Free,
             r => r.Mesh?.Version ?? 0, ReferenceEqualityComparer.Instance);
-        _collector.Static.Retired = b =>
+        _collector.Static.Retired = mesh =>
         {
-            _meshes.Forget((b.Mesh, MeshVariant.Plain));
-            _meshes.Forget((b.Mesh, MeshVariant.Water));
+            _meshes.Forget((mesh, MeshVariant.Plain));
+            _meshes.Forget((mesh, MeshVariant.Water));
         };
         Textures = new GpuCache<Sprite, Texture2D>(RaylibGpu.UploadSprite, Raylib.UnloadTexture, s => s.Version, ReferenceEqualityComparer.Instance);
 
@@ -73,10 +73,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private ShaderProgram Program(ProgramKey key)
     {
         if (_programs.TryGetValue(key, out var p)) return p;
-        var vertex = key.Kind == ShaderKind.Water ? ShaderSources.WaterVertex(key.Points) : ShaderSources.Vertex(key.Instanced, key.Points);
+        // Untextured surfaces take their whole colour from the vertex shader (see ShaderSources.Vertex).
+        var shaded = key.Kind != ShaderKind.Water && !key.Textured;
+        var vertex = key.Kind == ShaderKind.Water ? ShaderSources.WaterVertex(key.Points)
+            : ShaderSources.Vertex(key.Instanced, key.Points, shaded, key.Kind == ShaderKind.Unlit);
         var fragment = key.Kind switch
         {
             ShaderKind.Water => ShaderSources.WaterFragment,
+            _ when shaded => ShaderSources.ShadedFragment,
             ShaderKind.Unlit => ShaderSources.UnlitFragment(key.Textured),
             _ => ShaderSources.LitFragment(key.Textured),
         };
@@ -253,7 +257,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
         // Game front faces wind clockwise; after the Z mirror they are the library's back faces.
         Rlgl.SetCullFace(0);
-        CollectAndDraw(frustum, camPos, drawDistance, () => DrawSky(settings, camera, camPos, drawDistance));
+        CollectAndDraw(frustum, camPos, drawDistance, quality.LodScale, () => DrawSky(settings, camera, camPos, drawDistance));
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
     }
@@ -327,16 +331,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     /// Draws opaque meshes, then water (which writes depth), then the sky where nothing was drawn (it sits at the far
     /// plane and is depth-tested, so only visible sky pixels pay for its clouds), then transparent meshes.
     /// </summary>
-    private void CollectAndDraw(Frustum frustum, Vector3 camPos, float drawDistance, Action drawSky)
+    private void CollectAndDraw(Frustum frustum, Vector3 camPos, float drawDistance, float lodScale, Action drawSky)
     {
         var c = _collector;
-        c.Collect(frustum, camPos, drawDistance);
+        c.Collect(frustum, camPos, drawDistance, lodScale);
         var water = _waterScratch;
         water.Clear();
         foreach (var b in c.VisibleStatic)
         {
-            if (b.Material.Shader == ShaderKind.Water) water.Add(new DrawItem(b.Mesh, 0, b.Material, Matrix4x4.Identity, 0, b.Bounds, b.SubdivideWaves));
-            else DrawOne(b.Mesh, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain, b.Bounds);
+            if (b.Material.Shader == ShaderKind.Water) water.Add(new DrawItem(b.Current, 0, b.Material, Matrix4x4.Identity, 0, b.Bounds, b.SubdivideWaves));
+            else DrawOne(b.Current, 0, b.Material, Matrix4x4.Identity, MeshVariant.Plain, b.Bounds);
         }
         water.AddRange(c.Water);
 

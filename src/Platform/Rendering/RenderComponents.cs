@@ -35,6 +35,15 @@ public class MeshRenderer : Component
 
     /// <summary>Static scenery may be merged and instanced by the renderer; it must not move.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>
+    /// Static scenery: a simpler mesh (same material slots) merged in this one's place where its chunk is far
+    /// (see <see cref="StaticLod"/>). Without one, a small prop is left out there and anything else stays as it is.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Static ground (terrain, sea bed): simplified where its chunk is far, by merging nearby corners.</summary>
+    public bool SimplifyFar { get; set; }
 }
 
 /// <summary>A mesh deformed by a bone hierarchy: each vertex follows the bone given by <see cref="Mesh.BoneIndices"/>.</summary>

@@ -40,11 +40,18 @@ internal static class ShaderSources
 
     /// <summary>
     /// Meshes are low-poly with flat normals, so sun, ambient and point light are constant over a face and are
-    /// computed per vertex; only fog, which depends on each pixel's distance, is left to the fragment shader.
+    /// computed per vertex. With SHADED (surfaces without a texture: the colour lives in the vertices) the whole
+    /// colour is computed here, fog included, and the fragment shader only writes it: fog changes slowly with
+    /// distance, so across one face its value between the corners is what each pixel would get. Otherwise fog is
+    /// left to the fragment shader. UNLIT (with SHADED) skips the lighting.
     /// </summary>
-    public static string Vertex(bool instanced, bool points) =>
-        Defines((instanced, "INSTANCED"), (points, "POINTS")) + CommonVertexInputs + ModelInput + Lighting + """
+    public static string Vertex(bool instanced, bool points, bool shaded = false, bool unlit = false) =>
+        Defines((instanced, "INSTANCED"), (points, "POINTS"), (shaded, "SHADED"), (unlit, "UNLIT")) + CommonVertexInputs + ModelInput + Lighting + """
         out vec3 vertLight;
+        #ifdef SHADED
+        uniform vec4 colDiffuse;
+        out vec4 shadedColor;
+        #endif
         void main()
         {
         #ifdef INSTANCED
@@ -61,6 +68,25 @@ internal static class ShaderSources
             vertLight = lightAt(fragPos, fragNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
+        #ifdef SHADED
+            vec4 base = colDiffuse * vertexColor;
+        #ifdef UNLIT
+            vec3 col = base.rgb + emission;
+        #else
+            vec3 col = softKnee(base.rgb * vertLight) + emission;
+        #endif
+            shadedColor = vec4(applyFog(col, fragPos), base.a);
+        #endif
+        }
+        """;
+
+    /// <summary>The fragment shader of the SHADED variants: the colour the vertices computed.</summary>
+    public static string ShadedFragment => Header + """
+        in vec4 shadedColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = shadedColor;
         }
         """;
 

@@ -9,13 +9,29 @@ public sealed class StaticBatch
     {
         Material = material;
         Mesh = mesh;
+        Lods = [mesh];
         Bounds = mesh.Bounds;
         SubdivideWaves = subdivideWaves;
     }
 
     public Material Material { get; }
+
+    /// <summary>The full chunk (level 0).</summary>
     public Mesh Mesh { get; }
+
+    /// <summary>The chunk at each level of detail (see <see cref="StaticLod"/>); a level with nothing simpler to draw repeats the one before.</summary>
+    public IReadOnlyList<Mesh> Lods { get; internal set; }
+
+    /// <summary>The level the chunk was last chosen at.</summary>
+    public int Level { get; internal set; }
+
+    /// <summary>The mesh drawn now: the chunk at its current level.</summary>
+    public Mesh Current => Lods[Math.Min(Level, Lods.Count - 1)];
+
     public (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    /// <summary>Squared distance from the eye when last found visible (sorting).</summary>
+    internal float SortKey { get; set; }
 
     /// <summary>
     /// Water so coarse that it is drawn finely subdivided for its waves; such water is kept in one piece, since the
@@ -51,45 +67,108 @@ public static class StaticBatcher
 
     public static bool Mergeable(Material material) => material.Shader is not ShaderKind.Transparent and not ShaderKind.Sky;
 
-    /// <summary>Merges the mergeable sub-meshes of the renderers into chunks, grouped by material in first-seen order.</summary>
+    /// <summary>
+    /// Merges the mergeable sub-meshes of the renderers into chunks, grouped by material in first-seen order, each
+    /// chunk with its simpler forms for the levels of <see cref="StaticLod"/> (water is drawn whole at every distance).
+    /// </summary>
     public static List<StaticBatch> Merge(IEnumerable<MeshRenderer> renderers)
     {
+        var levels = StaticLod.Levels;
         var order = new List<Material>();
-        var soups = new Dictionary<Material, Soup>(ReferenceEqualityComparer.Instance);
+        var soups = new Dictionary<Material, Soup[]>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
         {
             var mesh = r.Mesh;
             if (mesh == null || mesh.Indices.Count == 0) continue;
-            mesh.EnsureNormals();
             var world = r.Transform.LocalToWorld;
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
-            for (var s = 0; s < mesh.SubMeshCount; s++)
+            var wb = ViewMath.TransformBounds(mesh.Bounds, world);
+            var size = Vector3.Distance(wb.Min, wb.Max);
+            Soup[] SoupsOf(Material material)
             {
-                var material = MaterialFor(r, s);
-                if (material == null || !Mergeable(material)) continue;
-                var (start, count) = mesh.SubMesh(s);
-                if (count <= 0) continue;
-                if (!soups.TryGetValue(material, out var soup))
+                if (soups.TryGetValue(material, out var set)) return set;
+                set = new Soup[levels];
+                for (var k = 0; k < levels; k++) set[k] = new Soup();
+                soups[material] = set;
+                order.Add(material);
+                return set;
+            }
+            void AppendMesh(Mesh source, int level, byte changes, List<(Soup[] Set, int From, int To)>? ranges)
+            {
+                source.EnsureNormals();
+                for (var s = 0; s < source.SubMeshCount; s++)
                 {
-                    soup = new Soup();
-                    soups[material] = soup;
-                    order.Add(material);
+                    var material = MaterialFor(r, s);
+                    if (material == null || !Mergeable(material)) continue;
+                    var (start, count) = source.SubMesh(s);
+                    if (count <= 0) continue;
+                    var set = SoupsOf(material);
+                    var from = set[level].TriangleCount;
+                    set[level].Append(source, start, count, world, normalMatrix, changes, level > 0 && r.SimplifyFar);
+                    ranges?.Add((set, from, set[level].TriangleCount));
                 }
-                soup.Append(mesh, start, count, world, normalMatrix);
+            }
+            var ranges = new List<(Soup[] Set, int From, int To)>();
+            AppendMesh(mesh, 0, 0, ranges);
+            // Bit L set: this renderer draws something else (or less, or nothing) at level L.
+            byte changes = 0;
+            for (var level = 1; level < levels; level++)
+            {
+                var minArea = StaticLod.MinArea[level];
+                if (r.FarMesh != null || r.SimplifyFar || size < StaticLod.DropSize[level]
+                    || ranges.Any(g => g.Set[0].AnySmallerThan(g.From, g.To, minArea)))
+                    changes |= (byte)(1 << level);
+            }
+            foreach (var (set, from, to) in ranges) set[0].MarkChanges(from, to, changes);
+            for (var level = 1; level < levels; level++)
+            {
+                if (r.FarMesh != null) AppendMesh(r.FarMesh, level, changes, null);
+                else if (size >= StaticLod.DropSize[level])
+                    foreach (var (set, from, to) in ranges)
+                        set[level].CopyFrom(set[0], from, to, r.SimplifyFar ? 0f : StaticLod.MinArea[level], r.SimplifyFar, changes);
             }
         }
         var result = new List<StaticBatch>();
         foreach (var m in order)
         {
-            var soup = soups[m];
+            var set = soups[m];
+            var soup = set[0];
             var triangles = soup.TriangleCount;
             if (triangles == 0) continue;
             var all = Enumerable.Range(0, triangles).ToArray();
             // Coarse water is subdivided for its waves at upload, with a budget for the whole surface: keep it whole.
             var waves = m.Shader == ShaderKind.Water && triangles * 4 <= RaylibGpu.WaterTriangleBudget;
-            if (waves) soup.Emit(m, all, result, true);
-            else foreach (var chunk in Chunk(soup, all)) soup.Emit(m, chunk, result, false);
+            if (waves)
+            {
+                soup.Emit(m, all, result, true);
+                continue;
+            }
+            var (chunks, tree) = Chunk(soup, all);
+            // The simpler levels' triangles go to the chunk whose region holds their centre.
+            var byChunk = new List<int>[levels][];
+            for (var level = 1; level < levels; level++)
+            {
+                byChunk[level] = chunks.Select(_ => new List<int>()).ToArray();
+                for (var t = 0; t < set[level].TriangleCount; t++) byChunk[level][tree.Leaf(set[level].Centre(t))].Add(t);
+            }
+            for (var c = 0; c < chunks.Count; c++)
+            {
+                var first = result.Count;
+                soup.Emit(m, chunks[c], result, false);
+                // A chunk that had to be cut in parts for the vertex limit is drawn in full at every distance.
+                if (result.Count != first + 1) continue;
+                if (m.Shader == ShaderKind.Water) continue;
+                var lods = new Mesh[levels];
+                lods[0] = result[first].Mesh;
+                for (var level = 1; level < levels; level++)
+                {
+                    var bit = (byte)(1 << level);
+                    var differs = chunks[c].Any(t => (soup.Changes(t) & bit) != 0) || byChunk[level][c].Any(t => (set[level].Changes(t) & bit) != 0);
+                    lods[level] = differs ? set[level].Build(m, byChunk[level][c], StaticLod.GroundCell[level]) ?? lods[level - 1] : lods[level - 1];
+                }
+                result[first].Lods = lods;
+            }
         }
         return result;
     }
@@ -100,9 +179,11 @@ public static class StaticBatcher
 
     /// <summary>
     /// Fills <paramref name="into"/> with the chunks inside the view volume and within <paramref name="drawDistance"/>
-    /// of the eye, nearest first (so that near walls hide what lies behind them before it is shaded).
+    /// of the eye, nearest first (so that near walls hide what lies behind them before it is shaded), each at the
+    /// level of detail its distance calls for (boundaries scaled by <paramref name="lodScale"/>).
     /// </summary>
-    public static void Visible(IReadOnlyList<StaticBatch> batches, in Frustum frustum, Vector3 eye, float drawDistance, List<StaticBatch> into)
+    public static void Visible(IReadOnlyList<StaticBatch> batches, in Frustum frustum, Vector3 eye, float drawDistance, List<StaticBatch> into,
+        float lodScale = 1f)
     {
         into.Clear();
         var limit = drawDistance * drawDistance;
@@ -110,9 +191,11 @@ public static class StaticBatcher
         {
             var d = DistanceSquared(eye, b.Bounds);
             if (d > limit || !frustum.Intersects(b.Bounds.Min, b.Bounds.Max)) continue;
+            b.SortKey = d;
+            b.Level = StaticLod.Choose(b.Level, MathF.Sqrt(d), lodScale);
             into.Add(b);
         }
-        into.Sort((a, b) => DistanceSquared(eye, a.Bounds).CompareTo(DistanceSquared(eye, b.Bounds)));
+        into.Sort((a, b) => a.SortKey.CompareTo(b.SortKey));
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
@@ -127,14 +210,15 @@ public static class StaticBatcher
     /// Splits triangles (by their centres on the ground plane) into chunks: a chunk with too many triangles, or too
     /// wide, is cut across its longer side at the middle, so that dense streets get small chunks and open sea big ones.
     /// </summary>
-    private static List<int[]> Chunk(Soup soup, int[] triangles)
+    private static (List<int[]> Chunks, Region Tree) Chunk(Soup soup, int[] triangles)
     {
         var chunks = new List<int[]>();
-        var pending = new Stack<int[]>();
-        pending.Push(triangles);
+        var root = new Region();
+        var pending = new Stack<(int[], Region)>();
+        pending.Push((triangles, root));
         while (pending.Count > 0)
         {
-            var set = pending.Pop();
+            var (set, region) = pending.Pop();
             float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
             foreach (var t in set)
             {
@@ -146,6 +230,7 @@ public static class StaticBatcher
             var extent = alongX ? maxX - minX : maxZ - minZ;
             if (set.Length <= FewTriangles || ((set.Length <= ChunkTriangles || extent <= MinChunkSize) && extent <= MaxChunkSize))
             {
+                region.Chunk = chunks.Count;
                 chunks.Add(set);
                 continue;
             }
@@ -154,13 +239,34 @@ public static class StaticBatcher
             var high = set.Where(t => (alongX ? soup.Centre(t).X : soup.Centre(t).Z) >= cut).ToArray();
             if (low.Length == 0 || high.Length == 0)
             {
+                region.Chunk = chunks.Count;
                 chunks.Add(set);
                 continue;
             }
-            pending.Push(high);
-            pending.Push(low);
+            region.AlongX = alongX;
+            region.Cut = cut;
+            region.Low = new Region();
+            region.High = new Region();
+            pending.Push((high, region.High));
+            pending.Push((low, region.Low));
         }
-        return chunks;
+        return (chunks, root);
+    }
+
+    /// <summary>The cuts that made the chunks: a point on the ground plane falls in the chunk of one leaf.</summary>
+    private sealed class Region
+    {
+        public int Chunk = -1;
+        public bool AlongX;
+        public float Cut;
+        public Region? Low, High;
+
+        public int Leaf(Vector3 p)
+        {
+            var r = this;
+            while (r.Chunk < 0) r = (r.AlongX ? p.X : p.Z) < r.Cut ? r.Low! : r.High!;
+            return r.Chunk;
+        }
     }
 
     /// <summary>The world-space triangles of one material, before they are cut into chunks.</summary>
@@ -168,12 +274,18 @@ public static class StaticBatcher
     {
         private readonly List<Vertex> _corners = new();
         private readonly List<Vector3> _centres = new();
+        private readonly List<byte> _changes = new();
+        private readonly List<bool> _ground = new();
+        private readonly List<float> _area = new();
 
         public int TriangleCount => _centres.Count;
 
         public Vector3 Centre(int triangle) => _centres[triangle];
 
-        public void Append(Mesh src, int start, int count, Matrix4x4 world, Matrix4x4 normalMatrix)
+        /// <summary>The levels (bit per level) at which the renderer of this triangle draws something else.</summary>
+        public byte Changes(int triangle) => _changes[triangle];
+
+        public void Append(Mesh src, int start, int count, Matrix4x4 world, Matrix4x4 normalMatrix, byte changes, bool ground)
         {
             var end = Math.Min(start + count, src.Indices.Count);
             var vertexCount = src.Vertices.Count;
@@ -191,7 +303,85 @@ public static class StaticBatcher
                     centre += p;
                 }
                 _centres.Add(centre / 3f);
+                _changes.Add(changes);
+                _ground.Add(ground);
+                var last = _corners.Count;
+                _area.Add(Vector3.Cross(_corners[last - 2].Position - _corners[last - 3].Position, _corners[last - 1].Position - _corners[last - 3].Position).Length() / 2f);
             }
+        }
+
+        public bool AnySmallerThan(int from, int to, float area)
+        {
+            for (var t = from; t < to; t++)
+                if (_area[t] < area) return true;
+            return false;
+        }
+
+        public void MarkChanges(int from, int to, byte changes)
+        {
+            for (var t = from; t < to; t++) _changes[t] = changes;
+        }
+
+        /// <summary>Copies triangles of another soup (the full level) with an area of at least <paramref name="minArea"/>.</summary>
+        public void CopyFrom(Soup src, int from, int to, float minArea, bool ground, byte changes)
+        {
+            for (var t = from; t < to; t++)
+            {
+                if (src._area[t] < minArea) continue;
+                for (var k = 0; k < 3; k++) _corners.Add(src._corners[t * 3 + k]);
+                _centres.Add(src._centres[t]);
+                _changes.Add(changes);
+                _ground.Add(ground);
+                _area.Add(src._area[t]);
+            }
+        }
+
+        /// <summary>
+        /// One simpler form of a chunk: its triangles, the ground among them simplified on a grid of
+        /// <paramref name="cell"/> metres; null if it would not fit one mesh.
+        /// </summary>
+        public Mesh? Build(Material material, List<int> triangles, float cell)
+        {
+            var ground = new List<(Vector3 Position, Color Color)>();
+            var kept = new List<Vertex>();
+            foreach (var t in triangles)
+            {
+                for (var k = 0; k < 3; k++)
+                {
+                    var v = _corners[t * 3 + k];
+                    if (_ground[t]) ground.Add((v.Position, v.Color));
+                    else kept.Add(v);
+                }
+            }
+            var simple = StaticLod.SimplifyGround(ground, cell);
+            for (var i = 0; i + 2 < simple.Count; i += 3)
+            {
+                var n = Vector3.Normalize(Vector3.Cross(simple[i + 1].Position - simple[i].Position, simple[i + 2].Position - simple[i].Position));
+                for (var k = 0; k < 3; k++)
+                {
+                    var (p, c) = simple[i + k];
+                    kept.Add(new Vertex(p, n, c, new Vector2(p.X, p.Z)));
+                }
+            }
+            var mesh = new Mesh($"static:{material.Name}:far");
+            var weld = new Dictionary<Vertex, int>();
+            foreach (var v in kept) AddWelded(mesh, weld, v);
+            return mesh.Vertices.Count <= MaxVertices ? mesh : null;
+        }
+
+        /// <summary>Adds a corner to a mesh, sharing the vertex of an equal corner added before.</summary>
+        private static void AddWelded(Mesh mesh, Dictionary<Vertex, int> weld, Vertex v)
+        {
+            if (!weld.TryGetValue(v, out var index))
+            {
+                index = mesh.Vertices.Count;
+                weld[v] = index;
+                mesh.Vertices.Add(v.Position);
+                mesh.Normals.Add(v.Normal);
+                mesh.Colors.Add(v.Color);
+                mesh.UVs.Add(v.UV);
+            }
+            mesh.Indices.Add(index);
         }
 
         /// <summary>Builds the meshes of one chunk, welding equal corners, in parts under the vertex limit.</summary>
@@ -207,20 +397,7 @@ public static class StaticBatcher
                     part = new Mesh($"static:{material.Name}:{into.Count}");
                     weld.Clear();
                 }
-                for (var k = 0; k < 3; k++)
-                {
-                    var v = _corners[t * 3 + k];
-                    if (!weld.TryGetValue(v, out var index))
-                    {
-                        index = part.Vertices.Count;
-                        weld[v] = index;
-                        part.Vertices.Add(v.Position);
-                        part.Normals.Add(v.Normal);
-                        part.Colors.Add(v.Color);
-                        part.UVs.Add(v.UV);
-                    }
-                    part.Indices.Add(index);
-                }
+                for (var k = 0; k < 3; k++) AddWelded(part, weld, _corners[t * 3 + k]);
             }
             if (part is { Indices.Count: > 0 }) into.Add(new StaticBatch(material, part, waves));
         }

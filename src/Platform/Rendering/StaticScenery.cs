@@ -38,8 +38,8 @@ public sealed class StaticScenery
     /// <summary>Merges made so far (a reused one does not count).</summary>
     public int MergeCount { get; private set; }
 
-    /// <summary>Called with the chunks of a merge that is dropped.</summary>
-    public Action<StaticBatch>? Retired { get; set; }
+    /// <summary>Called with each mesh (every level of every chunk) of a merge that is dropped.</summary>
+    public Action<Mesh>? Retired { get; set; }
 
     /// <summary>Brings the merged chunks up to date with this frame's active static renderers.</summary>
     public void Update(List<MeshRenderer> statics)
@@ -88,14 +88,15 @@ public sealed class StaticScenery
         foreach (var sig in _stale)
         {
             if (Retired != null)
-                foreach (var b in _merges[sig].Batches) Retired(b);
+                foreach (var b in _merges[sig].Batches)
+                    foreach (var mesh in b.Lods.Distinct()) Retired(mesh);
             _merges.Remove(sig);
         }
     }
 
     /// <summary>The chunks to draw from <paramref name="eye"/>: see <see cref="StaticBatcher.Visible"/>.</summary>
-    public void Visible(in Frustum frustum, Vector3 eye, float drawDistance, List<StaticBatch> into) =>
-        StaticBatcher.Visible(_batches, frustum, eye, drawDistance, into);
+    public void Visible(in Frustum frustum, Vector3 eye, float drawDistance, List<StaticBatch> into, float lodScale = 1f) =>
+        StaticBatcher.Visible(_batches, frustum, eye, drawDistance, into, lodScale);
 
     /// <summary>The nearest <see cref="StaticMergeGroup"/> on the renderer's object or above it.</summary>
     public static StaticMergeGroup? GroupOf(MeshRenderer r)
@@ -106,8 +107,8 @@ public sealed class StaticScenery
     }
 
     /// <summary>
-    /// A number that changes whenever the merged result would: the meshes (by identity and version), their poses
-    /// and their materials. It does not depend on which renderer or transform holds them, so that the same
+    /// A number that changes whenever the merged result would: the meshes and far meshes (by identity and
+    /// version), their poses, their materials and whether they are simplified far off. It does not depend on which renderer or transform holds them, so that the same
     /// scenery built again with the same meshes merges to the same key.
     /// </summary>
     public static long Signature(IEnumerable<MeshRenderer> renderers)
@@ -117,6 +118,8 @@ public sealed class StaticScenery
         foreach (var r in renderers)
         {
             Mix(r.Mesh == null ? 0 : (ulong)RuntimeHelpers.GetHashCode(r.Mesh) << 20 ^ (ulong)r.Mesh.Version);
+            Mix(r.FarMesh == null ? 1 : (ulong)RuntimeHelpers.GetHashCode(r.FarMesh) << 20 ^ (ulong)r.FarMesh.Version);
+            Mix(r.SimplifyFar ? 3UL : 5UL);
             var m = r.Transform.LocalToWorld;
             Mix(F(m.M11) ^ F(m.M12) << 32); Mix(F(m.M13) ^ F(m.M21) << 32); Mix(F(m.M22) ^ F(m.M23) << 32);
             Mix(F(m.M31) ^ F(m.M32) << 32); Mix(F(m.M33) ^ F(m.M41) << 32); Mix(F(m.M42) ^ F(m.M43) << 32);
