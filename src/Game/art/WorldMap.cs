@@ -124,10 +124,14 @@ public sealed class WorldMap
     {
         if (_grid == null)
         {
+            // Over 16 000 corners, each asking every road, pad and shore: the first level load waits for this, so
+            // the columns are shared out over the cores (the height is a pure function of the finished map).
             var g = new float[CellsX + 1, CellsZ + 1];
-            for (var x = 0; x <= CellsX; x++)
+            Parallel.For(0, CellsX + 1, x =>
+            {
                 for (var z = 0; z <= CellsZ; z++)
                     g[x, z] = TerrainHeight(MinX + x * CellSize, MinZ + z * CellSize);
+            });
             _grid = g;
         }
         return _grid[ix, iz];

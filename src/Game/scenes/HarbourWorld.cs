@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using HarborHaul.Art;
 using HarborHaul.Platform;
 
@@ -34,7 +35,7 @@ public static partial class HarbourWorld
         // The shared scenery merges on its own, so a level's scenery coming and going never merges it again.
         scenery.AddComponent<StaticMergeGroup>();
         var lighting = ctx.Create("WorldLighting", root);
-        var materials = new WorldMaterials();
+        var materials = WorldMaterials.Of(ctx.Engine);
 
         BuildGround(ctx, scenery, map, materials);
         yield return 0.35f;
@@ -121,9 +122,32 @@ public static partial class HarbourWorld
     private static IEnumerable<Vector2[]> AllRoutes() => Levels.SelectMany(l => l.Points.Select(p => p.Route));
 }
 
-/// <summary>The few materials the world is drawn with; the colour lives in the vertices.</summary>
+/// <summary>
+/// The few materials the world is drawn with (the colour lives in the vertices), and every mesh built for the
+/// world. Both are kept for the engine's whole life, so a level load after the first only places the scene's
+/// objects: the meshes are not built again, and the renderer finds the same meshes at the same places and reuses
+/// its merge of the static scenery. The meshes are never changed once built.
+/// </summary>
 internal sealed class WorldMaterials
 {
+    private static readonly ConditionalWeakTable<GameEngine, WorldMaterials> PerEngine = new();
+    private readonly Dictionary<string, object> _built = new(StringComparer.Ordinal);
+
+    /// <summary>The engine's materials and meshes of the world.</summary>
+    public static WorldMaterials Of(GameEngine engine) => PerEngine.GetValue(engine, _ => new WorldMaterials());
+
+    /// <summary>What <paramref name="build"/> makes, built on the first call with this key and kept.</summary>
+    public T Built<T>(string key, Func<T> build) where T : class
+    {
+        if (_built.TryGetValue(key, out var v)) return (T)v;
+        var made = build();
+        _built[key] = made;
+        return made;
+    }
+
+    /// <summary>Prop meshes by kind, shared by every placement of the kind.</summary>
+    public Mesh Prop(string kind, Func<Mesh> make) => Built("prop:" + kind, make);
+
     public Material Lit { get; } = new("WorldLit", Color.White);
     public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water);
     public Material Sky { get; } = new("WorldSky", new Color(0.5f, 0.7f, 0.92f), ShaderKind.Sky);

@@ -9,8 +9,8 @@ public static partial class HarbourWorld
     private static void BuildGround(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
     {
         var ground = ctx.Create("Ground", scenery);
-        var colliderTiles = WorldTerrain.BuildColliderTiles(map);
-        var tiles = WorldTerrain.BuildTiles(map);
+        var colliderTiles = mat.Built("colliderTiles", () => WorldTerrain.BuildColliderTiles(map));
+        var tiles = mat.Built("tiles", () => WorldTerrain.BuildTiles(map));
         for (var i = 0; i < tiles.Count; i++)
         {
             var o = StaticMesh(ctx, ground, tiles[i].Name, tiles[i], mat.Lit);
@@ -18,7 +18,7 @@ public static partial class HarbourWorld
             o.SimplifyFar = true;
             AddGroundCollider(o, colliderTiles[i]);
         }
-        var bed = StaticMesh(ctx, ground, "OuterSeaBed", WorldTerrain.BuildOuterSeaBed(), mat.Lit);
+        var bed = StaticMesh(ctx, ground, "OuterSeaBed", mat.Built("outerSeaBed", WorldTerrain.BuildOuterSeaBed), mat.Lit);
         bed.CastShadows = false;
         bed.SimplifyFar = true;
 
@@ -39,7 +39,7 @@ public static partial class HarbourWorld
         })
             AddSolidBox(ctx, bounds, "Wall", box);
 
-        var water = StaticMesh(ctx, scenery, "Water", WorldTerrain.BuildWater(), mat.Water);
+        var water = StaticMesh(ctx, scenery, "Water", mat.Built("water", WorldTerrain.BuildWater), mat.Water);
         water.CastShadows = false;
         AddWaterSurface(water.Owner);
 
@@ -48,10 +48,10 @@ public static partial class HarbourWorld
     private static void BuildStructures(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
     {
         var roads = ctx.Create("Roads", scenery);
-        foreach (var m in WorldRoads.Build(map)) StaticMesh(ctx, roads, m.Name, m, mat.Lit).CastShadows = false;
+        foreach (var m in mat.Built("roads", () => WorldRoads.Build(map))) StaticMesh(ctx, roads, m.Name, m, mat.Lit).CastShadows = false;
 
         var docks = ctx.Create("Docks", scenery);
-        foreach (var m in WorldDocks.Build(map)) StaticMesh(ctx, docks, m.Name, m, mat.Lit);
+        foreach (var m in mat.Built("docks", () => WorldDocks.Build(map))) StaticMesh(ctx, docks, m.Name, m, mat.Lit);
         var dockSolids = ctx.Create("DockColliders", docks);
         foreach (var box in map.Decks.Concat(map.WaterSolids).Distinct())
         {
@@ -63,8 +63,8 @@ public static partial class HarbourWorld
         }
 
         var town = ctx.Create("Town", scenery);
-        foreach (var m in WorldBuildings.Build(map)) StaticMesh(ctx, town, m.Name, m, mat.Lit);
-        StaticMesh(ctx, town, "TownSquare", TownSquare(), mat.Lit).CastShadows = false;
+        foreach (var m in mat.Built("buildings", () => WorldBuildings.Build(map))) StaticMesh(ctx, town, m.Name, m, mat.Lit);
+        StaticMesh(ctx, town, "TownSquare", mat.Built("townSquare", TownSquare), mat.Lit).CastShadows = false;
         var walls = new SolidSet("BuildingColliders");
         foreach (var b in map.Buildings) walls.AddBox(b.Box);
         walls.Attach(ctx, town);
@@ -112,15 +112,8 @@ public static partial class HarbourWorld
 
     // ---------------------------------------------------------------- props
 
-    private sealed class PropSet
-    {
-        private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
-        public Mesh Get(string key, Func<Mesh> make) => _meshes.TryGetValue(key, out var m) ? m : _meshes[key] = make();
-    }
-
     private static void BuildProps(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
     {
-        var set = new PropSet();
         var props = ctx.Create("Props", scenery);
         var solids = new SolidSet("PropColliders");
         var routes = AllRoutes().ToList();
@@ -142,7 +135,7 @@ public static partial class HarbourWorld
             o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
             if (scale != 1f) o.Transform.LocalScale = new Vector3(scale);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = set.Get(kind, make);
+            r.Mesh = mat.Prop(kind, make);
             r.Material = mat.Lit;
             r.IsStatic = true;
             if (solid is { } s) solids.AddStanding(o.Transform.Position, s, o.Transform.Rotation);
@@ -303,7 +296,6 @@ public static partial class HarbourWorld
     private static void BuildLevelScenery(SceneContext ctx, HarbourLayout layout, WorldMaterials mat)
     {
         var map = layout.Map;
-        var set = new PropSet();
         var solidSets = new Dictionary<SceneObject, SolidSet>();
 
         void Put(SceneObject parent, string kind, Func<Mesh> make, Vector2 at, float yaw, Vector3? solid = null)
@@ -312,7 +304,7 @@ public static partial class HarbourWorld
             o.Transform.Position = new Vector3(at.X, map.SurfaceHeight(at.X, at.Y), at.Y);
             o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = set.Get(kind, make);
+            r.Mesh = mat.Prop(kind, make);
             r.Material = mat.Lit;
             r.IsStatic = true;
             if (solid is { } s)

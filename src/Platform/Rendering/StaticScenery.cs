@@ -113,10 +113,13 @@ public sealed class StaticScenery
     /// </summary>
     public static long Signature(IEnumerable<MeshRenderer> renderers)
     {
-        var h = 1469598103934665603UL;
-        void Mix(ulong v) => h = (h ^ v) * 1099511628211UL;
+        // Each renderer's own hash, well mixed, summed: the order the renderers come in does not matter.
+        var total = 0UL;
+        var count = 0UL;
         foreach (var r in renderers)
         {
+            var h = 1469598103934665603UL;
+            void Mix(ulong v) => h = (h ^ v) * 1099511628211UL;
             Mix(r.Mesh == null ? 0 : (ulong)RuntimeHelpers.GetHashCode(r.Mesh) << 20 ^ (ulong)r.Mesh.Version);
             Mix(r.FarMesh == null ? 1 : (ulong)RuntimeHelpers.GetHashCode(r.FarMesh) << 20 ^ (ulong)r.FarMesh.Version);
             Mix(r.SimplifyFar ? 3UL : 5UL);
@@ -124,10 +127,20 @@ public sealed class StaticScenery
             Mix(F(m.M11) ^ F(m.M12) << 32); Mix(F(m.M13) ^ F(m.M21) << 32); Mix(F(m.M22) ^ F(m.M23) << 32);
             Mix(F(m.M31) ^ F(m.M32) << 32); Mix(F(m.M33) ^ F(m.M41) << 32); Mix(F(m.M42) ^ F(m.M43) << 32);
             foreach (var mat in r.Materials) Mix((ulong)RuntimeHelpers.GetHashCode(mat) << 8 ^ (ulong)mat.Shader);
+            total += Scramble(h);
+            count++;
         }
-        return (long)h;
+        return (long)(total ^ Scramble(count));
 
         static ulong F(float f) => BitConverter.SingleToUInt32Bits(f);
+    }
+
+    /// <summary>A bijective mix of 64 bits (splitmix64's finaliser), so that sums of hashes do not cancel out.</summary>
+    private static ulong Scramble(ulong z)
+    {
+        z = (z ^ (z >> 30)) * 0xbf58476d1ce4e5b9UL;
+        z = (z ^ (z >> 27)) * 0x94d049bb133111ebUL;
+        return z ^ (z >> 31);
     }
 
     private sealed class Merged(List<StaticBatch> batches)
