@@ -61,7 +61,7 @@ internal static class BenchWindow
             Console.Error.WriteLine($"{bench} bench: no display and no Xvfb; install xvfb or run it on a desktop");
             return true;
         }
-        var display = Enumerable.Range(90, 60).First(d => !File.Exists($"/tmp/.X{d}-lock") && !File.Exists($"/tmp/.X11-unix/X{d}"));
+        var display = Enumerable.Range(90, 400).First(d => !File.Exists($"/tmp/.X{d}-lock") && !File.Exists($"/tmp/.X11-unix/X{d}"));
         using var server = Process.Start(new ProcessStartInfo(xvfb, $":{display} -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,

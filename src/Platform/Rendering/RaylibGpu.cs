@@ -59,6 +59,9 @@ internal sealed unsafe class ShaderProgram
     /// <summary>The frame whose shared uniforms (sun, fog, eye, lights) this shader holds.</summary>
     public long Frame = -1;
 
+    /// <summary>Where the uniforms sent are recorded as well, while a frame is recorded.</summary>
+    public DrawRecording? Recording;
+
     public int Loc(string name)
     {
         if (!_locs.TryGetValue(name, out var loc))
@@ -83,12 +86,24 @@ internal sealed unsafe class ShaderProgram
         if (l < 0 || (_sent.TryGetValue(l, out var last) && last == packed)) return;
         _sent[l] = packed;
         Raylib.SetShaderValue(Shader, l, v, type);
+        if (Recording != null)
+        {
+            var shader = Shader;
+            Recording.Add(() => Raylib.SetShaderValue(shader, l, v, type));
+        }
     }
 
     private void SetArray<T>(string name, T[] v, int count, ShaderUniformDataType type) where T : unmanaged
     {
         var l = Loc(name);
-        if (l >= 0 && count > 0) Raylib.SetShaderValueV(Shader, l, v, type, count);
+        if (l < 0 || count <= 0) return;
+        Raylib.SetShaderValueV(Shader, l, v, type, count);
+        if (Recording != null)
+        {
+            var shader = Shader;
+            var copy = v[..count];
+            Recording.Add(() => Raylib.SetShaderValueV(shader, l, copy, type, count));
+        }
     }
 
     /// <summary>Sets the colour and texture the next draw uses.</summary>

@@ -84,7 +84,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             ShaderKind.Unlit => ShaderSources.UnlitFragment(key.Textured),
             _ => ShaderSources.LitFragment(key.Textured),
         };
-        p = new ShaderProgram(vertex, fragment, key.Instanced);
+        p = new ShaderProgram(vertex, fragment, key.Instanced) { Recording = _recording };
         if (!p.Valid) _engine.Log.Error($"The renderer's {key} shader failed to compile; those surfaces draw with the library's default shader.");
         _programs[key] = p;
         return p;
@@ -139,6 +139,53 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
     /// <summary>Chunks of merged static scenery drawn in the last frame.</summary>
     public int StaticBatchesDrawn => _collector.VisibleStatic.Count;
+
+    /// <summary>
+    /// While set, every library call of the frames drawn is also appended to it (see <see cref="DrawRecording"/>);
+    /// a benchmark sets it for one frame.
+    /// </summary>
+    public DrawRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            foreach (var p in _programs.Values) p.Recording = value;
+            _sky.Recording = value;
+        }
+    }
+
+    private DrawRecording? _recording;
+
+    /// <summary>Calls the library and records the call while a frame is recorded (the calls without arguments).</summary>
+    private void Call(Action call)
+    {
+        call();
+        _recording?.Add(call);
+    }
+
+    private static readonly Action DisableDepthMask = Rlgl.DisableDepthMask, EnableDepthMask = Rlgl.EnableDepthMask,
+        DisableCulling = Rlgl.DisableBackfaceCulling, EnableCulling = Rlgl.EnableBackfaceCulling,
+        BlendAlpha = () => Raylib.BeginBlendMode(BlendMode.Alpha), EndBlend = Raylib.EndBlendMode,
+        CullLibraryFront = () => Rlgl.SetCullFace(0), CullLibraryBack = () => Rlgl.SetCullFace(1), EndMode3D = Raylib.EndMode3D;
+
+    /// <summary>Draws one uploaded mesh with a shader's material (its colour and texture as prepared) and records it.</summary>
+    private void Draw(RL.Mesh mesh, ShaderProgram p, Matrix4x4 transform)
+    {
+        Raylib.DrawMesh(mesh, p.Material, transform);
+        DrawCalls++;
+        TrianglesDrawn += mesh.TriangleCount;
+        if (_recording == null) return;
+        var material = p.Material;
+        var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
+        _recording.Draws++;
+        _recording.Add(() =>
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = albedo.Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo.Texture;
+            Raylib.DrawMesh(mesh, material, transform);
+        });
+    }
 
     /// <summary>What the renderer sorts into draw lists each frame, and the merged static scenery.</summary>
     public DrawCollector Collector => _collector;
@@ -203,9 +250,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var camera = _collector.ActiveCamera();
         var settings = _collector.ActiveSettings();
         var clear = camera == null ? Color.Black : settings?.Skybox != null ? settings.FogColor : camera.Background;
-        Raylib.ClearBackground(RaylibGpu.ToRl(clear));
+        var rlClear = RaylibGpu.ToRl(clear);
+        Call(() => Raylib.ClearBackground(rlClear));
         if (camera != null) Draw3D(camera);
-        _ui.Draw(_engine);
+        // The UI is immediate-mode library drawing; a replay runs the same widget pass.
+        Call(() => _ui.Draw(_engine));
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -250,16 +299,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var drawDistance = quality.DrawDistanceOf(camera, settings);
 
         // The library's 3D mode sets up depth testing; the matrices are then replaced by the mirrored ones.
-        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(RaylibGpu.ToRl(proj));
-        Rlgl.SetMatrixModelView(RaylibGpu.ToRl(view));
+        var rlProj = RaylibGpu.ToRl(proj);
+        var rlView = RaylibGpu.ToRl(view);
+        Call(() =>
+        {
+            Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(rlProj);
+            Rlgl.SetMatrixModelView(rlView);
+        });
         SetFrameUniforms(settings, quality, camPos);
 
         // Game front faces wind clockwise; after the Z mirror they are the library's back faces.
-        Rlgl.SetCullFace(0);
+        Call(CullLibraryFront);
         CollectAndDraw(frustum, camPos, drawDistance, quality.LodScale, () => DrawSky(settings, camera, camPos, drawDistance));
-        Rlgl.SetCullFace(1);
-        Raylib.EndMode3D();
+        Call(CullLibraryBack);
+        Call(EndMode3D);
     }
 
     private void SetFrameUniforms(RenderSettings settings, QualityProfile quality, Vector3 camPos)
@@ -319,12 +373,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _sky.Set("time", _engine.Time.RealTimeSinceStart);
         _sky.Prepare(Color.White, null);
         var radius = MathF.Max(camera.NearClip * 4f, 1f);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        Raylib.DrawMesh(_skyDome, _sky.Material, RaylibGpu.ToRl(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos)));
-        DrawCalls++;
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
+        Call(DisableCulling);
+        Call(DisableDepthMask);
+        Draw(_skyDome, _sky, RaylibGpu.ToRl(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos)));
+        Call(EnableDepthMask);
+        Call(EnableCulling);
     }
 
     /// <summary>
@@ -351,18 +404,18 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
         if (water.Count > 0)
         {
-            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Call(BlendAlpha);
             foreach (var item in water) DrawOne(item.Mesh, item.Sub, item.Material, item.World, item.Waves ? MeshVariant.Water : MeshVariant.Plain, item.Bounds);
-            Raylib.EndBlendMode();
+            Call(EndBlend);
         }
         drawSky();
         if (c.Transparent.Count > 0)
         {
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            Rlgl.DisableDepthMask();
+            Call(BlendAlpha);
+            Call(DisableDepthMask);
             foreach (var item in c.Transparent) DrawOne(item.Mesh, item.Sub, item.Material, item.World, MeshVariant.Plain, item.Bounds);
-            Rlgl.EnableDepthMask();
-            Raylib.EndBlendMode();
+            Call(EnableDepthMask);
+            Call(EndBlend);
         }
     }
 
@@ -370,11 +423,11 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     {
         var shadows = _collector.Shadows;
         if (shadows.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
+        Call(BlendAlpha);
+        Call(DisableDepthMask);
         DrawInstanced(_shadowDisc, 0, _shadowMaterial, shadows, false);
-        Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
+        Call(EnableDepthMask);
+        Call(EndBlend);
     }
 
     /// <summary>A unit disc facing up, dark in the middle and fading to nothing at the rim.</summary>
@@ -422,12 +475,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         if (m.Shader == ShaderKind.Water)
             p.Set("wave", new Vector3(m.GetFloat("_WaveHeight", 0.18f), m.GetFloat("_WaveScale", 0.35f), m.GetFloat("_WaveSpeed", 1f)));
         p.Prepare(m.Color, m.Texture != null ? Textures.Get(m.Texture) : null);
-        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (m.DoubleSided) Call(DisableCulling);
     }
 
-    private static void AfterMaterial(Material m)
+    private void AfterMaterial(Material m)
     {
-        if (m.DoubleSided) Rlgl.EnableBackfaceCulling();
+        if (m.DoubleSided) Call(EnableCulling);
     }
 
     private void DrawOne(Mesh mesh, int sub, Material material, Matrix4x4 world, MeshVariant variant, (Vector3 Min, Vector3 Max) bounds)
@@ -437,12 +490,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var p = ProgramFor(material, false, NearPoint(bounds));
         PrepareMaterial(p, material);
         var t = RaylibGpu.ToRl(world);
-        foreach (var part in gpu.SubMeshes[sub])
-        {
-            Raylib.DrawMesh(part.Mesh, p.Material, t);
-            DrawCalls++;
-            TrianglesDrawn += part.Mesh.TriangleCount;
-        }
+        foreach (var part in gpu.SubMeshes[sub]) Draw(part.Mesh, p, t);
         AfterMaterial(material);
     }
 
@@ -460,9 +508,23 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
                 Raylib.DrawMeshInstanced(part.Mesh, p.Material, ptr, transforms.Count);
                 DrawCalls++;
                 TrianglesDrawn += part.Mesh.TriangleCount * transforms.Count;
+                if (_recording != null) RecordInstanced(part.Mesh, p, transforms.ToArray());
             }
         }
         AfterMaterial(material);
+    }
+
+    private void RecordInstanced(RL.Mesh mesh, ShaderProgram p, Matrix4x4[] transforms)
+    {
+        var material = p.Material;
+        var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
+        _recording!.Draws++;
+        _recording.Add(() =>
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = albedo.Color;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo.Texture;
+            fixed (Matrix4x4* ptr = transforms) Raylib.DrawMeshInstanced(mesh, material, ptr, transforms.Length);
+        });
     }
 
     private void DrawSkinned(SkinnedMeshRenderer r, Frustum frustum)
@@ -520,21 +582,21 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _collector.AddShadow(r, (min, max), wb, world);
         var gpu = _skinned.Get(r);
         RaylibGpu.UpdateSkinned(gpu, positions, normals);
+        if (_recording != null)
+        {
+            var (pos, nrm) = ((Vector3[])positions.Clone(), (Vector3[])normals.Clone());
+            _recording.Add(() => RaylibGpu.UpdateSkinned(gpu, pos, nrm));
+        }
         var t = RaylibGpu.ToRl(world);
         for (var s = 0; s < gpu.SubMeshes.Length; s++)
         {
             var m = StaticBatcher.MaterialFor(r, s)!;
             var p = ProgramFor(m, false, NearPoint(wb));
-            if (m.Shader == ShaderKind.Transparent) Raylib.BeginBlendMode(BlendMode.Alpha);
+            if (m.Shader == ShaderKind.Transparent) Call(BlendAlpha);
             PrepareMaterial(p, m);
-            foreach (var part in gpu.SubMeshes[s])
-            {
-                Raylib.DrawMesh(part.Mesh, p.Material, t);
-                DrawCalls++;
-                TrianglesDrawn += part.Mesh.TriangleCount;
-            }
+            foreach (var part in gpu.SubMeshes[s]) Draw(part.Mesh, p, t);
             AfterMaterial(m);
-            if (m.Shader == ShaderKind.Transparent) Raylib.EndBlendMode();
+            if (m.Shader == ShaderKind.Transparent) Call(EndBlend);
         }
     }
 

@@ -1,0 +1,28 @@
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// The graphics-library calls of one drawn frame, in order, as plain Raylib-cs calls with the values they were
+/// given: the clear, the 3D mode and matrices, every uniform sent, every state switched (blending, depth writes,
+/// culling), every mesh drawn with its material's shader, colour and texture and its pose, the skinned vertices
+/// rewritten, and the UI pass. <see cref="Replay"/> issues them again without the engine: a benchmark draws the
+/// very same frame both ways and compares what the engine adds.
+/// Made by <see cref="RaylibRenderer.Recording"/>; replayed on the window's thread between BeginDrawing and
+/// EndDrawing, while the meshes it names are still uploaded.
+/// </summary>
+public sealed class DrawRecording
+{
+    private readonly List<Action> _calls = new();
+
+    /// <summary>Library calls recorded.</summary>
+    public int Count => _calls.Count;
+
+    /// <summary>Mesh draws among them.</summary>
+    public int Draws { get; internal set; }
+
+    internal void Add(Action call) => _calls.Add(call);
+
+    public void Replay()
+    {
+        foreach (var call in _calls) call();
+    }
+}
