@@ -24,7 +24,10 @@ public static class MemoryBench
             engine.Scenes.LoadImmediately("GamePlay");
             Play(engine, seconds);
             var played = BenchWindow.ResidentMb();
-            Console.WriteLine($"resident after {seconds:0} s of level 7 in the window: {played:0} MB (target < 250 MB: {(played < 250 ? "met" : "NOT met")})");
+            Console.WriteLine($"resident after {seconds:0} s of level 7 in the window: {played:0} MB (target < 250 MB: {(played < 250 ? "met" : "NOT met")}); "
+                + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB");
+            GC.Collect(2, GCCollectionMode.Forced, true, true);
+            Console.WriteLine($"after a full collection: resident {BenchWindow.ResidentMb():0} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, live {GC.GetTotalMemory(false) / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB");
             var after = new double[restarts];
             for (var i = 0; i < restarts; i++)
             {

@@ -141,6 +141,10 @@ internal sealed class WorldMaterials
     {
         if (_built.TryGetValue(key, out var v)) return (T)v;
         var made = build();
+        // Kept for the whole run: give back the room the lists grew into while building.
+        if (made is Mesh one) one.TrimExcess();
+        else if (made is IEnumerable<Mesh> many)
+            foreach (var m in many) m.TrimExcess();
         _built[key] = made;
         return made;
     }

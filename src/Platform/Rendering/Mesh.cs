@@ -30,6 +30,17 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Gives back the spare room the lists grew into while the mesh was built (up to half of them).</summary>
+    public void TrimExcess()
+    {
+        Vertices.TrimExcess();
+        Normals.TrimExcess();
+        Colors.TrimExcess();
+        UVs.TrimExcess();
+        Indices.TrimExcess();
+        BoneIndices.TrimExcess();
+    }
+
     /// <summary>Axis-aligned bounds of the vertices in mesh space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

@@ -309,7 +309,21 @@ internal static unsafe class RaylibGpu
         var ix = m.IndicesAs<ushort>();
         for (var i = 0; i < indices.Count; i++) ix[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref m, dynamic);
-        return new GpuPart { Mesh = m, Source = sources.ToArray() };
+        if (!dynamic) ReleaseCpuCopy(ref m);
+        return new GpuPart { Mesh = m, Source = dynamic ? sources.ToArray() : [] };
+    }
+
+    /// <summary>
+    /// Frees the library's own copy of a mesh's arrays once they are in the graphics card's buffers: drawing reads
+    /// only the buffers, and only skinned meshes (rewritten every frame) need the arrays again.
+    /// </summary>
+    private static void ReleaseCpuCopy(ref RL.Mesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.Indices); m.Indices = null;
     }
 
     /// <summary>Rewrites the positions and normals of an uploaded skinned mesh.</summary>

@@ -54,6 +54,7 @@ public sealed class StaticScenery
         }
         _active.Clear();
         _batches.Clear();
+        var merging = false;
         foreach (var list in _byGroup.Values)
         {
             if (list.Count == 0) continue;
@@ -61,8 +62,11 @@ public sealed class StaticScenery
             if (!_merges.TryGetValue(sig, out var merged))
             {
                 merged = new Merged(StaticBatcher.Merge(list));
+                foreach (var b in merged.Batches)
+                    foreach (var mesh in b.Lods) mesh.TrimExcess();
                 _merges[sig] = merged;
                 MergeCount++;
+                merging = true;
             }
             merged.LastUsed = _frame;
             _active.Add(merged);
@@ -72,6 +76,19 @@ public sealed class StaticScenery
         foreach (var g in _byGroup.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _byGroup.Remove(g);
         Evict(_sceneChanged ? 0 : KeepUpdates);
         _sceneChanged = false;
+        if (merging) CompactMemory();
+    }
+
+    /// <summary>
+    /// A merge leaves tens of megabytes of large working arrays behind, which the collector would otherwise keep in
+    /// a fragmented large-object heap for the rest of the run: a merge is rare (a scene's first frame), so it is
+    /// followed by one full compacting collection.
+    /// </summary>
+    private static void CompactMemory()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        // Aggressive: the memory freed is also given back to the system, not kept committed for later.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
