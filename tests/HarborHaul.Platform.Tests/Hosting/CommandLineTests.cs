@@ -16,6 +16,8 @@ public class CommandLineTests
         Assert.True(c.Headless && c.Realtime && c.Offline && c.Fullscreen);
         Assert.Equal((10, 2.5f, 3, 800, 600), (c.Frames!.Value, c.Seconds!.Value, c.Level!.Value, c.Width, c.Height));
         Assert.Equal(script, c.ScriptFile);
+        Assert.Null(c.Quality);
+        Assert.Equal(RenderQuality.Low, CommandLine.Parse(["--quality", "LOW"]).Quality);
         var host = c.ToHostOptions();
         Assert.True(host.LimitReached(10, 0));
         Assert.True(host.LimitReached(0, 2.5));
@@ -32,6 +34,7 @@ public class CommandLineTests
     [InlineData("--script: file 'no/such/file' does not exist", "--script", "no/such/file")]
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
     [InlineData("--realtime only applies with --headless", "--realtime")]
+    [InlineData("--quality expects low, medium or high, not 'ultra'", "--quality", "ultra")]
     public void BadFlagsGiveAClearMessage(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
