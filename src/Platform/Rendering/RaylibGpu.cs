@@ -314,8 +314,9 @@ internal static unsafe class RaylibGpu
     }
 
     /// <summary>
-    /// Frees the library's own copy of a mesh's arrays once they are in the graphics card's buffers: drawing reads
-    /// only the buffers, and only skinned meshes (rewritten every frame) need the arrays again.
+    /// Frees the library's own copy of a mesh's vertex arrays once they are in the graphics card's buffers: drawing
+    /// reads only the buffers, and only skinned meshes (rewritten every frame) need the arrays again. The index
+    /// array stays: the library draws a mesh as indexed only while it has one.
     /// </summary>
     private static void ReleaseCpuCopy(ref RL.Mesh m)
     {
@@ -323,7 +324,6 @@ internal static unsafe class RaylibGpu
         Raylib.MemFree(m.Normals); m.Normals = null;
         Raylib.MemFree(m.Colors); m.Colors = null;
         Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        Raylib.MemFree(m.Indices); m.Indices = null;
     }
 
     /// <summary>Rewrites the positions and normals of an uploaded skinned mesh.</summary>
