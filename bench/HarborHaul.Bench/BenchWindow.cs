@@ -10,11 +10,13 @@ namespace HarborHaul.Bench;
 /// <summary>What the window benchmarks share: the game's engine, a 1280x720 window with the renderer, and Xvfb when there is no display.</summary>
 internal static class BenchWindow
 {
-    /// <summary>A fresh engine with the game's scenes registered.</summary>
-    public static GameEngine GameEngine()
+    /// <summary>A fresh engine with the game's scenes registered, at the quality named after "quality" in the arguments (default medium).</summary>
+    public static GameEngine GameEngine(string[]? args = null)
     {
         GameConstants.ResetForTests();
-        var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        var i = args == null ? -1 : Array.IndexOf(args, "quality");
+        RenderQuality? quality = i >= 0 && i + 1 < args!.Length && GraphicsQuality.TryParse(args[i + 1], out var q) ? q : null;
+        var engine = new GameEngine(new EngineOptions { LogToConsole = false, Quality = quality });
         Services.Engine = engine;
         GameScenes.RegisterAll(engine);
         return engine;

@@ -19,7 +19,7 @@ public static class ReplayBench
         var level = Arg(args, "level") ?? 7;
         var view = Arg(args, "view");
         var frames = Arg(args, "frames") ?? 600;
-        using var engine = BenchWindow.GameEngine();
+        using var engine = BenchWindow.GameEngine(args);
         var renderer = BenchWindow.Open(engine);
         try
         {

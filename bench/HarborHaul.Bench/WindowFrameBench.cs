@@ -9,7 +9,7 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] (level 1 by default). With
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] [quality Q] (level 1 and medium quality by default). With
 /// <c>views</c> the GamePlay level is also seen from points along its course (<see cref="CourseViews"/>): each view
 /// is timed briefly (with the objective box closed), and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
 /// next to it as FILE-view.png). <c>view K</c> times only the course view K. <c>cpu</c> also reports the main
@@ -21,7 +21,7 @@ public static class WindowFrameBench
     public static void Run(string[] args)
     {
         if (BenchWindow.RanUnderXvfb("window", args)) return;
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
@@ -29,7 +29,7 @@ public static class WindowFrameBench
         var cpu = args.Contains("cpu");
         var onlyView = Arg(args, "view") is { } vk && int.TryParse(vk, out var k) ? k : (int?)null;
 
-        using var engine = BenchWindow.GameEngine();
+        using var engine = BenchWindow.GameEngine(args);
         var renderer = BenchWindow.Open(engine);
         string what;
         if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
