@@ -152,23 +152,27 @@ public static class StaticBatcher
                 byChunk[level] = chunks.Select(_ => new List<int>()).ToArray();
                 for (var t = 0; t < set[level].TriangleCount; t++) byChunk[level][tree.Leaf(set[level].Centre(t))].Add(t);
             }
-            for (var c = 0; c < chunks.Count; c++)
+            // Chunks are built independently of one another (the soups are only read now): spread over the cores,
+            // since the first load of a scene waits for the merge.
+            var built = new List<StaticBatch>[chunks.Count];
+            Parallel.For(0, chunks.Count, c =>
             {
-                var first = result.Count;
-                soup.Emit(m, chunks[c], result, false);
+                var parts = new List<StaticBatch>();
+                soup.Emit(m, chunks[c], parts, false);
+                built[c] = parts;
                 // A chunk that had to be cut in parts for the vertex limit is drawn in full at every distance.
-                if (result.Count != first + 1) continue;
-                if (m.Shader == ShaderKind.Water) continue;
+                if (parts.Count != 1 || m.Shader == ShaderKind.Water) return;
                 var lods = new Mesh[levels];
-                lods[0] = result[first].Mesh;
+                lods[0] = parts[0].Mesh;
                 for (var level = 1; level < levels; level++)
                 {
                     var bit = (byte)(1 << level);
                     var differs = chunks[c].Any(t => (soup.Changes(t) & bit) != 0) || byChunk[level][c].Any(t => (set[level].Changes(t) & bit) != 0);
                     lods[level] = differs ? set[level].Build(m, byChunk[level][c], StaticLod.GroundCell[level]) ?? lods[level - 1] : lods[level - 1];
                 }
-                result[first].Lods = lods;
-            }
+                parts[0].Lods = lods;
+            });
+            foreach (var parts in built) result.AddRange(parts);
         }
         return result;
     }
