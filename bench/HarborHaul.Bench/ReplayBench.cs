@@ -37,6 +37,7 @@ public static class ReplayBench
             renderer.Recording = recording;
             engine.Frame(1f / 60f);
             renderer.Recording = null;
+            var (calls, triangles) = (renderer.DrawCalls, renderer.TrianglesDrawn);
 
             const int block = 30;
             var game = new List<double>();
@@ -52,7 +53,7 @@ public static class ReplayBench
                 }, warmup: 2, samples: block));
             }
             var what = view is { } k ? $"level {level}, course view {k}" : $"level {level} start";
-            Stats.Report($"game frame, {what} ({renderer.DrawCalls} draw calls, {renderer.TrianglesDrawn} triangles)", game.ToArray(), WindowFrameBench.Target);
+            Stats.Report($"game frame, {what} ({calls} draw calls, {triangles} triangles)", game.ToArray(), WindowFrameBench.Target);
             Stats.Report($"plain Raylib-cs replay of the same frame ({recording.Draws} draws, {recording.Count} library calls)", replay.ToArray(), WindowFrameBench.Target);
             var ratio = Stats.Median(game.ToArray()) / Stats.Median(replay.ToArray());
             Console.WriteLine($"game / replay: {ratio:0.00} (target at most 1.10: {(ratio <= 1.10 ? "met" : "NOT met")})");
