@@ -41,7 +41,7 @@ public static class MemoryBench
                 var baseline = after[2];
                 var worst = after[3..].Max();
                 var growth = (worst / baseline - 1) * 100;
-                Console.WriteLine($"restarts 4 to {restarts}: highest {worst:0} MB, {growth:+0;-0}% against {baseline:0} MB after the third (target within 10%: {(growth <= 10 ? "met" : "NOT met")})");
+                Console.WriteLine($"restarts 4 to {restarts}: highest {worst:0} MB, {growth:+0;-0;0}% against {baseline:0} MB after the third (target within 10%: {(growth <= 10 ? "met" : "NOT met")})");
             }
         }
         finally

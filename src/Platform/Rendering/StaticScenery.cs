@@ -29,6 +29,7 @@ public sealed class StaticScenery
     private static readonly object DefaultGroup = new();
     private long _frame;
     private bool _sceneChanged;
+    private int _compactIn;
 
     private readonly List<StaticBatch> _batches = new();
 
@@ -74,22 +75,33 @@ public sealed class StaticScenery
         }
         // Groups of objects that are gone leave empty lists behind: drop them so they keep nothing alive.
         foreach (var g in _byGroup.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _byGroup.Remove(g);
+        // Collected one frame later, once this frame has drawn (and uploaded) what it needs.
+        if (merging || _sceneChanged) _compactIn = 2;
         Evict(_sceneChanged ? 0 : KeepUpdates);
         _sceneChanged = false;
-        if (merging) CompactMemory();
+        if (_compactIn > 0 && --_compactIn == 0) CompactMemory();
     }
 
     /// <summary>
-    /// A merge leaves tens of megabytes of large working arrays behind, which the collector would otherwise keep in
-    /// a fragmented large-object heap for the rest of the run: a merge is rare (a scene's first frame), so it is
-    /// followed by one full compacting collection.
+    /// A merge leaves tens of megabytes of large working arrays behind, and a scene load a whole scene of objects,
+    /// which the collector would otherwise keep in a growing, fragmented heap: both are rare (a scene's first
+    /// frame), so they are followed, once the next frame has uploaded what it draws, by one full compacting
+    /// collection (some 20 ms).
     /// </summary>
     private static void CompactMemory()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive: the memory freed is also given back to the system, not kept committed for later.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The native heap (the graphics library's arrays freed after upload, the driver's scratch) keeps what was
+        // freed too; glibc gives it back on request.
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     /// <summary>
     /// After a scene load: the next update keeps only the merges the new scene's groups hold (the ones it shares
