@@ -48,6 +48,7 @@ public sealed class DrawCollector
     private readonly List<RenderSettings> _settings = new();
     private readonly Dictionary<Mesh, MeshRecord> _records = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _staticScratch = new();
+    private readonly List<MeshRenderer> _loose = new();
 
     public DrawCollector(GameEngine engine)
     {
@@ -150,25 +151,29 @@ public sealed class DrawCollector
         Skinned.Clear();
         foreach (var rec in _records.Values) rec.ClearGroups();
 
+        _loose.Clear();
         foreach (var r in _renderers)
         {
             if (!Drawable(r)) continue;
             if (r is SkinnedMeshRenderer sr) { Skinned.Add(sr); continue; }
             if (r.IsStatic) _staticScratch.Add(r);
+            var merged = r.IsStatic;
             for (var s = 0; s < r.Mesh!.SubMeshCount; s++)
             {
                 var m = StaticBatcher.MaterialFor(r, s)!;
                 if (r.IsStatic && StaticBatcher.Mergeable(m)) continue;
+                merged = false;
                 if (m.Shader is ShaderKind.Lit or ShaderKind.Unlit) Record(r.Mesh).Group(r.Mesh, s, m).Count++;
             }
+            // Renderers wholly in the merge are drawn by their chunks: the pass below need not place them.
+            if (!merged) _loose.Add(r);
         }
 
         Static.Update(_staticScratch);
         Static.Visible(frustum, camPos, drawDistance, VisibleStatic, lodScale);
 
-        foreach (var r in _renderers)
+        foreach (var r in _loose)
         {
-            if (r is SkinnedMeshRenderer || !Drawable(r)) continue;
             var mesh = r.Mesh!;
             var world = r.Transform.LocalToWorld;
             var rec = Record(mesh);

@@ -23,6 +23,7 @@ public sealed class StaticScenery
     public const int KeepUpdates = 600;
 
     private readonly Dictionary<object, List<MeshRenderer>> _byGroup = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, (long Identity, long Content)> _signatures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<long, Merged> _merges = new();
     private readonly List<Merged> _active = new();
     private readonly List<long> _stale = new();
@@ -56,10 +57,15 @@ public sealed class StaticScenery
         _active.Clear();
         _batches.Clear();
         var merging = false;
-        foreach (var list in _byGroup.Values)
+        foreach (var (group, list) in _byGroup)
         {
             if (list.Count == 0) continue;
-            var sig = Signature(list);
+            // The content signature walks every pose; it is worked out again only when the cheap one (which
+            // renderers, their transforms' versions, meshes and materials) has changed.
+            var identity = IdentitySignature(list);
+            if (!_signatures.TryGetValue(group, out var known) || known.Identity != identity)
+                _signatures[group] = known = (identity, Signature(list));
+            var sig = known.Content;
             if (!_merges.TryGetValue(sig, out var merged))
             {
                 merged = new Merged(StaticBatcher.Merge(list));
@@ -74,7 +80,11 @@ public sealed class StaticScenery
             _batches.AddRange(merged.Batches);
         }
         // Groups of objects that are gone leave empty lists behind: drop them so they keep nothing alive.
-        foreach (var g in _byGroup.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _byGroup.Remove(g);
+        foreach (var g in _byGroup.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList())
+        {
+            _byGroup.Remove(g);
+            _signatures.Remove(g);
+        }
         // Collected one frame later, once this frame has drawn (and uploaded) what it needs.
         if (merging || _sceneChanged) _compactIn = 2;
         Evict(_sceneChanged ? 0 : KeepUpdates);
@@ -162,6 +172,22 @@ public sealed class StaticScenery
         return (long)(total ^ Scramble(count));
 
         static ulong F(float f) => BitConverter.SingleToUInt32Bits(f);
+    }
+
+    /// <summary>Changes whenever a renderer joins or leaves, or its transform, mesh, far mesh or materials change (cheap: no poses).</summary>
+    private static long IdentitySignature(List<MeshRenderer> renderers)
+    {
+        var h = 17L;
+        foreach (var r in renderers)
+        {
+            h = h * 31 + RuntimeHelpers.GetHashCode(r);
+            h = h * 31 + r.Transform.Version;
+            h = h * 31 + (r.Mesh == null ? 0 : RuntimeHelpers.GetHashCode(r.Mesh) * 7 + r.Mesh.Version);
+            h = h * 31 + (r.FarMesh == null ? 0 : RuntimeHelpers.GetHashCode(r.FarMesh) * 7 + r.FarMesh.Version);
+            h = h * 31 + (r.SimplifyFar ? 1 : 2);
+            foreach (var m in r.Materials) h = h * 31 + RuntimeHelpers.GetHashCode(m) + (int)m.Shader;
+        }
+        return h;
     }
 
     /// <summary>A bijective mix of 64 bits (splitmix64's finaliser), so that sums of hashes do not cancel out.</summary>
