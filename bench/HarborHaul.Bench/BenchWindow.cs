@@ -15,7 +15,7 @@ internal static class BenchWindow
     {
         GameConstants.ResetForTests();
         var i = args == null ? -1 : Array.IndexOf(args, "quality");
-        RenderQuality? quality = i >= 0 && i + 1 < args!.Length && GraphicsQuality.TryParse(args[i + 1], out var q) ? q : null;
+        QualityLevel? quality = i >= 0 && i + 1 < args!.Length && GraphicsQuality.TryParse(args[i + 1], out var q) ? q : null;
         var engine = new GameEngine(new EngineOptions { LogToConsole = false, Quality = quality });
         Services.Engine = engine;
         GameScenes.RegisterAll(engine);

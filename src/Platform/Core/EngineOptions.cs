@@ -12,7 +12,7 @@ public sealed class EngineOptions
     public bool LogToFile { get; init; } = true;
 
     /// <summary>Graphics quality for this run (the <c>--quality</c> flag); null reads the prefs. See <see cref="GraphicsQuality"/>.</summary>
-    public RenderQuality? Quality { get; init; }
+    public QualityLevel? Quality { get; init; }
 
     /// <summary>Tests set this to see behaviour errors as failures instead of log lines.</summary>
     public bool RethrowExceptions { get; init; }

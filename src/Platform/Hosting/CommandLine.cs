@@ -41,7 +41,7 @@ public sealed class CommandLine
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
-    public RenderQuality? Quality { get; private set; }
+    public QualityLevel? Quality { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a readable message on any fault.</summary>

@@ -1,7 +1,7 @@
 namespace HarborHaul.Platform;
 
 /// <summary>How much the renderer draws: <see cref="Medium"/> keeps 120 frames a second under a software renderer.</summary>
-public enum RenderQuality
+public enum QualityLevel
 {
     /// <summary>Scenery to 260 m, coarser far scenery sooner, no street-lamp light.</summary>
     Low,
@@ -17,10 +17,10 @@ public enum RenderQuality
 /// <param name="PointLights">Whether point lights (street lamps, glows) light the surfaces near them.</param>
 public readonly record struct QualityProfile(float DrawDistance, float LodScale, bool PointLights)
 {
-    public static QualityProfile For(RenderQuality q) => q switch
+    public static QualityProfile For(QualityLevel q) => q switch
     {
-        RenderQuality.Low => new QualityProfile(260f, 0.75f, false),
-        RenderQuality.High => new QualityProfile(float.PositiveInfinity, 1.6f, true),
+        QualityLevel.Low => new QualityProfile(260f, 0.75f, false),
+        QualityLevel.High => new QualityProfile(float.PositiveInfinity, 1.6f, true),
         _ => new QualityProfile(360f, 1f, true),
     };
 
@@ -50,10 +50,10 @@ public readonly record struct QualityProfile(float DrawDistance, float LodScale,
 public sealed class GraphicsQuality : IFrameSystem
 {
     public const string PrefKey = "quality";
-    public const RenderQuality Default = RenderQuality.Medium;
+    public const QualityLevel Default = QualityLevel.Medium;
 
     private readonly GameEngine _engine;
-    private RenderQuality _level;
+    private QualityLevel _level;
 
     private GraphicsQuality(GameEngine engine)
     {
@@ -65,7 +65,7 @@ public sealed class GraphicsQuality : IFrameSystem
     /// <summary>The engine's quality setting (made on first use).</summary>
     public static GraphicsQuality Of(GameEngine engine) => engine.GetOrAddSystem(() => new GraphicsQuality(engine));
 
-    public RenderQuality Level
+    public QualityLevel Level
     {
         get => _level;
         set
@@ -79,12 +79,12 @@ public sealed class GraphicsQuality : IFrameSystem
     public QualityProfile Profile => QualityProfile.For(_level);
 
     /// <summary>The name used in the prefs and on the command line: "low", "medium", "high".</summary>
-    public static string Name(RenderQuality q) => q.ToString().ToLowerInvariant();
+    public static string Name(QualityLevel q) => q.ToString().ToLowerInvariant();
 
     /// <summary>Reads "low", "medium" or "high" (any case); anything else is false.</summary>
-    public static bool TryParse(string? text, out RenderQuality quality)
+    public static bool TryParse(string? text, out QualityLevel quality)
     {
-        foreach (var q in Enum.GetValues<RenderQuality>())
+        foreach (var q in Enum.GetValues<QualityLevel>())
         {
             if (string.Equals(text?.Trim(), Name(q), StringComparison.OrdinalIgnoreCase))
             {

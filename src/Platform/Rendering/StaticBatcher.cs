@@ -179,7 +179,7 @@ public static class StaticBatcher
 
     /// <summary>How far a camera draws static scenery at the highest quality: see <see cref="QualityProfile.DrawDistanceOf"/>.</summary>
     public static float DrawDistance(Camera camera, RenderSettings settings) =>
-        QualityProfile.For(RenderQuality.High).DrawDistanceOf(camera, settings);
+        QualityProfile.For(QualityLevel.High).DrawDistanceOf(camera, settings);
 
     /// <summary>
     /// Fills <paramref name="into"/> with the chunks inside the view volume and within <paramref name="drawDistance"/>

@@ -17,7 +17,7 @@ public class CommandLineTests
         Assert.Equal((10, 2.5f, 3, 800, 600), (c.Frames!.Value, c.Seconds!.Value, c.Level!.Value, c.Width, c.Height));
         Assert.Equal(script, c.ScriptFile);
         Assert.Null(c.Quality);
-        Assert.Equal(RenderQuality.Low, CommandLine.Parse(["--quality", "LOW"]).Quality);
+        Assert.Equal(QualityLevel.Low, CommandLine.Parse(["--quality", "LOW"]).Quality);
         var host = c.ToHostOptions();
         Assert.True(host.LimitReached(10, 0));
         Assert.True(host.LimitReached(0, 2.5));

@@ -3,11 +3,11 @@ namespace HarborHaul.Platform.Tests.Rendering;
 public class GraphicsQualityTests
 {
     [Theory]
-    [InlineData(null, "", RenderQuality.Medium)]
-    [InlineData(null, "high", RenderQuality.High)]
-    [InlineData(null, "nonsense", RenderQuality.Medium)]
-    [InlineData(RenderQuality.Low, "high", RenderQuality.Low)]
-    public void StartsFromTheFlagThenThePrefsThenMedium(RenderQuality? flag, string stored, RenderQuality expected)
+    [InlineData(null, "", QualityLevel.Medium)]
+    [InlineData(null, "high", QualityLevel.High)]
+    [InlineData(null, "nonsense", QualityLevel.Medium)]
+    [InlineData(QualityLevel.Low, "high", QualityLevel.Low)]
+    public void StartsFromTheFlagThenThePrefsThenMedium(QualityLevel? flag, string stored, QualityLevel expected)
     {
         using var dir = new TempDir();
         var json = "{\"ints\": {}, \"floats\": {}, \"strings\": {\"quality\": \"" + stored + "\"}}";
@@ -20,13 +20,13 @@ public class GraphicsQualityTests
     [Fact]
     public void ChoosingAQualityIsStoredAndAFlagIsNot()
     {
-        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Quality = RenderQuality.Low });
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, Quality = QualityLevel.Low });
         var q = GraphicsQuality.Of(engine);
         Assert.False(engine.Prefs.HasKey(GraphicsQuality.PrefKey));
-        q.Level = RenderQuality.High;
+        q.Level = QualityLevel.High;
         Assert.Equal("high", engine.Prefs.GetString(GraphicsQuality.PrefKey));
-        Assert.Equal(QualityProfile.For(RenderQuality.High), q.Profile);
-        Assert.Throws<ArgumentOutOfRangeException>(() => q.Level = (RenderQuality)7);
+        Assert.Equal(QualityProfile.For(QualityLevel.High), q.Profile);
+        Assert.Throws<ArgumentOutOfRangeException>(() => q.Level = (QualityLevel)7);
     }
 
     [Fact]
@@ -34,9 +34,9 @@ public class GraphicsQualityTests
     {
         var scene = new RenderSettings { FogStart = 140f, FogEnd = 620f };
         var camera = new Camera { FarClip = 1200f };
-        var low = QualityProfile.For(RenderQuality.Low);
-        var medium = QualityProfile.For(RenderQuality.Medium);
-        var high = QualityProfile.For(RenderQuality.High);
+        var low = QualityProfile.For(QualityLevel.Low);
+        var medium = QualityProfile.For(QualityLevel.Medium);
+        var high = QualityProfile.For(QualityLevel.High);
         Assert.Equal((140f, 620f), high.Fog(scene));
         Assert.Equal((140f, 360f), medium.Fog(scene));
         Assert.Equal(360f, medium.DrawDistanceOf(camera, scene));
