@@ -49,6 +49,8 @@ public static class GameSetup
                 engine.Post(() => engine.Quit(0));
             };
             Services.Engine = engine;
+            // The character and the vehicle chosen in an earlier run.
+            Core.GameConstants.LoadChoices(engine.Prefs);
             engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
             if (cl.StartScene != null && !engine.Scenes.IsRegistered(cl.StartScene))

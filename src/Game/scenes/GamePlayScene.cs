@@ -111,7 +111,7 @@ public static class GamePlayScene
         DressPlayer(ctx, human.Owner);
         human.Owner.SetActive(false);
         // The truck's body and wheels follow the chosen vehicle; both models ride on it and the choice shows one.
-        var large = GameConstants.activeCharacter == 1;
+        var large = GameConstants.activeVehicle == 1;
         var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.2f, 0), Quaternion.Identity);
         ChooseVehicleModel(ctx, truck.Owner, large);
         // The truck waits for its driver: it takes no keys while the player walks beside it.
