@@ -46,6 +46,8 @@ public static class GameConstants
     public static bool isLevelComplete;
     /// <summary>Set by any failure source; the session manager opens the fail panel on the next frame.</summary>
     public static bool isLevelFail;
+    /// <summary>Why the level failed, for the fail panel; empty when the source gave no reason.</summary>
+    public static string levelFailReason = "";
     public static int enemyDeadCount;
     public static int bulletCount;
     public static bool isAlert;
@@ -121,6 +123,16 @@ public static class GameConstants
         _ => true,
     };
 
+    /// <summary>
+    /// Fails the level through <see cref="isLevelFail"/>, with the reason the fail panel shows. The first reason
+    /// given stays: a later source (the clock running out behind the panel) does not replace it.
+    /// </summary>
+    public static void FailLevel(string reason)
+    {
+        if (!isLevelFail && levelFailReason.Length == 0) levelFailReason = reason;
+        isLevelFail = true;
+    }
+
     /// <summary>Stores a confirmed choice under its key and saves the store at once.</summary>
     public static void StoreChoice(PrefStore prefs, string key, int value)
     {
@@ -193,6 +205,7 @@ public static class GameConstants
 
         isLevelComplete = false;
         isLevelFail = false;
+        levelFailReason = "";
         enemyDeadCount = 0;
         bulletCount = 0;
         isAlert = false;

@@ -35,6 +35,8 @@ public sealed class Timer : Behaviour
     /// <summary>True while the clock is held for the loading frame or the opening objective box.</summary>
     public bool Held => _openingHold;
 
+    public const string TimeUpReason = "Time's up!";
+
     /// <summary>Seconds a level is played against, by level number; 300 for any level not listed.</summary>
     public static float LevelSeconds(int level) => level switch
     {
@@ -91,7 +93,7 @@ public sealed class Timer : Behaviour
             seconds = 0f;
         }
         ShowClock();
-        if (timeLeft <= 1.0f) GameConstants.isLevelFail = true;
+        if (timeLeft <= 1.0f) GameConstants.FailLevel(TimeUpReason);
     }
 
     private IEnumerator DisplayRoutine()

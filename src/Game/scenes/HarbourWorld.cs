@@ -37,6 +37,7 @@ public static partial class HarbourWorld
         BuildGround(ctx, scenery, map, materials);
         yield return 0.35f;
         BuildStructures(ctx, scenery, map, materials);
+        BuildLadders(ctx, scenery, map, materials);
         yield return 0.6f;
         BuildProps(ctx, scenery, map, materials);
         BuildLighting(ctx, lighting, materials);
@@ -123,6 +124,7 @@ public static partial class HarbourWorld
 internal sealed class WorldMaterials
 {
     public Material Lit { get; } = new("WorldLit", Color.White);
-    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water);
+    /// <summary>The sea and the river: drawn from both sides, so a camera under the surface sees it from below.</summary>
+    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water) { DoubleSided = true };
     public Material Sky { get; } = new("WorldSky", new Color(0.5f, 0.7f, 0.92f), ShaderKind.Sky);
 }

@@ -59,9 +59,9 @@ public sealed partial class HumanController
         }
         var feetDepth = surface - pos.Y;
         if (!IsSwimming && feetDepth < SwimDepth * 0.8f) return false;
-        var onGround = GroundUnder(rb, pos, out var groundY);
+        // Only a bottom gentle enough to stand on counts: the steep foot of a quay wall keeps the swimmer afloat.
+        var onGround = GroundUnder(rb, pos, out var groundY, out var normal) && normal.Y > 0.75f;
         var groundDepth = onGround ? surface - groundY : float.MaxValue;
-        if (!onGround) groundY = float.MinValue;
         if (!IsSwimming)
         {
             // Into the water deeper than standing height: afloat.
@@ -72,9 +72,9 @@ public sealed partial class HumanController
             HitBox?.SetActive(false);
             StartedSwimming?.Invoke(this);
         }
-        else if (groundDepth < SwimDepth - 0.02f || groundY > pos.Y - 0.1f)
+        else if (groundDepth < SwimDepth - 0.02f || (groundDepth < SwimDepth + 0.1f && groundY > pos.Y - 0.1f))
         {
-            // The bottom has come up to the feet: stand and wade out.
+            // The bottom has come up to the feet at about standing depth: stand and wade out.
             IsSwimming = false;
             return false;
         }
@@ -103,14 +103,16 @@ public sealed partial class HumanController
     }
 
     /// <summary>The ground (or anything solid) straight under the human, within reach of the sea bed.</summary>
-    private bool GroundUnder(Rigidbody rb, Vector3 pos, out float groundY)
+    private bool GroundUnder(Rigidbody rb, Vector3 pos, out float groundY, out Vector3 normal)
     {
         groundY = 0f;
+        normal = Vector3.UnitY;
         var physics = PhysicsWorld.Of(Engine);
         // A thin sphere rather than a ray, so a seam between two ground triangles does not let it through.
         const float radius = 0.15f;
         if (!physics.SphereCast(pos + new Vector3(0, 0.4f + radius, 0), radius, -Vector3.UnitY, out var hit, SwimDepth + 3f, c => c.AttachedRigidbody != rb && !c.IsTrigger)) return false;
         groundY = hit.Point.Y;
+        normal = hit.Normal;
         return true;
     }
 

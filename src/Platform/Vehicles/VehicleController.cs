@@ -137,7 +137,7 @@ public sealed partial class VehicleController : Behaviour
 
     private void ReadInput()
     {
-        if (!ReceivesInput)
+        if (!ReceivesInput || Flooded)
         {
             GasInput = 0f;
             BrakeInput = 0f;
@@ -174,7 +174,7 @@ public sealed partial class VehicleController : Behaviour
 
     private void UpdateSound()
     {
-        if (EngineSound == null) return;
+        if (EngineSound == null || Flooded) return;
         var lo = MathF.Min(MinEngineSoundVolume, MaxEngineSoundVolume);
         var hi = MathF.Max(MinEngineSoundVolume, MaxEngineSoundVolume);
         EngineSound.Volume = MathUtil.Clamp(MinEngineSoundVolume + (MaxEngineSoundVolume - MinEngineSoundVolume) * EngineSpeed, lo, hi);

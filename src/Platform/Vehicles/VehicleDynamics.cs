@@ -53,7 +53,13 @@ public sealed partial class VehicleController
         var steerRate = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) ? 6f : 3.5f;
         _steer = MathUtil.MoveTowards(_steer, SteerInput, steerRate * dt);
         if (Kind == VehicleKind.Boat) DriveBoat(rb, dt);
+        else if (Flooded)
+        {
+            SinkStep(rb, dt);
+            return;
+        }
         else DriveTruck(rb, dt);
+        CheckFlooding();
         RecoverIfUpsideDown(rb, dt);
     }
 
