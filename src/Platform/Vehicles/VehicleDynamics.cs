@@ -173,6 +173,8 @@ public sealed partial class VehicleController
             rb.AddForceAtPosition(wheelRight * lateral + wheelForward * longitudinal, at);
         }
 
+        ApplyAntiRoll(rb, up, k, travel);
+        SteadyUpright(rb, dt);
         if (grounded > 0)
         {
             // A little downforce keeps the truck planted over crests at speed.
