@@ -8,7 +8,7 @@ namespace HarborHaul.Scenes;
 public static partial class HarbourWorld
 {
     /// <summary>
-    /// The world's light street furniture: each piece its own object with its own box (no merged collider), drawn
+    /// The world's light street furniture: each piece its own object (not in the merged colliders), drawn
     /// from one shared mesh per kind so the renderer draws each kind as instances, and listed with the
     /// <see cref="KnockableFurniture"/> that lets a vehicle knock it over.
     /// </summary>
@@ -39,12 +39,10 @@ public static partial class HarbourWorld
             r.Mesh = _meshes.TryGetValue(kind, out var m) ? m : _meshes[kind] = spec.Make();
             r.Material = _lit;
             r.CastShadows = false;
-            o.AddComponent(new BoxCollider { Center = new Vector3(0, spec.Size.Y / 2f, 0), Size = spec.Size });
             Knockable.Add(new KnockableFurniture.Piece
             {
                 Object = o,
-                Radius = MathF.Max(spec.Size.X, spec.Size.Z) / 2f,
-                Height = spec.Size.Y,
+                Size = spec.Size,
                 Mass = spec.Mass,
                 CenterOfMass = new Vector3(0, spec.WeightHeight, 0),
             });

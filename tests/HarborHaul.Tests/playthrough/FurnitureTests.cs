@@ -43,11 +43,12 @@ public sealed class FurnitureTests : GamePlayTest
         Assert.Contains(furniture.Pieces, p => p.Object.Name == "PropBin");
         Assert.Contains(furniture.Pieces, p => p.Object.Name == "PropSign");
         // A lamp on the quay road's south side, west of the start, approached along the near lane.
-        var lamp = furniture.Pieces.Where(p => p.Object.Name == "PropLampPost")
-            .Select(p => p.Object).Where(o => o.Transform.Position.Z < -15f && MathF.Abs(o.Transform.Position.Z + 21.2f) < 0.5f && o.Transform.Position.X < -40f && o.Transform.Position.X > -95f)
-            .OrderByDescending(o => o.Transform.Position.X).First();
+        var piece = furniture.Pieces.Where(p => p.Object.Name == "PropLampPost")
+            .Where(p => MathF.Abs(p.Object.Transform.Position.Z + 21.2f) < 0.5f && p.Object.Transform.Position.X < -40f && p.Object.Transform.Position.X > -95f)
+            .OrderByDescending(p => p.Object.Transform.Position.X).First();
+        var lamp = piece.Object;
         var at = lamp.Transform.Position;
-        Assert.Null(lamp.GetComponent<Rigidbody>());
+        Assert.Null(piece.Body);
         DriveAt(new Vector3(at.X + 18f, 1.2f, -17.5f), at);
         var before = GasUntil(at, 4.5f);
         Assert.True(before > 8f, $"at speed before the lamp ({before:0.0} m/s)");
@@ -58,7 +59,8 @@ public sealed class FurnitureTests : GamePlayTest
         }
         var after = Truck.Body!.Velocity.Length();
         Assert.True(after > 0.6f * before, $"the lamp did not stop the truck dead: {before:0.0} -> {after:0.0} m/s");
-        Assert.NotNull(lamp.GetComponent<Rigidbody>());
+        Assert.True(piece.Knocked);
+        Assert.True(piece.Body is { IsKinematic: false });
         Run(3f);
         Assert.True(lamp.Transform.Up.Y < 0.5f, $"the lamp lies knocked over (up {lamp.Transform.Up})");
         Assert.True(Truck.Transform.Up.Y > 0.95f, "the truck stays on its wheels");
@@ -78,5 +80,39 @@ public sealed class FurnitureTests : GamePlayTest
         Run(1.5f);
         Assert.True(Truck.Body!.Velocity.Length() < 2f, $"stopped at the wall, moving {Truck.Body.Velocity}");
         Assert.True(Truck.Transform.Position.Z < face.Z, "not through it");
+    }
+
+    [Fact]
+    public void APersonMeetsALampStandingFirm()
+    {
+        Load(1);
+        Click("hideObjBox");
+        var furniture = Engine.FindObjectOfType<KnockableFurniture>()!;
+        var human = Gpm.player!.GetComponent<HumanController>()!;
+        human.CameraTransform = null;
+        // A lamp of the quay road, walked into from the road's side.
+        var piece = furniture.Pieces.Where(p => p.Object.Name == "PropLampPost")
+            .OrderBy(p => Vector3.Distance(p.Object.Transform.Position, new Vector3(-62, 1, -21))).First();
+        var at = piece.Object.Transform.Position;
+        Gpm.player!.Transform.Position = at + new Vector3(-3f, 0.1f, 0f);
+        human.Body!.Stop();
+        for (var i = 0; i < 150; i++)
+        {
+            Engine.Input.HoldKey(Key.D, 0.03f);
+            Engine.Frame(1 / 60f);
+        }
+        Assert.True(piece.Guarded);
+        Assert.False(piece.Knocked);
+        Assert.True(Vector3.Distance(at, piece.Object.Transform.Position) < 0.01f, "the lamp did not move");
+        Assert.True(human.Transform.Position.X < at.X - 0.3f, "the lamp stopped the walker");
+        // Walking away leaves it dormant again.
+        for (var i = 0; i < 150; i++)
+        {
+            Engine.Input.HoldKey(Key.A, 0.03f);
+            Engine.Frame(1 / 60f);
+        }
+        Assert.False(piece.Guarded);
+        Assert.Null(piece.Body);
+        Assert.Empty(piece.Object.GetComponents<Collider>());
     }
 }

@@ -399,7 +399,8 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         var scenery = colliders.Where(c => !furniture.Contains(c.Owner)).ToList();
         Assert.InRange(scenery.Count, 12, 80);
         Assert.All(colliders, c => Assert.False(c.IsTrigger));
-        Assert.All(furniture, f => Assert.IsType<BoxCollider>(Assert.Single(f.GetComponents<Collider>())));
+        // Until someone comes near, a piece of furniture is only drawn.
+        Assert.All(furniture, f => Assert.Empty(f.GetComponents<Collider>()));
     }
 
     private HashSet<SceneObject> Furniture() =>
