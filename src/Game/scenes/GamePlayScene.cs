@@ -80,6 +80,7 @@ public static class GamePlayScene
         BuildControls(ctx, gpm);
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
+        UnderwaterView.Build(engine);
         UiGamePlayPanels.BuildPanels(engine, gpm);
         yield return (0.6f, null);
 

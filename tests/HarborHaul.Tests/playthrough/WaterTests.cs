@@ -115,8 +115,13 @@ public sealed class WaterTests : GamePlayTest
             "key W 30",
             "wait 5",
             "key A 0.8");
+        var view = Engine.FindObjectOfType<UnderwaterView>()!;
+        Assert.False(view.Under);
         RunUntil(() => IsShown("levelFailPanel"), 30f, "the fail panel");
         Assert.True(truck.Flooded);
+        // The chase camera went down with the truck: the view is veiled as under water.
+        Assert.True(view.Under);
+        Assert.True(view.veil!.Enabled);
         Assert.True(truck.Transform.Position.Y < -1f);
         Assert.True(Gpm.time!.stop);
         Assert.Equal(VehicleSinking.SankReason, Engine.FindAll("failText").Single().GetComponent<Text>()!.Value);
