@@ -83,6 +83,7 @@ public static class GameSetup
         var settings = new DeploymentSettings();
         if (File.Exists(ShippedSettingsPath)) settings.Merge(ShippedSettingsPath);
         if (overrideFile != null) settings.Merge(overrideFile);
+        settings.Validate();
         return settings;
     }
 }
