@@ -48,6 +48,7 @@ public static class GameSetup
                 e.Cancel = true;
                 engine.Post(() => engine.Quit(0));
             };
+            using var signals = QuitSignals.Register(engine);
             Services.Engine = engine;
             engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
