@@ -97,10 +97,18 @@ public sealed class DeploymentSettings
         {
             if (!_values.TryGetValue(key, out var node)) continue;
             if (!TryNumber(node, out var d))
-                throw new FormatException($"settings key \"{key}\" must be a number from {range}, not {node?.ToJsonString() ?? "null"}");
+                throw new FormatException($"settings key \"{key}\" must be a number from {range}, not {Show(node)}");
             if (!range.Contains(d))
-                throw new FormatException($"settings key \"{key}\" is {node!.ToJsonString()}, outside its range {range}");
+                throw new FormatException($"settings key \"{key}\" is {Show(node)}, outside its range {range}");
         }
+    }
+
+    /// <summary>A value as the settings file wrote it (a number set in code may be one JSON cannot write).</summary>
+    private static string Show(JsonNode? node)
+    {
+        if (node == null) return "null";
+        try { return node.ToJsonString(); }
+        catch (ArgumentException) { return node.ToString(); }
     }
 
     public void Set(string key, string value) => _values[key] = JsonValue.Create(value);

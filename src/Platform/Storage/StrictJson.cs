@@ -57,7 +57,7 @@ public static class StrictJson
 
     private static string Describe(JsonException e)
     {
-        if (e.Message.Contains("depth", StringComparison.OrdinalIgnoreCase)) return $"nested deeper than {MaxDepth} levels";
+        if (e.Message.Contains("maximum configured depth", StringComparison.OrdinalIgnoreCase)) return $"nested deeper than {MaxDepth} levels";
         var line = (e.LineNumber ?? 0) + 1;
         var column = (e.BytePositionInLine ?? 0) + 1;
         return string.Create(CultureInfo.InvariantCulture, $"not valid JSON at line {line}, byte {column}");
