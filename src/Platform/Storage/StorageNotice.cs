@@ -3,7 +3,7 @@ using System.Numerics;
 namespace HarborHaul.Platform;
 
 /// <summary>
-/// The player's notice of disk trouble: a small strip at the top of the screen, above menus and play (and
+/// The player's notice of disk trouble: a small box at the top right of the screen, above menus and play (and
 /// below full-screen ads), saying that this session is kept in memory only. Shown once per session, for
 /// <see cref="Seconds"/> real seconds; it takes no input.
 /// </summary>
@@ -25,11 +25,11 @@ public sealed class StorageNotice : Behaviour
         root.MarkPersistent();
         root.AddComponent(new Canvas { SortOrder = SortOrder, IsOverlay = true });
         var strip = new SceneObject(engine, "storageNoticeStrip", root);
-        strip.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0), Pivot = new Vector2(0.5f, 0), Offset = new Vector2(0, 64), Size = new Vector2(760, 44) });
+        strip.AddComponent(new UiRect { Anchor = new Vector2(1, 0), Pivot = new Vector2(1, 0), Offset = new Vector2(-16, 16), Size = new Vector2(420, 64) });
         strip.AddComponent(new Image { Color = new Color(0.45f, 0.08f, 0.06f, 0.9f), CornerRadius = 10, RaycastTarget = false });
         var text = new SceneObject(engine, "storageNoticeText", strip);
         text.AddComponent(new UiRect { Stretch = true, Margins = new Vector4(12, 4, 12, 4) });
-        text.AddComponent(new Text { Value = StorageTrouble.Notice, FontSize = 20, Color = Color.White });
+        text.AddComponent(new Text { Value = StorageTrouble.Notice, FontSize = 19, Color = Color.White });
         root.AddComponent(new StorageNotice());
     }
 
