@@ -1,5 +1,6 @@
 using System.Text.Json;
 using HarborHaul.Platform;
+using HarborHaul.Scenes;
 
 namespace HarborHaul.Tests.Hosting;
 
@@ -88,5 +89,14 @@ public sealed class FaultRunTests
         try { Assert.Equal(2, run.Run("--offline", "--settings", file, "--frames", "1")); }
         finally { Console.SetError(saved); }
         Assert.Contains(message, err.ToString());
+    }
+
+    [Fact]
+    public void TheLevelFlagTakesEveryLevelThatExistsAndNoOther()
+    {
+        Assert.Equal(HarbourLayout.LevelCount, CommandLine.LevelCount);
+        using var run = new GameRun();
+        Assert.Equal(0, run.Run("--offline", "--level", $"{CommandLine.LevelCount}", "--frames", "5"));
+        Assert.Equal(2, run.Run("--offline", "--level", $"{CommandLine.LevelCount + 1}", "--frames", "5"));
     }
 }
