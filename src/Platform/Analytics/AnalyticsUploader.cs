@@ -56,6 +56,8 @@ internal sealed class AnalyticsUploader : IDisposable
     private readonly Task _worker;
     private readonly IFileSystem _files;
     private long _offset;
+    // Damaged lines before this offset have been counted and logged already (a batch that fails is read again).
+    private long _skipsCountedUpTo;
     private bool _failing;
     private volatile bool _sending;
 
@@ -169,7 +171,7 @@ internal sealed class AnalyticsUploader : IDisposable
         try
         {
             using var fs = new BufferedStream(_files.OpenRead(_file));
-            if (fs.Length < offset) offset = 0; // the file was replaced: start again from its beginning
+            if (fs.Length < offset) offset = _skipsCountedUpTo = 0; // the file was replaced: start again from its beginning
             fs.Seek(offset, SeekOrigin.Begin);
             var line = new MemoryStream();
             long lineLength = 0;
@@ -196,8 +198,9 @@ internal sealed class AnalyticsUploader : IDisposable
         {
             return ([], 0, false);
         }
-        foreach (var at in skipped)
+        foreach (var at in skipped.Where(at => at >= _skipsCountedUpTo))
         {
+            _skipsCountedUpTo = at + 1;
             SkippedLines++;
             _log($"Analytics upload: skipped a line of {Path.GetFileName(_file)} at byte {at} that is not a valid JSON event ({SkippedLines} so far).");
         }

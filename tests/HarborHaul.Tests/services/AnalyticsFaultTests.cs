@@ -44,6 +44,7 @@ public sealed class AnalyticsFaultTests : IDisposable
     {
         { "a line torn by a full disk", Good + "\n" + """{"time":"2026-01-01T00:00:38.7""", null, 1 },
         { "a line that is not JSON", Good + "\n" + "garbage ]\n" + Good.Replace("Old", "Older") + "\n", null, 1 },
+        { "a line that is not JSON, the server busy at first", "garbage ]\n" + Good + "\n", null, 1 },
         { "a line that is not an object", "[1, 2]\n" + Good + "\n", null, 1 },
         { "an overlong line", new string('x', 100_000) + "\n" + Good + "\n", null, 1 },
         { "an upload state with a key twice", Good + "\n", """{"offset": 1, "offset": 2}""", 0 },
@@ -60,14 +61,15 @@ public sealed class AnalyticsFaultTests : IDisposable
         File.WriteAllText(EventsPath, events);
         if (state != null) File.WriteAllText(StatePath, state);
         // The server refuses anything that is not JSON, as a real one would, with a 400.
-        using var server = new LoopbackHttpServer(r => IsJsonArray(r.Body) ? (200, "{}") : (400, "bad request"));
+        var busy = kind.Contains("busy") ? 3 : 0;
+        using var server = new LoopbackHttpServer(r => Interlocked.Decrement(ref busy) >= 0 ? (503, "busy") : IsJsonArray(r.Body) ? Take(r) : (400, "bad request"));
         var log = new List<LogEntry>();
         using (var engine = Engine(server.Url))
         {
             Analytics.LogLevelStart(1);
             var good = GoodLines();
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (Received(server).Distinct().Count() < good.Count)
+            while (Accepted().Count < good.Count)
             {
                 Assert.True(DateTime.UtcNow < until, "timed out waiting for the upload");
                 engine.Frame(1 / 60f);
@@ -75,8 +77,9 @@ public sealed class AnalyticsFaultTests : IDisposable
             }
             engine.Frame(1 / 60f);
             log.AddRange(engine.Log.Entries);
+            // (The session end, written when the engine stops, goes out at quitting or with the next run.)
+            Assert.Equal(GoodLines().Order(), Accepted().Order());
         }
-        Assert.Equal(GoodLines().Order(), Received(server).Distinct().Order());
         Assert.All(server.Requests, r => Assert.True(IsJsonArray(r.Body)));
         Assert.Equal(badLines, log.Count(e => e.Text.StartsWith("Analytics upload: skipped a line of events.jsonl", StringComparison.Ordinal)));
         if (state != null)
@@ -91,14 +94,14 @@ public sealed class AnalyticsFaultTests : IDisposable
     [Fact]
     public void AnEventTheServerRefusesIsDroppedAfterThreeRefusalsAndNeverHoldsBackTheRest()
     {
-        using var server = new LoopbackHttpServer(r => r.Body.Contains("Poison", StringComparison.Ordinal) ? (422, "refused") : (200, "{}"));
+        using var server = new LoopbackHttpServer(r => r.Body.Contains("Poison", StringComparison.Ordinal) ? (422, "refused") : Take(r));
         using (var engine = Engine(server.Url))
         {
             Analytics.LogLevelStart(1);
             Analytics.LogEvent("Poison", "pill", 1);
             for (var level = 2; level <= 5; level++) Analytics.LogLevelStart(level);
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (Accepted(server).Count < GoodLines().Count - 1)
+            while (Accepted().Count < GoodLines().Count - 1)
             {
                 Assert.True(DateTime.UtcNow < until, "timed out waiting for the events after the refused one");
                 engine.Frame(1 / 60f);
@@ -107,7 +110,7 @@ public sealed class AnalyticsFaultTests : IDisposable
             engine.Frame(1 / 60f);
             Assert.Contains(engine.Log.Entries, e => e.Text == "Analytics upload: the server refused one event 3 times; it is dropped from the upload (events.jsonl keeps it).");
             var expected = GoodLines().Where(l => !l.Contains("Poison")).ToList();
-            var got = Accepted(server);
+            var got = Accepted();
             Assert.Empty(expected.Except(got));
             Assert.Empty(got.Except(expected));
             Assert.Equal(expected.Count, got.Count);
@@ -117,18 +120,21 @@ public sealed class AnalyticsFaultTests : IDisposable
         Assert.Equal(3, server.Requests.Count(r => r.Body.Contains("Poison", StringComparison.Ordinal) && JsonDocument.Parse(r.Body).RootElement.GetArrayLength() == 1));
     }
 
-    /// <summary>The events of the batches the refusing server took.</summary>
-    private static List<string> Accepted(LoopbackHttpServer server) =>
-        server.Requests.Where(r => !r.Body.Contains("Poison", StringComparison.Ordinal))
-            .SelectMany(r => JsonDocument.Parse(r.Body).RootElement.EnumerateArray().Select(e => e.GetRawText())).Distinct().ToList();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _took = new();
+
+    /// <summary>The server's answer to a batch it takes: kept, and 200.</summary>
+    private (int, string) Take(LoopbackHttpServer.Request r)
+    {
+        _took.Enqueue(r.Body);
+        return (200, "{}");
+    }
+
+    /// <summary>The events of the batches the server took (answered 200).</summary>
+    private List<string> Accepted() =>
+        _took.SelectMany(b => JsonDocument.Parse(b).RootElement.EnumerateArray().Select(e => e.GetRawText())).Distinct().ToList();
 
     private List<string> GoodLines() =>
         File.ReadAllLines(EventsPath).Where(l => l.Length > 0 && IsJsonObject(l)).Select(l => JsonDocument.Parse(l).RootElement.GetRawText()).ToList();
-
-    private static List<string> Received(LoopbackHttpServer server) =>
-        server.Requests.Where(r => r.Method == "POST" && IsJsonArray(r.Body))
-            .SelectMany(r => JsonDocument.Parse(r.Body).RootElement.EnumerateArray().Select(e => e.GetRawText()))
-            .ToList();
 
     private static bool IsJsonObject(string text) => Kind(text) == JsonValueKind.Object;
     private static bool IsJsonArray(string text) => Kind(text) == JsonValueKind.Array;
