@@ -217,15 +217,15 @@ internal sealed class AnalyticsUploader : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    /// <summary>One JSON object on its line: what the service writes. Anything else is a damaged line.</summary>
+    /// <summary>One JSON object on its line, read as every file of the game is: what the service writes. Anything else is a damaged line.</summary>
     private static bool IsEvent(string text)
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(text, new System.Text.Json.JsonDocumentOptions { MaxDepth = StrictJson.MaxDepth });
-            return doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+            StrictJson.ParseObject(text);
+            return true;
         }
-        catch (System.Text.Json.JsonException)
+        catch (JsonFileException)
         {
             return false;
         }
