@@ -92,7 +92,7 @@ public sealed class EnemyAI : Behaviour
     internal void Entered(SceneObject other)
     {
         Log.Info("other is: " + other.Tag + " other name is: " + other.Name);
-        if (other.Name == "hitBox")
+        if (other.Name == "hitBox" && !SameContact(other))
         {
             currentHealth -= HitDamage;
             if (enemyHealthbar != null) enemyHealthbar.Value = currentHealth;
@@ -101,6 +101,22 @@ public sealed class EnemyAI : Behaviour
             changeAnimatorBool("playerDetected", true);
         }
         if (Owner.CompareTag("Enemy") && other.CompareTag("Player") && !isDead) Invoke(nameof(leftPunchCollider), PunchDelay);
+    }
+
+    private SceneObject? _lastHitBox;
+    private long _lastHitStep = -1;
+
+    /// <summary>
+    /// One punch is one contact: a hit box that meets the trigger volume and the solid body (or the punch volume)
+    /// of the enemy in the same physics step enters several of its colliders at once, and counts once.
+    /// </summary>
+    private bool SameContact(SceneObject hitBox)
+    {
+        var step = PhysicsWorld.Of(Engine).StepCount;
+        var same = hitBox == _lastHitBox && step == _lastHitStep;
+        _lastHitBox = hitBox;
+        _lastHitStep = step;
+        return same;
     }
 
     /// <summary>The punch volume goes live, and off again a second later.</summary>

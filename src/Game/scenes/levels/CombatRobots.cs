@@ -18,9 +18,9 @@ public static class CombatRobots
     /// <summary>The trigger volume round the body: the player's touch and the player's punches count in it.</summary>
     public static readonly Vector3 TouchSize = new(3.0f, 4.4f, 2.6f);
 
-    /// <summary>The punch volume in front, from the touch volume's face out to where the fists land.</summary>
-    public static readonly Vector3 PunchCenter = new(0f, 1.3f, 3.0f);
-    public static readonly Vector3 PunchSize = new(3.6f, 2.6f, 3.4f);
+    /// <summary>The punch volume in front, from the robot's chest out to where the fists land, 3.6 m ahead.</summary>
+    public static readonly Vector3 PunchCenter = new(0f, 1.3f, 2.4f);
+    public static readonly Vector3 PunchSize = new(3.2f, 2.6f, 2.4f);
 
     /// <summary>The scene's own stopping distance, until the robot first comes within the close range.</summary>
     public const float SceneStoppingDistance = 2f;
