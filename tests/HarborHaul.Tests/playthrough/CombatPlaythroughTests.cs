@@ -19,9 +19,6 @@ public sealed class CombatPlaythroughTests : GamePlayTest
     private static string ScriptPath(string name, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "scripts", name);
 
-    /// <summary>Where a run's trace goes besides the failure message (set while tuning a script).</summary>
-    internal static Action<List<string>>? TraceFile;
-
     private string Run(int level, string scriptName, float maxSeconds)
     {
         Load(level);
@@ -36,7 +33,6 @@ public sealed class CombatPlaythroughTests : GamePlayTest
                 trace.Add($"{Engine.Time.TimeSinceStart:0.0}s player {Gpm.player!.Transform.Position} hits {GameConstants.hitCount} " +
                     string.Join(" ", robots.Select(r => $"{r.Owner.Name} {r.Transform.Position} hp {r.currentHealth} d {r.distance:0.0}")));
         }
-        TraceFile?.Invoke(trace);
         var errors = string.Join("\n", Engine.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
         Assert.False(script.Failed, errors);
         Assert.Equal(0, Engine.ExceptionCount);
@@ -45,17 +41,35 @@ public sealed class CombatPlaythroughTests : GamePlayTest
 
     [Theory]
     [InlineData(9)]
+    [InlineData(10)]
     public void ThePlayerPunchesBothRobotsDown(int level)
     {
         var trace = Run(level, $"level{level}-win.txt", 120);
-        Assert.True(GameConstants.isLevelComplete, trace);
+        Assert.True(GameConstants.isLevelComplete, "level not completed:\n" + trace);
+        Assert.False(GameConstants.isLevelFail);
+        var goal = Engine.FindObjectOfType<CombatGoal>()!;
+        Assert.Equal(2, goal.enemies.Count);
+        Assert.All(goal.enemies, r => Assert.True(r.isDead, r.Owner.Name + " alive"));
+        Assert.Equal(2, GameConstants.enemyDeadCount);
+        Assert.InRange(GameConstants.hitCount, 0, 4);
+        Assert.True(IsShown("levelCompletePanel"));
+        Assert.Equal(level + 1, Engine.Prefs.GetInt("unlockedLevels"));
+        Assert.Single(DesignIds(), id => id.StartsWith("LevelComplete", StringComparison.Ordinal));
     }
 
     [Theory]
     [InlineData(9)]
+    [InlineData(10)]
     public void TheRobotsBeatThePlayer(int level)
     {
         var trace = Run(level, $"level{level}-fail.txt", 120);
-        Assert.True(GameConstants.isLevelFail, trace);
+        Assert.True(GameConstants.isLevelFail, "level not failed:\n" + trace);
+        Engine.Frame(1 / 60f);
+        Assert.Equal(5, GameConstants.hitCount);
+        Assert.True(Gpm.player!.GetComponent<HumanController>()!.IsDead);
+        Assert.True(Gpm.time!.timeLeft > 0f, "the clock ran out instead");
+        Assert.Contains(Engine.FindObjectOfType<CombatGoal>()!.enemies, r => !r.isDead);
+        Assert.True(IsShown("levelFailPanel"));
+        Assert.False(GameConstants.isLevelComplete);
     }
 }
