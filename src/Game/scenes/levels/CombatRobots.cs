@@ -121,7 +121,7 @@ public static class CombatRobots
             MinValue = 0f,
             MaxValue = 100f,
             Value = 100f,
-            Interactable = false,
+            // Drawn at full colour (a slider that takes no input is drawn greyed); it never catches the pointer.
             RaycastTarget = false,
             TrackColor = new Color(0.2f, 0.2f, 0.25f, 0.9f),
             FillColor = fill,
