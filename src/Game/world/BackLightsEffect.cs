@@ -9,23 +9,25 @@ namespace HarborHaul.World;
 public sealed class BackLightsEffect : Behaviour
 {
     public Light?[] firstLights = [];
-    /// <summary>At least as long as <see cref="firstLights"/>; a shorter list leaves the unpaired first lights alone when they go dark.</summary>
+    /// <summary>Paired with the first group by index; a shorter list pairs only the lights it has.</summary>
     public Light?[] secondLights = [];
     /// <summary>Seconds each group stays lit.</summary>
     public float frequency = 0.5f;
+
+    private StepClock _clock;
 
     protected override void Start() => showFirstLight();
 
     public void showFirstLight()
     {
         Switch(first: true);
-        Invoke(nameof(showSecondLight), frequency);
+        Invoke(nameof(showSecondLight), _clock.Next(Time.TimeSinceStart, frequency));
     }
 
     public void showSecondLight()
     {
         Switch(first: false);
-        Invoke(nameof(showFirstLight), frequency);
+        Invoke(nameof(showFirstLight), _clock.Next(Time.TimeSinceStart, frequency));
     }
 
     private void Switch(bool first)

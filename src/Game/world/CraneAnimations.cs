@@ -65,6 +65,9 @@ public sealed class CraneAnimations : Behaviour
         t.Rotate(step.X, step.Y, step.Z);
         var e = t.LocalEulerAngles;
         var read = axis switch { Axis.X => e.X, Axis.Y => e.Y, _ => e.Z };
+        // A turn about x past 90 degrees reads back as (180 - x, 180, 180), the same rotation: read it as the
+        // turn about x it is, so an arm with a range beyond the vertical does not snap back below 90.
+        if (axis == Axis.X && MathF.Abs(e.Y - 180f) < 90f && MathF.Abs(e.Z - 180f) < 90f) read = MathUtil.Repeat(180f - e.X, 360f);
         var a = Math.Clamp(read, min, max);
         t.LocalEulerAngles = axis switch
         {

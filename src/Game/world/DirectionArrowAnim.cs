@@ -9,6 +9,8 @@ public sealed class DirectionArrowAnim : Behaviour
     public SceneObject?[] Arrows = [];
     public float interval = 0.7f;
 
+    private StepClock _clock;
+
     protected override void Start() => one();
 
     public void one() => Show(0, nameof(two));
@@ -18,6 +20,6 @@ public sealed class DirectionArrowAnim : Behaviour
     private void Show(int lit, string next)
     {
         for (var i = 0; i < 3 && i < Arrows.Length; i++) Arrows[i]?.SetActive(i == lit);
-        Invoke(next, interval);
+        Invoke(next, _clock.Next(Time.TimeSinceStart, interval));
     }
 }

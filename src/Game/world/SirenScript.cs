@@ -13,6 +13,8 @@ public sealed class SirenScript : Behaviour
     /// <summary>The four lamps, elements 0 to 3.</summary>
     public SceneObject?[] siren = [];
 
+    private StepClock _clock;
+
     protected override void Start() => first();
 
     public void first() => Show(nameof(second), true, false, false, false);
@@ -26,7 +28,7 @@ public sealed class SirenScript : Behaviour
         Set(1, b);
         Set(2, c);
         Set(3, d);
-        Invoke(next, Step);
+        Invoke(next, _clock.Next(Time.TimeSinceStart, Step));
     }
 
     // A siren with fewer than four lamps lights the ones it has.
