@@ -22,6 +22,16 @@ public class WorldAnchorTests
         return (anchor, bar, target, camera);
     }
 
+    /// <summary>A camera at z = 20 looking back towards the origin, drawn over the first one.</summary>
+    private static SceneObject LookingBack(GameEngine engine, string name, float depth)
+    {
+        var o = new SceneObject(engine, name);
+        o.AddComponent(new Camera { Depth = depth });
+        o.Transform.Position = new Vector3(0, 0, 20);
+        o.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        return o;
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1600, 720)]
@@ -78,10 +88,7 @@ public class WorldAnchorTests
     {
         using var engine = TestEngine.Create();
         var (anchor, _, _, _) = Scene(engine);
-        var top = new SceneObject(engine, "topCam");
-        top.AddComponent(new Camera { Depth = 5f });
-        top.Transform.Position = new Vector3(0, 0, 20);
-        top.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        var top = LookingBack(engine, "topCam", 5f);
         engine.Frames(1);
         Assert.True(anchor.OnScreen);
         top.SetActive(false);
@@ -100,10 +107,7 @@ public class WorldAnchorTests
         var (anchor, _, _, camera) = Scene(engine);
         engine.Frames(1);
         camera.Owner.Transform.Position = new Vector3(0, 0, 30);
-        var late = new SceneObject(engine, "lateCam");
-        late.AddComponent(new Camera { Depth = 3f });
-        late.Transform.Position = new Vector3(0, 0, 20);
-        late.Transform.Rotation = MathUtil.Euler(0, 180, 0);
+        LookingBack(engine, "lateCam", 3f);
         engine.Frames(150);
         Assert.True(anchor.OnScreen);
     }
