@@ -48,6 +48,7 @@ public static class GameSetup
                 e.Cancel = true;
                 engine.Post(() => engine.Quit(0));
             };
+            using var signals = QuitSignals.Register(engine);
             Services.Engine = engine;
             // The character and the vehicle chosen in an earlier run.
             Core.GameConstants.LoadChoices(engine.Prefs);
@@ -85,6 +86,7 @@ public static class GameSetup
         var settings = new DeploymentSettings();
         if (File.Exists(ShippedSettingsPath)) settings.Merge(ShippedSettingsPath);
         if (overrideFile != null) settings.Merge(overrideFile);
+        settings.Validate();
         return settings;
     }
 }

@@ -7,7 +7,6 @@ namespace HarborHaul.Art;
 public enum FurnitureKind
 {
     Lamp,
-    Bench,
     Bin,
     Sign,
     Cone,
@@ -15,8 +14,7 @@ public enum FurnitureKind
 
 /// <summary>
 /// What each kind of light street furniture is as a body: its shared mesh (modelled around its base at the origin,
-/// facing +Z), its solid box, its mass and how low its weight sits. The lamps, benches and cones reuse the props'
-/// meshes; the litter bins and the street signs are drawn here.
+/// facing +Z), its solid box, its mass and how low its weight sits. The lamps and cones reuse the props' meshes; the litter bins and the street signs are drawn here.
 /// </summary>
 public static class WorldFurniture
 {
@@ -26,7 +24,6 @@ public static class WorldFurniture
     {
         // A cast-iron post: heavy at the foot, so it falls over from the base when hit.
         FurnitureKind.Lamp => new("PropLampPost", WorldProps.LampPost, new Vector3(0.3f, 4.8f, 0.3f), 90f, 1.1f),
-        FurnitureKind.Bench => new("PropBench", WorldProps.Bench, new Vector3(1.8f, 1f, 0.6f), 45f, 0.4f),
         FurnitureKind.Bin => new("PropBin", Bin, new Vector3(0.55f, 0.95f, 0.55f), 18f, 0.35f),
         FurnitureKind.Sign => new("PropSign", StreetSign, new Vector3(0.7f, 2.7f, 0.12f), 22f, 0.8f),
         _ => new("PropCone", WorldProps.TrafficCone, new Vector3(0.45f, 0.7f, 0.45f), 4f, 0.15f),

@@ -4,7 +4,7 @@ using HarborHaul.Platform;
 namespace HarborHaul.Core;
 
 /// <summary>
-/// Light street furniture (lamps, benches, bins, signs, cones) that a vehicle knocks over instead of stopping at.
+/// Light street furniture (lamps, bins, signs, cones) that a vehicle knocks over instead of stopping at.
 /// While nobody is near, a piece is only drawn: it has no collider or body, so the physics world does not carry
 /// hundreds of them. A person coming close finds the piece standing firm (its box and a body held still are put on
 /// it, and taken off again when the person has gone); just before a moving vehicle reaches it, the piece is given

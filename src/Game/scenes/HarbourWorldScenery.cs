@@ -262,7 +262,7 @@ public static partial class HarbourWorld
         foreach (var at in new[] { V(14, 56), V(14, 75), V(14, 94), V(66, 56), V(66, 75), V(66, 94), V(27, 98), V(53, 98) })
             Place(town, "PropRoundTree", WorldProps.RoundTree, at, at.X * 11f + at.Y, 0.9f, y: WorldMap.TownLevel + 0.05f, solid: new Vector3(0.6f, 3f, 0.6f));
         foreach (var (at, yaw) in new[] { (V(30, 90), 45f), (V(50, 90), 315f), (V(30, 70), 135f), (V(50, 70), 225f), (V(20, 62), 90f), (V(60, 62), 270f) })
-            furniture.Add(FurnitureKind.Bench, town, new Vector3(at.X, WorldMap.TownLevel + 0.05f, at.Y), yaw);
+            Place(town, "PropBench", WorldProps.Bench, at, yaw, y: WorldMap.TownLevel + 0.05f, solid: new Vector3(1.8f, 1f, 0.6f));
         var cars = new (Vector2 At, float Yaw, int Style)[]
         {
             (V(-92, -30), 0, 0), (V(-88, -30), 0, 1), (V(-80, -30), 0, 2), (V(-76, -30), 180, 3),

@@ -58,7 +58,8 @@ public sealed class OpeningBoxClockTests : GamePlayTest
     [Fact]
     public void ALevelWithoutAnOpeningBoxRunsFromItsFirstFrame()
     {
-        var gpm = Load(9);
+        // A level number the setup does not know leaves the scene as built: no box opens.
+        var gpm = Load(0);
         Assert.False(gpm.dialogScript!.Owner.ActiveSelf);
         Run(3f);
         Assert.InRange(300f - gpm.time!.timeLeft, 3f, 3f + 1.5f / 60f);
