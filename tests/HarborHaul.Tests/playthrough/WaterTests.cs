@@ -45,11 +45,18 @@ public sealed class WaterTests : GamePlayTest
         Assert.InRange(ladder.Transform.Position.Z, -41.5f, -41.3f);
 
         // Walk south off the quay edge between piers A and B.
+        var splash = Gpm.player!.FindChild("splash")!.GetComponent<WaterSplash>()!;
         RunUntil(() =>
         {
             Engine.Input.HoldKey(Key.S, 0.03f);
             return Human.IsSwimming;
         }, 10f, "the human in the water");
+        // In with a splash: spray at the surface and its sound.
+        Engine.Frame(1 / 60f);
+        Assert.True(splash.emitter!.Particles.Count > 10);
+        Assert.Equal(1, splash.sound!.PlayCount);
+        Assert.NotNull(splash.sound.Clip);
+        Assert.InRange(splash.Transform.Position.Y, -0.3f, 0.3f);
         Run(2.5f);
         Assert.True(Human.IsSwimming);
         Assert.InRange(Human.Transform.Position.Y, -1.4f, -0.7f);
