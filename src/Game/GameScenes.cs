@@ -10,6 +10,7 @@ public static class GameScenes
 
     public static void RegisterAll(GameEngine engine)
     {
+        GameSettings.Of(engine);
         Scenes.StartupScene.Register(engine);
         Scenes.MainMenuScene.Register(engine);
         Scenes.LevelSelectionScene.Register(engine);

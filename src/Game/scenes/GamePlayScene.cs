@@ -20,6 +20,7 @@ public static class GamePlayScene
     public static void Register(GameEngine engine)
     {
         GameConstants.ApplySettings(engine.Settings);
+        GameActions.Register(engine.Input.Bindings);
         engine.Scenes.RegisterStaged(Name, BuildStaged);
     }
 
