@@ -110,6 +110,8 @@ public static class UiGamePlayPanels
         PillButton(pause, "restartGame", "RESTART", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 340), new Vector2(232, 84), gpm.restartGame);
         PillButton(pause, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 340), new Vector2(232, 84), gpm.toMainMenu);
         gpm.pausePanel = pause.Parent;
+        var settings = UiSettingsPanel.Build(engine, gpm.BtnSound);
+        RoundButton(pause, "openSettings", UiIcons.Gear, Teal, new Vector2(1f, 0f), new Vector2(-50, 50), 72, settings.open);
 
         var fail = Card(canvas, "levelFailPanel", "LEVEL FAILED", new Vector2(640, 500), Red, active: false);
         Icon(fail, "failIcon", UiIcons.Failed, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(110));

@@ -138,6 +138,8 @@ public sealed class GamePlayManager : Behaviour
     /// </summary>
     private void BackKey()
     {
+        // The settings screen over the pause panel takes Esc itself.
+        if (Menus.SettingsPanel.IsOpenIn(Engine)) return;
         if (pausePanel is { ActiveSelf: true })
         {
             resumeGame();

@@ -259,6 +259,7 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
+        Input.EndFrame();
         if (_timedDestroys.Count > 0)
         {
             var now = Time.TimeSinceStart;

@@ -161,9 +161,17 @@ public sealed class InputState
     public void HoldKey(Key key, float seconds)
     {
         _scriptHolds[key] = MathF.Max(seconds, 0.0001f);
-        // Held from this frame on, as a key pressed before the game read its input.
-        _held.Add(key);
+        // Held from this frame on, as a key pressed before the game read its input. Between frames (a test
+        // driving the engine) the press belongs to the next frame, and goes down there.
+        if (_frameOpen) _held.Add(key);
+        else _pendingPress.Add(key);
     }
+
+    private readonly HashSet<Key> _pendingPress = new();
+    private bool _frameOpen;
+
+    /// <summary>The frame's behaviours are done with this frame's input.</summary>
+    internal void EndFrame() => _frameOpen = false;
 
     public void ReleaseKey(Key key) => _scriptHolds.Remove(key);
 
@@ -234,6 +242,10 @@ public sealed class InputState
         _held.UnionWith(_snapshot.HeldKeys);
         // A key that went down and up again since the last poll is held for this one frame.
         _pressed.UnionWith(_snapshot.PressedKeys);
+        _pressed.UnionWith(_pendingPress);
+        _held.UnionWith(_pendingPress);
+        _pendingPress.Clear();
+        _frameOpen = true;
         _held.UnionWith(_snapshot.PressedKeys);
         foreach (var k in _scriptHolds.Keys.ToList())
         {
