@@ -10,9 +10,7 @@ public static class GameScenes
 
     public static void RegisterAll(GameEngine engine)
     {
-        GameSettings.Of(engine);
-        // The pad moves a focus over the menus; in play only a panel that covers the game takes it.
-        PadFocus.Of(engine).FreeNavigation = () => engine.Scenes.ActiveSceneName != Scenes.GamePlayScene.Name;
+        GameActions.Install(engine);
         Scenes.StartupScene.Register(engine);
         Scenes.MainMenuScene.Register(engine);
         Scenes.LevelSelectionScene.Register(engine);

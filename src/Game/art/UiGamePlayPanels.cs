@@ -78,7 +78,8 @@ public static class UiGamePlayPanels
         Label(ribbon, "title", "OBJECTIVE", new Vector2(0.5f), Vector2.Zero, new Vector2(380, 76), 40);
         Icon(card, "picture", UiIcons.FishBox, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(150));
         var text = Label(card, "dialogText", "", new Vector2(0.5f), new Vector2(80, -10), new Vector2(500, 190), 34, Navy, TextAlign.Center, outline: false);
-        PillButton(card, "hideObjBox", "OK", UiIcons.Check, Green, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(240, 78), () => box.GetComponent<DialogScript>()?.hideObjBox());
+        var ok = PillButton(card, "hideObjBox", "OK", UiIcons.Check, Green, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(240, 78), () => box.GetComponent<DialogScript>()?.hideObjBox());
+        UiHudDesktop.DialogHint(ok.Owner);
         box.AddComponent(new Animator());
         box.AddComponent(new DialogBoxAnimation { card = card });
         var script = box.AddComponent(new DialogScript { dialogText = text, gpm = gpm });

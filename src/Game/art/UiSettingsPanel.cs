@@ -38,11 +38,11 @@ public static class UiSettingsPanel
         screen.controlsText = ChoiceRow(card, "settingsOnScreenControls", "ON-SCREEN CONTROLS", y += step, screen.nextOnScreenControls);
         screen.invertText = ChoiceRow(card, "settingsInvertCamera", "INVERT CAMERA", y += step, screen.toggleInvertCamera);
 
-        Box(card, "divider", new Vector2(0f, 0f), new Vector2(560, 320), new Vector2(4, 440), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
-        Label(card, "keysTitle", "KEYS", new Vector2(0f, 0f), new Vector2(660, 82), new Vector2(180, 34), 26f, Navy, TextAlign.Left, outline: false);
-        Label(card, "padTitle", "PAD", new Vector2(0f, 0f), new Vector2(990, 82), new Vector2(120, 34), 22f, Sea, TextAlign.Center, outline: false);
-        for (var i = 0; i < SettingsPanel.RowsPerPage; i++) screen.rows.Add(KeyRow(card, i, 118f + i * 33f));
-        screen.noteText = Label(card, "settingsNote", "", new Vector2(0f, 0f), new Vector2(820, 520), new Vector2(500, 30), 19f, Sea, TextAlign.Center, outline: false);
+        Box(card, "divider", new Vector2(0f, 0f), new Vector2(580, 315), new Vector2(4, 430), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
+        Label(card, "keysTitle", "KEYS", new Vector2(0f, 0f), new Vector2(690, 82), new Vector2(180, 34), 26f, Navy, TextAlign.Left, outline: false);
+        Label(card, "padTitle", "PAD", new Vector2(0f, 0f), new Vector2(1000, 82), new Vector2(130, 34), 22f, Sea, TextAlign.Left, outline: false);
+        for (var i = 0; i < SettingsPanel.RowsPerPage; i++) screen.rows.Add(KeyRow(card, i, 114f + i * 32f));
+        screen.noteText = Label(card, "settingsNote", "", new Vector2(0f, 0f), new Vector2(830, 500), new Vector2(480, 28), 19f, Sea, TextAlign.Center, outline: false);
 
         var pages = Group(card, "settingsPages", new Vector2(0f, 0f), new Vector2(880, 82), new Vector2(180, 44), active: false);
         RoundButton(pages, "settingsPrevPage", MenuArt.Arrow(false), Sea, new Vector2(0f, 0.5f), new Vector2(20, 0), 40, screen.prevPage);
@@ -57,9 +57,9 @@ public static class UiSettingsPanel
 
     private static (Slider, Text) SliderRow(SceneObject card, string name, float y)
     {
-        var text = Label(card, name + "Label", "", new Vector2(0f, 0f), new Vector2(180, y), new Vector2(260, 44), 24f, Navy, TextAlign.Left, outline: false);
+        var text = Label(card, name + "Label", "", new Vector2(0f, 0f), new Vector2(195, y), new Vector2(290, 44), 22f, Navy, TextAlign.Left, outline: false);
         var o = new SceneObject(card.Engine, name, card);
-        o.AddComponent(new UiRect { Anchor = Vector2.Zero, Offset = new Vector2(420, y), Size = new Vector2(230, 26) });
+        o.AddComponent(new UiRect { Anchor = Vector2.Zero, Offset = new Vector2(450, y), Size = new Vector2(220, 26) });
         var slider = o.AddComponent(new Slider { TrackColor = new Color(0.11f, 0.21f, 0.34f, 0.35f), FillColor = Teal, HandleColor = Navy });
         return (slider, text);
     }
@@ -67,19 +67,19 @@ public static class UiSettingsPanel
     /// <summary>A caption and a pill button that shows the current choice; returns the button's text.</summary>
     private static Text ChoiceRow(SceneObject card, string name, string caption, float y, Action onClick)
     {
-        Label(card, name + "Label", caption, new Vector2(0f, 0f), new Vector2(180, y), new Vector2(260, 44), 24f, Navy, TextAlign.Left, outline: false);
-        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(420, y), new Vector2(230, 46), onClick);
+        Label(card, name + "Label", caption, new Vector2(0f, 0f), new Vector2(195, y), new Vector2(290, 44), 22f, Navy, TextAlign.Left, outline: false);
+        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 46), onClick);
         return button.Owner.FindChild("label")!.GetComponent<Text>()!;
     }
 
     private static SettingsPanel.KeyRow KeyRow(SceneObject card, int index, float y)
     {
-        var row = Group(card, "keyRow" + (index + 1), Vector2.Zero, new Vector2(820, y), new Vector2(480, 32));
-        var label = Label(row, "keyAction", "", new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(200, 32), 20f, Navy, TextAlign.Left, outline: false);
-        var button = PillButton(row, "settingsKey" + (index + 1), "", null, Navy, new Vector2(0.5f), new Vector2(60, 0), new Vector2(150, 30), () => { });
+        var row = Group(card, "keyRow" + (index + 1), Vector2.Zero, new Vector2(830, y), new Vector2(480, 30));
+        var label = Label(row, "keyAction", "", new Vector2(0f, 0.5f), new Vector2(95, 0), new Vector2(190, 30), 19f, Navy, TextAlign.Left, outline: false);
+        var button = PillButton(row, "settingsKey" + (index + 1), "", null, Navy, new Vector2(0f, 0.5f), new Vector2(265, 0), new Vector2(140, 30), () => { });
         var keyText = button.Owner.FindChild("label")!.GetComponent<Text>()!;
         keyText.FontSize = 18f;
-        var pad = Label(row, "keyPad", "", new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(140, 32), 16f, Sea, TextAlign.Center, outline: false);
+        var pad = Label(row, "keyPad", "", new Vector2(0f, 0.5f), new Vector2(415, 0), new Vector2(130, 30), 16f, Sea, TextAlign.Left, outline: false);
         button.RemoveAllListeners();
         return new SettingsPanel.KeyRow { Root = row, Label = label, KeyButton = button, KeyText = keyText, PadText = pad };
     }

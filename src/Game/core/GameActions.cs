@@ -14,4 +14,16 @@ public static class GameActions
     {
         bindings.Add(WaterCannon, "Water cannon", [Key.E], [PadButton.RightBumper]);
     }
+
+    /// <summary>
+    /// Sets an engine up for the player's input: the game's actions, the stored settings (which also reload
+    /// the stored keys of those actions), and the pad's focus, which moves freely over the menus while in play
+    /// only a panel that covers the game takes it. Safe to call more than once.
+    /// </summary>
+    public static void Install(GameEngine engine)
+    {
+        Register(engine.Input.Bindings);
+        GameSettings.Of(engine).ReloadBindings();
+        PadFocus.Of(engine).FreeNavigation = () => engine.Scenes.ActiveSceneName != GamePlayManager.SceneName;
+    }
 }

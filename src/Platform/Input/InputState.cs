@@ -145,7 +145,9 @@ public sealed class InputState
     public void HoldPadButton(PadButton b, float seconds)
     {
         _padHolds[b] = MathF.Max(seconds, 0.0001f);
-        _padHeld.Add(b);
+        // As with keys: between frames the press belongs to the next frame.
+        if (_frameOpen) _padHeld.Add(b);
+        else _pendingPad.Add(b);
         PadConnected = true;
     }
 
@@ -168,6 +170,7 @@ public sealed class InputState
     }
 
     private readonly HashSet<Key> _pendingPress = new();
+    private readonly HashSet<PadButton> _pendingPad = new();
     private bool _frameOpen;
 
     /// <summary>The frame's behaviours are done with this frame's input.</summary>
@@ -269,6 +272,9 @@ public sealed class InputState
     private void ReadPad(float realDelta)
     {
         _padHeld.UnionWith(_snapshot.PadButtons);
+        _padHeld.UnionWith(_pendingPad);
+        _padPrevious.ExceptWith(_pendingPad);
+        _pendingPad.Clear();
         Array.Copy(_snapshot.PadAxes, _padAxes, PadNames.AxisCount);
         foreach (var b in _padHolds.Keys.ToList())
         {

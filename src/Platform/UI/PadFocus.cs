@@ -37,7 +37,10 @@ public sealed class PadFocus : IFrameSystem
     public Func<bool>? FreeNavigation { get; set; }
 
     /// <summary>The focused widget's object, or null.</summary>
-    public SceneObject? Focused { get; private set; }
+    public SceneObject? Focused => FocusedWidget?.Owner;
+
+    /// <summary>The focused button or slider, or null.</summary>
+    public Widget? FocusedWidget { get; private set; }
 
     /// <summary>Whether the focus (and its highlight) is shown: the pad is the device in use and something can be focused.</summary>
     public bool Showing => Focused != null && _engine.Input.LastDevice == InputDeviceKind.Gamepad;
@@ -89,14 +92,14 @@ public sealed class PadFocus : IFrameSystem
         if (!modal && FreeNavigation?.Invoke() != true) targets.Clear();
         if (targets.Count == 0)
         {
-            Focused = null;
+            FocusedWidget = null;
             return;
         }
-        var current = Focused?.GetComponent<Widget>();
+        var current = FocusedWidget;
         if (current == null || !targets.Contains(current))
         {
             current = targets[0];
-            Focused = current.Owner;
+            FocusedWidget = current;
         }
 
         var direction = Direction(input);
@@ -119,11 +122,11 @@ public sealed class PadFocus : IFrameSystem
             else
             {
                 var next = Nearest(current, targets, direction);
-                if (next != null) Focused = next.Owner;
+                if (next != null) FocusedWidget = next;
             }
         }
 
-        if (input.GetPadButtonDown(PadButton.A) && Focused?.GetComponent<Button>() is { } button)
+        if (input.GetPadButtonDown(PadButton.A) && FocusedWidget is Button button)
         {
             input.Consume(PadButton.A);
             button.Click();
@@ -173,7 +176,7 @@ public sealed class PadFocus : IFrameSystem
         }
         var frame = Highlight();
         frame.SetActive(true);
-        var box = Focused!.GetComponent<Widget>()!.Box;
+        var box = FocusedWidget!.Box;
         const float gap = 6f, t = 6f;
         var x = box.X - gap - t;
         var y = box.Y - gap - t;
