@@ -149,6 +149,7 @@ public sealed class InputState
         if (_frameOpen) _padHeld.Add(b);
         else _pendingPad.Add(b);
         PadConnected = true;
+        LastDevice = InputDeviceKind.Gamepad;
     }
 
     /// <summary>Holds a pad axis at a value for a number of real seconds (automation, tests).</summary>
@@ -157,6 +158,7 @@ public sealed class InputState
         _axisHolds[axis] = (value, MathF.Max(seconds, 0.0001f));
         _padAxes[(int)axis] = value;
         PadConnected = true;
+        if (MathF.Abs(value) > 0.5f) LastDevice = InputDeviceKind.Gamepad;
     }
 
     /// <summary>Holds a key for a number of real seconds, as if a player pressed it (automation).</summary>
@@ -167,6 +169,7 @@ public sealed class InputState
         // driving the engine) the press belongs to the next frame, and goes down there.
         if (_frameOpen) _held.Add(key);
         else _pendingPress.Add(key);
+        LastDevice = InputDeviceKind.Keyboard;
     }
 
     private readonly HashSet<Key> _pendingPress = new();

@@ -168,6 +168,10 @@ public sealed class PadFocus : IFrameSystem
     /// <summary>Puts the frame round the focused widget after everything else has moved this frame.</summary>
     void IFrameSystem.EndOfUpdate()
     {
+        // Step again as the last reader of the next frame's input, after whatever joined since (an automation
+        // script pressing the pad), so it sees that frame's presses as they happen.
+        _engine.InputRead -= Step;
+        _engine.InputRead += Step;
         var show = Showing && Focused is { ActiveInHierarchy: true };
         if (!show)
         {
