@@ -22,40 +22,35 @@ public sealed partial class GamepadRunTests : IDisposable
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
-    [Fact]
-    public void ThePadClosesTheBoxAndDrivesTheTruck()
+    /// <summary>Closes the objective box with A, holds a pad axis for 2.5 s and returns how far the body went on the ground.</summary>
+    private float DistanceOnThePad(int level, string body, string axis)
     {
         var script = _run.Script(
             "wait 0.5",
             "pad A 0.1",
             "wait 0.5",
-            "where car",
-            "pad-axis RightTrigger 1 3",
-            "wait 3",
-            "where car",
+            $"where {body}",
+            $"pad-axis {axis} 1 2.5",
+            "wait 2.5",
+            $"where {body}",
             "quit");
-        Assert.Equal(0, _run.Run("--level", "3", "--script", script, "--seconds", "30"));
-        var p = Positions("car");
+        Assert.Equal(0, _run.Run("--level", level.ToString(CultureInfo.InvariantCulture), "--script", script, "--seconds", "30"));
+        var p = Positions(body);
         Assert.Equal(2, p.Count);
-        Assert.True(Vector3.Distance(p[0], p[1]) > 10f, $"the truck moved only {Vector3.Distance(p[0], p[1]):0.0} m on the trigger");
+        return new Vector2(p[1].X - p[0].X, p[1].Z - p[0].Z).Length();
+    }
+
+    [Fact]
+    public void ThePadClosesTheBoxAndDrivesTheTruck()
+    {
+        var moved = DistanceOnThePad(3, "car", "RightTrigger");
+        Assert.True(moved > 10f, $"the truck moved only {moved:0.0} m on the trigger");
     }
 
     [Fact]
     public void ThePadsLeftStickWalksTheHuman()
     {
-        var script = _run.Script(
-            "wait 0.5",
-            "pad A 0.1",
-            "wait 0.5",
-            "where player",
-            "pad-axis LeftY 1 2",
-            "wait 2",
-            "where player",
-            "quit");
-        Assert.Equal(0, _run.Run("--level", "1", "--script", script, "--seconds", "30"));
-        var p = Positions("player");
-        Assert.Equal(2, p.Count);
-        var walked = new Vector2(p[1].X - p[0].X, p[1].Z - p[0].Z).Length();
+        var walked = DistanceOnThePad(1, "player", "LeftY");
         Assert.True(walked > 3f, $"the human walked only {walked:0.0} m on the stick");
     }
 
