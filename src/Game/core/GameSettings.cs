@@ -285,6 +285,9 @@ public sealed class GameSettings : IFrameSystem
 
     void IFrameSystem.EndOfUpdate()
     {
+        // Read the next frame's keys after everyone who joined since (an automation script holding F11).
+        _engine.InputRead -= FullscreenKeys;
+        _engine.InputRead += FullscreenKeys;
         ApplyVolumes();
         if (!_windowApplied)
         {
