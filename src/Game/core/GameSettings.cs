@@ -39,6 +39,7 @@ public sealed class GameSettings : IFrameSystem
     private readonly Dictionary<Camera, float> _sceneFarClip = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderSettings, (float Start, float End)> _sceneFog = new(ReferenceEqualityComparer.Instance);
     private bool _windowApplied;
+    private readonly Action _fullscreenKeys;
     private bool _loading;
 
     private GameSettings(GameEngine engine)
@@ -47,7 +48,8 @@ public sealed class GameSettings : IFrameSystem
         Load();
         engine.Input.Bindings.Changed += SaveBindings;
         // Right after the input is read, before any behaviour: Alt+Enter must not also confirm a button or close a box.
-        engine.InputRead += FullscreenKeys;
+        _fullscreenKeys = FullscreenKeys;
+        engine.InputRead += _fullscreenKeys;
     }
 
     public static GameSettings Of(GameEngine engine) => engine.GetOrAddSystem(() => new GameSettings(engine));
@@ -286,8 +288,8 @@ public sealed class GameSettings : IFrameSystem
     void IFrameSystem.EndOfUpdate()
     {
         // Read the next frame's keys after everyone who joined since (an automation script holding F11).
-        _engine.InputRead -= FullscreenKeys;
-        _engine.InputRead += FullscreenKeys;
+        _engine.InputRead -= _fullscreenKeys;
+        _engine.InputRead += _fullscreenKeys;
         ApplyVolumes();
         if (!_windowApplied)
         {

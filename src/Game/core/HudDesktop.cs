@@ -82,12 +82,19 @@ public sealed class KeyHint : Behaviour
     /// <summary>Hidden while these on-screen controls are not drawn.</summary>
     public OnScreenControlsView? view;
 
+    private (int Version, InputDeviceKind Device) _written = (-1, default);
+
     protected override void LateUpdate()
     {
         if (text == null) return;
         var settings = GameSettings.Of(Engine);
         text.Enabled = settings.KeyHints && (view == null || view.Shown);
-        if (text.Enabled) text.Value = Describe(Input, caption, actions, pad);
+        if (!text.Enabled) return;
+        // Written again only when the table or the device in use changes, not every frame.
+        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad ? InputDeviceKind.Gamepad : InputDeviceKind.Keyboard);
+        if (now == _written) return;
+        _written = now;
+        text.Value = Describe(Input, caption, actions, pad);
     }
 
     /// <summary>"GAS W", or "GAS RT" while the pad is in use.</summary>
@@ -118,8 +125,14 @@ public sealed class KeyHintStrip : Behaviour
         if (text == null || gpm == null) return;
         var show = GameSettings.Of(Engine).KeyHints && view is { Shown: false };
         text.Enabled = show;
-        if (show) text.Value = Line(Input, gpm);
+        if (!show) return;
+        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad, gpm.rccControls is { ActiveSelf: true }, GameConstants.isBoatActive);
+        if (now == _written) return;
+        _written = now;
+        text.Value = Line(Input, gpm);
     }
+
+    private (int, bool, bool, bool) _written = (-1, false, false, false);
 
     public static string Line(InputState input, GamePlayManager gpm)
     {
@@ -201,8 +214,9 @@ public sealed class Speedometer : Behaviour
         var body = GameConstants.isBoatActive ? gpm.boat : gpm.car;
         var vehicle = body?.GetComponent<VehicleController>();
         var kmh = vehicle == null ? 0f : MathF.Abs(vehicle.Speed);
-        Shown = (int)MathF.Round(kmh);
-        if (speedText != null) speedText.Value = Shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var shown = (int)MathF.Round(kmh);
+        if (speedText != null && (shown != Shown || speedText.Value.Length == 0)) speedText.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Shown = shown;
         if (bar != null) bar.FillAmount = MathUtil.Clamp01(kmh / MathF.Max(1f, vehicle?.MaxSpeed ?? fullScale));
     }
 }

@@ -74,6 +74,9 @@ public sealed class InputBindings
 
     public IReadOnlyList<InputAction> Actions => _actions;
 
+    /// <summary>Grows with every change of the table, so hints can tell when to write their text again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>Raised after a rebinding or a reset.</summary>
     public event Action? Changed;
 
@@ -83,6 +86,7 @@ public sealed class InputBindings
         if (Find(name) is { } existing) return existing;
         var a = new InputAction(name, label, keys, buttons, padHint, rebindable);
         _actions.Add(a);
+        Version++;
         return a;
     }
 
@@ -101,6 +105,7 @@ public sealed class InputBindings
         a.Keys.Remove(key);
         if (a.Keys.Count == 0) a.Keys.Add(key);
         else a.Keys[0] = key;
+        Version++;
         Changed?.Invoke();
         return true;
     }
@@ -113,6 +118,7 @@ public sealed class InputBindings
         if (a == null || !a.Rebindable || list.Count == 0) return false;
         a.Keys.Clear();
         a.Keys.AddRange(list);
+        Version++;
         Changed?.Invoke();
         return true;
     }
@@ -124,6 +130,7 @@ public sealed class InputBindings
             a.Keys.Clear();
             a.Keys.AddRange(a.DefaultKeys);
         }
+        Version++;
         Changed?.Invoke();
     }
 

@@ -22,10 +22,13 @@ public sealed class PadFocus : IFrameSystem
     private Vector2 _heldDirection;
     private float _repeatAt;
 
+    private readonly Action _step;
+
     private PadFocus(GameEngine engine)
     {
         _engine = engine;
-        engine.InputRead += Step;
+        _step = Step;
+        engine.InputRead += _step;
     }
 
     public static PadFocus Of(GameEngine engine) => engine.GetOrAddSystem(() => new PadFocus(engine));
@@ -88,6 +91,8 @@ public sealed class PadFocus : IFrameSystem
     private void Step()
     {
         var input = _engine.Input;
+        // Without a pad there is nothing to walk: the UI tree is not searched every frame for nobody.
+        if (!input.PadConnected && FocusedWidget == null) return;
         var (targets, modal) = Reachable();
         if (!modal && FreeNavigation?.Invoke() != true) targets.Clear();
         if (targets.Count == 0)
@@ -170,8 +175,8 @@ public sealed class PadFocus : IFrameSystem
     {
         // Step again as the last reader of the next frame's input, after whatever joined since (an automation
         // script pressing the pad), so it sees that frame's presses as they happen.
-        _engine.InputRead -= Step;
-        _engine.InputRead += Step;
+        _engine.InputRead -= _step;
+        _engine.InputRead += _step;
         var show = Showing && Focused is { ActiveInHierarchy: true };
         if (!show)
         {

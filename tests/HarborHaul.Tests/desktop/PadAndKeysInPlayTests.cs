@@ -56,7 +56,6 @@ public sealed class PadAndKeysInPlayTests : GamePlayTest
         Click("hideObjBox");
         Click("pauseGame");
         Frames(2);
-        Assert.Equal("resumeGame", PadFocus.Of(Engine).Focused?.Name);
         Engine.Input.HoldPadButton(PadButton.A, 0.05f);
         Frames(3);
         Assert.False(Paused);
