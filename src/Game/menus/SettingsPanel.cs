@@ -68,12 +68,18 @@ public sealed class SettingsPanel : Behaviour
         }
     }
 
+    /// <summary>The big banner stood over the pause panel when the screen opened: it comes back when it closes.</summary>
+    private bool _bigBannerWasUp;
+
     public void open()
     {
         btnSound?.Play();
         waitingFor = null;
         page = 0;
         panel?.SetActive(true);
+        // The big banner of the pause panel would sit over the screen's lower left rows.
+        _bigBannerWasUp = AdCalls.instance?.BigBannerView is { IsVisible: true };
+        if (_bigBannerWasUp) OrvAdHandler.hideMREC();
         Refresh();
     }
 
@@ -82,6 +88,8 @@ public sealed class SettingsPanel : Behaviour
         btnSound?.Play();
         waitingFor = null;
         panel?.SetActive(false);
+        if (_bigBannerWasUp) OrvAdHandler.showMREC();
+        _bigBannerWasUp = false;
     }
 
     public void toggleFullscreen() { Click(); Settings.ToggleFullscreen(); }

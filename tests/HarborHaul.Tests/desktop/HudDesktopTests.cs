@@ -127,4 +127,28 @@ public sealed class HudBannerTests
         h.Frames(2);
         Assert.Equal(clockTop, clock.Box.Y, 1);
     }
+
+    [Fact]
+    public void TheBigBannerOfThePausePanelStepsAsideForTheSettingsScreen()
+    {
+        using var h = new AdHarness();
+        h.StartNetworks();
+        h.RunUntil(() => h.Ads.isBigBannerLoaded, 10, "the big banner");
+        h.Engine.Scenes.Register(GamePlayScene.Name, ctx => GamePlayScene.BuildWithoutWorld(ctx));
+        GameConstants.activeLevel = 1;
+        h.Engine.Scenes.LoadImmediately(GamePlayScene.Name);
+        h.Frames(2);
+        void Click(string name) => AutomationScript.TopmostButton(h.Engine, name)!.Click();
+        Click("hideObjBox");
+        Click("pauseGame");
+        h.Frames(2);
+        var big = h.Ads.BigBannerView!;
+        Assert.True(big.IsVisible);
+        Click("openSettings");
+        h.Frames(1);
+        Assert.False(big.IsVisible);
+        Click("closeSettings");
+        h.Frames(1);
+        Assert.True(big.IsVisible);
+    }
 }
