@@ -28,6 +28,13 @@ public static class UiHudDesktop
         Hint(vehicle.SteerLeft.Owner, view, "", InputBindings.MoveLeft, pad: "Left stick");
         Hint(vehicle.SteerRight.Owner, view, "", InputBindings.MoveRight, pad: "Left stick");
         Hint(vehicle.BoatSlider.Owner, view, "THROTTLE", [InputBindings.MoveForward, InputBindings.MoveBack], pad: "RT / LT", below: true);
+        // The wheel turns, and its hint with it if it sat on the wheel: this one sits under it, on the panel.
+        var wheelHint = Label(vehicle.Root, "wheelKeyHint", "", new Vector2(0f, 1f), new Vector2(165, -20), new Vector2(230, 26), 18f, Foam);
+        wheelHint.Wrap = false;
+        wheelHint.Owner.AddComponent(new KeyHint
+        {
+            text = wheelHint, actions = [InputBindings.MoveLeft, InputBindings.MoveRight], caption = "STEER", pad = "Left stick", view = view, shownWith = vehicle.Wheel.Owner,
+        });
         Hint(foot.Joystick.Owner, view, "MOVE", [InputBindings.MoveForward, InputBindings.MoveLeft, InputBindings.MoveBack, InputBindings.MoveRight], pad: "Left stick", below: true);
         Hint(foot.Run.Owner, view, "RUN", InputBindings.Run);
         Hint(foot.Jump.Owner, view, "JUMP", InputBindings.Jump);
@@ -48,6 +55,7 @@ public static class UiHudDesktop
         {
             joystick = foot.Joystick, gpm = gpm,
             gas = vehicle.Gas, brake = vehicle.Brake, handbrake = vehicle.Handbrake, steerLeft = vehicle.SteerLeft, steerRight = vehicle.SteerRight,
+            wheel = vehicle.Wheel,
         });
 
         var dial = Group(canvas, "speedometer", new Vector2(0.5f, 1f), new Vector2(0, -88), new Vector2(210, 104), active: false);

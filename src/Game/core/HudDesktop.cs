@@ -81,6 +81,8 @@ public sealed class KeyHint : Behaviour
     public string? pad;
     /// <summary>Hidden while these on-screen controls are not drawn.</summary>
     public OnScreenControlsView? view;
+    /// <summary>Hidden while this control is off screen (a hint set beside a control rather than on it).</summary>
+    public SceneObject? shownWith;
 
     private (int Version, InputDeviceKind Device) _written = (-1, default);
 
@@ -88,7 +90,7 @@ public sealed class KeyHint : Behaviour
     {
         if (text == null) return;
         var settings = GameSettings.Of(Engine);
-        text.Enabled = settings.KeyHints && (view == null || view.Shown);
+        text.Enabled = settings.KeyHints && (view == null || view.Shown) && (shownWith == null || shownWith.ActiveInHierarchy);
         if (!text.Enabled) return;
         // Written again only when the table or the device in use changes, not every frame.
         var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad ? InputDeviceKind.Gamepad : InputDeviceKind.Keyboard);
@@ -152,13 +154,15 @@ public sealed class KeyHintStrip : Behaviour
 
 /// <summary>
 /// Makes the on-screen controls show what the keys and the pad are doing: the joystick's knob follows the movement
-/// axes, and the pedals, handbrake and steer buttons sink while the vehicle's input presses them.
+/// axes, the pedals, handbrake and steer buttons sink while the vehicle's input presses them, and the steering
+/// wheel turns with the steering.
 /// </summary>
 public sealed class OnScreenControlsMirror : Behaviour
 {
     public Joystick? joystick;
     public GamePlayManager? gpm;
     public PedalButton? gas, brake, handbrake, steerLeft, steerRight;
+    public SteeringWheel? wheel;
 
     protected override void LateUpdate()
     {
@@ -175,6 +179,13 @@ public sealed class OnScreenControlsMirror : Behaviour
         Sink(handbrake, vehicle is { HandbrakeInput: true });
         Sink(steerLeft, vehicle is { SteerInput: < -0.05f });
         Sink(steerRight, vehicle is { SteerInput: > 0.05f });
+        // The wheel turns with the keys and the stick while nobody holds it; only its picture turns, so the
+        // steering it reports stays the player's own.
+        if (wheel is { IsHeld: false, Angle: 0f })
+        {
+            var degrees = (vehicle?.SteerInput ?? 0f) * wheel.MaxAngle * 0.5f;
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
+        }
     }
 
     private VehicleController? ActiveVehicle()
