@@ -96,7 +96,7 @@ public sealed class GameSettings : IFrameSystem
     {
         MusicVolume = Volume(v);
         Prefs.SetFloat(MusicVolumeKey, MusicVolume);
-        Save();
+        SaveSoon();
         ApplyVolumes();
     }
 
@@ -104,9 +104,26 @@ public sealed class GameSettings : IFrameSystem
     {
         EffectsVolume = Volume(v);
         Prefs.SetFloat(EffectsVolumeKey, EffectsVolume);
-        Save();
+        SaveSoon();
         ApplyVolumes();
     }
+
+    /// <summary>Real seconds a volume change waits before the file is written: a dragged slider writes it once, not every frame.</summary>
+    public const float VolumeSaveDelay = 0.5f;
+
+    private float? _saveAt;
+
+    private void SaveSoon() => _saveAt ??= _engine.Time.RealTimeSinceStart + VolumeSaveDelay;
+
+    /// <summary>Writes a pending volume change now (the engine shutting down, a test reading the file).</summary>
+    public void Flush()
+    {
+        if (_saveAt == null) return;
+        _saveAt = null;
+        Save();
+    }
+
+    void IFrameSystem.Shutdown() => Flush();
 
     public void SetFullscreen(bool on)
     {
@@ -178,7 +195,11 @@ public sealed class GameSettings : IFrameSystem
         _ => true,
     };
 
-    private void Save() => Prefs.Save();
+    private void Save()
+    {
+        _saveAt = null;
+        Prefs.Save();
+    }
 
     private void LoadBindings()
     {
@@ -291,6 +312,7 @@ public sealed class GameSettings : IFrameSystem
         _engine.InputRead -= _fullscreenKeys;
         _engine.InputRead += _fullscreenKeys;
         ApplyVolumes();
+        if (_saveAt is { } due && _engine.Time.RealTimeSinceStart >= due) Flush();
         if (!_windowApplied)
         {
             _windowApplied = true;

@@ -83,6 +83,30 @@ public sealed class HudDesktopTests : GamePlayTest
         Assert.False(strip.Enabled);
     }
 
+    [Fact]
+    public void TheWheelTurnsWithTheKeysWithoutSteeringOnItsOwn()
+    {
+        Load(3);
+        Click("hideObjBox");
+        var truck = Gpm.car!.GetComponent<VehicleController>()!;
+        truck.CanControl = true;
+        Click("changeControls");
+        Frames(1);
+        Assert.True(VehicleSettings.Of(Engine).UseSteeringWheel);
+        var wheel = Engine.Find("Steering")!.GetComponent<SteeringWheel>()!;
+        Engine.Input.HoldKey(Key.D, 0.3f);
+        Frames(5);
+        Assert.Equal(1f, truck.SteerInput);
+        var turned = MathUtil.ToEuler(wheel.Transform.LocalRotation).Z;
+        Assert.True(MathF.Abs(turned) > 45f, $"the wheel stands still ({turned:0} degrees)");
+        // Only the picture turns: the wheel itself reports no steering, so letting go of D steers straight.
+        Assert.Equal(0f, wheel.Value);
+        Frames(30);
+        Assert.Equal(0f, truck.SteerInput);
+        Assert.Equal(0f, MathUtil.ToEuler(wheel.Transform.LocalRotation).Z, 1);
+        Assert.Equal("STEER  A / D", Engine.Find("wheelKeyHint")!.GetComponent<Text>()!.Value);
+    }
+
     private sealed class PointerAt(Vector2 at) : IInputDevice
     {
         public void Poll(InputSnapshot snapshot)

@@ -202,4 +202,22 @@ public sealed class SettingsScreenTests : MenuTest
         Click("closeSettings");
         Assert.False(Active("settingsPanel"));
     }
+
+    [Fact]
+    public void ADraggedVolumeSliderWritesTheFileOnceItRests()
+    {
+        Open("MainMenu");
+        Click("openSettings");
+        var slider = Obj("settingsEffects").GetComponent<Slider>()!;
+        var saves = Engine.Prefs.SaveCount;
+        for (var i = 0; i < 20; i++)
+        {
+            slider.Value = 1f - i * 0.02f;
+            Frames(1);
+        }
+        Assert.Equal(saves, Engine.Prefs.SaveCount);
+        Frames(40);
+        Assert.Equal(saves + 1, Engine.Prefs.SaveCount);
+        Assert.Equal(0.62f, Engine.Prefs.GetFloat(GameSettings.EffectsVolumeKey), 3);
+    }
 }
