@@ -133,8 +133,8 @@ public sealed class GamePlayManager : Behaviour
     }
 
     /// <summary>
-    /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B resumes too. It does nothing while a result
-    /// panel is up, where the panel's own buttons decide.
+    /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B
+    /// resumes too. It does nothing while a result panel is up, where the panel's own buttons decide.
     /// </summary>
     private void BackKey()
     {
