@@ -403,6 +403,27 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.All(furniture, f => Assert.Empty(f.GetComponents<Collider>()));
     }
 
+    [Fact]
+    public void EveryLadderLeadsFromDeepWaterUpOntoTheLand()
+    {
+        var physics = PhysicsWorld.Of(_engine);
+        var ladders = _layout.Root.GetComponentsInChildren<Ladder>(includeInactive: true);
+        Assert.True(ladders.Count >= 30, $"{ladders.Count} ladders");
+        Assert.All(ladders, l =>
+        {
+            var t = l.Transform;
+            // Over the edge: the quay or deck at the ladder's top.
+            var land = t.TransformPoint(new Vector3(0, 5f, 0.8f));
+            Assert.True(physics.Raycast(land, -Vector3.UnitY, out var top, 10f), $"nothing to step onto at {t.Position}");
+            Assert.InRange(top.Point.Y, l.Top - 0.1f, l.Top + 0.1f);
+            // At its foot: water too deep to stand in.
+            // (A hair off the ladder's line, so the ray does not run down a seam of the ground's grid.)
+            var foot = t.TransformPoint(new Vector3(0.11f, 0.3f, -0.8f));
+            Assert.True(physics.Raycast(foot, -Vector3.UnitY, out var bottom, 10f), $"no bottom under {t.Position}");
+            Assert.True(bottom.Point.Y < -1.2f, $"shallow at the foot of the ladder at {t.Position}: {bottom.Point.Y:0.00}");
+        });
+    }
+
     private HashSet<SceneObject> Furniture() =>
         _layout.Root.GetComponentInChildren<HarborHaul.Core.KnockableFurniture>(includeInactive: true)!.Pieces.Select(p => p.Object).ToHashSet();
 
