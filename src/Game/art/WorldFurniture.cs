@@ -18,9 +18,9 @@ public enum FurnitureKind
 /// </summary>
 public static class WorldFurniture
 {
-    public readonly record struct Spec(string Name, Func<Mesh> Make, Vector3 Size, float Mass, float WeightHeight);
+    public readonly record struct Model(string Name, Func<Mesh> Make, Vector3 Size, float Mass, float WeightHeight);
 
-    public static Spec For(FurnitureKind kind) => kind switch
+    public static Model For(FurnitureKind kind) => kind switch
     {
         // A cast-iron post: heavy at the foot, so it falls over from the base when hit.
         FurnitureKind.Lamp => new("PropLampPost", WorldProps.LampPost, new Vector3(0.3f, 4.8f, 0.3f), 90f, 1.1f),

@@ -31,20 +31,20 @@ public static partial class HarbourWorld
 
         public SceneObject Add(FurnitureKind kind, SceneObject parent, Vector3 position, float yaw)
         {
-            var spec = WorldFurniture.For(kind);
-            var o = _ctx.Create(spec.Name, parent);
+            var model = WorldFurniture.For(kind);
+            var o = _ctx.Create(model.Name, parent);
             o.Transform.Position = position;
             o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = _meshes.TryGetValue(kind, out var m) ? m : _meshes[kind] = spec.Make();
+            r.Mesh = _meshes.TryGetValue(kind, out var m) ? m : _meshes[kind] = model.Make();
             r.Material = _lit;
             r.CastShadows = false;
             Knockable.Add(new KnockableFurniture.Piece
             {
                 Object = o,
-                Size = spec.Size,
-                Mass = spec.Mass,
-                CenterOfMass = new Vector3(0, spec.WeightHeight, 0),
+                Size = model.Size,
+                Mass = model.Mass,
+                CenterOfMass = new Vector3(0, model.WeightHeight, 0),
             });
             return o;
         }
