@@ -48,8 +48,20 @@ public sealed class HeadLookDriver : Behaviour
     public Guidance? guidance;
     public Transform? follow;
 
+    /// <summary>Follow the camera that draws the scene (found when the driver starts).</summary>
+    public bool followCamera;
+
     /// <summary>Height added to the looked-at position (points sit on the ground; eyes look level).</summary>
     public float height = 1.5f;
+
+    protected override void Start()
+    {
+        if (!followCamera || follow != null) return;
+        Camera? best = null;
+        foreach (var c in Engine.FindObjectsOfType<Camera>())
+            if (best == null || c.Depth > best.Depth) best = c;
+        follow = best?.Transform;
+    }
 
     protected override void Update()
     {

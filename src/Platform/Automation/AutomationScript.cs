@@ -13,7 +13,8 @@ public sealed class ScriptSyntaxException(string message) : Exception(message);
 /// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
 /// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
 /// <c>slider NAME V</c>, <c>key KEY S</c> (holds the key for S real seconds while the script goes on),
-/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c> (this frame; the next command runs in the
+/// <c>drag X Y DX DY S</c> (presses the pointer at a reference-screen point and moves it by DX, DY over S real
+/// seconds while the script goes on), <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c> (this frame; the next command runs in the
 /// next frame), <c>quit</c>.
 /// A command that cannot act logs an error naming the line and ends the run with exit code 3.
 /// When the script ends without <c>quit</c>, the game goes on.
@@ -25,7 +26,7 @@ public sealed class AutomationScript
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = 1, ["wait-real"] = 1, ["click"] = 1, ["press"] = 1, ["release"] = 1, ["slider"] = 2,
-        ["key"] = 2, ["teleport"] = 2, ["where"] = 1, ["screenshot"] = 1, ["quit"] = 0,
+        ["key"] = 2, ["drag"] = 5, ["teleport"] = 2, ["where"] = 1, ["screenshot"] = 1, ["quit"] = 0,
     };
 
     private readonly List<ScriptCommand> _commands;
@@ -84,6 +85,10 @@ public sealed class AutomationScript
                     break;
                 case "slider":
                     Number(cmd, args[1]);
+                    break;
+                case "drag":
+                    for (var i = 0; i < 4; i++) Number(cmd, args[i]);
+                    Seconds(cmd, args[4]);
                     break;
             }
             list.Add(cmd);
@@ -168,6 +173,15 @@ public sealed class AutomationScript
                 KeyNames.TryParse(a[0], out var key);
                 engine.Input.HoldKey(key, F(a[1]));
                 return true;
+            case "drag":
+            {
+                // Reference-screen pixels, mapped into the window as the letterboxed UI is.
+                var (scale, offset) = engine.Ui.Letterbox;
+                var from = new Vector2(F(a[0]), F(a[1]));
+                var to = from + new Vector2(F(a[2]), F(a[3]));
+                engine.Input.DragPointer(offset + from * scale, offset + to * scale, F(a[4]));
+                return true;
+            }
             case "teleport":
             {
                 var body = engine.Find(a[0]);
