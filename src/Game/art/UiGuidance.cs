@@ -62,6 +62,8 @@ public sealed class GuidanceHud : Behaviour
     /// <summary>The cameras the player may look through; the active one with the highest depth is the view.</summary>
     public Camera[] cameras = [];
 
+    private int _shownMetres = int.MinValue;
+
     /// <summary>The arrow's angle on the screen, degrees clockwise from straight up (straight ahead of the camera).</summary>
     public float ScreenAngle { get; private set; }
 
@@ -70,7 +72,13 @@ public sealed class GuidanceHud : Behaviour
         if (guidance == null || arrow == null) return;
         var has = guidance.Goal != null && guidance.Direction != Vector3.Zero;
         arrow.SetActive(has);
-        if (distance != null) distance.Value = has ? UiGuidance.Metres(guidance.Distance) : "";
+        // The text is rebuilt only when the shown figure changes, not every frame.
+        var shown = has ? (int)MathF.Round(guidance.Distance) : -1;
+        if (distance != null && shown != _shownMetres)
+        {
+            _shownMetres = shown;
+            distance.Value = has ? UiGuidance.Metres(guidance.Distance) : "";
+        }
         if (turn != null)
         {
             var show = has && guidance.Turn != TurnSide.None;

@@ -5,8 +5,8 @@ namespace HarborHaul.Cameras;
 
 /// <summary>
 /// The free camera of play, toggled with F2: the game pauses, the in-play canvas steps aside and a
-/// <see cref="CameraMovement"/> camera takes over from the view the player had (arrow keys move it, the wheel
-/// raises it, a drag turns it), to look round the map or take a picture. F2 again, or Esc, returns to the
+/// <see cref="CameraMovement"/> camera takes over, high behind the view the player had (arrow keys move it,
+/// the wheel raises it, a drag turns it), to look round the map or take a picture. F2 again, or Esc, returns to the
 /// player's camera exactly where it was and lets the game run on; Esc also pauses as usual.
 /// </summary>
 public sealed class FreeCamera : Behaviour
@@ -61,13 +61,7 @@ public sealed class FreeCamera : Behaviour
                 b.Enabled = false;
             }
         }
-        if (view != null)
-        {
-            free.Transform.SetPositionAndRotation(view.Transform.Position, view.Transform.Rotation);
-            var e = free.Transform.EulerAngles;
-            free.rotationX = e.Y;
-            free.rotationY = -MathUtil.DeltaAngle(0f, e.X);
-        }
+        if (view != null) PlaceAbove(view.Transform);
         _timeScale = Time.TimeScale;
         Time.TimeScale = 0f;
         _canvasWasActive = gpm?.mainCanvas?.ActiveSelf ?? false;
@@ -90,6 +84,22 @@ public sealed class FreeCamera : Behaviour
         // A pause asked for meanwhile (Esc) keeps the game paused.
         if (gpm?.pausePanel is not { ActiveSelf: true }) Time.TimeScale = _timeScale;
         Log.Info("free camera off");
+    }
+
+    /// <summary>How far back and up from the player's view the free camera starts, over the scene, looking down at it.</summary>
+    public float startBack = 26f, startUp = 24f;
+
+    /// <summary>Starts the free camera up and behind the view the player had, looking down at the spot the player looked at.</summary>
+    private void PlaceAbove(Transform view)
+    {
+        var f = new System.Numerics.Vector3(view.Forward.X, 0f, view.Forward.Z);
+        f = f.LengthSquared() < 1e-4f ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.Normalize(f);
+        var spot = view.Position + f * 8f;
+        var from = spot - f * startBack + System.Numerics.Vector3.UnitY * startUp;
+        free!.Transform.SetPositionAndRotation(from, MathUtil.LookRotation(spot - from));
+        var e = free.Transform.EulerAngles;
+        free.rotationX = e.Y;
+        free.rotationY = -MathUtil.DeltaAngle(0f, e.X);
     }
 
     private Camera? ActiveCamera()

@@ -174,7 +174,8 @@ public sealed class GameCamerasTests : GamePlayTest
         Assert.False(Gpm.mainCanvas!.ActiveSelf);
         Assert.NotNull(Engine.Find("freeCamHint"));
         var freeCam = free.free!.Transform;
-        Assert.True(Vector3.Distance(freeCam.Position, pos) < 1e-3f, "the free camera starts from the player's view");
+        Assert.True(freeCam.Position.Y - pos.Y > 20f, "the free camera starts high above the player's view");
+        Assert.True(freeCam.Forward.Y < -0.5f, "looking down at where the player was looking");
 
         // Round the map: move and drag while the game stands still; the player's camera does not follow.
         for (var i = 0; i < 30; i++)
