@@ -9,7 +9,8 @@ namespace HarborHaul.Cameras;
 /// <summary>
 /// Puts the game's own cameras and guidance into the "GamePlay" scene: the routes of the objective points, the
 /// guidance with its HUD arrow and minimap, the vehicle views (C), the free camera (F2), the look-out over a
-/// level's start, the human's head turning to the next point and its hand reaching for what it touches.
+/// level's start, the human's head turning to the next point and its hand reaching for what it touches, and the
+/// combat robots' punching arms aimed at the player.
 /// </summary>
 public static class GameCameras
 {
@@ -48,6 +49,12 @@ public static class GameCameras
         UiMinimap.Build(engine, canvas, guidance);
 
         AddPlayerLook(engine, gpm, guidance);
+        if (gpm.player != null)
+        {
+            var chest = new SceneObject(engine, "aimPoint", gpm.player);
+            chest.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+            rig.AddComponent(new RobotAim { target = chest.Transform });
+        }
         return guidance;
     }
 
