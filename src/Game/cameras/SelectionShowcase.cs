@@ -76,7 +76,6 @@ public static class SelectionShowcase
         var grip = new SceneObject(engine, "helmGrip", helm);
         grip.Transform.Position = best;
         model.AddComponent(new IKHandling { IKTarget = grip.Transform });
-        model.AddComponent(new LookAtMe());
         var look = CharacterLook.AddHeadLook(model);
         model.AddComponent(new HeadLookDriver { look = look, followCamera = true, height = 0f });
         return helm;
