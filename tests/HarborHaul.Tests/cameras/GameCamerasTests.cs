@@ -250,6 +250,12 @@ public sealed class GameCamerasTests : GamePlayTest
         Assert.InRange(headTurn, 40f, 60.5f);
         var look = player.GetComponentInChildren<HeadLookController>()!;
         Assert.Equal(goal + Vector3.UnitY * 1.5f, look.target);
+
+        // Paused, the picture holds: the head stays turned as the last running frame showed it.
+        var turned = head.Rotation;
+        Click("pauseGame");
+        Run(0.5f);
+        Assert.True(MathUtil.Angle(turned, head.Rotation) < 0.01f, "the head snapped back while paused");
     }
 
     [Fact]
