@@ -88,6 +88,17 @@ public sealed class HeadLookController : Behaviour
     protected override void Start()
     {
         rootNode ??= Transform;
+        // A chain without its bones, or whose first bone has no parent to measure from, cannot bend: say which and
+        // stay off, rather than failing in every frame.
+        for (var i = 0; i < segments.Length; i++)
+        {
+            var s = segments[i];
+            if (s?.firstTransform?.Parent != null && s.lastTransform != null) continue;
+            Log.Error($"HeadLookController on '{Owner.Name}': segment {i} needs a first bone with a parent and a last bone; the head look is off");
+            Enabled = false;
+            return;
+        }
+        nonAffectedJoints = nonAffectedJoints.Where(j => j?.joint != null).ToArray();
         foreach (var segment in segments)
         {
             var parentInverse = Quaternion.Inverse(segment.firstTransform!.Parent!.Rotation);

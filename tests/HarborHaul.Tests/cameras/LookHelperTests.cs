@@ -178,6 +178,19 @@ public sealed class LookHelperTests : IDisposable
         else Assert.True(MathUtil.Angle(before, after) > 5f);
     }
 
+    [Fact]
+    public void AChainWithoutAParentToMeasureFromIsRefusedOnceAndTheControllerStaysOff()
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false });
+        var root = new SceneObject(engine, "root");
+        var head = new SceneObject(engine, "head", root);
+        var look = root.AddComponent(new HeadLookController { segments = [new BendingSegment { firstTransform = root.Transform, lastTransform = head.Transform }] });
+        for (var i = 0; i < 5; i++) engine.Frame(Dt);
+        Assert.False(look.Enabled);
+        Assert.Equal(0, engine.ExceptionCount);
+        Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("segment 0 needs a first bone with a parent", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(0f, 0f, 1f, 0f, 0f, 1f, 0f)]
     [InlineData(0f, 0f, 1f, 1f, 0f, 0f, 90f)]
