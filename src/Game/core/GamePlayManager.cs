@@ -129,15 +129,17 @@ public sealed class GamePlayManager : Behaviour
             ApplyBoatSlider(boatSlider.Value);
         }
 
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        if (Input.GetActionDown(InputBindings.Pause) || (pausePanel is { ActiveSelf: true } && Input.GetActionDown(InputBindings.Back))) BackKey();
     }
 
     /// <summary>
-    /// Esc on the desktop: pauses a running level and resumes a paused one. It does nothing while a result
-    /// panel is up, where the panel's own buttons decide.
+    /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B
+    /// resumes too. It does nothing while a result panel is up, where the panel's own buttons decide.
     /// </summary>
     private void BackKey()
     {
+        // The settings screen over the pause panel takes Esc itself.
+        if (Menus.SettingsPanel.IsOpenIn(Engine)) return;
         if (pausePanel is { ActiveSelf: true })
         {
             resumeGame();
@@ -155,8 +157,8 @@ public sealed class GamePlayManager : Behaviour
     /// </summary>
     private void KeyboardThrottle(Slider slider)
     {
-        var ahead = Input.GetKey(Key.W) || Input.GetKey(Key.Up);
-        var astern = Input.GetKey(Key.S) || Input.GetKey(Key.Down);
+        var ahead = Input.GetAction(InputBindings.MoveForward) || Input.GetPadAxis(PadAxis.RightTrigger) > 0.5f;
+        var astern = Input.GetAction(InputBindings.MoveBack) || Input.GetPadAxis(PadAxis.LeftTrigger) > 0.5f;
         if (ahead != astern)
         {
             slider.Value = ahead ? 1f : -1f;
@@ -422,10 +424,29 @@ public sealed class GamePlayManager : Behaviour
         Analytics.rewardedVideoFailed("SkipLevel:Failed", GameConstants.activeLevel);
     }
 
-    /// <summary>The next-level button: loads the level that <see cref="nextLevel"/> already advanced to.</summary>
+    /// <summary>
+    /// The next-level button: loads the level that <see cref="nextLevel"/> already advanced to, or the level
+    /// selection once the last level is behind the player (there is no empty level after it to open).
+    /// </summary>
     public void continueBtn()
     {
         loading?.SetActive(true);
+        LoadActiveLevel();
+    }
+
+    /// <summary>The number of the last level; past it the game goes back to the level selection.</summary>
+    public const int LastLevel = 10;
+
+    public const string LevelSelectionScene = "LevelSelection";
+
+    private void LoadActiveLevel()
+    {
+        if (GameConstants.activeLevel > LastLevel)
+        {
+            Log.Info("no level after " + LastLevel + ": back to the level selection");
+            Engine.Scenes.LoadScene(LevelSelectionScene);
+            return;
+        }
         Engine.Scenes.LoadScene(SceneName);
     }
 
@@ -438,12 +459,16 @@ public sealed class GamePlayManager : Behaviour
         Engine.Scenes.ReloadActiveScene();
     }
 
-    /// <summary>Reloads without undoing the advance: after a completion this starts the next level.</summary>
+    /// <summary>
+    /// Reloads without undoing the advance: after a completion this starts the next level (the level selection
+    /// after the last one).
+    /// </summary>
     public void restartGameWithAd()
     {
         BtnSound?.Play();
         Time.TimeScale = 1f;
-        Engine.Scenes.ReloadActiveScene();
+        if (GameConstants.activeLevel > LastLevel) LoadActiveLevel();
+        else Engine.Scenes.ReloadActiveScene();
     }
 
     public void toMainMenu()

@@ -44,6 +44,12 @@ public sealed class AudioSystem : IFrameSystem
 
     public bool DeviceReady => _output.Ready && !_closed;
 
+    /// <summary>
+    /// A player's volume setting for a source, 0 to 1, multiplied into what it plays (music and effects volume
+    /// from a settings screen); null plays every source at its own volume.
+    /// </summary>
+    public Func<AudioSource, float>? VolumeScale { get; set; }
+
     /// <summary>True while an active, enabled listener lets sound through.</summary>
     public bool ListenerOn
     {
@@ -169,7 +175,7 @@ public sealed class AudioSystem : IFrameSystem
 
     private void ApplyMix(int voice, float volume, AudioSource s, bool listener, ref float lastVolume, ref float lastPitch)
     {
-        var v = listener && !s.Mute ? volume : 0f;
+        var v = listener && !s.Mute ? volume * (VolumeScale == null ? 1f : MathUtil.Clamp01(VolumeScale(s))) : 0f;
         if (v != lastVolume)
         {
             _output.SetVolume(voice, v);
