@@ -23,7 +23,11 @@ public static class HarbourWorldActors
         var kit = new Kit(parts, world);
         var actors = new SceneObject(kit.Engine, "WorldActors", world.Root);
         actors.AddComponent(new HideInLevels { levels = CombatLevels });
-        BuildTraffic(kit, new SceneObject(kit.Engine, "Traffic", actors));
+        // The traffic is a root of its own: every mover reads its world position each frame, and a shallow
+        // hierarchy keeps that cheap.
+        var traffic = new SceneObject(kit.Engine, "Traffic");
+        traffic.AddComponent(new HideInLevels { levels = CombatLevels });
+        BuildTraffic(kit, traffic);
         BuildMachines(kit, new SceneObject(kit.Engine, "QuayMachines", actors));
         BuildForklift(kit, actors, V(52, -29));
         BuildBarrier(kit, actors, V(20, -15));
