@@ -23,7 +23,11 @@ public static class HarbourWorldActors
         var kit = new Kit(parts, world);
         var actors = new SceneObject(kit.Engine, "WorldActors", world.Root);
         actors.AddComponent(new HideInLevels { levels = CombatLevels });
-        BuildTraffic(kit, new SceneObject(kit.Engine, "Traffic", actors));
+        // The traffic is a root of its own: every mover reads its world position each frame, and a shallow
+        // hierarchy keeps that cheap.
+        var traffic = new SceneObject(kit.Engine, "Traffic");
+        traffic.AddComponent(new HideInLevels { levels = CombatLevels });
+        BuildTraffic(kit, traffic);
         BuildMachines(kit, new SceneObject(kit.Engine, "QuayMachines", actors));
         BuildForklift(kit, actors, V(52, -29));
         BuildBarrier(kit, actors, V(20, -15));
@@ -89,6 +93,7 @@ public static class HarbourWorldActors
 
         var tramLine = k.Obj("tramLine", root, k.Ground(V(42, 110)), MathUtil.Euler(0, 90, 0));
         k.Draw(tramLine, ActorArt.Rails(64f), shadows: false);
+        tramLine.AddComponent(new DrawRange { range = 130f });
         var (tramStart, tramPath) = OnLoop([V(18, 110), V(66, 110)], 20f);
         var tram = Mover(k, root, "tram", tramStart, tramPath, speed: 5f, minDistance: 0.6f, k.Art.Tram, new Vector3(2.6f, 3.2f, 12f));
         tram.Owner.AddComponent<StraightTram>();
@@ -221,6 +226,7 @@ public static class HarbourWorldActors
             waypoints = path.Transform.Children.Select(t => t.Owner).ToArray(),
         });
         o.AddComponent(new GiveWay { mover = mover, players = k.Players });
+        o.AddComponent(new DrawRange { range = box != null ? 130f : 70f });
         return mover;
     }
 
@@ -243,6 +249,7 @@ public static class HarbourWorldActors
             var b = k.Obj(baseName, root, k.Ground(at), MathUtil.Euler(0, yaw, 0));
             k.Draw(b, ActorArt.MachineBase(baseName, plinth, Color.FromHex("#6c757d")));
             b.AddComponent(new BoxCollider { Center = new Vector3(0, plinth.Y / 2f, 0), Size = plinth });
+            b.AddComponent(new DrawRange { range = 80f });
             var mount = k.Obj(baseName + "Mount", b, new Vector3(0, plinth.Y, 0), MathUtil.Euler(-90, 0, 0));
             var h = k.Obj(body, mount, Vector3.Zero, MathUtil.Euler(0, 0, 2));
             k.Draw(h, ActorArt.MachineHouse(body, house, colour));
@@ -289,6 +296,7 @@ public static class HarbourWorldActors
         var truck = k.Obj("basketTruck", root, k.Ground(V(265, -27)), MathUtil.Euler(0, 90, 0));
         k.Draw(truck, ActorArt.BasketTruck());
         truck.AddComponent(new BoxCollider { Center = new Vector3(0, 1.4f, 0), Size = new Vector3(2.3f, 2.8f, 6.5f) });
+        truck.AddComponent(new DrawRange { range = 80f });
         crane.truckBasket = Part("truckBasket", truck, new Vector3(0, 2.2f, -1.5f), ActorArt.BasketBoom(6f));
         crane.truckBasket.Transform.LocalEulerAngles = new Vector3(0, -90, 60);
 
@@ -305,6 +313,7 @@ public static class HarbourWorldActors
         var body = k.Obj("forklift", root, k.Ground(at), MathUtil.Euler(0, 200, 0));
         k.Draw(body, ActorArt.ForkliftBody());
         body.AddComponent(new BoxCollider { Center = new Vector3(0, 1.1f, -0.2f), Size = new Vector3(1.4f, 2.2f, 2.4f) });
+        body.AddComponent(new DrawRange { range = 70f });
         var arm = k.Obj("forkLifter", body, new Vector3(0, 0.55f, 0.95f));
         k.Draw(arm, ActorArt.ForkliftArm());
 
@@ -336,6 +345,7 @@ public static class HarbourWorldActors
         pole.AddComponent(new BoxCollider { Center = new Vector3(0, 2f, 0), Size = new Vector3(28f, 4f, 10f), IsTrigger = true });
         var animator = pole.AddComponent(new Animator { Controller = PropPose.TwoStates("Down", "Up", "goUp", latch: true) });
         pole.AddComponent(new AnimationSet { animator = animator });
+        pole.AddComponent(new DrawRange { range = 90f });
         var post = k.Obj("barrierPost", pole, new Vector3(0, 0, -6.2f));
         k.Draw(post, ActorArt.BarrierPost());
         post.AddComponent(new BoxCollider { Center = new Vector3(0, 0.6f, 0), Size = new Vector3(0.6f, 1.2f, 0.6f) });
@@ -351,6 +361,7 @@ public static class HarbourWorldActors
         var animator = o.AddComponent(new Animator { Controller = PropPose.TwoStates("Out", "Back", "goBack") });
         o.AddComponent(new AnimationSet { animator = animator });
         var cart = k.Obj("quayCart", o);
+        cart.AddComponent(new DrawRange { range = 70f });
         k.Draw(cart, ActorArt.QuayCart());
         cart.AddComponent(new PropPose { animator = animator, state = "Back", seconds = 2.5f, restPosition = k.Ground(from), posedPosition = k.Ground(to), restEuler = new Vector3(0, 90, 0), posedEuler = new Vector3(0, 90, 0) });
     }
@@ -377,16 +388,22 @@ public static class HarbourWorldActors
                 var model = k.Obj("gullModel", gull, Vector3.Zero, MathUtil.Euler(0, -90, -14));
                 k.Draw(model, k.Art.Gull, shadows: false);
                 gull.AddComponent(new RotateAround { target = c, speedMod = 1.5f - i * 0.3f });
+                gull.AddComponent(new DrawRange { range = 150f });
             }
         }
     }
 
-    /// <summary>Lamp objects that light a group of a blinker: a glowing box, and a small point light of the same colour.</summary>
+    /// <summary>
+    /// A lamp of a blinker's group: a glowing box and its light, switched together by showing or hiding the lamp.
+    /// The point light itself stays switched off: the software renderer shades every lit pixel of the frame for
+    /// each point light, which cost a third of the frame in the window benchmark, and the glowing box reads as a
+    /// lamp by itself.
+    /// </summary>
     private static Light Lamp(Kit k, SceneObject parent, string name, Vector3 at, Material material)
     {
         var o = k.Obj(name, parent, at);
         k.Draw(o, k.Art.Lamp, material, shadows: false);
-        return o.AddComponent(new Light { Kind = LightKind.Point, Color = material.Color, Intensity = 0.6f, Range = 4f });
+        return o.AddComponent(new Light { Kind = LightKind.Point, Color = material.Color, Intensity = 0.6f, Range = 4f, Enabled = false });
     }
 
     /// <summary>Warning lights at the back of both truck models, left and right in turn.</summary>
@@ -412,6 +429,7 @@ public static class HarbourWorldActors
     private static void BuildRoadWorksLights(Kit k, HazardMarker h)
     {
         var lights = k.Obj("roadWorksLights", h.Marker);
+        lights.AddComponent(new DrawRange { range = 90f });
         var x = h.Size.X / 2f - 0.3f;
         lights.AddComponent(new BackLightsEffect
         {
@@ -441,6 +459,7 @@ public static class HarbourWorldActors
         var o = k.Obj("fireEngine", level, k.Ground(at), MathUtil.Euler(0, yaw, 0));
         k.Draw(o, ActorArt.FireEngine());
         o.AddComponent(new BoxCollider { Center = new Vector3(0, 1.5f, 0), Size = new Vector3(2.4f, 3f, 8f) });
+        o.AddComponent(new DrawRange { range = 130f });
         var siren = k.Obj("siren", o, new Vector3(0, 2.82f, 3.2f));
         var lamps = new SceneObject?[4];
         for (var i = 0; i < 4; i++)
@@ -470,5 +489,7 @@ public static class HarbourWorldActors
         // Three times the crate's weight: it hangs for good, and a truck backing into it breaks the chain.
         crate.AddComponent(new FixedJoint { Anchor = new Vector3(0, 0.7f, 0), BreakForce = 9000f });
         crate.AddComponent<ChainBreak>();
+        gantry.AddComponent(new DrawRange { range = 110f });
+        crate.AddComponent(new DrawRange { range = 110f });
     }
 }

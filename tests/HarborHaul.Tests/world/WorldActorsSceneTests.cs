@@ -108,6 +108,15 @@ public sealed class WorldActorsSceneTests : GamePlayTest, IClassFixture<HarbourW
         AutomationScriptTeleport(truck, _layout.TruckHome.Transform.Position);
         Run(1f);
         Assert.True(Vector3.Distance(held, car.Transform.Position) > 4f);
+
+        // A car far from every player body is out of the physics, and back in when the truck comes.
+        var far = Engine.Find("westStreetCar1")!;
+        Assert.False(far.GetComponent<GiveWay>()!.InPhysics);
+        Assert.False(far.GetComponent<BoxCollider>()!.Enabled || far.GetComponent<Rigidbody>()!.Enabled);
+        AutomationScriptTeleport(truck, far.Transform.Position + far.Transform.Right * 6f + new Vector3(0, 0.5f, 0));
+        Run(0.1f);
+        Assert.True(far.GetComponent<GiveWay>()!.InPhysics);
+        Assert.True(far.GetComponent<BoxCollider>()!.Enabled && far.GetComponent<Rigidbody>()!.Enabled);
     }
 
     private static void AutomationScriptTeleport(SceneObject body, Vector3 at) => AutomationScript.Teleport(body, at, body.Transform.Rotation);
@@ -201,5 +210,21 @@ public sealed class WorldActorsSceneTests : GamePlayTest, IClassFixture<HarbourW
             shown.Add(string.Concat(arrow.Transform.Children.Select(t => t.Owner.ActiveSelf ? '1' : '0')));
         }
         Assert.Equal(new HashSet<string> { "100", "010", "001" }, shown);
+    }
+
+    [Fact]
+    public void AFarMachineIsNotDrawnUntilThePlayerComesNear()
+    {
+        Load(2);
+        Run(0.2f);
+        var digger = Engine.Find("excavatorBase")!;
+        Assert.False(digger.GetComponent<DrawRange>()!.Drawn);
+        Assert.All(digger.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled));
+        Click("hideObjBox");
+        AutomationScriptTeleport(Gpm.player!, digger.Transform.Position + new Vector3(8f, 0.2f, 6f));
+        Run(0.2f);
+        Assert.All(digger.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Enabled));
+        // Not drawn, it still works: the body keeps its place and its collider.
+        Assert.NotNull(digger.GetComponent<BoxCollider>());
     }
 }
