@@ -78,6 +78,7 @@ public static class GamePlayScene
 
         UiGamePlayPanels.BuildHud(engine, gpm, timer);
         BuildControls(ctx, gpm);
+        PlaySoundscape.Build(ctx, gpm);
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
         UiGamePlayPanels.BuildPanels(engine, gpm);

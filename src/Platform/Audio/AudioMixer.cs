@@ -29,6 +29,7 @@ public sealed class AudioMixer
     private readonly float _limiterRelease;
     private float _limiterGain = 1f;
     private long _framesRendered;
+    private List<float>? _recording;
 
     public AudioMixer(int sampleRate = DefaultSampleRate)
     {
@@ -110,6 +111,25 @@ public sealed class AudioMixer
             }
             _busGain[0] = master;
             _framesRendered += frames;
+            if (_recording != null)
+                foreach (var v in buffer) _recording.Add(v);
+        }
+    }
+
+    /// <summary>Keeps a copy of every sample rendered from now on (whichever output takes them), until <see cref="TakeRecording"/>.</summary>
+    public void StartRecording()
+    {
+        lock (_lock) _recording ??= new List<float>(SampleRate * 2 * 10);
+    }
+
+    /// <summary>The samples rendered since <see cref="StartRecording"/>, interleaved stereo; recording stops.</summary>
+    public float[] TakeRecording()
+    {
+        lock (_lock)
+        {
+            var r = _recording?.ToArray() ?? [];
+            _recording = null;
+            return r;
         }
     }
 
@@ -143,7 +163,7 @@ public sealed class AudioMixer
         private readonly AudioMixer _mixer;
         private float _gainL, _gainR, _targetL, _targetR;
         private float _fade; // 0 silent … 1 full: the ramp for start, stop and pause
-        private float _lowL, _lowR; // one-pole low-pass states per ear
+        private float _lowL, _lowR, _low2L, _low2R; // two one-pole low-pass stages per ear
         private float _coef = 1f, _coefTarget = 1f;
         private bool _stopping;
         private bool _fresh = true; // the first gains apply at once: a new voice starts at its level
@@ -186,7 +206,7 @@ public sealed class AudioMixer
 
         /// <summary>
         /// How much of the top end passes, 0 (a dull thud under 150 Hz) to 1 (the clip as it is): the cut-off of a
-        /// one-pole low-pass between 150 Hz and 16 kHz on an ear-like scale.
+        /// two-pole low-pass between 150 Hz and 16 kHz on an ear-like scale.
         /// </summary>
         public float Brightness
         {
@@ -241,8 +261,10 @@ public sealed class AudioMixer
                 var g = _fade * busGain;
                 _lowL += (x * _gainL - _lowL) * _coef;
                 _lowR += (x * _gainR - _lowR) * _coef;
-                buffer[2 * f] += _lowL * g;
-                buffer[2 * f + 1] += _lowR * g;
+                _low2L += (_lowL - _low2L) * _coef;
+                _low2R += (_lowR - _low2R) * _coef;
+                buffer[2 * f] += _low2L * g;
+                buffer[2 * f + 1] += _low2R * g;
                 pos += step;
             }
             Position = pos / Clip.SampleRate;

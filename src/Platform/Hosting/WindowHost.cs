@@ -51,6 +51,7 @@ public static class WindowHost
             engine.Renderer = renderer;
             audio = new AudioSystem(engine, RaylibAudioOutput.Open());
             engine.AddSystem(audio);
+            var sound = SoundCapture.Start(engine, options);
             engine.Input.Device = new RaylibInputDevice();
 
             var frames = 0;
@@ -73,6 +74,7 @@ public static class WindowHost
             }
 
             if (options.ScreenshotPath != null) renderer.DrawAndCapture(options.ScreenshotPath);
+            sound?.Save(engine);
             return engine.ExitCode;
         }
         finally
