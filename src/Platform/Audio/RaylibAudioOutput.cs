@@ -18,6 +18,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     /// </summary>
     private static volatile AudioMixer? s_mixer;
 
+    /// <summary>The library's pan law at the centre: 0.5 x (3 - 0.5²) x 0.5.</summary>
+    private const float CentrePanLevel = 0.6875f;
+
     private AudioStream _stream;
     private bool _streaming;
     private bool _closed;
@@ -91,6 +94,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         Raylib.SetAudioStreamBufferSizeDefault(512);
         _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
+        // The library pans every stream with a sine-like law that leaves a centred stream at 0.6875 in each ear
+        // (-3.3 dB); the stream's volume undoes it, so the device plays the mixer's samples as they are.
+        Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanLevel);
         Raylib.PlayAudioStream(_stream);
         _streaming = true;
     }
