@@ -48,6 +48,7 @@ public static class GameSetup
                 e.Cancel = true;
                 engine.Post(() => engine.Quit(0));
             };
+            using var signals = QuitSignals.Register(engine);
             Services.Engine = engine;
             engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
@@ -83,6 +84,7 @@ public static class GameSetup
         var settings = new DeploymentSettings();
         if (File.Exists(ShippedSettingsPath)) settings.Merge(ShippedSettingsPath);
         if (overrideFile != null) settings.Merge(overrideFile);
+        settings.Validate();
         return settings;
     }
 }

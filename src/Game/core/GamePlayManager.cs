@@ -422,10 +422,29 @@ public sealed class GamePlayManager : Behaviour
         Analytics.rewardedVideoFailed("SkipLevel:Failed", GameConstants.activeLevel);
     }
 
-    /// <summary>The next-level button: loads the level that <see cref="nextLevel"/> already advanced to.</summary>
+    /// <summary>
+    /// The next-level button: loads the level that <see cref="nextLevel"/> already advanced to, or the level
+    /// selection once the last level is behind the player (there is no empty level after it to open).
+    /// </summary>
     public void continueBtn()
     {
         loading?.SetActive(true);
+        LoadActiveLevel();
+    }
+
+    /// <summary>The number of the last level; past it the game goes back to the level selection.</summary>
+    public const int LastLevel = 10;
+
+    public const string LevelSelectionScene = "LevelSelection";
+
+    private void LoadActiveLevel()
+    {
+        if (GameConstants.activeLevel > LastLevel)
+        {
+            Log.Info("no level after " + LastLevel + ": back to the level selection");
+            Engine.Scenes.LoadScene(LevelSelectionScene);
+            return;
+        }
         Engine.Scenes.LoadScene(SceneName);
     }
 
@@ -438,12 +457,16 @@ public sealed class GamePlayManager : Behaviour
         Engine.Scenes.ReloadActiveScene();
     }
 
-    /// <summary>Reloads without undoing the advance: after a completion this starts the next level.</summary>
+    /// <summary>
+    /// Reloads without undoing the advance: after a completion this starts the next level (the level selection
+    /// after the last one).
+    /// </summary>
     public void restartGameWithAd()
     {
         BtnSound?.Play();
         Time.TimeScale = 1f;
-        Engine.Scenes.ReloadActiveScene();
+        if (GameConstants.activeLevel > LastLevel) LoadActiveLevel();
+        else Engine.Scenes.ReloadActiveScene();
     }
 
     public void toMainMenu()

@@ -93,6 +93,7 @@ public static class GamePlayScene
         };
         if (world != null) Levels.LevelContent.BuildAll(parts, world);
         else Levels.LevelContent.BuildBare(parts);
+        if (world != null) HarbourWorldActors.Build(parts, world);
         yield return (0.9f, null);
 
         // Behaviours last, so every reference above is in place when they are created.
@@ -174,9 +175,9 @@ public static class GamePlayScene
     {
         var audio = ctx.Create("audio");
         gpm.listener = audio.AddComponent(new AudioListener());
-        gpm.BtnSound = ctx.Create("BtnSound", audio).AddComponent(new AudioSource());
-        gpm.enemyDeath = ctx.Create("enemyDeath", audio).AddComponent(new AudioSource());
-        gpm.crashSound = ctx.Create("crashSound", audio).AddComponent(new AudioSource());
+        gpm.BtnSound = ctx.Create("BtnSound", audio).AddComponent(new AudioSource { Clip = PlaySounds.Click, Volume = 0.8f });
+        gpm.enemyDeath = ctx.Create("enemyDeath", audio).AddComponent(new AudioSource { Clip = PlaySounds.EnemyDown });
+        gpm.crashSound = ctx.Create("crashSound", audio).AddComponent(new AudioSource { Clip = PlaySounds.Crash });
     }
 
     /// <summary>Three guidance arrows: over the human, over the truck and over the boat, each turning to the newest point.</summary>

@@ -135,10 +135,15 @@ internal sealed class FullScreenAdOptions
 
 /// <summary>
 /// A full-screen ad on screen: backdrop, artwork, countdown and the close (and skip) buttons named
-/// "adClose" and "adSkip". It runs on real time while the game is in the background.
+/// "adClose" and "adSkip". It runs on real time while the game is in the background. An ad still up after
+/// <see cref="MaxSeconds"/> real seconds (a close button that never appears, a video that never ends) is
+/// closed by the game, so nothing can hold the game behind an ad for longer.
 /// </summary>
 public sealed class FullScreenAdView : Behaviour
 {
+    /// <summary>Longest time any full-screen ad stays on screen; longer than any ad the settings allow.</summary>
+    public const float MaxSeconds = 90f;
+
     private readonly AdOverlay _overlay;
     private SceneObject _close = null!;
     private SceneObject? _skip;
@@ -218,6 +223,12 @@ public sealed class FullScreenAdView : Behaviour
     {
         if (_closed) return;
         Elapsed += Time.UnscaledDeltaTime;
+        if (Elapsed >= MaxSeconds)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Full-screen ad ({0}, {1}) closed by the game after {2:0} s on screen.", Options.Kind, Options.NetworkName, MaxSeconds));
+            Close(skipped: Options.Countdown > 0f && !_finished);
+            return;
+        }
         if (!_finished && Options.Countdown > 0f && Elapsed >= Options.Countdown)
         {
             _finished = true;

@@ -13,7 +13,8 @@ public sealed class ScriptSyntaxException(string message) : Exception(message);
 /// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
 /// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
 /// <c>slider NAME V</c>, <c>key KEY S</c> (holds the key for S real seconds while the script goes on),
-/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c> (this frame; the next command runs in the
+/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>count TAG</c> (logs how many active objects carry the tag),
+/// <c>screenshot FILE</c> (this frame; the next command runs in the
 /// next frame), <c>quit</c>.
 /// A command that cannot act logs an error naming the line and ends the run with exit code 3.
 /// When the script ends without <c>quit</c>, the game goes on.
@@ -25,7 +26,7 @@ public sealed class AutomationScript
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = 1, ["wait-real"] = 1, ["click"] = 1, ["press"] = 1, ["release"] = 1, ["slider"] = 2,
-        ["key"] = 2, ["teleport"] = 2, ["where"] = 1, ["screenshot"] = 1, ["quit"] = 0,
+        ["key"] = 2, ["teleport"] = 2, ["where"] = 1, ["count"] = 1, ["screenshot"] = 1, ["quit"] = 0,
     };
 
     private readonly List<ScriptCommand> _commands;
@@ -185,6 +186,9 @@ public sealed class AutomationScript
                 engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"where {a[0]} {p.X:0.###} {p.Y:0.###} {p.Z:0.###}"));
                 return true;
             }
+            case "count":
+                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"count {a[0]} {engine.FindAllWithTag(a[0]).Count}"));
+                return true;
             case "screenshot":
                 engine.RequestScreenshot(a[0]);
                 return true;

@@ -9,9 +9,11 @@ namespace HarborHaul.Platform;
 /// </summary>
 public static class HumanAnimations
 {
-    private static float Wave(float t) => MathF.Sin(t * MathF.Tau);
+    /// <summary>One sine cycle over the clip's normalised time.</summary>
+    public static float Wave(float t) => MathF.Sin(t * MathF.Tau);
 
-    private static void Arms(Pose p, float leftX, float rightX, float leftElbow, float rightElbow, float spread = 7f)
+    /// <summary>Swings both upper arms forward (negative X) and bends the elbows, the arms spread out by <paramref name="spread"/>.</summary>
+    public static void Arms(Pose p, float leftX, float rightX, float leftElbow, float rightElbow, float spread = 7f)
     {
         p.Rotate(HumanBone.LeftUpperArm, leftX, 0, -spread);
         p.Rotate(HumanBone.RightUpperArm, rightX, 0, spread);
@@ -19,7 +21,8 @@ public static class HumanAnimations
         p.Rotate(HumanBone.RightLowerArm, -rightElbow, 0, 0);
     }
 
-    private static void Legs(Pose p, float leftX, float rightX, float leftKnee, float rightKnee)
+    /// <summary>Swings both thighs forward (negative X) and bends the knees (positive X).</summary>
+    public static void Legs(Pose p, float leftX, float rightX, float leftKnee, float rightKnee)
     {
         p.Rotate(HumanBone.LeftUpperLeg, leftX, 0, 0);
         p.Rotate(HumanBone.RightUpperLeg, rightX, 0, 0);

@@ -149,8 +149,14 @@ public sealed partial class HumanController : Behaviour
         if (!isStrike || IsOwnPart(other.Object)) return;
         var striker = other.Object.GetComponentInParent<HumanController>();
         if (striker != null && striker.IsAI == IsAI && IsAI) return; // enemies do not fight each other
+        // One blow is one hit: a striking volume that meets both the body and the hit box (two trigger pairs)
+        // counts once while the human still reels from it.
+        if (other == _lastStrike && _hurtTimer > 0f) return;
+        _lastStrike = other;
         TakeHit(striker?.PunchDamage ?? StrikeDamage);
     }
+
+    private Collider? _lastStrike;
 
     private bool IsOwnPart(SceneObject o)
     {

@@ -11,6 +11,9 @@ public sealed class EngineOptions
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
 
+    /// <summary>The file access of the stores; null is the real disk (tests stand in a full or read-only one).</summary>
+    public IFileSystem? FileSystem { get; init; }
+
     /// <summary>Tests set this to see behaviour errors as failures instead of log lines.</summary>
     public bool RethrowExceptions { get; init; }
 }

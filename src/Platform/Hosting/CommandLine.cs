@@ -18,7 +18,7 @@ public sealed class CommandLine
           --frames N            stop after N frames
           --seconds S           stop after S seconds of real frame time
           --start-scene NAME    open this scene instead of the start-up scene
-          --level N             build the start-up scene's persistent objects, then open GamePlay on level N
+          --level N             build the start-up scene's persistent objects, then open GamePlay on level N  (1 to 10)
           --script FILE         run an automation script against the live game
           --screenshot FILE     window mode: save a screenshot when the run ends
           --sound-out FILE      write what the player hears to a WAV file when the run ends (also headless)
@@ -26,6 +26,9 @@ public sealed class CommandLine
           --fullscreen          open the window full screen
           --help                show this text
         """;
+
+    /// <summary>The levels that exist, 1 to this; <c>--level</c> refuses any other.</summary>
+    public const int LevelCount = 10;
 
     public bool Headless { get; private set; }
     public bool Realtime { get; private set; }
@@ -72,7 +75,7 @@ public sealed class CommandLine
                 case "--start-scene": c.StartScene = NonEmpty(flag, Value()); break;
                 case "--frames": c.Frames = Int(flag, Value(), 1, int.MaxValue); break;
                 case "--seconds": c.Seconds = Float(flag, Value(), 0.001f, 1e7f); break;
-                case "--level": c.Level = Int(flag, Value(), -1000, 1000); break;
+                case "--level": c.Level = Int(flag, Value(), 1, LevelCount); break;
                 case "--width": c.Width = Int(flag, Value(), 160, 16384); break;
                 case "--height": c.Height = Int(flag, Value(), 120, 16384); break;
                 default:

@@ -50,6 +50,24 @@ public class AutomationScriptTests
         Assert.False(engine.Input.GetKey(Key.W));
     }
 
+    [Fact]
+    public void CountLogsTheActiveObjectsWithTheTag()
+    {
+        var (engine, _, _) = Scene();
+        using var __ = engine;
+        for (var i = 0; i < 3; i++) new SceneObject(engine, "walker" + i) { Tag = "Human" };
+        var parked = new SceneObject(engine, "parked", active: false);
+        new SceneObject(engine, "underParked", parked) { Tag = "Human" };
+        new SceneObject(engine, "hidden", active: false) { Tag = "Human" };
+        var script = new AutomationScript(new[] { "count Human", "count nothing" });
+        script.Attach(engine);
+        engine.Frame(1 / 60f);
+        var lines = engine.Log.Entries.Select(e => e.Text).ToList();
+        Assert.Contains("count Human 3", lines);
+        Assert.Contains("count nothing 0", lines);
+        Assert.Throws<ScriptSyntaxException>(() => new AutomationScript(new[] { "count" }));
+    }
+
     [Theory]
     [InlineData("click nothingHere", "line 2")]
     [InlineData("press pauseGame", "line 2")]
