@@ -8,7 +8,7 @@ public enum GroundKind { Stone, Wood, Grass, Sand }
 /// <summary>
 /// The sounds of play, synthesised in code at 22 050 Hz and built once on first use: footsteps on each ground,
 /// a splash, the harbour's waves and gulls, the horn, the water cannon, the siren, the objective chime, the failure
-/// sting, the completion fanfare and a crash. Loops are seamless (noise is filtered round the loop, tones hold whole
+/// sting and the completion fanfare. Loops are seamless (noise is filtered round the loop, tones hold whole
 /// cycles); one-shots start and end at silence, so none of them clicks.
 /// </summary>
 public static class GameSounds
@@ -26,7 +26,6 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> ChimeClip = new(() => Synth.Chime("objective-chime", 659.25f));
     private static readonly Lazy<AudioClip> StingClip = new(BuildSting);
     private static readonly Lazy<AudioClip> FanfareClip = new(BuildFanfare);
-    private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
 
     /// <summary>One footfall on <paramref name="ground"/>; <paramref name="variant"/> picks one of three takes.</summary>
     public static AudioClip Footstep(GroundKind ground, int variant) => Steps.Value[(int)ground][((variant % 3) + 3) % 3];
@@ -54,9 +53,6 @@ public static class GameSounds
 
     /// <summary>A bright fanfare when a level is completed.</summary>
     public static AudioClip Fanfare => FanfareClip.Value;
-
-    /// <summary>A hard crash: a heavy thump with the clang of struck metal.</summary>
-    public static AudioClip Crash => CrashClip.Value;
 
     // ---------------------------------------------------------------- helpers
 
@@ -342,25 +338,5 @@ public static class GameSounds
         Brass(s, 0.39f, 1.45f, 64, 0.45f);
         Brass(s, 0.39f, 1.45f, 48, 0.5f);
         return Finish("fanfare", LowPass(s, 5000f), 0.75f);
-    }
-
-    // ---------------------------------------------------------------- impacts
-
-    private static AudioClip BuildCrash()
-    {
-        var s = Buffer(1.1f);
-        var noise = LowPass(Noise(s.Length, 61), 5000f);
-        double thump = 0;
-        float[] clang = [523f, 1231f, 1873f, 2717f];
-        for (var i = 0; i < s.Length; i++)
-        {
-            var t = i / (float)Rate;
-            thump += (40f + 90f * MathF.Exp(-t * 18f)) / Rate;
-            var v = 1.2f * Sin(thump) * MathF.Exp(-t * 7f);
-            v += noise[i] * MathF.Exp(-t * 14f) * 1.1f;
-            for (var k = 0; k < clang.Length; k++) v += 0.3f * Sin(clang[k] * t) * MathF.Exp(-t * (5f + 3f * k));
-            s[i] = v * MathF.Min(1f, t * 3000f);
-        }
-        return Finish("crash", s, 0.9f);
     }
 }

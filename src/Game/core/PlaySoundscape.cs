@@ -1,6 +1,7 @@
 using System.Numerics;
 using HarborHaul.Art;
 using HarborHaul.Platform;
+using HarborHaul.World;
 
 namespace HarborHaul.Core;
 
@@ -19,25 +20,21 @@ public static class PlaySoundscape
     public static void Build(SceneContext ctx, GamePlayManager gpm)
     {
         var audio = gpm.listener?.Owner ?? ctx.Create("audio");
-        if (gpm.BtnSound is { } click)
-        {
-            click.Interface = true;
-            click.Clip ??= MenuSounds.Click;
-        }
-        if (gpm.crashSound is { } crash) crash.Clip ??= GameSounds.Crash;
+        // The click of the pause and panel buttons sounds over the paused world.
+        if (gpm.BtnSound is { } click) click.Interface = true;
 
         var cues = ctx.Create("soundCues", audio);
         cues.AddComponent(new LevelSoundCues
         {
             gpm = gpm,
-            source = ctx.Create("jingles", audio).AddComponent(new AudioSource { Interface = true, Volume = 0.7f }),
+            source = ctx.Create("jingles", audio).AddComponent(new AudioSource { Clip = GameSounds.Chime, Interface = true, Volume = 0.5f }),
         });
         ctx.Create("harbourAmbience", audio).AddComponent(new HarbourAmbience());
 
         if (gpm.player is { } player && player.GetComponent<HumanController>() is { } human)
         {
-            player.AddComponent(new Footsteps { human = human, source = Spatial(player, 0.9f, 4f, 45f) });
-            player.AddComponent(new SplashSound { source = Spatial(player, 0.8f, 5f, 80f) });
+            player.AddComponent(new Footsteps { human = human, source = Spatial(player, 0.9f, 4f, 45f, GameSounds.Footstep(GroundKind.Stone, 0)) });
+            player.AddComponent(new SplashSound { source = Spatial(player, 0.8f, 5f, 80f, GameSounds.Splash) });
         }
         foreach (var vehicle in new[] { gpm.car, gpm.boat })
         {
@@ -48,7 +45,7 @@ public static class PlaySoundscape
                 source = Spatial(vehicle, 0.8f, 8f, 220f, GameSounds.Horn, loop: true),
                 pitch = v.Kind == VehicleKind.Boat ? 0.62f : 1f,
             });
-            vehicle.AddComponent(new SplashSound { source = Spatial(vehicle, 1.2f, 8f, 120f), minimumFall = 3f });
+            vehicle.AddComponent(new SplashSound { source = Spatial(vehicle, 1.2f, 8f, 120f, GameSounds.Splash), minimumFall = 3f });
             if (vehicle.GetComponentInChildren<WaterSpray>(includeInactive: true) is { } spray)
                 vehicle.AddComponent(new WaterCannonSound { spray = spray, source = Spatial(vehicle, 0.7f, 6f, 90f, GameSounds.WaterCannon, loop: true) });
         }
@@ -56,6 +53,20 @@ public static class PlaySoundscape
 
     private static AudioSource Spatial(SceneObject owner, float volume, float near, float far, AudioClip? clip = null, bool loop = false) =>
         owner.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, Spatial = true, MinDistance = near, MaxDistance = far });
+
+    /// <summary>Gives every emergency vehicle's siren lamps their wail: a looping spatial source that plays while the vehicle is in the level.</summary>
+    internal static void AttachSirens(GameEngine engine)
+    {
+        foreach (var siren in engine.FindObjectsOfType<SirenScript>(includeInactive: true))
+        {
+            if (siren.Owner.GetComponent<AudioSource>() != null) continue;
+            siren.Owner.AddComponent(new AudioSource
+            {
+                Clip = GameSounds.Siren, Loop = true, PlayOnAwake = true, Volume = 0.55f,
+                Spatial = true, MinDistance = 10f, MaxDistance = 170f,
+            });
+        }
+    }
 
     /// <summary>The ground under <paramref name="p"/> as a foot hears it: deck planks, paving and roads, the beach, or grass.</summary>
     public static GroundKind GroundAt(Vector3 p)
@@ -102,6 +113,7 @@ public sealed class LevelSoundCues : Behaviour
     protected override void Start()
     {
         _points.AddRange(Engine.FindObjectsOfType<DestinationPoint>(includeInactive: true));
+        PlaySoundscape.AttachSirens(Engine);
         _cleared = Cleared();
         _failShown = gpm?.levelFailPanel?.ActiveInHierarchy ?? false;
         _completeShown = gpm?.levelCompletePanel?.ActiveInHierarchy ?? false;
@@ -235,13 +247,17 @@ public sealed class HarbourAmbience : Behaviour
     private float _nextGull = 3f;
     private readonly Random _rng = new(17);
     private readonly List<Vector3> _water = new();
+    private readonly List<SceneObject> _flock = new();
 
     protected override void Start()
     {
+        // The gulls circling over the harbour call from where they fly; with none near, from over the water.
+        foreach (var o in Engine.Objects)
+            if (o.Name.StartsWith("gull", StringComparison.Ordinal) && o.Name.Contains('_')) _flock.Add(o);
         _wavesAt = new SceneObject(Engine, "waves", Owner);
         _waves = _wavesAt.AddComponent(new AudioSource { Clip = GameSounds.Waves, Loop = true, Volume = 0f, Spatial = true, MinDistance = 14f, MaxDistance = 90f });
         _gullAt = new SceneObject(Engine, "gull", Owner);
-        _gull = _gullAt.AddComponent(new AudioSource { Spatial = true, MinDistance = 10f, MaxDistance = 120f });
+        _gull = _gullAt.AddComponent(new AudioSource { Clip = GameSounds.Gull(0), Spatial = true, MinDistance = 10f, MaxDistance = 120f });
     }
 
     protected override void Update()
@@ -257,14 +273,27 @@ public sealed class HarbourAmbience : Behaviour
         if (_nextGull <= 0f)
         {
             _nextGull = 4f + 8f * (float)_rng.NextDouble();
-            if (_water.Count >= 2 && ears.Y < 40f)
+            var bird = NearestGull(ears);
+            if ((bird != null || _water.Count >= 2) && ears.Y < 40f)
             {
-                var at = _water[_rng.Next(_water.Count)];
-                _gullAt!.Transform.Position = at + new Vector3(0, 9f, 0);
+                _gullAt!.Transform.Position = bird ?? _water[_rng.Next(_water.Count)] + new Vector3(0, 9f, 0);
                 _gull.Pitch = 0.9f + 0.25f * (float)_rng.NextDouble();
                 _gull.PlayOneShot(GameSounds.Gull(_rng.Next(2)), 0.45f + 0.3f * (float)_rng.NextDouble());
             }
         }
+    }
+
+    private Vector3? NearestGull(Vector3 ears)
+    {
+        Vector3? best = null;
+        var bestDistance = 70f;
+        foreach (var g in _flock)
+        {
+            if (g.IsDestroyed || !g.ActiveInHierarchy) continue;
+            var d = Vector3.Distance(g.Transform.Position, ears);
+            if (d < bestDistance) { bestDistance = d; best = g.Transform.Position; }
+        }
+        return best;
     }
 
     private void Look(Vector3 ears)
