@@ -91,7 +91,7 @@ public static class EngineSoundArt
             v += 3.5 * burble[i] * pulse;
             s[i] = (float)v;
         }
-        return Normalise("outboardEngine", s, 0.3f);
+        return Normalise("outboardEngine", s, 0.2f);
     }
 
     private static AudioClip Normalise(string name, float[] s, float peak)

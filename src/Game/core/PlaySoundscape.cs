@@ -47,7 +47,7 @@ public static class PlaySoundscape
             });
             vehicle.AddComponent(new SplashSound { source = Spatial(vehicle, 1.2f, 8f, 120f, GameSounds.Splash), minimumFall = 3f });
             if (vehicle.GetComponentInChildren<WaterSpray>(includeInactive: true) is { } spray)
-                vehicle.AddComponent(new WaterCannonSound { spray = spray, source = Spatial(vehicle, 0.7f, 6f, 90f, GameSounds.WaterCannon, loop: true) });
+                vehicle.AddComponent(new WaterCannonSound { spray = spray, source = Spatial(vehicle, 1f, 10f, 90f, GameSounds.WaterCannon, loop: true) });
         }
     }
 

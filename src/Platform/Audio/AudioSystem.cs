@@ -232,7 +232,10 @@ public sealed class AudioSystem : IFrameSystem
         st.OneShots.Clear();
     }
 
-    /// <summary>Stops every sound and closes the output (the window host calls it when the window closes).</summary>
+    /// <summary>
+    /// Fades every sound out and closes the output (the window host calls it when the window closes). A device is
+    /// given the fade's few milliseconds to play, so quitting does not end on a click.
+    /// </summary>
     public void Close()
     {
         if (_closed) return;
@@ -240,6 +243,13 @@ public sealed class AudioSystem : IFrameSystem
         {
             foreach (var st in _sources.Values) Release(st);
         });
+        Mixer.SetBusVolume(AudioBus.Master, 0f);
+        if (DeviceReady)
+        {
+            var target = Mixer.FramesRendered + (long)(2 * AudioMixer.RampSeconds * Mixer.SampleRate);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Mixer.FramesRendered < target && clock.ElapsedMilliseconds < 200) Thread.Sleep(2);
+        }
         _closed = true;
         _output.Close();
     }

@@ -273,6 +273,53 @@ public sealed class PlaySoundTests : GamePlayTest
         Assert.True(AudioLevels.PeakDb(chime) > -20f, $"chime peak {AudioLevels.PeakDb(chime):F1} dB, before {AudioLevels.PeakDb(_out.Slice(from - 0.3, 0.3)):F1} dB");
     }
 
+    /// <summary>RMS of the mix over <paramref name="seconds"/> after running that long.</summary>
+    private float Level(float seconds)
+    {
+        var from = _out.Seconds;
+        Run(seconds);
+        return AudioLevels.RmsDb(_out.Slice(from + 0.1));
+    }
+
+    [Theory]
+    [InlineData("horn")]
+    [InlineData("water cannon")]
+    [InlineData("siren")]
+    public void TheHornTheWaterCannonAndTheSirenAreHeard(string what)
+    {
+        SceneObject? siren = null;
+        if (what == "siren")
+        {
+            Load(7);
+            Run(0.5f);
+            siren = Engine.FindObjectOfType<HarborHaul.World.SirenScript>()!.Owner;
+            RunScript("click hideObjBox", "teleport player fireEngine");
+            Run(0.5f);
+        }
+        else IntoTheTruck();
+        MuteMusic();
+        Engine.Find("harbourAmbience")!.SetActive(false);
+        var source = what switch
+        {
+            "horn" => Gpm.car!.GetComponent<VehicleHorn>()!.source!,
+            "water cannon" => Gpm.car!.GetComponent<WaterCannonSound>()!.source!,
+            _ => siren!.GetComponent<AudioSource>()!,
+        };
+        source.Mute = true;
+        var without = Level(0.6f);
+        source.Mute = false;
+        if (what == "horn") Engine.Input.HoldKey(VehicleHorn.HornKey, 0.8f);
+        if (what == "water cannon")
+        {
+            // Level 2 has no fire; the cannon is let loose here as on a fire level, and sprays while E is held.
+            Gpm.car!.GetComponentInChildren<WaterSpray>()!.fireLevels.Add(2);
+            Engine.Input.HoldKey(Key.E, 0.8f);
+        }
+        var with = Level(0.6f);
+        Assert.True(source.IsPlaying && source.Clip != null, $"{what}: not playing");
+        Assert.True(with - without > 6f, $"{what}: {with:F1} dB against {without:F1} dB without it");
+    }
+
     [Fact]
     public void FootstepsFollowTheWalkAndTheGround()
     {
