@@ -342,3 +342,25 @@ public sealed class PlaySoundTests : GamePlayTest
     }
 }
 
+
+[Collection(GameStateCollection.Name)]
+public sealed class SoundOutTests
+{
+    [Fact]
+    public void AHeadlessRunWritesWhatThePlayerHearsToAWavFile()
+    {
+        using var run = new HarborHaul.Tests.Hosting.GameRun();
+        var path = Path.Combine(run.DataDir, "heard", "start.wav");
+        Assert.Equal(0, run.Run("--frames", "150", "--sound-out", path));
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal(2, BitConverter.ToInt16(bytes, 22));
+        Assert.Equal(AudioMixer.DefaultSampleRate, BitConverter.ToInt32(bytes, 24));
+        var samples = new float[(bytes.Length - 44) / 2];
+        for (var i = 0; i < samples.Length; i++) samples[i] = BitConverter.ToInt16(bytes, 44 + 2 * i) / 32768f;
+        // 150 frames of 1/60 s: two and a half seconds of the loading screen's music.
+        Assert.InRange(samples.Length / 2 / (double)AudioMixer.DefaultSampleRate, 2.49, 2.51);
+        Assert.True(AudioLevels.RmsDb(samples.AsSpan(samples.Length / 2)) > -30f);
+        Assert.Contains("sound written to", run.Log);
+    }
+}
