@@ -33,7 +33,7 @@ public static class PlaySoundscape
 
         if (gpm.player is { } player && player.GetComponent<HumanController>() is { } human)
         {
-            player.AddComponent(new Footsteps { human = human, source = Spatial(player, 0.9f, 4f, 45f, GameSounds.Footstep(GroundKind.Stone, 0)) });
+            player.AddComponent(new Footsteps { human = human, source = Spatial(player, 1f, 4f, 45f, GameSounds.Footstep(GroundKind.Stone, 0)) });
             player.AddComponent(new SplashSound { source = Spatial(player, 0.8f, 5f, 80f, GameSounds.Splash) });
         }
         foreach (var vehicle in new[] { gpm.car, gpm.boat })
@@ -141,32 +141,29 @@ public sealed class Footsteps : Behaviour
     public HumanController? human;
     public AudioSource? source;
 
-    private Vector3 _last;
     private float _travelled;
     private int _take;
     private readonly Random _rng = new(5);
 
-    protected override void Start() => _last = Transform.Position;
-
     protected override void Update()
     {
-        var p = Transform.Position;
-        var moved = new Vector2(p.X - _last.X, p.Z - _last.Z).Length();
-        _last = p;
         if (human == null || source == null || human.IsDead || !human.IsGrounded || Time.DeltaTime <= 0f) return;
-        var speed = moved / Time.DeltaTime;
-        if (speed < 0.5f || moved > 3f)
+        // The body's velocity, not the frame's change of position: physics steps at 50 Hz under 60 Hz frames, so
+        // some frames move nothing.
+        var v = human.Body?.Velocity ?? Vector3.Zero;
+        var speed = new Vector2(v.X, v.Z).Length();
+        if (speed < 0.5f)
         {
-            // Standing (or put somewhere else): the first step of the next walk comes soon.
+            // Standing: the first step of the next walk comes soon.
             _travelled = 0.6f;
             return;
         }
         var stride = 0.8f + 0.18f * speed;
-        _travelled += moved;
+        _travelled += speed * Time.DeltaTime;
         if (_travelled < stride) return;
         _travelled -= stride;
         source.Pitch = 0.92f + 0.16f * (float)_rng.NextDouble();
-        source.PlayOneShot(GameSounds.Footstep(PlaySoundscape.GroundAt(p), _take++), MathUtil.Clamp(0.45f + 0.08f * speed, 0.5f, 1f));
+        source.PlayOneShot(GameSounds.Footstep(PlaySoundscape.GroundAt(Transform.Position), _take++), MathUtil.Clamp(0.7f + 0.08f * speed, 0.7f, 1.3f));
     }
 }
 
@@ -313,7 +310,9 @@ public sealed class HarbourAmbience : Behaviour
         // The surf sits towards the water, nearer the more of it there is; the ears' height above the sea quietens it.
         var toward = _water.Count > 0 ? Vector3.Normalize(sum) : Vector3.UnitZ;
         _wavesAt!.Transform.Position = new Vector3(ears.X, 0, ears.Z) + toward * (24f - 14f * share);
-        _waves!.Volume = 0.9f * MathF.Sqrt(share) * MathUtil.Clamp01(1f - ears.Y / 60f);
+        // Surf breaks where land and water meet; out on open water only a gentle lapping is left.
+        var surf = 0.45f * MathF.Sqrt(4f * share * (1f - share)) + 0.2f * share;
+        _waves!.Volume = surf * MathUtil.Clamp01(1f - ears.Y / 60f);
         if (_waves.Volume > 0.01f && !_waves.IsPlaying) _waves.Play();
     }
 }

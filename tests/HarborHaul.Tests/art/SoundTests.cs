@@ -325,15 +325,21 @@ public sealed class PlaySoundTests : GamePlayTest
     {
         Load(1);
         Run(0.5f);
-        MuteMusic();
         RunScript("click hideObjBox");
         Run(0.5f);
-        var player = Gpm.player!;
+        var steps = Gpm.player!.GetComponent<Footsteps>()!.source!;
+        foreach (var s in Engine.FindObjectsOfType<AudioSource>(includeInactive: true)) s.Mute = s != steps;
         var from = _out.Seconds;
-        Engine.Input.HoldKey(Key.W, 3f);
-        Run(3f);
-        var steps = Ears.Windows(Since(from + 0.5)).Count(w => w > -45f);
-        Assert.True(steps > 5, $"{steps} loud windows while walking at {player.Transform.Position}");
+        Engine.Input.HoldKey(Key.W, 2.5f);
+        Run(2.5f);
+        // Each footfall rises out of silence: count the rises of 10 ms windows over -50 dB.
+        var windows = Ears.Windows(Since(from));
+        var rises = Enumerable.Range(1, windows.Length - 1).Where(i => windows[i] > -50f && windows[i - 1] <= -50f).ToList();
+        Assert.InRange(rises.Count, 4, 8);
+        Assert.True(windows.Max() > -30f, $"the loudest footfall at {windows.Max():F1} dB");
+        // Walking pace: about two steps a second, evenly.
+        var gaps = rises.Zip(rises.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(gaps, g => Assert.InRange(g, 30, 80));
         var map = WorldMap.Shared;
         var deck = map.Decks[0];
         Assert.Equal(GroundKind.Wood, PlaySoundscape.GroundAt(new Vector3(deck.Center.X, deck.Top, deck.Center.Z)));
