@@ -134,6 +134,8 @@ public sealed class ActorArt
         b.Box(new Vector3(0, 0.8f, 0), new Vector3(2.3f, 0.4f, 8f), Dark);
         b.Box(new Vector3(0, 1.8f, 2.9f), new Vector3(2.4f, 1.8f, 2.2f), red);
         b.Box(new Vector3(0, 2.2f, 4.01f), new Vector3(2.1f, 0.8f, 0.04f), WorldPalette.Window);
+        // The siren's bar across the cab roof.
+        b.Box(new Vector3(0, 2.78f, 3.2f), new Vector3(2.5f, 0.14f, 0.6f), Dark);
         b.Box(new Vector3(0, 1.7f, -1.1f), new Vector3(2.4f, 1.6f, 5.6f), red * 0.92f);
         for (var i = 0; i < 3; i++) b.Box(new Vector3(1.21f, 1.4f, -3f + i * 1.8f), new Vector3(0.04f, 1.0f, 1.5f), Color.FromHex("#adb5bd"));
         b.Box(new Vector3(0, 2.62f, -1.1f), new Vector3(0.9f, 0.08f, 6.2f), Color.FromHex("#dee2e6"));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using HarborHaul.Platform;
-using static HarborHaul.Platform.HumanAnimations;
 
 namespace HarborHaul.Art;
 
@@ -130,21 +129,21 @@ public static class RobotArt
     /// <summary>Standing guard: a slow sway, the arms hanging, the head turning a little with the scan.</summary>
     public static readonly AnimationClip Idle = new("Idle", 2.4f, true, (p, t) =>
     {
-        var b = Wave(t);
+        var b = HumanAnimations.Wave(t);
         p.Rotate(HumanBone.Spine, 3f + 2f * b, 0, 0);
         p.Rotate(HumanBone.Head, -4f, 25f * MathF.Sin(t * MathF.Tau * 2f), 0);
-        Arms(p, 4f * b, -4f * b, 12f, 12f, 8f);
-        Legs(p, -8f, -8f, 14f, 14f);
+        HumanAnimations.Arms(p, 4f * b, -4f * b, 12f, 12f, 8f);
+        HumanAnimations.Legs(p, -8f, -8f, 14f, 14f);
         p.HipsOffset = new Vector3(0, -0.08f + 0.02f * b, 0);
     });
 
     /// <summary>Heavy stomping, knuckles swinging near the ground.</summary>
     public static readonly AnimationClip Walk = new("Walk", 1.3f, true, (p, t) =>
     {
-        var s = Wave(t);
+        var s = HumanAnimations.Wave(t);
         var lift = MathF.Abs(MathF.Cos(t * MathF.Tau));
-        Legs(p, -26f * s - 6f, 26f * s - 6f, 12f + 35f * MathF.Max(0f, s), 12f + 35f * MathF.Max(0f, -s));
-        Arms(p, 20f * s, -20f * s, 15f, 15f, 10f);
+        HumanAnimations.Legs(p, -26f * s - 6f, 26f * s - 6f, 12f + 35f * MathF.Max(0f, s), 12f + 35f * MathF.Max(0f, -s));
+        HumanAnimations.Arms(p, 20f * s, -20f * s, 15f, 15f, 10f);
         p.Rotate(HumanBone.Spine, 10f, 6f * s, 0);
         p.Rotate(HumanBone.Chest, 0, -5f * s, 3f * s);
         p.Rotate(HumanBone.Head, -8f, -4f * s, 0);
@@ -172,7 +171,7 @@ public static class RobotArt
         p.Rotate(HumanBone.LeftLowerArm, -(15f + 40f * left), 0, 0);
         p.Rotate(HumanBone.Spine, 22f - 12f * (left + right), 0, 0);
         p.Rotate(HumanBone.Chest, 0, 14f * (left - right), 0);
-        Legs(p, -22f, 6f, 30f, 18f);
+        HumanAnimations.Legs(p, -22f, 6f, 30f, 18f);
         p.HipsOffset = new Vector3(0, -0.22f, 0);
     });
 
@@ -182,10 +181,10 @@ public static class RobotArt
         var knees = MathUtil.Clamp01(t / 0.3f);
         var fall = MathUtil.Clamp01((t - 0.2f) / 0.6f);
         fall = fall * fall * (3f - 2f * fall);
-        Legs(p, -35f * knees * (1f - fall), -25f * knees * (1f - fall), 60f * knees * (1f - fall), 50f * knees * (1f - fall));
+        HumanAnimations.Legs(p, -35f * knees * (1f - fall), -25f * knees * (1f - fall), 60f * knees * (1f - fall), 50f * knees * (1f - fall));
         p.Rotate(HumanBone.Hips, -86f * fall, 0, 0);
         p.HipsOffset = new Vector3(0, -0.4f * knees - 0.55f * fall, -0.9f * fall);
-        Arms(p, -40f * fall, -25f * fall, 20f, 35f, 12f + 55f * fall);
+        HumanAnimations.Arms(p, -40f * fall, -25f * fall, 20f, 35f, 12f + 55f * fall);
         p.Rotate(HumanBone.Head, 12f * fall, 30f * fall, 0);
     });
 

@@ -41,7 +41,7 @@ public static class HarbourWorldActors
 
         // Spots to stand and look at the actors from (scripts teleport the player there for a screenshot).
         var views = new SceneObject(kit.Engine, "ActorViews", world.Root);
-        foreach (var (name, at, yaw) in new[] { ("viewStreet", V(74, 96), 20f), ("viewCrane", V(90, -36), 280f), ("viewSiren", V(196.5f, 114), 292f), ("viewSquare", V(40, 44), 0f) })
+        foreach (var (name, at, yaw) in new[] { ("viewStreet", V(74, 96), 20f), ("viewCrane", V(16, -30), 93f), ("viewSiren", V(196.5f, 114), 292f), ("viewSquare", V(40, 44), 0f) })
             kit.Obj(name, views, kit.Ground(at) + new Vector3(0, HarbourWorld.LandLift, 0), MathUtil.Euler(0, yaw, 0));
     }
 
@@ -258,10 +258,10 @@ public static class HarbourWorldActors
 
         // 1: the dock crane. The jib leans back 60 degrees in its joint, so the hand's 50 to 120 lowers it from
         // steep to level over the water; the hook block swings at its tip.
-        var craneBody = House("dockCraneBase", V(66, -33), 180, new Vector3(2.6f, 1.4f, 2.6f), new Vector3(2.4f, 2.6f, 3f), orange, "cutterMainBody");
+        var craneBody = House("dockCraneBase", V(66, -33), 180, new Vector3(2.2f, 4f, 2.2f), new Vector3(3f, 3f, 3.4f), Color.FromHex("#ffb703"), "cutterMainBody");
         crane.cutterMainBody = craneBody;
-        crane.cutterHand = Part("cutterHand", craneBody, new Vector3(0, 0, 2.6f), ActorArt.Arm("dockCraneJib", Up(60), 11f, 0.35f, orange));
-        crane.cutterTool = Part("cutterTool", crane.cutterHand, Up(60) * 11f, ActorArt.Arm("dockCraneHook", new Vector3(0, 0.3f, -1), 2.5f, 0.06f, Color.FromHex("#333333"), new Vector3(0.6f, 0.6f, 0.5f)));
+        crane.cutterHand = Part("cutterHand", craneBody, new Vector3(0, -0.8f, 2.4f), ActorArt.Arm("dockCraneJib", Up(60), 10f, 0.45f, orange));
+        crane.cutterTool = Part("cutterTool", crane.cutterHand, Up(60) * 10f, ActorArt.Arm("dockCraneHook", new Vector3(0, 0.3f, -1), 3.5f, 0.06f, Color.FromHex("#333333"), new Vector3(0.8f, 0.8f, 0.7f)));
 
         // 2: the pile rig: its mast leans 5 to 45 degrees to the side; the hammer swings from the mast's head and
         // carries the drill.
@@ -445,8 +445,8 @@ public static class HarbourWorldActors
         var lamps = new SceneObject?[4];
         for (var i = 0; i < 4; i++)
         {
-            lamps[i] = k.Obj($"sirenLamp{i + 1}", siren, new Vector3(-0.84f + i * 0.56f, 0.06f, 0));
-            lamps[i]!.Transform.LocalScale = new Vector3(1.8f, 2f, 4f);
+            lamps[i] = k.Obj($"sirenLamp{i + 1}", siren, new Vector3(-0.93f + i * 0.62f, 0.1f, 0));
+            lamps[i]!.Transform.LocalScale = new Vector3(1.95f, 1.8f, 4f);
             k.Draw(lamps[i]!, k.Art.Lamp, i < 2 ? k.Art.LampRed : k.Art.LampBlue, shadows: false);
         }
         siren.AddComponent(new SirenScript { siren = lamps });

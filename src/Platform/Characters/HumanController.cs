@@ -149,14 +149,17 @@ public sealed partial class HumanController : Behaviour
         if (!isStrike || IsOwnPart(other.Object)) return;
         var striker = other.Object.GetComponentInParent<HumanController>();
         if (striker != null && striker.IsAI == IsAI && IsAI) return; // enemies do not fight each other
-        // One blow is one hit: a striking volume that meets both the body and the hit box (two trigger pairs)
-        // counts once while the human still reels from it.
-        if (other == _lastStrike && _hurtTimer > 0f) return;
+        // One blow is one hit: a striking volume that meets both the body and the hit box enters as two trigger
+        // pairs in the same physics step, and counts once.
+        var step = PhysicsWorld.Of(Engine).StepCount;
+        if (other == _lastStrike && step == _lastStrikeStep) return;
         _lastStrike = other;
+        _lastStrikeStep = step;
         TakeHit(striker?.PunchDamage ?? StrikeDamage);
     }
 
     private Collider? _lastStrike;
+    private long _lastStrikeStep = -1;
 
     private bool IsOwnPart(SceneObject o)
     {

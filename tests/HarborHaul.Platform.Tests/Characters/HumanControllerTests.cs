@@ -114,6 +114,27 @@ public class HumanControllerTests
     }
 
     [Fact]
+    public void APunchVolumeMeetingTheBodyAndTheHitBoxAtOnceIsOneBlow()
+    {
+        using var engine = TestEngine.Create();
+        var h = Human(engine, new Vector3(0, 0, 0));
+        h.Body!.UseGravity = false;
+        var hurt = 0;
+        h.Hurt += _ => hurt++;
+        var enemy = new SceneObject(engine, "enemy") { Tag = "Enemy" };
+        enemy.AddComponent(new Rigidbody { IsKinematic = true });
+        var punch = new SceneObject(engine, "rightPunch", enemy);
+        var fist = punch.AddComponent(new BoxCollider { Center = new Vector3(0, 1f, 0.3f), Size = new Vector3(2f, 2f, 2f), IsTrigger = true });
+        fist.Enabled = false;
+        engine.Frames(5);
+        h.Punch();
+        fist.Enabled = true;
+        engine.Frames(3);
+        Assert.Equal(1, hurt);
+        Assert.Equal(90f, h.Health);
+    }
+
+    [Fact]
     public void EnemyPunchVolumeLowersHealthAndDeathRunsThroughDeadOnce()
     {
         using var engine = TestEngine.Create();

@@ -170,7 +170,6 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Equal(before, File.ReadAllText(PrefsPath));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
         Assert.Contains("before the disk filled", File.ReadAllText(Path.Combine(_dir.Path, "logs", "game.log")));
-        engine.Frames(0);
     }
 
     [Fact]
