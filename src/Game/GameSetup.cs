@@ -52,6 +52,7 @@ public static class GameSetup
             Services.Engine = engine;
             engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
+            Core.GameSettings.Of(engine).ApplyWindowAtStart = !cl.WindowGiven;
             if (cl.StartScene != null && !engine.Scenes.IsRegistered(cl.StartScene))
             {
                 Console.Error.WriteLine($"harbor-haul: --start-scene: no scene named '{cl.StartScene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");

@@ -129,15 +129,17 @@ public sealed class GamePlayManager : Behaviour
             ApplyBoatSlider(boatSlider.Value);
         }
 
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        if (Input.GetActionDown(InputBindings.Pause) || (pausePanel is { ActiveSelf: true } && Input.GetActionDown(InputBindings.Back))) BackKey();
     }
 
     /// <summary>
-    /// Esc on the desktop: pauses a running level and resumes a paused one. It does nothing while a result
-    /// panel is up, where the panel's own buttons decide.
+    /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B
+    /// resumes too. It does nothing while a result panel is up, where the panel's own buttons decide.
     /// </summary>
     private void BackKey()
     {
+        // The settings screen over the pause panel takes Esc itself.
+        if (Menus.SettingsPanel.IsOpenIn(Engine)) return;
         if (pausePanel is { ActiveSelf: true })
         {
             resumeGame();
@@ -155,8 +157,8 @@ public sealed class GamePlayManager : Behaviour
     /// </summary>
     private void KeyboardThrottle(Slider slider)
     {
-        var ahead = Input.GetKey(Key.W) || Input.GetKey(Key.Up);
-        var astern = Input.GetKey(Key.S) || Input.GetKey(Key.Down);
+        var ahead = Input.GetAction(InputBindings.MoveForward) || Input.GetPadAxis(PadAxis.RightTrigger) > 0.5f;
+        var astern = Input.GetAction(InputBindings.MoveBack) || Input.GetPadAxis(PadAxis.LeftTrigger) > 0.5f;
         if (ahead != astern)
         {
             slider.Value = ahead ? 1f : -1f;

@@ -32,6 +32,16 @@ public sealed class CharacterSelection : Behaviour
 
     protected override void Start() => nextCar();
 
+    /// <summary>Esc (or the pad's B) closes an open panel as its own button does, and otherwise goes back to the main menu.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetActionDown(InputBindings.Back)) return;
+        if (confirmationPanel is { ActiveSelf: true }) toggleConfirmationPanel(false);
+        else if (completionPanel is { ActiveSelf: true }) toggleCompletionPanel(false);
+        else if (completionPanel2 is { ActiveSelf: true }) toggleCompletionPanel2(false);
+        else toMainMenu();
+    }
+
     public void nextCar()
     {
         btnSound?.Play();

@@ -29,6 +29,12 @@ public sealed class VehicleSelection : Behaviour
 
     protected override void Update()
     {
+        // Esc (or the pad's B) goes back to the main menu, as the back button does.
+        if (Input.GetActionDown(InputBindings.Back))
+        {
+            toMainMenu();
+            return;
+        }
         Log.Info("currentCar: " + currentCar);
         if (currentCar == 1)
         {

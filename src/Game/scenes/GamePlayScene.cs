@@ -20,6 +20,7 @@ public static class GamePlayScene
     public static void Register(GameEngine engine)
     {
         GameConstants.ApplySettings(engine.Settings);
+        GameActions.Install(engine);
         engine.Scenes.RegisterStaged(Name, BuildStaged);
     }
 
@@ -60,6 +61,8 @@ public static class GamePlayScene
     private static IEnumerator<(float Progress, LevelManager? Built)> BuildSteps(SceneContext ctx, bool withWorld)
     {
         var engine = ctx.Engine;
+        // The scene's controls read the game's actions, settings and pad focus, however the scene was registered.
+        GameActions.Install(engine);
 
         var managerObj = ctx.Create("GamePlayManager");
         var gpm = new GamePlayManager();
@@ -165,7 +168,8 @@ public static class GamePlayScene
         gpm.boatReverse = vehicle.BoatReverse;
         gpm.boatHandBrake = vehicle.BoatHandBrake;
         gpm.Steering = vehicle.Steering;
-        WaterSpray.Build(ctx.Engine, gpm.car, canvas);
+        var spray = WaterSpray.Build(ctx.Engine, gpm.car, canvas);
+        UiHudDesktop.Build(ctx.Engine, gpm, vehicle, foot, spray.sprayButton?.Owner);
         // The clock and the round buttons sit over the control panels' touch areas.
         foreach (var name in new[] { "clock", "healthIcons", "changeControlsBtn", "resetButton", "pauseGame" })
             canvas.FindChild(name)?.Transform.SetAsLastSibling();

@@ -63,6 +63,24 @@ public sealed class AdOverlay : IFrameSystem
         if (view.Options.PausesGame && --_pausing == 0) _engine.InBackground = _backgroundBefore;
     }
 
+    /// <summary>
+    /// How far down from the top of the reference screen the banners that are showing there reach (0 when none
+    /// is up at the top), so a heads-up display can keep its top row clear of them.
+    /// </summary>
+    public float TopBannerInset()
+    {
+        if (_bannerRoot is not { IsDestroyed: false, ActiveSelf: true } root) return 0f;
+        var inset = 0f;
+        foreach (var child in root.Transform.Children)
+        {
+            var o = child.Owner;
+            if (!o.ActiveSelf || o.GetComponent<UiRect>() is not { } rect) continue;
+            var box = rect.Box;
+            if (box.Y <= 1f && box.Bottom < UiSystem.ReferenceHeight / 2f) inset = MathF.Max(inset, box.Bottom);
+        }
+        return inset;
+    }
+
     /// <summary>A banner's object at its anchor, hidden until shown.</summary>
     internal SceneObject CreateBanner(string name, AdSize size, AdPosition position, int creative)
     {

@@ -63,6 +63,13 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>The player's volume of a bus, 1 until set.</summary>
     public static float GetBusVolume(GameEngine engine, AudioBus bus) => AudioBusVolumes.Of(engine).Get(bus);
 
+    /// <summary>
+    /// An extra per-source volume, 0 to 1, multiplied into what the source plays; null plays every source at its
+    /// own volume. The player's music and effects volumes belong on the buses (<see cref="SetBusVolume"/>); this
+    /// is for a scale that depends on the source itself.
+    /// </summary>
+    public Func<AudioSource, float>? VolumeScale { get; set; }
+
     /// <summary>True while the world is heard: an active, enabled listener, or no listener at all (the default one).</summary>
     public bool ListenerOn
     {
@@ -165,6 +172,13 @@ public sealed class AudioSystem : IFrameSystem
         s.OneShots.Clear();
 
         var (left, right, brightness) = Gains(s, ears);
+        if (VolumeScale != null)
+        {
+            var scale = VolumeScale(s);
+            scale = float.IsFinite(scale) ? MathUtil.Clamp01(scale) : 1f;
+            left *= scale;
+            right *= scale;
+        }
         var paused = !world && !s.Interface && s.Bus != AudioBus.Music;
         var pitch = float.IsFinite(s.Pitch) ? s.Pitch : 1f;
         if (st.Main is { } main)

@@ -13,6 +13,7 @@ public sealed class ScriptSyntaxException(string message) : Exception(message);
 /// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
 /// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
 /// <c>slider NAME V</c>, <c>key KEY S</c> (holds the key for S real seconds while the script goes on),
+/// <c>pad BUTTON S</c> (holds a gamepad button), <c>pad-axis AXIS V S</c> (holds a stick or trigger at a value),
 /// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>count TAG</c> (logs how many active objects carry the tag),
 /// <c>screenshot FILE</c> (this frame; the next command runs in the
 /// next frame), <c>quit</c>.
@@ -26,7 +27,7 @@ public sealed class AutomationScript
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = 1, ["wait-real"] = 1, ["click"] = 1, ["press"] = 1, ["release"] = 1, ["slider"] = 2,
-        ["key"] = 2, ["teleport"] = 2, ["where"] = 1, ["count"] = 1, ["screenshot"] = 1, ["quit"] = 0,
+        ["key"] = 2, ["pad"] = 2, ["pad-axis"] = 3, ["teleport"] = 2, ["where"] = 1, ["count"] = 1, ["screenshot"] = 1, ["quit"] = 0,
     };
 
     private readonly List<ScriptCommand> _commands;
@@ -85,6 +86,15 @@ public sealed class AutomationScript
                     break;
                 case "slider":
                     Number(cmd, args[1]);
+                    break;
+                case "pad":
+                    if (!PadNames.TryParseButton(args[0], out _)) throw new ScriptSyntaxException($"{source} line {n}: unknown pad button '{args[0]}'");
+                    Seconds(cmd, args[1]);
+                    break;
+                case "pad-axis":
+                    if (!PadNames.TryParseAxis(args[0], out _)) throw new ScriptSyntaxException($"{source} line {n}: unknown pad axis '{args[0]}'");
+                    if (Math.Abs(Number(cmd, args[1])) > 1f) throw new ScriptSyntaxException($"{source} line {n}: a pad axis reads -1 to 1, not {args[1]}");
+                    Seconds(cmd, args[2]);
                     break;
             }
             list.Add(cmd);
@@ -168,6 +178,14 @@ public sealed class AutomationScript
             case "key":
                 KeyNames.TryParse(a[0], out var key);
                 engine.Input.HoldKey(key, F(a[1]));
+                return true;
+            case "pad":
+                PadNames.TryParseButton(a[0], out var padButton);
+                engine.Input.HoldPadButton(padButton, F(a[1]));
+                return true;
+            case "pad-axis":
+                PadNames.TryParseAxis(a[0], out var axis);
+                engine.Input.HoldPadAxis(axis, F(a[1]), F(a[2]));
                 return true;
             case "teleport":
             {

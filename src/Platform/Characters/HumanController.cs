@@ -247,10 +247,11 @@ public sealed partial class HumanController : Behaviour
         if (!CanControl) { IsRunning = false; return Vector3.Zero; }
         var h = Input.GetAxis("Horizontal");
         var v = Input.GetAxis("Vertical");
-        IsRunning = Input.GetKey(Key.LeftShift) || RunButton is { Pressed: true };
-        // Edges are taken from the held state, so a key held by a script counts like a key pressed by a player.
-        var punchKey = Input.GetKey(Key.F) || Input.GetKey(Key.LeftControl);
-        var jumpKey = Input.GetKey(Key.Space);
+        IsRunning = Input.GetAction(InputBindings.Run) || RunButton is { Pressed: true };
+        // Edges are taken from the held state, so a key held by a script counts like a key pressed by a player;
+        // a tap shorter than a frame is held for one frame by the input layer and counts too.
+        var punchKey = Input.GetAction(InputBindings.Punch);
+        var jumpKey = Input.GetAction(InputBindings.Jump);
         if ((punchKey && !_punchKeyWas) || PunchButton is { PressedThisFrame: true }) Punch();
         if ((jumpKey && !_jumpKeyWas) || JumpButton is { PressedThisFrame: true }) Jump();
         _punchKeyWas = punchKey;

@@ -94,6 +94,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Opens links in the system's browser; null where nothing may be opened (tests).</summary>
     public IUrlOpener? UrlOpener { get; set; }
 
+    /// <summary>Full screen and window size; the window host plugs in the real window, headless runs record the requests.</summary>
+    public IWindowControl Window { get; set; } = new RecordedWindow();
+
     /// <summary>
     /// While true (a full-screen ad is up), no game time passes and only behaviours that run in the background
     /// are updated; game widgets take no input.
@@ -282,6 +285,7 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
+        Input.EndFrame();
         if (_timedDestroys.Count > 0)
         {
             var now = Time.TimeSinceStart;

@@ -46,6 +46,8 @@ public sealed class CommandLine
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The window's size or full screen was given on the command line (it then wins over stored settings).</summary>
+    public bool WindowGiven { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a readable message on any fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -65,7 +67,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--realtime": c.Realtime = true; break;
                 case "--offline": c.Offline = true; break;
-                case "--fullscreen": c.Fullscreen = true; break;
+                case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--data-dir": c.DataDir = NonEmpty(flag, Value()); break;
                 case "--settings": c.SettingsFile = ExistingFile(flag, Value()); break;
@@ -76,8 +78,8 @@ public sealed class CommandLine
                 case "--frames": c.Frames = Int(flag, Value(), 1, int.MaxValue); break;
                 case "--seconds": c.Seconds = Float(flag, Value(), 0.001f, 1e7f); break;
                 case "--level": c.Level = Int(flag, Value(), 1, LevelCount); break;
-                case "--width": c.Width = Int(flag, Value(), 160, 16384); break;
-                case "--height": c.Height = Int(flag, Value(), 120, 16384); break;
+                case "--width": c.Width = Int(flag, Value(), 160, 16384); c.WindowGiven = true; break;
+                case "--height": c.Height = Int(flag, Value(), 120, 16384); c.WindowGiven = true; break;
                 default:
                     throw new CommandLineException($"unknown option '{flag}' (see --help)");
             }

@@ -67,11 +67,11 @@ public sealed partial class VehicleController
         if (GasInput > 0f)
         {
             if (forwardSpeed < -0.5f) brake = BrakeDeceleration;
-            else drive = Acceleration * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxForward * maxForward));
+            else drive = Acceleration * GasInput * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxForward * maxForward));
         }
         if (BrakeInput > 0f)
         {
-            if (forwardSpeed > 0.5f) brake = BrakeDeceleration;
+            if (forwardSpeed > 0.5f) brake = BrakeDeceleration * BrakeInput;
             else if (GasInput <= 0f)
             {
                 drive = -Acceleration * 0.7f * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxReverse * maxReverse));

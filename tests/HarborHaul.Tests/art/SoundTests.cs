@@ -79,8 +79,9 @@ public sealed class MenuSoundTests : MenuTest
         Run(1f);
         Assert.Single(Engine.FindAllWithTag("Music"));
         Assert.True(AudioLevels.RmsDb(_out.Slice(1.2)) > -30f);
-        // The settings screen's music volume acts on it, smoothly.
-        AudioSystem.SetBusVolume(Engine, AudioBus.Music, 0f);
+        // The settings screen's music volume acts on it through the music bus, smoothly.
+        GameSettings.Of(Engine).SetMusicVolume(0f);
+        Assert.Equal(0f, AudioSystem.GetBusVolume(Engine, AudioBus.Music));
         var from = _out.Seconds;
         Run(0.5f);
         var fading = _out.Slice(from);

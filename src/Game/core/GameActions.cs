@@ -1,0 +1,31 @@
+using HarborHaul.Platform;
+
+namespace HarborHaul.Core;
+
+/// <summary>
+/// The game's own rows of the input table, beside the ones the engine's packages read. Every key list and hint
+/// reads the table, so a row added here (or by another part of the game) shows up in the settings screen.
+/// </summary>
+public static class GameActions
+{
+    public const string WaterCannon = "WaterCannon";
+    public const string Horn = "Horn";
+
+    public static void Register(InputBindings bindings)
+    {
+        bindings.Add(WaterCannon, "Water cannon", [Key.E], [PadButton.RightBumper]);
+        bindings.Add(Horn, "Horn", [Key.H], [PadButton.Y]);
+    }
+
+    /// <summary>
+    /// Sets an engine up for the player's input: the game's actions, the stored settings (which also reload
+    /// the stored keys of those actions), and the pad's focus, which moves freely over the menus while in play
+    /// only a panel that covers the game takes it. Safe to call more than once.
+    /// </summary>
+    public static void Install(GameEngine engine)
+    {
+        Register(engine.Input.Bindings);
+        GameSettings.Of(engine).ReloadBindings();
+        PadFocus.Of(engine).FreeNavigation = () => engine.Scenes.ActiveSceneName != GamePlayManager.SceneName;
+    }
+}
