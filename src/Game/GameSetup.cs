@@ -50,6 +50,8 @@ public static class GameSetup
             };
             using var signals = QuitSignals.Register(engine);
             Services.Engine = engine;
+            // The character and the vehicle chosen in an earlier run.
+            Core.GameConstants.LoadChoices(engine.Prefs);
             engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
             Core.GameSettings.Of(engine).ApplyWindowAtStart = !cl.WindowGiven;

@@ -99,6 +99,7 @@ public sealed class GamePlayManager : Behaviour
         changeControls();
         GameConstants.isLevelComplete = false;
         GameConstants.isLevelFail = false;
+        GameConstants.levelFailReason = "";
         GameConstants.isBoatActive = false;
         GameConstants.ResetObjectiveFlags();
         GameConstants.isAlert = false;
@@ -278,10 +279,33 @@ public sealed class GamePlayManager : Behaviour
         ApplySilent();
         SetListener(false);
         Analytics.LogLevelFail(GameConstants.activeLevel);
+        ShowFailReason();
         levelFailPanel?.SetActive(true);
         OrvAdHandler.showFailureInterstitial();
         OrvAdHandler.showMREC();
         Time.TimeScale = 1f;
+    }
+
+    /// <summary>The fail panel's message line; found on the panel by its name when the scene does not set it.</summary>
+    public Text? failText;
+
+    /// <summary>Puts the reason the level failed (when its source gave one) on the fail panel.</summary>
+    private void ShowFailReason()
+    {
+        var reason = GameConstants.levelFailReason;
+        if (reason.Length == 0) return;
+        failText ??= FindText(levelFailPanel, "failText");
+        if (failText != null) failText.Value = reason;
+        Log.Info("LevelFail reason: " + reason);
+    }
+
+    private static Text? FindText(SceneObject? root, string name)
+    {
+        if (root == null) return null;
+        if (root.Name == name && root.GetComponent<Text>() is { } t) return t;
+        foreach (var child in root.Transform.Children)
+            if (FindText(child.Owner, name) is { } found) return found;
+        return null;
     }
 
     /// <summary>Toggles between wheel and button steering; the button shows the style a press switches to.</summary>

@@ -6,6 +6,8 @@ namespace HarborHaul.Menus;
 /// <summary>
 /// Chooses the character. Character 1 is always available; characters 2, 3 and 4 are unlocked by the stored
 /// flags "car1", "car2" and "car3". Only character 2 can be unlocked here, through its confirmation panel.
+/// The select button sets the character only (the vehicle screen has its own choice) and stores it under
+/// "activeCharacter", so the next run starts with it.
 /// </summary>
 public sealed class CharacterSelection : Behaviour
 {
@@ -140,6 +142,7 @@ public sealed class CharacterSelection : Behaviour
     public void toLevelSelection()
     {
         GameConstants.activeCharacter = currentCharacter;
+        GameConstants.StoreChoice(Prefs, GameConstants.ActiveCharacterKey, currentCharacter);
         btnSound?.Play();
         Engine.Scenes.LoadScene("LevelSelection");
     }

@@ -84,6 +84,7 @@ public static class GamePlayScene
         PlaySoundscape.Build(ctx, gpm);
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
+        UnderwaterView.Build(engine);
         UiGamePlayPanels.BuildPanels(engine, gpm);
         yield return (0.6f, null);
 
@@ -114,11 +115,13 @@ public static class GamePlayScene
         var look = Math.Clamp(GameConstants.activeCharacter, 1, 4);
         var human = PlayerBodies.CreateHuman(engine, null, look, new Vector3(0, 0.1f, 0));
         DressPlayer(ctx, human.Owner);
+        WaterSplash.AddTo(engine, human.Owner);
         human.Owner.SetActive(false);
         // The truck's body and wheels follow the chosen vehicle; both models ride on it and the choice shows one.
-        var large = GameConstants.activeCharacter == 1;
+        var large = GameConstants.activeVehicle == 1;
         var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.2f, 0), Quaternion.Identity);
         ChooseVehicleModel(ctx, truck.Owner, large);
+        VehicleSinking.AddTo(engine, truck);
         // The truck waits for its driver: it takes no keys while the player walks beside it.
         truck.CanControl = false;
         truck.Owner.SetActive(false);

@@ -33,12 +33,14 @@ public static partial class HarbourWorld
         var scenery = ctx.Create("Scenery", root);
         var lighting = ctx.Create("WorldLighting", root);
         var materials = new WorldMaterials();
+        var furniture = new FurnitureSet(ctx, materials.Lit, map);
 
         BuildGround(ctx, scenery, map, materials);
         yield return 0.35f;
         BuildStructures(ctx, scenery, map, materials);
+        BuildLadders(ctx, scenery, map, materials);
         yield return 0.6f;
-        BuildProps(ctx, scenery, map, materials);
+        BuildProps(ctx, scenery, map, materials, furniture);
         BuildLighting(ctx, lighting, materials);
         yield return 0.85f;
 
@@ -53,7 +55,8 @@ public static partial class HarbourWorld
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "CrocBox", V(143.5f, 27), 0, false));
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "WhaleBox", V(292.5f, -60), 0, false));
 
-        BuildLevelScenery(ctx, layout, materials);
+        BuildLevelScenery(ctx, layout, materials, furniture);
+        furniture.Attach(scenery);
         built(layout);
         yield return 1f;
     }
@@ -123,6 +126,7 @@ public static partial class HarbourWorld
 internal sealed class WorldMaterials
 {
     public Material Lit { get; } = new("WorldLit", Color.White);
-    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water);
+    /// <summary>The sea and the river: drawn from both sides, so a camera under the surface sees it from below.</summary>
+    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water) { DoubleSided = true };
     public Material Sky { get; } = new("WorldSky", new Color(0.5f, 0.7f, 0.92f), ShaderKind.Sky);
 }

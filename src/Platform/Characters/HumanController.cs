@@ -10,6 +10,7 @@ namespace HarborHaul.Platform;
 /// Health falls with <see cref="TakeHit"/> (an enemy's punch volume calls it); at 0 the animator enters "Dead",
 /// and when that state has played to 0.99 <see cref="DeathAnimationFinished"/> is raised once. In AI mode the
 /// controller walks to <see cref="AiTarget"/>, punches it when close, and raises <see cref="EnemyDied"/> on death.
+/// In deep water the human swims and climbs out at beaches and ladders (HumanSwimming.cs).
 /// </summary>
 public sealed partial class HumanController : Behaviour
 {
@@ -117,7 +118,7 @@ public sealed partial class HumanController : Behaviour
     /// <summary>Starts a punch if the last one has cooled down; returns whether it did.</summary>
     public bool Punch()
     {
-        if (IsDead || _punchCooldownTimer > 0f) return false;
+        if (IsDead || IsSwimming || IsClimbing || _punchCooldownTimer > 0f) return false;
         IsPunching = true;
         _punchTimer = PunchActiveTime;
         _punchCooldownTimer = PunchCooldown;
@@ -202,12 +203,13 @@ public sealed partial class HumanController : Behaviour
         var rb = Body;
         if (rb == null || rb.IsKinematic) return;
         var dt = Time.DeltaTime;
+        if (SwimStep(rb, dt)) return;
         if (_jumpLock > 0f) _jumpLock -= dt;
         var v = rb.Velocity;
         var normal = Vector3.UnitY;
         var grounded = _jumpLock <= 0f && GroundCheck(rb, out normal);
         IsGrounded = grounded;
-        var speed = IsRunning ? RunSpeed : WalkSpeed;
+        var speed = (IsRunning ? RunSpeed : WalkSpeed) * WadeFactor();
         var target = IsDead ? Vector3.Zero : _intent * speed;
         var accel = grounded ? 35f : 8f;
         var horizontal = MathUtil.MoveTowards(new Vector3(v.X, 0, v.Z), new Vector3(target.X, 0, target.Z), accel * dt);
@@ -341,7 +343,9 @@ public sealed partial class HumanController : Behaviour
         var moving = planar > 0.3f || _intent.LengthSquared() > 0.01f;
         Animator.SetBool("isWalking", moving && !IsRunning);
         Animator.SetBool("isRunning", moving && IsRunning);
-        Animator.SetBool("isJumping", !IsGrounded && _velocity.Y > 0.5f);
+        Animator.SetBool("isJumping", !IsGrounded && _velocity.Y > 0.5f && !IsSwimming && !IsClimbing);
+        Animator.SetBool("isSwimming", IsSwimming);
+        Animator.SetBool("isClimbing", IsClimbing);
         Animator.SetBool("isPunching", IsPunching);
         Animator.SetBool("isHurt", _hurtTimer > 0f && !IsDead);
         Animator.SetBool("isDead", IsDead);

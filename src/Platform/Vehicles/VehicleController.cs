@@ -140,7 +140,7 @@ public sealed partial class VehicleController : Behaviour
 
     private void ReadInput()
     {
-        if (!ReceivesInput)
+        if (!ReceivesInput || Flooded)
         {
             GasInput = 0f;
             BrakeInput = 0f;
@@ -185,7 +185,7 @@ public sealed partial class VehicleController : Behaviour
 
     private void UpdateSound()
     {
-        if (EngineSound == null) return;
+        if (EngineSound == null || Flooded) return;
         var lo = MathF.Min(MinEngineSoundVolume, MaxEngineSoundVolume);
         var hi = MathF.Max(MinEngineSoundVolume, MaxEngineSoundVolume);
         // Under load (gas or reverse held) the engine is a little louder than coasting at the same revs; the volume

@@ -4,7 +4,8 @@ namespace HarborHaul.Platform.Tests.Characters;
 
 public class HumanControllerTests
 {
-    private static HumanController Human(GameEngine engine, Vector3 at, string name = "player", bool ai = false)
+    /// <summary>The human as the game builds it: capsule, rigid body, striking volume and the humanoid animator.</summary>
+    internal static HumanController Human(GameEngine engine, Vector3 at, string name = "player", bool ai = false)
     {
         var o = new SceneObject(engine, name) { Tag = ai ? "Enemy" : "Player" };
         o.Transform.Position = at;

@@ -85,7 +85,8 @@ public sealed class LevelSetupTests : GamePlayTest
         Assert.Equal(6, GameConstants.activeLevel);
         Assert.True(Gpm.rccControls!.ActiveSelf);
         Assert.Equal("Drop Crocodiles to 3 Destination!!", Gpm.dialogScript!.dialogText!.Value);
-        Assert.Equal("3:59", Gpm.time!.text!.Value);
+        // The clock holds at the level's full time while the opening box is up.
+        Assert.Equal("4:00", Gpm.time!.text!.Value);
         Gpm.LevelComplete();
         Assert.Equal(7, GameConstants.activeLevel);
     }
