@@ -6,8 +6,8 @@ using HarborHaul.World;
 namespace HarborHaul.Core;
 
 /// <summary>
-/// The sounds of the gameplay scene beyond its three named sources: footsteps, splashes, the horn, the water
-/// cannon, the harbour's waves and gulls, and the jingles of play (a chime at each objective reached, a sting on
+/// The sounds of the gameplay scene beyond its three named sources: footsteps, the horn, the water cannon, the
+/// siren, the harbour's waves and gulls, the splashes' place in the world, and the jingles of play (a chime at each objective reached, a sting on
 /// failure, a fanfare on completion). The button click and the jingles are interface sounds, heard over the pause
 /// and result panels while the world's sound is paused behind them.
 /// </summary>
@@ -34,7 +34,6 @@ public static class PlaySoundscape
         if (gpm.player is { } player && player.GetComponent<HumanController>() is { } human)
         {
             player.AddComponent(new Footsteps { human = human, source = Spatial(player, 1f, 4f, 45f, GameSounds.Footstep(GroundKind.Stone, 0)) });
-            player.AddComponent(new SplashSound { source = Spatial(player, 0.8f, 5f, 80f, GameSounds.Splash) });
         }
         foreach (var vehicle in new[] { gpm.car, gpm.boat })
         {
@@ -45,7 +44,6 @@ public static class PlaySoundscape
                 source = Spatial(vehicle, 0.8f, 8f, 220f, GameSounds.Horn, loop: true),
                 pitch = v.Kind == VehicleKind.Boat ? 0.62f : 1f,
             });
-            vehicle.AddComponent(new SplashSound { source = Spatial(vehicle, 1.2f, 8f, 120f, GameSounds.Splash), minimumFall = 3f });
             if (vehicle.GetComponentInChildren<WaterSpray>(includeInactive: true) is { } spray)
                 vehicle.AddComponent(new WaterCannonSound { spray = spray, source = Spatial(vehicle, 1f, 10f, 90f, GameSounds.WaterCannon, loop: true) });
         }
@@ -53,6 +51,22 @@ public static class PlaySoundscape
 
     private static AudioSource Spatial(SceneObject owner, float volume, float near, float far, AudioClip? clip = null, bool loop = false) =>
         owner.AddComponent(new AudioSource { Clip = clip, Loop = loop, Volume = volume, Spatial = true, MinDistance = near, MaxDistance = far });
+
+    /// <summary>
+    /// The splashes of bodies going into the water come from where they splash, and sound like water: each
+    /// <see cref="WaterSplash"/>'s source is made positional and given the splash of spray and bubbles.
+    /// </summary>
+    internal static void PlaceSplashes(GameEngine engine)
+    {
+        foreach (var splash in engine.FindObjectsOfType<WaterSplash>(includeInactive: true))
+        {
+            if (splash.sound is not { } sound || sound.Spatial) continue;
+            sound.Clip = GameSounds.Splash;
+            sound.Spatial = true;
+            sound.MinDistance = 6f;
+            sound.MaxDistance = 110f;
+        }
+    }
 
     /// <summary>Gives every emergency vehicle's siren lamps their wail: a looping spatial source that plays while the vehicle is in the level.</summary>
     internal static void AttachSirens(GameEngine engine)
@@ -114,6 +128,7 @@ public sealed class LevelSoundCues : Behaviour
     {
         _points.AddRange(Engine.FindObjectsOfType<DestinationPoint>(includeInactive: true));
         PlaySoundscape.AttachSirens(Engine);
+        PlaySoundscape.PlaceSplashes(Engine);
         _cleared = Cleared();
         _failShown = gpm?.levelFailPanel?.ActiveInHierarchy ?? false;
         _completeShown = gpm?.levelCompletePanel?.ActiveInHierarchy ?? false;
@@ -164,31 +179,6 @@ public sealed class Footsteps : Behaviour
         _travelled -= stride;
         source.Pitch = 0.92f + 0.16f * (float)_rng.NextDouble();
         source.PlayOneShot(GameSounds.Footstep(PlaySoundscape.GroundAt(Transform.Position), _take++), MathUtil.Clamp(0.7f + 0.08f * speed, 0.7f, 1.3f));
-    }
-}
-
-/// <summary>A splash when the body drops into the water (the sea is at y = 0, over a bed below it).</summary>
-public sealed class SplashSound : Behaviour
-{
-    public AudioSource? source;
-    /// <summary>Slowest fall (m/s) that splashes.</summary>
-    public float minimumFall = 1.5f;
-
-    private float _lastY;
-    private float _fall;
-
-    protected override void Start() => _lastY = Transform.Position.Y;
-
-    protected override void Update()
-    {
-        var p = Transform.Position;
-        if (Time.DeltaTime > 0f) _fall = (_lastY - p.Y) / Time.DeltaTime;
-        var crossed = _lastY > 0.1f && p.Y <= 0.1f;
-        _lastY = p.Y;
-        if (!crossed || _fall < minimumFall || source == null) return;
-        if (WorldMap.Shared.TerrainHeight(p.X, p.Z) > -0.4f) return;
-        source.Pitch = MathUtil.Clamp(1.3f - 0.05f * _fall, 0.7f, 1.2f);
-        source.PlayOneShot(GameSounds.Splash, MathUtil.Clamp(0.5f + 0.1f * _fall, 0.5f, 1.3f));
     }
 }
 

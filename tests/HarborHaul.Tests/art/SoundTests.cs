@@ -322,6 +322,27 @@ public sealed class PlaySoundTests : GamePlayTest
     }
 
     [Fact]
+    public void WalkingOffTheQuaySplashesWhereThePlayerGoesIn()
+    {
+        Load(1);
+        Run(0.5f);
+        RunScript("click hideObjBox");
+        Run(0.2f);
+        var human = Gpm.player!.GetComponent<HumanController>()!;
+        var splash = Gpm.player!.FindChild("splash")!.GetComponent<WaterSplash>()!.sound!;
+        foreach (var s in Engine.FindObjectsOfType<AudioSource>(includeInactive: true)) s.Mute = s != splash;
+        var from = _out.Seconds;
+        RunUntil(() =>
+        {
+            Engine.Input.HoldKey(Key.W, 0.03f);
+            return human.IsSwimming;
+        }, 10f, "the player in the water");
+        Run(0.6f);
+        Assert.True(splash.Spatial);
+        Assert.True(AudioLevels.PeakDb(Since(from)) > -25f, $"splash peak {AudioLevels.PeakDb(Since(from)):F1} dB");
+    }
+
+    [Fact]
     public void FootstepsFollowTheWalkAndTheGround()
     {
         Load(1);
