@@ -13,7 +13,10 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] (level 1 by default). Without a display it starts Xvfb and runs itself under it.
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [play] [minimap on|off] (level 1 by default).
+/// "play" closes the level's objective box first, so the in-play canvas with its guidance and minimap is drawn;
+/// "minimap off" hides the minimap, as the M key does; "minimap ab" shows and hides it by turns every 20 frames in
+/// the one run and reports the two sets of frames apart, so a busy machine's drift weighs on both alike. Without a display it starts Xvfb and runs itself under it.
 /// </summary>
 public static class WindowFrameBench
 {
@@ -24,7 +27,7 @@ public static class WindowFrameBench
             RunUnderXvfb(args);
             return;
         }
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "play" or "minimap") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
@@ -45,8 +48,15 @@ public static class WindowFrameBench
         if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
         {
             GameConstants.activeLevel = level;
+            HarborHaul.Art.UiMinimap.Shown = Arg(args, "minimap") != "off";
             engine.Scenes.LoadImmediately(scene);
             what = scene == "GamePlay" ? $"GamePlay level {level}" : scene;
+            if (args.Contains("play"))
+            {
+                engine.Frame(1f / 60f);
+                AutomationScript.TopmostButton(engine, "hideObjBox")?.Click();
+                what += HarborHaul.Art.UiMinimap.Shown ? ", in play, minimap on" : ", in play, minimap off";
+            }
         }
         else
         {
@@ -55,6 +65,11 @@ public static class WindowFrameBench
         }
         try
         {
+            if (Arg(args, "minimap") == "ab")
+            {
+                MinimapAB(engine, renderer, what, samples);
+                return;
+            }
             var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
             Stats.Report($"window frame of {what} at 1280x720 ({engine.Objects.Count} objects, {renderer.DrawCalls} draw calls, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks)", ms, 16.7);
             if (shot != null) renderer.DrawAndCapture(shot);
@@ -65,6 +80,30 @@ public static class WindowFrameBench
             renderer.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private static void MinimapAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)
+    {
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        var on = new List<double>();
+        var off = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < samples * 2; i++)
+        {
+            var phase = i / 20;
+            HarborHaul.Art.UiMinimap.Shown = phase % 2 == 0;
+            sw.Restart();
+            engine.Frame(1f / 60f);
+            var t = sw.Elapsed.TotalMilliseconds;
+            // The map follows the switch in the frame's update; the first two frames of a phase settle.
+            if (i % 20 < 2) continue;
+            (HarborHaul.Art.UiMinimap.Shown ? on : off).Add(t);
+        }
+        var name = what.Replace(", minimap on", "", StringComparison.Ordinal);
+        Stats.Report($"window frame of {name}, minimap shown, at 1280x720 ({renderer.DrawCalls} draw calls)", on.ToArray(), 16.7);
+        Stats.Report($"window frame of {name}, minimap hidden, at 1280x720", off.ToArray(), 16.7);
+        HarborHaul.Art.UiMinimap.Shown = true;
+        Console.WriteLine($"minimap shown minus hidden, medians: {Stats.Median(on.ToArray()) - Stats.Median(off.ToArray()):+0.000;-0.000} ms");
     }
 
     private static string? Arg(string[] args, string name)

@@ -98,6 +98,7 @@ public static class GamePlayScene
         if (world != null) Levels.LevelContent.BuildAll(parts, world);
         else Levels.LevelContent.BuildBare(parts);
         if (world != null) HarbourWorldActors.Build(parts, world);
+        Cameras.GameCameras.Build(ctx, gpm, world);
         yield return (0.9f, null);
 
         // Behaviours last, so every reference above is in place when they are created.

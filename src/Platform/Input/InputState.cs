@@ -181,6 +181,32 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _scriptHolds.Remove(key);
 
+    private Vector2 _dragFrom, _dragTo;
+    private float _dragLength;
+    private float _dragElapsed = -1f;
+
+    /// <summary>
+    /// Presses the primary pointer at <paramref name="from"/> (window pixels), moves it to <paramref name="to"/> over
+    /// <paramref name="seconds"/> real seconds and lets go in the frame after, as a player's drag (automation).
+    /// </summary>
+    public void DragPointer(Vector2 from, Vector2 to, float seconds)
+    {
+        _dragFrom = from;
+        _dragTo = to;
+        _dragLength = MathF.Max(seconds, 0f);
+        _dragElapsed = 0f;
+    }
+
+    /// <summary>A scripted drag in progress stands in for the device's pointer.</summary>
+    private void ApplyScriptedDrag(float realDelta)
+    {
+        if (_dragElapsed < 0f) return;
+        _snapshot.HasPointer = true;
+        _snapshot.PointerPosition = Vector2.Lerp(_dragFrom, _dragTo, _dragLength <= 0f ? 1f : MathUtil.Clamp01(_dragElapsed / _dragLength));
+        _snapshot.PointerHeld = _dragElapsed <= _dragLength;
+        _dragElapsed = _snapshot.PointerHeld ? _dragElapsed + realDelta : -1f;
+    }
+
     /// <summary>Value an on-screen control contributes to a named axis; it stays until changed.</summary>
     public void SetVirtualAxis(string name, float value)
     {
@@ -244,6 +270,7 @@ public sealed class InputState
         _snapshot.HasPointer = false;
         _snapshot.PointerPosition = PointerPosition;
         Device?.Poll(_snapshot);
+        ApplyScriptedDrag(realDelta);
 
         _held.UnionWith(_snapshot.HeldKeys);
         // A key that went down and up again since the last poll is held for this one frame.
