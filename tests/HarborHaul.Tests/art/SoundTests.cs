@@ -157,15 +157,20 @@ public sealed class PlaySoundTests : GamePlayTest
         var truck = Gpm.car!;
         Assert.True(truck.ActiveInHierarchy, "level 2 parks the truck");
         Engine.Find("harbourAmbience")!.SetActive(false);
-        var cam = Gpm.humanCam!.Transform;
+        var audio = Engine.GetSystem<AudioSystem>()!;
         float EngineAt(float metres)
         {
             // Mute the music: only the engine is measured.
             MuteMusic();
             var from = _out.Seconds;
-            var dir = Vector3.Normalize(new Vector3(cam.Forward.X, 0, cam.Forward.Z));
-            truck.Transform.Position = cam.Position + dir * metres;
-            Run(0.6f);
+            // Held ahead of the ears (the drawing camera, which may be moving over the level's start) every frame.
+            for (var i = 0; i < 36; i++)
+            {
+                var (ears, _, forward) = audio.Ears();
+                var dir = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(0, 0, 1e-4f));
+                truck.Transform.Position = ears + dir * metres;
+                Engine.Frame(1 / 60f);
+            }
             return AudioLevels.RmsDb(_out.Slice(from + 0.2));
         }
         var near = EngineAt(5f);
