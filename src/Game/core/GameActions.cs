@@ -9,10 +9,12 @@ namespace HarborHaul.Core;
 public static class GameActions
 {
     public const string WaterCannon = "WaterCannon";
+    public const string Horn = "Horn";
 
     public static void Register(InputBindings bindings)
     {
         bindings.Add(WaterCannon, "Water cannon", [Key.E], [PadButton.RightBumper]);
+        bindings.Add(Horn, "Horn", [Key.H], [PadButton.Y]);
     }
 
     /// <summary>

@@ -242,11 +242,14 @@ public sealed class GameSettings : IFrameSystem
         Save();
     }
 
-    /// <summary>Hands the volumes to the audio layer: the music player (tagged "Music") takes the music volume, every other source the effects volume.</summary>
+    /// <summary>
+    /// Hands the volumes to the audio layer's buses: the music player plays on the music bus, every other source on
+    /// the effects bus. The buses keep the values even before the audio layer exists, and glide to them.
+    /// </summary>
     private void ApplyVolumes()
     {
-        var audio = _engine.GetSystem<AudioSystem>();
-        if (audio != null && audio.VolumeScale == null) audio.VolumeScale = VolumeOf;
+        AudioSystem.SetBusVolume(_engine, AudioBus.Music, MusicVolume);
+        AudioSystem.SetBusVolume(_engine, AudioBus.Effects, EffectsVolume);
     }
 
     /// <summary>The volume setting that applies to a source.</summary>

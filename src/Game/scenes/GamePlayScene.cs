@@ -81,6 +81,7 @@ public static class GamePlayScene
 
         UiGamePlayPanels.BuildHud(engine, gpm, timer);
         BuildControls(ctx, gpm);
+        PlaySoundscape.Build(ctx, gpm);
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
         UnderwaterView.Build(engine);

@@ -21,6 +21,7 @@ public sealed class CommandLine
           --level N             build the start-up scene's persistent objects, then open GamePlay on level N  (1 to 10)
           --script FILE         run an automation script against the live game
           --screenshot FILE     window mode: save a screenshot when the run ends
+          --sound-out FILE      write what the player hears to a WAV file when the run ends (also headless)
           --width W --height H  window size (default 1280x720)
           --fullscreen          open the window full screen
           --help                show this text
@@ -40,6 +41,7 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? ScriptFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
+    public string? SoundOutFile { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
@@ -71,6 +73,7 @@ public sealed class CommandLine
                 case "--settings": c.SettingsFile = ExistingFile(flag, Value()); break;
                 case "--script": c.ScriptFile = ExistingFile(flag, Value()); break;
                 case "--screenshot": c.ScreenshotFile = NonEmpty(flag, Value()); break;
+                case "--sound-out": c.SoundOutFile = NonEmpty(flag, Value()); break;
                 case "--start-scene": c.StartScene = NonEmpty(flag, Value()); break;
                 case "--frames": c.Frames = Int(flag, Value(), 1, int.MaxValue); break;
                 case "--seconds": c.Seconds = Float(flag, Value(), 0.001f, 1e7f); break;
@@ -95,6 +98,7 @@ public sealed class CommandLine
         Seconds = Seconds,
         ScreenshotPath = ScreenshotFile,
         Realtime = Realtime,
+        SoundOutPath = SoundOutFile,
     };
 
     private static string NonEmpty(string flag, string v) =>

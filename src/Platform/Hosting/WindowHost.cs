@@ -51,6 +51,7 @@ public static class WindowHost
             engine.Renderer = renderer;
             audio = new AudioSystem(engine, RaylibAudioOutput.Open());
             engine.AddSystem(audio);
+            var sound = SoundCapture.Start(engine, options);
             engine.Input.Device = new RaylibInputDevice();
             var window = new RaylibWindowControl(engine.Log, Math.Max(160, options.Width), Math.Max(120, options.Height), options.Fullscreen);
             var headlessWindow = engine.Window;
@@ -77,6 +78,7 @@ public static class WindowHost
             }
 
             if (options.ScreenshotPath != null) renderer.DrawAndCapture(options.ScreenshotPath);
+            sound?.Save(engine);
             engine.Window = headlessWindow;
             return engine.ExitCode;
         }

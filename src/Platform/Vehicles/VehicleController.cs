@@ -36,7 +36,7 @@ public sealed class WheelInfo
 /// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake, as the input
 /// bindings say) and a gamepad (triggers gas and brake, left stick steering, A handbrake) while its pedals are on screen, but only while <see cref="CanControl"/> is set and no vehicle camera follows another
 /// vehicle (see <see cref="ReceivesInput"/>). The engine sound's volume and pitch move between their minimum
-/// and maximum with the engine's speed.
+/// and maximum with the engine's speed; its loudness and brightness also rise with the throttle.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
 {
@@ -49,6 +49,9 @@ public sealed partial class VehicleController : Behaviour
     public float MaxEngineSoundVolume { get; set; } = 1f;
     public float MinEngineSoundPitch { get; set; } = 0.8f;
     public float MaxEngineSoundPitch { get; set; } = 1.8f;
+
+    /// <summary>How bright the engine sounds at idle (0 muffled to 1 open); revs and throttle open it further.</summary>
+    public float EngineSoundBrightness { get; set; } = 0.2f;
 
     /// <summary>The looping engine sound shaped by the four settings above.</summary>
     public AudioSource? EngineSound { get; set; }
@@ -185,7 +188,13 @@ public sealed partial class VehicleController : Behaviour
         if (EngineSound == null || Flooded) return;
         var lo = MathF.Min(MinEngineSoundVolume, MaxEngineSoundVolume);
         var hi = MathF.Max(MinEngineSoundVolume, MaxEngineSoundVolume);
-        EngineSound.Volume = MathUtil.Clamp(MinEngineSoundVolume + (MaxEngineSoundVolume - MinEngineSoundVolume) * EngineSpeed, lo, hi);
+        // Under load (gas or reverse held) the engine is a little louder than coasting at the same revs; the volume
+        // still keeps between its minimum and maximum.
+        var load = MathUtil.Clamp01(MathF.Max(GasInput, Reversing ? BrakeInput : 0f));
+        var loudness = MathUtil.Clamp01(0.85f * EngineSpeed + 0.15f * load);
+        EngineSound.Volume = MathUtil.Clamp(MinEngineSoundVolume + (MaxEngineSoundVolume - MinEngineSoundVolume) * loudness, lo, hi);
+        // Brightness opens with the revs and the throttle: a dull idle, a bright roar at full gas.
+        EngineSound.Brightness = MathUtil.Clamp01(EngineSoundBrightness + 0.35f * EngineSpeed + 0.3f * load);
         var plo = MathF.Min(MinEngineSoundPitch, MaxEngineSoundPitch);
         var phi = MathF.Max(MinEngineSoundPitch, MaxEngineSoundPitch);
         EngineSound.Pitch = MathUtil.Clamp(MinEngineSoundPitch + (MaxEngineSoundPitch - MinEngineSoundPitch) * EngineSpeed, plo, phi);

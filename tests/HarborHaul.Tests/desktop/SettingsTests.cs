@@ -25,39 +25,34 @@ public sealed class SettingsTests : IDisposable
         return engine;
     }
 
-    /// <summary>A sound card that remembers each voice's volume.</summary>
-    private sealed class VolumeOutput : IAudioOutput
+    /// <summary>What is heard of each source alone, after the gains have glided to their values.</summary>
+    private static float Heard(GameEngine engine, MemoryAudioOutput output, AudioSource only, params AudioSource[] all)
     {
-        private int _next;
-        public readonly Dictionary<int, float> Volume = new();
-        public bool Ready => true;
-        public int CreateVoice(AudioClip clip) => ++_next;
-        public void FreeVoice(int voice) { }
-        public void Play(int voice) { }
-        public void Stop(int voice) { }
-        public bool IsPlaying(int voice) => true;
-        public void SetVolume(int voice, float volume) => Volume[voice] = volume;
-        public void SetPitch(int voice, float pitch) { }
-        public void Close() { }
+        foreach (var source in all) source.Mute = source != only;
+        engine.Frame(1 / 60f);
+        engine.Frame(1 / 60f);
+        return output.Samples[^1];
     }
 
     [Fact]
     public void SettingsAreAppliedAtOnceSavedUnderTheirKeysAndReadBackByTheNextRun()
     {
-        var clip = new AudioClip("tone", new float[22050]);
+        // A steady level: what each source plays is its clip's level times its gains.
+        var clip = new AudioClip("level", Enumerable.Repeat(0.25f, 22050).ToArray());
         using (var engine = NewEngine())
         {
-            var output = new VolumeOutput();
+            var output = new MemoryAudioOutput();
             engine.AddSystem(new AudioSystem(engine, output));
             new SceneObject(engine, "ears").AddComponent(new AudioListener());
             var musicObj = new SceneObject(engine, "BgMusic") { Tag = "Music" };
-            var music = musicObj.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.5f });
+            var music = musicObj.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.5f, Bus = AudioBus.Music });
             var horn = new SceneObject(engine, "horn").AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.8f });
             var camera = new SceneObject(engine, "mainCam").AddComponent(new Camera { FarClip = 1000f });
             music.Play();
             horn.Play();
             engine.Frame(1 / 60f);
-            Assert.Equal([0.5f, 0.8f], output.Volume.Values.Order());
+            Assert.Equal(0.25f * 0.5f, Heard(engine, output, music, music, horn), 3);
+            Assert.Equal(0.25f * 0.8f, Heard(engine, output, horn, music, horn), 3);
 
             var s = GameSettings.Of(engine);
             s.SetMusicVolume(0.2f);
@@ -73,8 +68,8 @@ public sealed class SettingsTests : IDisposable
             engine.Frame(1 / 60f);
 
             // Applied: the audio layer plays each source at its setting, the window host got the requests.
-            Assert.Equal(0.5f * 0.2f, output.Volume[1], 4);
-            Assert.Equal(0.8f * 0.5f, output.Volume[2], 4);
+            Assert.Equal(0.25f * 0.5f * 0.2f, Heard(engine, output, music, music, horn), 3);
+            Assert.Equal(0.25f * 0.8f * 0.5f, Heard(engine, output, horn, music, horn), 3);
             Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)engine.Window).Requests);
             Assert.True(engine.Input.InvertLook);
             Assert.Equal(1000f * GameSettings.DrawDistanceShare(RenderQuality.Low), camera.FarClip, 1);
