@@ -47,7 +47,8 @@ public static class UiHudDesktop
             Label(toggle, "styleCaption", "STEERING", new Vector2(0.5f, 1f), new Vector2(0, 14), new Vector2(130, 24), 17f);
         }
 
-        var strip = Label(canvas, "keyHintStrip", "", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(1240, 28), 20f);
+        // One line, small enough for the longest (the truck, with the pad in use).
+        var strip = Label(canvas, "keyHintStrip", "", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(1240, 28), 17f);
         var stripHint = canvas.AddComponent(new KeyHintStrip { text = strip, gpm = gpm, view = view });
         _ = stripHint;
 

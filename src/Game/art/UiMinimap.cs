@@ -1,5 +1,6 @@
 using System.Numerics;
 using HarborHaul.Cameras;
+using HarborHaul.Core;
 using HarborHaul.Platform;
 using static HarborHaul.Art.UiPainter;
 
@@ -142,7 +143,11 @@ public static class UiMinimap
     }
 }
 
-/// <summary>Moves the minimap's markers each frame and hides or shows the map with M.</summary>
+/// <summary>
+/// Moves the minimap's markers each frame and hides or shows the map with the "Minimap" action (M, the cross's up).
+/// While the pad's focus walks a panel's buttons (the pause, the objective box) the cross is the focus's, so the map
+/// stays as it is.
+/// </summary>
 public sealed class MinimapView : Behaviour
 {
     public Guidance? guidance;
@@ -153,7 +158,7 @@ public sealed class MinimapView : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) UiMinimap.Shown = !UiMinimap.Shown;
+        if (Input.GetActionDown(GameActions.Minimap) && PadFocus.Of(Engine).Focused == null) UiMinimap.Shown = !UiMinimap.Shown;
         if (map != null && map.ActiveSelf != UiMinimap.Shown) map.SetActive(UiMinimap.Shown);
     }
 

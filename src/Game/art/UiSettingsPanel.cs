@@ -44,7 +44,8 @@ public static class UiSettingsPanel
         for (var i = 0; i < SettingsPanel.RowsPerPage; i++) screen.rows.Add(KeyRow(card, i, 114f + i * 32f));
         screen.noteText = Label(card, "settingsNote", "", new Vector2(0f, 0f), new Vector2(830, 500), new Vector2(480, 28), 19f, Sea, TextAlign.Center, outline: false);
 
-        var pages = Group(card, "settingsPages", new Vector2(0f, 0f), new Vector2(880, 82), new Vector2(180, 44), active: false);
+        // Between the list's title and the pad column's.
+        var pages = Group(card, "settingsPages", new Vector2(0f, 0f), new Vector2(810, 82), new Vector2(180, 44), active: false);
         RoundButton(pages, "settingsPrevPage", MenuArt.Arrow(false), Sea, new Vector2(0f, 0.5f), new Vector2(20, 0), 40, screen.prevPage);
         screen.pageText = Label(pages, "settingsPage", "1 / 1", new Vector2(0.5f), Vector2.Zero, new Vector2(90, 40), 20f, Navy, outline: false);
         RoundButton(pages, "settingsNextPage", MenuArt.Arrow(true), Sea, new Vector2(1f, 0.5f), new Vector2(-20, 0), 40, screen.nextPage);

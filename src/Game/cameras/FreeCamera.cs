@@ -4,10 +4,11 @@ using HarborHaul.Platform;
 namespace HarborHaul.Cameras;
 
 /// <summary>
-/// The free camera of play, toggled with F2: the game pauses, the in-play canvas steps aside and a
-/// <see cref="CameraMovement"/> camera takes over, high behind the view the player had (arrow keys move it,
-/// the wheel raises it, a drag turns it), to look round the map or take a picture. F2 again, or Esc, returns to the
-/// player's camera exactly where it was and lets the game run on; Esc also pauses as usual.
+/// The free camera of play, toggled with the "FreeCamera" action (F2, the pad's Y): the game pauses, the in-play
+/// canvas steps aside and a <see cref="CameraMovement"/> camera takes over, high behind the view the player had
+/// (arrow keys move it, the wheel raises it, a drag turns it), to look round the map or take a picture. The action
+/// again, or Esc, returns to the player's camera exactly where it was and lets the game run on; Esc also pauses as
+/// usual.
 /// </summary>
 public sealed class FreeCamera : Behaviour
 {
@@ -22,6 +23,16 @@ public sealed class FreeCamera : Behaviour
     /// <summary>A line telling the keys, shown while the free camera is on.</summary>
     public SceneObject? hint;
 
+    /// <summary>The hint's line, written when the camera comes on, so it names the key the player has bound.</summary>
+    public Text? hintText;
+
+    /// <summary>The keys of the free camera in words; the key that returns follows the input table.</summary>
+    public static string HintLine(InputState input)
+    {
+        var back = input.Bindings.Find(GameActions.FreeCamera) is { Keys.Count: > 0 } a ? KeyNames.Display(a.Keys[0]) : "Esc";
+        return $"FREE CAMERA   arrows move · wheel rises · drag turns · {back} returns";
+    }
+
     public bool IsOn { get; private set; }
 
     private float _timeScale = 1f;
@@ -31,8 +42,9 @@ public sealed class FreeCamera : Behaviour
 
     protected override void Update()
     {
-        if (IsOn && (Input.GetKeyDown(Key.F2) || Input.GetKeyDown(Key.Escape))) Leave();
-        else if (!IsOn && Input.GetKeyDown(Key.F2) && CanEnter()) Enter();
+        var toggle = Input.GetActionDown(GameActions.FreeCamera);
+        if (IsOn && (toggle || Input.GetKeyDown(Key.Escape))) Leave();
+        else if (!IsOn && toggle && CanEnter()) Enter();
     }
 
     /// <summary>Only a running level: not while paused, under the objective box or a result panel.</summary>
@@ -67,6 +79,7 @@ public sealed class FreeCamera : Behaviour
         _canvasWasActive = gpm?.mainCanvas?.ActiveSelf ?? false;
         gpm?.mainCanvas?.SetActive(false);
         free.Owner.SetActive(true);
+        if (hintText != null) hintText.Value = HintLine(Input);
         hint?.SetActive(true);
         IsOn = true;
         Log.Info("free camera on");

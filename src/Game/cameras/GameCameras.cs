@@ -8,7 +8,7 @@ namespace HarborHaul.Cameras;
 
 /// <summary>
 /// Puts the game's own cameras and guidance into the "GamePlay" scene: the routes of the objective points, the
-/// guidance with its HUD arrow and minimap, the vehicle views (C), the free camera (F2), the look-out over a
+/// guidance with its HUD arrow and minimap, the vehicle views, the free camera, the look-out over a
 /// level's start, the human's head turning to the next point and its hand reaching for what it touches, and the
 /// combat robots' punching arms aimed at the player.
 /// </summary>
@@ -28,6 +28,9 @@ public static class GameCameras
 
         var rig = ctx.Create("cameraRig");
         var guidance = rig.AddComponent(new Guidance { gpm = gpm });
+        // Where no objective point has turned them (the combat levels), the 3D arrows turn to the guidance's goal.
+        foreach (var arrow in new[] { gpm.arrow, gpm.arrow2, gpm.arrow3 })
+            if (arrow?.GetComponent<MyLookAt>() is { } turn) turn.fallback = () => guidance.Goal;
 
         var chase = Camera(ctx, "chaseCam", ChaseDepth).AddComponent(new SmoothFollowCam());
         rig.AddComponent(new VehicleViews { gpm = gpm, chase = chase });
@@ -40,8 +43,8 @@ public static class GameCameras
         var hintCanvas = UiBuild.Canvas(engine, "freeCamCanvas", UiGamePlayPanels.HudOrder + 1);
         var hint = UiBuild.Group(hintCanvas, "freeCamHint", new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 50), active: false);
         UiBuild.Box(hint, "freeCamHintBack", new Vector2(0.5f), Vector2.Zero, new Vector2(900, 50), new Color(0.05f, 0.1f, 0.2f, 0.7f), 25);
-        UiBuild.Label(hint, "freeCamHintText", "FREE CAMERA   arrows move · wheel rises · drag turns · F2 returns", new Vector2(0.5f), Vector2.Zero, new Vector2(880, 44), 26, UiBuild.Foam);
-        rig.AddComponent(new FreeCamera { gpm = gpm, free = free, playerCameras = playerCameras, hint = hint });
+        var hintText = UiBuild.Label(hint, "freeCamHintText", FreeCamera.HintLine(engine.Input), new Vector2(0.5f), Vector2.Zero, new Vector2(880, 44), 26, UiBuild.Foam);
+        rig.AddComponent(new FreeCamera { gpm = gpm, free = free, playerCameras = playerCameras, hint = hint, hintText = hintText });
 
         var canvas = gpm.mainCanvas!;
         var cameras = playerCameras.Append(look.Owner.GetComponent<Camera>()!).ToArray();

@@ -120,14 +120,17 @@ public sealed class Guidance : Behaviour
         return null;
     }
 
-    /// <summary>The nearest active object tagged "Enemy" that is not dead, or null.</summary>
+    /// <summary>
+    /// The nearest active object tagged "Enemy" that is not dead, or null. A fallen robot lies a few seconds before it
+    /// is removed; the way leads past it to the next one.
+    /// </summary>
     public static Transform? NearestEnemy(GameEngine engine, Vector3 from)
     {
         Transform? best = null;
         var bestDistance = float.MaxValue;
         foreach (var o in engine.FindAllWithTag("Enemy"))
         {
-            if (o.GetComponent<HumanController>() is { IsDead: true }) continue;
+            if (o.GetComponent<HumanController>() is { IsDead: true } || o.GetComponent<HarborHaul.World.EnemyAI>() is { isDead: true }) continue;
             var d = Vector3.DistanceSquared(o.Transform.Position, from);
             if (d < bestDistance)
             {

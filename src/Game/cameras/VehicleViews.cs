@@ -4,10 +4,10 @@ using HarborHaul.Platform;
 namespace HarborHaul.Cameras;
 
 /// <summary>
-/// The views of the truck and the boat, cycled with C while the player drives: the vehicle camera, a smooth chase
-/// (a <see cref="SmoothFollowCam"/> close behind) and a far view (the same chase, high and far back, to see the
-/// way ahead round a corner). The chase camera draws over the vehicle camera while one of its views is chosen; the
-/// choice stays from vehicle to vehicle within a level.
+/// The views of the truck and the boat, cycled with the "VehicleView" action (C, the pad's view button) while the
+/// player drives: the vehicle camera, a smooth chase (a <see cref="SmoothFollowCam"/> close behind) and a far view
+/// (the same chase, high and far back, to see the way ahead round a corner). The chase camera draws over the vehicle
+/// camera while one of its views is chosen; the choice stays from vehicle to vehicle within a level.
 /// </summary>
 public sealed class VehicleViews : Behaviour
 {
@@ -31,7 +31,7 @@ public sealed class VehicleViews : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.C) && InVehicle && Time.TimeScale > 0f)
+        if (Input.GetActionDown(GameActions.VehicleView) && InVehicle && Time.TimeScale > 0f)
         {
             view = (view + 1) % ViewNames.Length;
             Log.Info($"vehicle view: {ViewNames[view]}");

@@ -10,11 +10,23 @@ public static class GameActions
 {
     public const string WaterCannon = "WaterCannon";
     public const string Horn = "Horn";
+    /// <summary>Cycles the truck's and the boat's views (vehicle camera, chase, far view).</summary>
+    public const string VehicleView = "VehicleView";
+    /// <summary>Enters and leaves the free camera (which Esc also leaves).</summary>
+    public const string FreeCamera = "FreeCamera";
+    /// <summary>Shows or hides the minimap.</summary>
+    public const string Minimap = "Minimap";
 
     public static void Register(InputBindings bindings)
     {
         bindings.Add(WaterCannon, "Water cannon", [Key.E], [PadButton.RightBumper]);
         bindings.Add(Horn, "Horn", [Key.H], [PadButton.Y]);
+        // Buttons that nothing else uses in play: the view button for the views, the right stick's click for the
+        // free camera, and the cross's up for the map (the cross walks only a panel's buttons in play, see
+        // MinimapView).
+        bindings.Add(VehicleView, "Vehicle view", [Key.C], [PadButton.Back]);
+        bindings.Add(FreeCamera, "Free camera", [Key.F2], [PadButton.RightStick]);
+        bindings.Add(Minimap, "Minimap", [Key.M], [PadButton.DpadUp]);
     }
 
     /// <summary>

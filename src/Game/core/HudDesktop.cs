@@ -136,19 +136,24 @@ public sealed class KeyHintStrip : Behaviour
 
     private (int, bool, bool, bool) _written = (-1, false, false, false);
 
+    /// <summary>The space between two entries of the line.</summary>
+    private const string Gap = "   ";
+
     public static string Line(InputState input, GamePlayManager gpm)
     {
         string K(string caption, params string[] actions) => KeyHint.Describe(input, caption, actions, null);
         var move = input.LastDevice == InputDeviceKind.Gamepad ? "MOVE  Left stick" : K("MOVE", InputBindings.MoveForward, InputBindings.MoveLeft, InputBindings.MoveBack, InputBindings.MoveRight);
-        var pause = K("PAUSE", InputBindings.Pause);
+        // The camera and map keys of every body, then the pause.
+        var rest = string.Join(Gap, K("MAP", GameActions.Minimap), K("FREE CAM", GameActions.FreeCamera), K("PAUSE", InputBindings.Pause));
         if (gpm.rccControls is { ActiveSelf: true })
         {
             var pedals = input.LastDevice == InputDeviceKind.Gamepad ? "GAS / BRAKE  RT / LT" : K("GAS / BRAKE", InputBindings.MoveForward, InputBindings.MoveBack);
             var steer = input.LastDevice == InputDeviceKind.Gamepad ? "STEER  Left stick" : K("STEER", InputBindings.MoveLeft, InputBindings.MoveRight);
-            if (GameConstants.isBoatActive) return string.Join("     ", pedals, steer, pause);
-            return string.Join("     ", pedals, steer, K("HANDBRAKE", InputBindings.Handbrake), K("WATER", GameActions.WaterCannon), pause);
+            var view = K("VIEW", GameActions.VehicleView);
+            if (GameConstants.isBoatActive) return string.Join(Gap, pedals, steer, view, rest);
+            return string.Join(Gap, pedals, steer, K("HANDBRAKE", InputBindings.Handbrake), K("WATER", GameActions.WaterCannon), view, rest);
         }
-        return string.Join("     ", move, K("RUN", InputBindings.Run), K("JUMP", InputBindings.Jump), K("PUNCH", InputBindings.Punch), pause);
+        return string.Join(Gap, move, K("RUN", InputBindings.Run), K("JUMP", InputBindings.Jump), K("PUNCH", InputBindings.Punch), rest);
     }
 }
 

@@ -4,6 +4,7 @@ using HarborHaul.Cameras;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using HarborHaul.Tests.Scenes;
+using HarborHaul.World;
 
 namespace HarborHaul.Tests.Cameras;
 
@@ -215,6 +216,40 @@ public sealed class GameCamerasTests : GamePlayTest
         // Under the objective box or the pause, F2 does nothing.
         Press(Key.F2);
         Assert.False(free.IsOn);
+    }
+
+    [Fact]
+    public void InTheCombatLevelsTheArrowTurnsToTheNearestLivingRobotAndHidesWhenNoneIsLeft()
+    {
+        Load(9);
+        CloseBox();
+        var arrow = Gpm.arrow!;
+        var look = arrow.GetComponent<MyLookAt>()!;
+        var mesh = arrow.GetComponent<MeshRenderer>()!;
+        Assert.Null(look.target);
+        var robots = Engine.FindObjectsOfType<EnemyAI>().ToList();
+        Assert.True(robots.Count >= 2, $"{robots.Count} robots");
+
+        EnemyAI Nearest() => robots.Where(r => !r.isDead)
+            .OrderBy(r => Vector3.DistanceSquared(r.Transform.Position, Gpm.player!.Transform.Position)).First();
+        void TurnsTo(EnemyAI robot)
+        {
+            Assert.Same(robot.Transform, Guide.Goal);
+            Assert.Same(robot.Transform, look.Facing);
+            Assert.True(mesh.Enabled);
+            var to = Vector3.Normalize(robot.Transform.Position - arrow.Transform.Position);
+            Assert.True(Vector3.Dot(to, arrow.Transform.Forward) > 0.999f, $"forward {arrow.Transform.Forward}, to the robot {to}");
+        }
+
+        TurnsTo(Nearest());
+        // The nearest one falls, and lies there a while: the arrow turns to the next at once.
+        Nearest().Damage(1000);
+        Run(0.1f);
+        TurnsTo(Nearest());
+        foreach (var r in robots) r.Damage(1000);
+        Run(0.1f);
+        Assert.Null(look.Facing);
+        Assert.False(mesh.Enabled, "with no robot left the arrow is hidden");
     }
 
     [Fact]

@@ -55,6 +55,25 @@ public sealed partial class GamepadRunTests : IDisposable
     }
 
     [Fact]
+    public void ThePadsViewButtonCyclesTheTrucksViews()
+    {
+        var script = _run.Script(
+            "wait 0.5",
+            "pad A 0.1",
+            "wait 0.5",
+            "pad Back 0.1",
+            "wait 0.3",
+            "pad Back 0.1",
+            "wait 0.3",
+            "pad Back 0.1",
+            "wait 0.3",
+            "quit");
+        Assert.Equal(0, _run.Run("--level", "3", "--script", script, "--seconds", "30"));
+        var views = _run.Log.Split('\n').Where(l => l.Contains("vehicle view: ")).Select(l => l[(l.IndexOf("vehicle view: ") + 14)..].Trim()).ToList();
+        Assert.Equal(["chase view", "far view", "vehicle camera"], views);
+    }
+
+    [Fact]
     public void ThePadTakesTheMainMenuToTheCharacterScreen()
     {
         var script = _run.Script(

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HarborHaul.Art;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using HarborHaul.Scenes;
@@ -81,6 +82,75 @@ public sealed class HudDesktopTests : GamePlayTest
         Frames(2);
         Assert.True(gas.GetComponent<Image>()!.Enabled);
         Assert.False(strip.Enabled);
+    }
+
+    [Fact]
+    public void TheMinimapKeyReboundOnTheSettingsScreenTogglesTheMapAndTheOldKeyNoLonger()
+    {
+        Load(1);
+        Click("hideObjBox");
+        Frames(2);
+        void Tap(Key key)
+        {
+            Engine.Input.HoldKey(key, 0.05f);
+            Frames(6);
+        }
+        try
+        {
+            Click("pauseGame");
+            Click("openSettings");
+            Click("settingsNextPage");
+            Frames(1);
+            var screen = Engine.FindObjectOfType<HarborHaul.Menus.SettingsPanel>()!;
+            var slot = screen.rows.FindIndex(r => r.Root.ActiveSelf && r.Label.Value == "Minimap");
+            Assert.True(slot >= 0, "the key list has a Minimap row");
+            Assert.Equal(("M", "D-pad up"), (screen.rows[slot].KeyText.Value, screen.rows[slot].PadText.Value));
+            Click($"settingsKey{slot + 1}");
+            Tap(Key.N);
+            Assert.Equal("N", screen.rows[slot].KeyText.Value);
+            Assert.Equal("N", Engine.Prefs.GetString(GameSettings.KeysPrefix + GameActions.Minimap));
+            Click("closeSettings");
+            Click("resumeGame");
+            Frames(2);
+            Assert.Equal(1f, Engine.Time.TimeScale);
+
+            Tap(Key.M);
+            Assert.True(UiMinimap.Shown, "the old key no longer hides the map");
+            Tap(Key.N);
+            Assert.False(UiMinimap.Shown);
+            Assert.Null(Engine.Find("minimap"));
+            Tap(Key.N);
+            Assert.True(UiMinimap.Shown);
+
+            // The line of hints names the new key.
+            GameSettings.Of(Engine).SetOnScreenControls(OnScreenControlsMode.Never);
+            Frames(2);
+            var hints = Engine.Find("keyHintStrip")!.GetComponent<Text>()!;
+            Assert.Contains("MAP  N", hints.Value);
+
+            // The pad's cross up does it too, but not while the pause panel's buttons take the cross.
+            void Cross()
+            {
+                Engine.Input.HoldPadButton(PadButton.DpadUp, 0.05f);
+                Frames(6);
+            }
+            Cross();
+            Assert.False(UiMinimap.Shown);
+            Click("pauseGame");
+            Frames(1);
+            Cross();
+            Assert.False(UiMinimap.Shown, "the cross walked the pause panel, it left the map alone");
+            Click("resumeGame");
+            Cross();
+            Assert.True(UiMinimap.Shown);
+
+            // While the pad is in use the line names its button.
+            Assert.Contains("MAP  D-pad up", hints.Value);
+        }
+        finally
+        {
+            UiMinimap.Shown = true;
+        }
     }
 
     [Fact]
