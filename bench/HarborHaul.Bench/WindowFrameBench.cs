@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using HarborHaul.Core;
 using HarborHaul.Platform;
@@ -9,19 +10,22 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] [quality Q] (level 1 and medium quality by default). With
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] (level 1 and medium quality by default). With
 /// <c>views</c> the GamePlay level is also seen from points along its course (<see cref="CourseViews"/>): each view
 /// is timed briefly (with the objective box closed), and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
 /// next to it as FILE-view.png). <c>view K</c> times only the course view K. <c>cpu</c> also reports the main
 /// thread's CPU time per frame (see <see cref="Stats.ThreadCpu"/>). Without a display it starts Xvfb and runs itself
 /// under it.
+/// "play" closes the level's objective box first, so the in-play canvas with its guidance and minimap is drawn;
+/// "minimap off" hides the minimap, as the M key does; "minimap ab" shows and hides it by turns every 20 frames in
+/// the one run and reports the two sets of frames apart, so a busy machine's drift weighs on both alike.
 /// </summary>
 public static class WindowFrameBench
 {
     public static void Run(string[] args)
     {
         if (BenchWindow.RanUnderXvfb("window", args)) return;
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
@@ -35,8 +39,15 @@ public static class WindowFrameBench
         if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
         {
             GameConstants.activeLevel = level;
+            HarborHaul.Art.UiMinimap.Shown = Arg(args, "minimap") != "off";
             engine.Scenes.LoadImmediately(scene);
             what = scene == "GamePlay" ? $"GamePlay level {level}" : scene;
+            if (args.Contains("play"))
+            {
+                engine.Frame(1f / 60f);
+                AutomationScript.TopmostButton(engine, "hideObjBox")?.Click();
+                what += HarborHaul.Art.UiMinimap.Shown ? ", in play, minimap on" : ", in play, minimap off";
+            }
         }
         else
         {
@@ -45,6 +56,11 @@ public static class WindowFrameBench
         }
         try
         {
+            if (Arg(args, "minimap") == "ab")
+            {
+                MinimapAB(engine, renderer, what, samples);
+                return;
+            }
             if (onlyView == null)
             {
                 var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
@@ -97,6 +113,30 @@ public static class WindowFrameBench
         var (eye, target) = list[worst];
         Stats.Report($"window frame of GamePlay level {level}, course view {worst} of {list.Count} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target);
         if (shot != null) renderer.DrawAndCapture(Path.ChangeExtension(shot, null) + "-view.png");
+    }
+
+    private static void MinimapAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)
+    {
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        var on = new List<double>();
+        var off = new List<double>();
+        var sw = new Stopwatch();
+        for (var i = 0; i < samples * 2; i++)
+        {
+            var phase = i / 20;
+            HarborHaul.Art.UiMinimap.Shown = phase % 2 == 0;
+            sw.Restart();
+            engine.Frame(1f / 60f);
+            var t = sw.Elapsed.TotalMilliseconds;
+            // The map follows the switch in the frame's update; the first two frames of a phase settle.
+            if (i % 20 < 2) continue;
+            (HarborHaul.Art.UiMinimap.Shown ? on : off).Add(t);
+        }
+        var name = what.Replace(", minimap on", "", StringComparison.Ordinal);
+        Stats.Report($"window frame of {name}, minimap shown, at 1280x720 ({renderer.DrawCalls} draw calls)", on.ToArray(), Target);
+        Stats.Report($"window frame of {name}, minimap hidden, at 1280x720", off.ToArray(), Target);
+        HarborHaul.Art.UiMinimap.Shown = true;
+        Console.WriteLine($"minimap shown minus hidden, medians: {Stats.Median(on.ToArray()) - Stats.Median(off.ToArray()):+0.000;-0.000} ms");
     }
 
     private static string? Arg(string[] args, string name)

@@ -10,6 +10,7 @@ public static class GameScenes
 
     public static void RegisterAll(GameEngine engine)
     {
+        GameActions.Install(engine);
         Scenes.StartupScene.Register(engine);
         Scenes.MainMenuScene.Register(engine);
         Scenes.LevelSelectionScene.Register(engine);

@@ -49,9 +49,13 @@ public static class GameSetup
                 e.Cancel = true;
                 engine.Post(() => engine.Quit(0));
             };
+            using var signals = QuitSignals.Register(engine);
             Services.Engine = engine;
+            // The character and the vehicle chosen in an earlier run.
+            Core.GameConstants.LoadChoices(engine.Prefs);
             engine.UrlOpener = new SystemUrlOpener(engine.Log);
             GameScenes.RegisterAll(engine);
+            Core.GameSettings.Of(engine).ApplyWindowAtStart = !cl.WindowGiven;
             if (cl.StartScene != null && !engine.Scenes.IsRegistered(cl.StartScene))
             {
                 Console.Error.WriteLine($"harbor-haul: --start-scene: no scene named '{cl.StartScene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");
@@ -84,6 +88,7 @@ public static class GameSetup
         var settings = new DeploymentSettings();
         if (File.Exists(ShippedSettingsPath)) settings.Merge(ShippedSettingsPath);
         if (overrideFile != null) settings.Merge(overrideFile);
+        settings.Validate();
         return settings;
     }
 }

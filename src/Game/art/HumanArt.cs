@@ -22,6 +22,12 @@ public static class HumanArt
         _ => new(Color.FromHex("#e3b58f"), Color.FromHex("#2a9d8f"), Color.FromHex("#264653"), Color.FromHex("#2b2b2b"), Color.FromHex("#4a3222"), true, Color.FromHex("#f4a261"), true),
     };
 
+    private static readonly HumanoidProportions Proportions = new(
+        Hips: new Vector3(0, 0.95f, 0), Spine: new Vector3(0, 0.1f, 0), Chest: new Vector3(0, 0.2f, 0),
+        Neck: new Vector3(0, 0.26f, 0), Head: new Vector3(0, 0.09f, 0),
+        Shoulder: new Vector3(0.21f, 0.2f, 0), UpperArm: 0.29f, LowerArm: 0.26f,
+        Hip: new Vector3(0.1f, -0.05f, 0), UpperLeg: 0.43f, LowerLeg: 0.41f);
+
     /// <summary>
     /// Builds the model under <paramref name="parent"/> with its feet at the parent's origin, facing +Z.
     /// Returns the model's root, which carries the <see cref="Animator"/> and the skinned renderer.
@@ -31,49 +37,8 @@ public static class HumanArt
         var l = LookFor(look);
         var root = new SceneObject(engine, "humanModel", parent);
 
-        var bones = new Dictionary<HumanBone, SceneObject>();
-        SceneObject Bone(HumanBone b, SceneObject p, Vector3 local)
-        {
-            var o = new SceneObject(engine, b.ToString(), p);
-            o.Transform.LocalPosition = local;
-            bones[b] = o;
-            return o;
-        }
-
-        var hips = Bone(HumanBone.Hips, root, new Vector3(0, 0.95f, 0));
-        var spine = Bone(HumanBone.Spine, hips, new Vector3(0, 0.1f, 0));
-        var chest = Bone(HumanBone.Chest, spine, new Vector3(0, 0.2f, 0));
-        var neck = Bone(HumanBone.Neck, chest, new Vector3(0, 0.26f, 0));
-        Bone(HumanBone.Head, neck, new Vector3(0, 0.09f, 0));
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var left = side < 0;
-            var ua = Bone(left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, chest, new Vector3(0.21f * side, 0.2f, 0));
-            var la = Bone(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, ua, new Vector3(0, -0.29f, 0));
-            Bone(left ? HumanBone.LeftHand : HumanBone.RightHand, la, new Vector3(0, -0.26f, 0));
-            var ul = Bone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, hips, new Vector3(0.1f * side, -0.05f, 0));
-            var ll = Bone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, ul, new Vector3(0, -0.43f, 0));
-            Bone(left ? HumanBone.LeftFoot : HumanBone.RightFoot, ll, new Vector3(0, -0.41f, 0));
-        }
-
-        var order = bones.Keys.OrderBy(b => (int)b).ToList();
-        var index = order.Select((b, i) => (b, i)).ToDictionary(x => x.b, x => x.i);
-        Vector3 At(HumanBone b) => root.Transform.InverseTransformPoint(bones[b].Transform.Position);
-
-        var renderer = root.AddComponent(new SkinnedMeshRenderer { Mesh = BuildMesh(l, look, At, b => index[b]) });
-        renderer.Material = new Material("human", Color.White);
-        var rootInverse = Matrix4x4.Invert(root.Transform.LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
-        foreach (var b in order)
-        {
-            var t = bones[b].Transform;
-            renderer.Bones.Add(t);
-            var rel = t.LocalToWorld * rootInverse;
-            renderer.BindPoses.Add(Matrix4x4.Invert(rel, out var bind) ? bind : Matrix4x4.Identity);
-        }
-
-        var animator = root.AddComponent(new Animator());
-        foreach (var (b, o) in bones) animator.BindBone(b, o.Transform);
-        animator.Controller = HumanAnimations.CreateController();
+        HumanoidRig.Build(engine, root, Proportions, (at, index) => BuildMesh(l, look, at, index), new Material("human", Color.White),
+            HumanAnimations.CreateController());
         return root;
     }
 

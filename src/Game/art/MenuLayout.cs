@@ -55,7 +55,7 @@ public static class MenuLayout
     public static AudioSource ClickSound(SceneContext ctx)
     {
         var o = ctx.Create("btnSound");
-        return o.AddComponent(new AudioSource { Clip = MenuSounds.Click, Volume = 0.8f });
+        return o.AddComponent(new AudioSource { Clip = MenuSounds.Click, Volume = 0.8f, Interface = true });
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public static class MenuLayout
     {
         var o = ctx.Create("BgMusic");
         o.Tag = "Music";
-        o.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.45f });
+        o.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.45f, Bus = AudioBus.Music });
         o.AddComponent<BgSoundController>();
         return o;
     }

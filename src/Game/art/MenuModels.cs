@@ -57,6 +57,7 @@ public static class MenuModels
         cam.AddComponent(new Camera { Background = Color.FromHex("#1b2f55"), FieldOfView = 40f, FarClip = 200f });
         cam.Transform.Position = new Vector3(0f, lookHeight + 1.0f, -cameraDistance);
         cam.Transform.LookAt(new Vector3(0f, lookHeight, 0f));
+        Cameras.SelectionShowcase.AddOrbit(ctx, cam, lookHeight);
 
         var sun = ctx.Create("sun");
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = Color.FromHex("#ffe2c0"), Intensity = 1.1f });

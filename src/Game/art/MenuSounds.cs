@@ -94,7 +94,13 @@ public static class MenuSounds
         var peak = 0f;
         foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
         if (peak > 0f)
-            for (var i = 0; i < buf.Length; i++) buf[i] = buf[i] / peak * 0.8f;
+        {
+            // A gentle tape-like squeeze: quiet passages come up and the pluck attacks round off, so the tune stays
+            // audible at the low volume it is held at during play.
+            const float drive = 2.2f;
+            var top = MathF.Tanh(drive);
+            for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.8f;
+        }
         return new AudioClip("menu-music", buf, SampleRate);
     }
 }

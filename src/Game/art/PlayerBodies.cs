@@ -127,29 +127,10 @@ public static class PlayerBodies
     private static AudioSource AddEngineSound(SceneObject root, bool diesel)
     {
         var clip = EngineSoundArt.Loop(diesel);
-        return root.AddComponent(new AudioSource { Clip = clip, Loop = true, PlayOnAwake = true, Volume = 0.5f });
-    }
-}
-
-/// <summary>Engine hums synthesised in code: a pulsed low tone with harmonics that loops seamlessly.</summary>
-public static class EngineSoundArt
-{
-    public static AudioClip Loop(bool diesel)
-    {
-        const int rate = 22050;
-        var baseHz = diesel ? 55.0 : 80.0;
-        // One second holds a whole number of cycles of every partial, so the loop has no click.
-        var samples = new float[rate];
-        var rng = new Random(diesel ? 7 : 11);
-        var noise = 0.0;
-        for (var i = 0; i < samples.Length; i++)
+        return root.AddComponent(new AudioSource
         {
-            var t = i / (double)rate;
-            var pulse = 0.55 + 0.45 * Math.Sin(2 * Math.PI * baseHz / 2 * t);
-            var tone = Math.Sin(2 * Math.PI * baseHz * t) * 0.6 + Math.Sin(2 * Math.PI * baseHz * 2 * t) * 0.25 + Math.Sin(2 * Math.PI * baseHz * 3 * t) * 0.12;
-            noise = noise * 0.9 + (rng.NextDouble() * 2 - 1) * 0.1;
-            samples[i] = (float)((tone * pulse + noise * (diesel ? 0.5 : 0.3)) * 0.5);
-        }
-        return new AudioClip(diesel ? "dieselEngine" : "outboardEngine", samples, rate);
+            Clip = clip, Loop = true, PlayOnAwake = true, Volume = 0.5f,
+            Spatial = true, MinDistance = EngineSoundArt.NearDistance, MaxDistance = EngineSoundArt.FarDistance,
+        });
     }
 }

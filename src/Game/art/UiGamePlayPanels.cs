@@ -78,7 +78,8 @@ public static class UiGamePlayPanels
         Label(ribbon, "title", "OBJECTIVE", new Vector2(0.5f), Vector2.Zero, new Vector2(380, 76), 40);
         Icon(card, "picture", UiIcons.FishBox, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(150));
         var text = Label(card, "dialogText", "", new Vector2(0.5f), new Vector2(80, -10), new Vector2(500, 190), 34, Navy, TextAlign.Center, outline: false);
-        PillButton(card, "hideObjBox", "OK", UiIcons.Check, Green, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(240, 78), () => box.GetComponent<DialogScript>()?.hideObjBox());
+        var ok = PillButton(card, "hideObjBox", "OK", UiIcons.Check, Green, new Vector2(0.5f, 1f), new Vector2(0, -4), new Vector2(240, 78), () => box.GetComponent<DialogScript>()?.hideObjBox());
+        UiHudDesktop.DialogHint(ok.Owner);
         box.AddComponent(new Animator());
         box.AddComponent(new DialogBoxAnimation { card = card });
         var script = box.AddComponent(new DialogScript { dialogText = text, gpm = gpm });
@@ -110,6 +111,8 @@ public static class UiGamePlayPanels
         PillButton(pause, "restartGame", "RESTART", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 340), new Vector2(232, 84), gpm.restartGame);
         PillButton(pause, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 340), new Vector2(232, 84), gpm.toMainMenu);
         gpm.pausePanel = pause.Parent;
+        var settings = UiSettingsPanel.Build(engine, gpm.BtnSound);
+        RoundButton(pause, "openSettings", UiIcons.Gear, Teal, new Vector2(1f, 0f), new Vector2(-50, 50), 72, settings.open);
 
         var fail = Card(canvas, "levelFailPanel", "LEVEL FAILED", new Vector2(640, 500), Red, active: false);
         Icon(fail, "failIcon", UiIcons.Failed, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(110));

@@ -164,6 +164,18 @@ public static class UiIcons
         Fill(s, Circle(new Vector2(96, 86), 4), Color.FromHex("#caf0f8"));
     });
 
+    /// <summary>A cog: the settings button.</summary>
+    public static Sprite Gear => Get("icon-gear", s =>
+    {
+        Fill(s, Ring(C, 28, 12), Color.White);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.Tau / 8f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Fill(s, Line(C + dir * 36, C + dir * 48, 15), Color.White);
+        }
+    });
+
     private static void PaintWheel(Sprite s, Color c)
     {
         Fill(s, Ring(C, 46, 14), c);

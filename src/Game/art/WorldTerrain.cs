@@ -192,7 +192,7 @@ public static class WorldTerrain
     }
 
     /// <summary>The stone aprons of the harbour quay and the east wharf.</summary>
-    private static bool InPaved(Vector3 p) =>
+    internal static bool InPaved(Vector3 p) =>
         (p.Z > -42f && p.Z < -19f && p.X > -106f && p.X < 98f) || (p.Z > -42f && p.Z < -19f && p.X > 139f && p.X < 272f);
 
     /// <summary>The sea bed outside the terrain grid, a ring of four quads well below the water.</summary>

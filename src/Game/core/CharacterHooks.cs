@@ -38,7 +38,9 @@ public sealed class CharacterHooks : Behaviour
         else human.DeathAnimationFinished += OnPlayerDeathFinished;
     }
 
-    private static void OnPlayerDeathFinished() => GameConstants.isLevelFail = true;
+    public const string KnockedOutReason = "You were knocked out!";
+
+    private static void OnPlayerDeathFinished() => GameConstants.FailLevel(KnockedOutReason);
 
     private void OnEnemyDied(HumanController enemy)
     {

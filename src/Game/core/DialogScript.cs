@@ -45,10 +45,15 @@ public sealed class DialogScript : Behaviour
         if (startClosed) Owner.SetActive(false);
     }
 
-    /// <summary>Enter closes the box from the keyboard, like its OK button.</summary>
+    /// <summary>Enter (or the pad's A) closes the box, like its OK button.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter)) hideObjBox();
+        if (Input.GetActionDown(InputBindings.Confirm))
+        {
+            // The press is used up here, so the pad's focus does not click the OK button a second time.
+            Input.ConsumeAction(InputBindings.Confirm);
+            hideObjBox();
+        }
     }
 
     public void showObjBox(string textToShow)

@@ -23,7 +23,10 @@ public static class GameConstants
     /// <summary>Hit counter of the level: particle hits on a fire, hits taken.</summary>
     public static int hitCount;
     public static int privacyCount;
+    /// <summary>The chosen character, 1 to 4; kept in the stored key "activeCharacter".</summary>
     public static int activeCharacter;
+    /// <summary>The chosen vehicle: 1 the large cargo truck, 2 the pickup; kept in the stored key "activeVehicle".</summary>
+    public static int activeVehicle;
     public static int[] riderCount = [];
 
     /// <summary>Stored key of the highest level the player may start.</summary>
@@ -43,6 +46,8 @@ public static class GameConstants
     public static bool isLevelComplete;
     /// <summary>Set by any failure source; the session manager opens the fail panel on the next frame.</summary>
     public static bool isLevelFail;
+    /// <summary>Why the level failed, for the fail panel; empty when the source gave no reason.</summary>
+    public static string levelFailReason = "";
     public static int enemyDeadCount;
     public static int bulletCount;
     public static bool isAlert;
@@ -87,6 +92,53 @@ public static class GameConstants
     /// <summary>Remote configuration has been fetched and activated.</summary>
     public static bool isRemoteConfigSet;
 #pragma warning restore CA2211
+
+    /// <summary>Stored keys of the two menu choices, so they survive a restart.</summary>
+    public const string ActiveCharacterKey = "activeCharacter";
+    public const string ActiveVehicleKey = "activeVehicle";
+
+    /// <summary>Numbers of characters and vehicles the menus offer.</summary>
+    public const int CharacterCount = 4;
+    public const int VehicleCount = 2;
+
+    /// <summary>
+    /// Takes the character and the vehicle chosen in an earlier run from the store. A missing key, or a number
+    /// the menus do not offer (a hand-edited file), leaves the choice at 1; a character whose unlock flag is
+    /// not set is not given either.
+    /// </summary>
+    public static void LoadChoices(PrefStore prefs)
+    {
+        var character = prefs.GetInt(ActiveCharacterKey, 1);
+        activeCharacter = character >= 1 && character <= CharacterCount && CharacterUnlocked(prefs, character) ? character : 1;
+        var vehicle = prefs.GetInt(ActiveVehicleKey, 1);
+        activeVehicle = vehicle >= 1 && vehicle <= VehicleCount ? vehicle : 1;
+    }
+
+    /// <summary>Character 1 is always available; 2, 3 and 4 by their stored flags "car1", "car2" and "car3".</summary>
+    public static bool CharacterUnlocked(PrefStore prefs, int character) => character switch
+    {
+        2 => prefs.GetInt(car1, 0) == 1,
+        3 => prefs.GetInt(car2, 0) == 1,
+        4 => prefs.GetInt(car3, 0) == 1,
+        _ => true,
+    };
+
+    /// <summary>
+    /// Fails the level through <see cref="isLevelFail"/>, with the reason the fail panel shows. The first reason
+    /// given stays: a later source (the clock running out behind the panel) does not replace it.
+    /// </summary>
+    public static void FailLevel(string reason)
+    {
+        if (!isLevelFail && levelFailReason.Length == 0) levelFailReason = reason;
+        isLevelFail = true;
+    }
+
+    /// <summary>Stores a confirmed choice under its key and saves the store at once.</summary>
+    public static void StoreChoice(PrefStore prefs, string key, int value)
+    {
+        prefs.SetInt(key, value);
+        prefs.Save();
+    }
 
     /// <summary>Store identifier used when the deployment settings name none.</summary>
     public const string DefaultPackageName = "net.harborhaul.game";
@@ -136,6 +188,7 @@ public static class GameConstants
         hitCount = 0;
         privacyCount = 0;
         activeCharacter = 1;
+        activeVehicle = 1;
         riderCount = [1, 1, 2, 1, 2, 2, 3, 2, 3, 2, 3, 1, 4, 5, 5];
 
         unlockedLevels = "unlockedLevels";
@@ -152,6 +205,7 @@ public static class GameConstants
 
         isLevelComplete = false;
         isLevelFail = false;
+        levelFailReason = "";
         enemyDeadCount = 0;
         bulletCount = 0;
         isAlert = false;

@@ -99,6 +99,7 @@ public sealed class GamePlayManager : Behaviour
         changeControls();
         GameConstants.isLevelComplete = false;
         GameConstants.isLevelFail = false;
+        GameConstants.levelFailReason = "";
         GameConstants.isBoatActive = false;
         GameConstants.ResetObjectiveFlags();
         GameConstants.isAlert = false;
@@ -129,15 +130,17 @@ public sealed class GamePlayManager : Behaviour
             ApplyBoatSlider(boatSlider.Value);
         }
 
-        if (Input.GetKeyDown(Key.Escape)) BackKey();
+        if (Input.GetActionDown(InputBindings.Pause) || (pausePanel is { ActiveSelf: true } && Input.GetActionDown(InputBindings.Back))) BackKey();
     }
 
     /// <summary>
-    /// Esc on the desktop: pauses a running level and resumes a paused one. It does nothing while a result
-    /// panel is up, where the panel's own buttons decide.
+    /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B
+    /// resumes too. It does nothing while a result panel is up, where the panel's own buttons decide.
     /// </summary>
     private void BackKey()
     {
+        // The settings screen over the pause panel takes Esc itself.
+        if (Menus.SettingsPanel.IsOpenIn(Engine)) return;
         if (pausePanel is { ActiveSelf: true })
         {
             resumeGame();
@@ -155,8 +158,8 @@ public sealed class GamePlayManager : Behaviour
     /// </summary>
     private void KeyboardThrottle(Slider slider)
     {
-        var ahead = Input.GetKey(Key.W) || Input.GetKey(Key.Up);
-        var astern = Input.GetKey(Key.S) || Input.GetKey(Key.Down);
+        var ahead = Input.GetAction(InputBindings.MoveForward) || Input.GetPadAxis(PadAxis.RightTrigger) > 0.5f;
+        var astern = Input.GetAction(InputBindings.MoveBack) || Input.GetPadAxis(PadAxis.LeftTrigger) > 0.5f;
         if (ahead != astern)
         {
             slider.Value = ahead ? 1f : -1f;
@@ -276,10 +279,33 @@ public sealed class GamePlayManager : Behaviour
         ApplySilent();
         SetListener(false);
         Analytics.LogLevelFail(GameConstants.activeLevel);
+        ShowFailReason();
         levelFailPanel?.SetActive(true);
         OrvAdHandler.showFailureInterstitial();
         OrvAdHandler.showMREC();
         Time.TimeScale = 1f;
+    }
+
+    /// <summary>The fail panel's message line; found on the panel by its name when the scene does not set it.</summary>
+    public Text? failText;
+
+    /// <summary>Puts the reason the level failed (when its source gave one) on the fail panel.</summary>
+    private void ShowFailReason()
+    {
+        var reason = GameConstants.levelFailReason;
+        if (reason.Length == 0) return;
+        failText ??= FindText(levelFailPanel, "failText");
+        if (failText != null) failText.Value = reason;
+        Log.Info("LevelFail reason: " + reason);
+    }
+
+    private static Text? FindText(SceneObject? root, string name)
+    {
+        if (root == null) return null;
+        if (root.Name == name && root.GetComponent<Text>() is { } t) return t;
+        foreach (var child in root.Transform.Children)
+            if (FindText(child.Owner, name) is { } found) return found;
+        return null;
     }
 
     /// <summary>Toggles between wheel and button steering; the button shows the style a press switches to.</summary>
@@ -422,10 +448,29 @@ public sealed class GamePlayManager : Behaviour
         Analytics.rewardedVideoFailed("SkipLevel:Failed", GameConstants.activeLevel);
     }
 
-    /// <summary>The next-level button: loads the level that <see cref="nextLevel"/> already advanced to.</summary>
+    /// <summary>
+    /// The next-level button: loads the level that <see cref="nextLevel"/> already advanced to, or the level
+    /// selection once the last level is behind the player (there is no empty level after it to open).
+    /// </summary>
     public void continueBtn()
     {
         loading?.SetActive(true);
+        LoadActiveLevel();
+    }
+
+    /// <summary>The number of the last level; past it the game goes back to the level selection.</summary>
+    public const int LastLevel = 10;
+
+    public const string LevelSelectionScene = "LevelSelection";
+
+    private void LoadActiveLevel()
+    {
+        if (GameConstants.activeLevel > LastLevel)
+        {
+            Log.Info("no level after " + LastLevel + ": back to the level selection");
+            Engine.Scenes.LoadScene(LevelSelectionScene);
+            return;
+        }
         Engine.Scenes.LoadScene(SceneName);
     }
 
@@ -438,12 +483,16 @@ public sealed class GamePlayManager : Behaviour
         Engine.Scenes.ReloadActiveScene();
     }
 
-    /// <summary>Reloads without undoing the advance: after a completion this starts the next level.</summary>
+    /// <summary>
+    /// Reloads without undoing the advance: after a completion this starts the next level (the level selection
+    /// after the last one).
+    /// </summary>
     public void restartGameWithAd()
     {
         BtnSound?.Play();
         Time.TimeScale = 1f;
-        Engine.Scenes.ReloadActiveScene();
+        if (GameConstants.activeLevel > LastLevel) LoadActiveLevel();
+        else Engine.Scenes.ReloadActiveScene();
     }
 
     public void toMainMenu()

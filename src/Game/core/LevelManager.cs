@@ -156,12 +156,13 @@ public sealed class LevelManager : Behaviour
                 break;
             case 9:
             case 10:
-                // The combat levels put the player down on foot with the on-foot controls, so the level can be
-                // played at all (a skip from level 8 lands here); they keep the in-play canvas and open no dialog.
+                // The combat levels put the player down on foot with the on-foot controls (a skip from level 8
+                // lands here) and open the objective box with the robots' warning, like every other level.
                 Activate(LevelRoot(n - 1));
                 Place(g.player, StartMarker(n - 1));
                 Activate(Human);
                 Activate(g.otherControls);
+                DialogOn(g);
                 break;
         }
     }

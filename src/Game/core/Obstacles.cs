@@ -73,8 +73,11 @@ public sealed class Obstacles : Behaviour
         Invoke(nameof(changeMaterial), 0.5f);
     }
 
+    public const string CrashReason = "You crashed into an obstacle!";
+
     public void LevelFail()
     {
+        if (GameConstants.levelFailReason.Length == 0 && !GameConstants.isLevelFail) GameConstants.levelFailReason = CrashReason;
         gpm?.mainCanvas?.SetActive(true);
         gpm?.GameOver();
     }

@@ -8,6 +8,9 @@ namespace HarborHaul.Core;
 /// The level's countdown in game seconds, shown as minutes and seconds. It declares the level failed by setting
 /// <see cref="GameConstants.isLevelFail"/> once one second or less is left, so the clock fails on 0:01; the
 /// session manager stops it (<see cref="stop"/>) on failure and completion.
+/// The clock holds while the level is still loading and while the objective box that the level setup opens at
+/// the start is up, as the box covers the clock and the player has not begun; it runs again on the frame the box
+/// closes. Only that opening box holds it: later objective texts in the box, and the timed showings, let it run.
 /// </summary>
 public sealed class Timer : Behaviour
 {
@@ -22,6 +25,17 @@ public sealed class Timer : Behaviour
 
     /// <summary>The clock display.</summary>
     public Text? text;
+
+    /// <summary>The objective box; found through the session manager when the scene does not set it.</summary>
+    public DialogScript? openingBox;
+
+    /// <summary>True from the start until the opening box has closed (or, in a level without one, the first frame).</summary>
+    private bool _openingHold;
+
+    /// <summary>True while the clock is held for the loading frame or the opening objective box.</summary>
+    public bool Held => _openingHold;
+
+    public const string TimeUpReason = "Time's up!";
 
     /// <summary>Seconds a level is played against, by level number; 300 for any level not listed.</summary>
     public static float LevelSeconds(int level) => level switch
@@ -41,15 +55,26 @@ public sealed class Timer : Behaviour
     /// <summary>The text the clock shows now.</summary>
     public string Display => Format(minutes, seconds);
 
-    protected override void Start() => startTimer(LevelSeconds(GameConstants.activeLevel));
+    protected override void Start()
+    {
+        openingBox ??= Engine.FindObjectOfType<GamePlayManager>(includeInactive: true)?.dialogScript;
+        startTimer(LevelSeconds(GameConstants.activeLevel));
+    }
 
-    protected override void Update() => CountdownStep();
+    protected override void Update()
+    {
+        // By the first update every behaviour has started, so the level setup has opened its box if it has one.
+        if (_openingHold && openingBox is not { Owner.ActiveSelf: true }) _openingHold = false;
+        CountdownStep();
+    }
 
     /// <summary>Starts the countdown from <paramref name="from"/> seconds and the routine that refreshes the display.</summary>
     public void startTimer(float from)
     {
         stop = false;
         timeLeft = from;
+        // The start's own step belongs to the loading frame: it shows the full time and takes none off.
+        _openingHold = true;
         CountdownStep();
         StartSequence(DisplayRoutine());
     }
@@ -57,7 +82,7 @@ public sealed class Timer : Behaviour
     private void CountdownStep()
     {
         if (stop) return;
-        timeLeft -= Time.DeltaTime;
+        if (!_openingHold) timeLeft -= Time.DeltaTime;
         minutes = MathF.Floor(timeLeft / 60f);
         // C#'s remainder keeps the sign of the dividend; the cap keeps 59.5 and more from showing as 60.
         seconds = MathF.Min(timeLeft % 60f, 59f);
@@ -68,7 +93,7 @@ public sealed class Timer : Behaviour
             seconds = 0f;
         }
         ShowClock();
-        if (timeLeft <= 1.0f) GameConstants.isLevelFail = true;
+        if (timeLeft <= 1.0f) GameConstants.FailLevel(TimeUpReason);
     }
 
     private IEnumerator DisplayRoutine()

@@ -28,7 +28,7 @@ public sealed class WaterSpray : Behaviour
     {
         var usable = fireLevels.Contains(GameConstants.activeLevel) && truck is { CanControl: true } && !GameConstants.isBoatActive;
         if (sprayButton != null && sprayButton.Owner.ActiveSelf != usable) sprayButton.Owner.SetActive(usable);
-        var on = usable && (Input.GetKey(Key.E) || sprayButton is { Pressed: true });
+        var on = usable && (Input.GetAction(GameActions.WaterCannon) || sprayButton is { Pressed: true });
         if (emitter != null) emitter.Emitting = on;
     }
 

@@ -6,6 +6,8 @@ namespace HarborHaul.Menus;
 /// <summary>
 /// Chooses the character. Character 1 is always available; characters 2, 3 and 4 are unlocked by the stored
 /// flags "car1", "car2" and "car3". Only character 2 can be unlocked here, through its confirmation panel.
+/// The select button sets the character only (the vehicle screen has its own choice) and stores it under
+/// "activeCharacter", so the next run starts with it.
 /// </summary>
 public sealed class CharacterSelection : Behaviour
 {
@@ -31,6 +33,16 @@ public sealed class CharacterSelection : Behaviour
     public int currentCharacter;
 
     protected override void Start() => nextCar();
+
+    /// <summary>Esc (or the pad's B) closes an open panel as its own button does, and otherwise goes back to the main menu.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetActionDown(InputBindings.Back)) return;
+        if (confirmationPanel is { ActiveSelf: true }) toggleConfirmationPanel(false);
+        else if (completionPanel is { ActiveSelf: true }) toggleCompletionPanel(false);
+        else if (completionPanel2 is { ActiveSelf: true }) toggleCompletionPanel2(false);
+        else toMainMenu();
+    }
 
     public void nextCar()
     {
@@ -130,6 +142,7 @@ public sealed class CharacterSelection : Behaviour
     public void toLevelSelection()
     {
         GameConstants.activeCharacter = currentCharacter;
+        GameConstants.StoreChoice(Prefs, GameConstants.ActiveCharacterKey, currentCharacter);
         btnSound?.Play();
         Engine.Scenes.LoadScene("LevelSelection");
     }

@@ -34,6 +34,13 @@ public sealed class LevelSelection : Behaviour
         Time.TimeScale = 1f;
     }
 
+    /// <summary>Esc (or the pad's B) goes back to the main menu like the back button, but not once a level is loading.</summary>
+    protected override void Update()
+    {
+        if (loading is { ActiveSelf: true }) return;
+        if (Input.GetActionDown(InputBindings.Back)) toMainMenu();
+    }
+
     public void selectLevel(int num)
     {
         btnSound?.Play();

@@ -20,6 +20,15 @@ public sealed class MainMenu : Behaviour
     /// <summary>Overlay shown while leaving for level selection; hidden when the scene opens.</summary>
     public SceneObject? loading;
 
+    /// <summary>The privacy panel's behaviour: Esc closes its panel, as its close button does.</summary>
+    public PrivacyPolicy? privacy;
+
+    /// <summary>The settings screen opened from the menu's settings button.</summary>
+    public SettingsPanel? settings;
+
+    /// <summary>A back press began on the plain menu; its release opens the exit panel.</summary>
+    private bool _backArmed;
+
     protected override void Start()
     {
         GameConstants.activeScene = 1;
@@ -35,8 +44,42 @@ public sealed class MainMenu : Behaviour
 
     protected override void Update()
     {
+        // The settings screen and the privacy panel take Esc first: it closes them, and its release does not
+        // go on to open the exit panel.
+        if (settings is { IsOpen: true })
+        {
+            _backArmed = false;
+            return;
+        }
+        if (Input.GetActionDown(InputBindings.Back))
+        {
+            _backArmed = false;
+            if (privacy?.privacyPanel is { ActiveSelf: true })
+            {
+                Input.ConsumeAction(InputBindings.Back);
+                privacy.togglePrivacyPanel(false);
+            }
+            else if (exitPanel is { ActiveSelf: true } && Input.GetPadButtonDown(PadButton.B))
+            {
+                NoResumePlay();
+            }
+            else
+            {
+                _backArmed = true;
+            }
+        }
         // The back key acts on release, and only once the privacy panel is out of the way.
-        if (GameConstants.policyPanelOn && Input.GetKeyUp(Key.Escape)) exitPanel?.SetActive(true);
+        if (_backArmed && Input.GetActionUp(InputBindings.Back))
+        {
+            _backArmed = false;
+            if (GameConstants.policyPanelOn) exitPanel?.SetActive(true);
+        }
+    }
+
+    public void openSettings()
+    {
+        btnSound?.Play();
+        settings?.open();
     }
 
     public void toLevelSelection()

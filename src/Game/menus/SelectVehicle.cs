@@ -3,7 +3,7 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Menus;
 
-/// <summary>Gameplay scene: shows the large vehicle for choice 1 and the small one for any other choice.</summary>
+/// <summary>Gameplay scene: shows the large vehicle for vehicle choice 1 and the small one for any other choice.</summary>
 public sealed class SelectVehicle : Behaviour
 {
     public SceneObject? largeCar;
@@ -11,7 +11,7 @@ public sealed class SelectVehicle : Behaviour
 
     protected override void Start()
     {
-        var large = GameConstants.activeCharacter == 1;
+        var large = GameConstants.activeVehicle == 1;
         largeCar?.SetActive(large);
         smallCar?.SetActive(!large);
     }

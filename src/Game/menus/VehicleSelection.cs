@@ -4,8 +4,9 @@ using HarborHaul.Platform;
 namespace HarborHaul.Menus;
 
 /// <summary>
-/// Chooses the vehicle: 1 is the large "Luxury Saloon", 2 the small "HunchBack Coupe". The screen opens on
-/// <see cref="GameConstants.activeCharacter"/> and writes the choice back into it when confirmed.
+/// Chooses the vehicle: 1 is the large "Luxury Saloon", 2 the small "HunchBack Coupe". The screen opens on the
+/// vehicle chosen before (<see cref="GameConstants.activeVehicle"/>) and, when confirmed, sets that choice and
+/// stores it under "activeVehicle"; the character is the character screen's own choice and is left alone.
 /// </summary>
 public sealed class VehicleSelection : Behaviour
 {
@@ -25,10 +26,16 @@ public sealed class VehicleSelection : Behaviour
     /// <summary>Vehicle on screen, 1 or 2 (any other number until the first step leaves the screen as it is).</summary>
     public int currentCar;
 
-    protected override void Start() => currentCar = GameConstants.activeCharacter;
+    protected override void Start() => currentCar = GameConstants.activeVehicle;
 
     protected override void Update()
     {
+        // Esc (or the pad's B) goes back to the main menu, as the back button does.
+        if (Input.GetActionDown(InputBindings.Back))
+        {
+            toMainMenu();
+            return;
+        }
         Log.Info("currentCar: " + currentCar);
         if (currentCar == 1)
         {
@@ -57,7 +64,10 @@ public sealed class VehicleSelection : Behaviour
 
     public void toLevelSelection()
     {
-        GameConstants.activeCharacter = currentCar;
+        // A number the screen does not offer (never stepped from an unknown start) confirms what is shown: the large one.
+        var chosen = currentCar is >= 1 and <= GameConstants.VehicleCount ? currentCar : 1;
+        GameConstants.activeVehicle = chosen;
+        GameConstants.StoreChoice(Prefs, GameConstants.ActiveVehicleKey, chosen);
         btnSound?.Play();
         Engine.Scenes.LoadScene("LevelSelection");
     }

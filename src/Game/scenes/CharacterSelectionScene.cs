@@ -25,6 +25,7 @@ public static class CharacterSelectionScene
         screen.btnSound = click;
         var characters = new SceneObject[MenuModels.CharacterNames.Length];
         for (var i = 0; i < characters.Length; i++) characters[i] = MenuModels.Person(engine, turntable, i + 1);
+        foreach (var character in characters) Cameras.SelectionShowcase.AddHelm(engine, character);
         screen.characters = characters;
 
         var canvas = MenuLayout.MainCanvas(ctx);

@@ -20,6 +20,7 @@ public static class GamePlayScene
     public static void Register(GameEngine engine)
     {
         GameConstants.ApplySettings(engine.Settings);
+        GameActions.Install(engine);
         engine.Scenes.RegisterStaged(Name, BuildStaged);
     }
 
@@ -60,6 +61,8 @@ public static class GamePlayScene
     private static IEnumerator<(float Progress, LevelManager? Built)> BuildSteps(SceneContext ctx, bool withWorld)
     {
         var engine = ctx.Engine;
+        // The scene's controls read the game's actions, settings and pad focus, however the scene was registered.
+        GameActions.Install(engine);
 
         var managerObj = ctx.Create("GamePlayManager");
         var gpm = new GamePlayManager();
@@ -78,8 +81,10 @@ public static class GamePlayScene
 
         UiGamePlayPanels.BuildHud(engine, gpm, timer);
         BuildControls(ctx, gpm);
+        PlaySoundscape.Build(ctx, gpm);
         UiGamePlayPanels.BuildDialog(engine, gpm);
         UiGamePlayPanels.BuildFader(engine, gpm);
+        UnderwaterView.Build(engine);
         UiGamePlayPanels.BuildPanels(engine, gpm);
         yield return (0.6f, null);
 
@@ -92,6 +97,8 @@ public static class GamePlayScene
         };
         if (world != null) Levels.LevelContent.BuildAll(parts, world);
         else Levels.LevelContent.BuildBare(parts);
+        if (world != null) HarbourWorldActors.Build(parts, world);
+        Cameras.GameCameras.Build(ctx, gpm, world);
         yield return (0.9f, null);
 
         // Behaviours last, so every reference above is in place when they are created.
@@ -109,11 +116,13 @@ public static class GamePlayScene
         var look = Math.Clamp(GameConstants.activeCharacter, 1, 4);
         var human = PlayerBodies.CreateHuman(engine, null, look, new Vector3(0, 0.1f, 0));
         DressPlayer(ctx, human.Owner);
+        WaterSplash.AddTo(engine, human.Owner);
         human.Owner.SetActive(false);
         // The truck's body and wheels follow the chosen vehicle; both models ride on it and the choice shows one.
-        var large = GameConstants.activeCharacter == 1;
+        var large = GameConstants.activeVehicle == 1;
         var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.2f, 0), Quaternion.Identity);
         ChooseVehicleModel(ctx, truck.Owner, large);
+        VehicleSinking.AddTo(engine, truck);
         // The truck waits for its driver: it takes no keys while the player walks beside it.
         truck.CanControl = false;
         truck.Owner.SetActive(false);
@@ -163,7 +172,8 @@ public static class GamePlayScene
         gpm.boatReverse = vehicle.BoatReverse;
         gpm.boatHandBrake = vehicle.BoatHandBrake;
         gpm.Steering = vehicle.Steering;
-        WaterSpray.Build(ctx.Engine, gpm.car, canvas);
+        var spray = WaterSpray.Build(ctx.Engine, gpm.car, canvas);
+        UiHudDesktop.Build(ctx.Engine, gpm, vehicle, foot, spray.sprayButton?.Owner);
         // The clock and the round buttons sit over the control panels' touch areas.
         foreach (var name in new[] { "clock", "healthIcons", "changeControlsBtn", "resetButton", "pauseGame" })
             canvas.FindChild(name)?.Transform.SetAsLastSibling();
@@ -173,9 +183,9 @@ public static class GamePlayScene
     {
         var audio = ctx.Create("audio");
         gpm.listener = audio.AddComponent(new AudioListener());
-        gpm.BtnSound = ctx.Create("BtnSound", audio).AddComponent(new AudioSource());
-        gpm.enemyDeath = ctx.Create("enemyDeath", audio).AddComponent(new AudioSource());
-        gpm.crashSound = ctx.Create("crashSound", audio).AddComponent(new AudioSource());
+        gpm.BtnSound = ctx.Create("BtnSound", audio).AddComponent(new AudioSource { Clip = PlaySounds.Click, Volume = 0.8f });
+        gpm.enemyDeath = ctx.Create("enemyDeath", audio).AddComponent(new AudioSource { Clip = PlaySounds.EnemyDown });
+        gpm.crashSound = ctx.Create("crashSound", audio).AddComponent(new AudioSource { Clip = PlaySounds.Crash });
     }
 
     /// <summary>Three guidance arrows: over the human, over the truck and over the boat, each turning to the newest point.</summary>

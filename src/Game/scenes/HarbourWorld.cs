@@ -36,12 +36,14 @@ public static partial class HarbourWorld
         scenery.AddComponent<StaticMergeGroup>();
         var lighting = ctx.Create("WorldLighting", root);
         var materials = WorldMaterials.Of(ctx.Engine);
+        var furniture = new FurnitureSet(ctx, materials.Lit, map);
 
         BuildGround(ctx, scenery, map, materials);
         yield return 0.35f;
         BuildStructures(ctx, scenery, map, materials);
+        BuildLadders(ctx, scenery, map, materials);
         yield return 0.6f;
-        BuildProps(ctx, scenery, map, materials);
+        BuildProps(ctx, scenery, map, materials, furniture);
         BuildLighting(ctx, lighting, materials);
         yield return 0.85f;
 
@@ -56,7 +58,8 @@ public static partial class HarbourWorld
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "CrocBox", V(143.5f, 27), 0, false));
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "WhaleBox", V(292.5f, -60), 0, false));
 
-        BuildLevelScenery(ctx, layout, materials);
+        BuildLevelScenery(ctx, layout, materials, furniture);
+        furniture.Attach(scenery);
         built(layout);
         yield return 1f;
     }
@@ -153,6 +156,7 @@ internal sealed class WorldMaterials
     public Mesh Prop(string kind, Func<Mesh> make) => Built("prop:" + kind, make);
 
     public Material Lit { get; } = new("WorldLit", Color.White);
-    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water);
+    /// <summary>The sea and the river: drawn from both sides, so a camera under the surface sees it from below.</summary>
+    public Material Water { get; } = new("WorldWater", new Color(0.16f, 0.45f, 0.62f, 0.86f), ShaderKind.Water) { DoubleSided = true };
     public Material Sky { get; } = new("WorldSky", new Color(0.5f, 0.7f, 0.92f), ShaderKind.Sky);
 }

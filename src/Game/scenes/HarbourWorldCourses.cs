@@ -184,6 +184,6 @@ public static partial class HarbourWorld
 
         // 9 and 10: the combat levels in the town square and on the quay; their points do nothing.
         new(9, 300, CourseBody.Foot, V(40, 58), 0, [], [], []),
-        new(10, 300, CourseBody.Foot, V(-10, -30), 180, [], [], []),
+        new(10, 300, CourseBody.Foot, V(-10, -30), 270, [], [], []),
     ];
 }

@@ -112,7 +112,7 @@ public static partial class HarbourWorld
 
     // ---------------------------------------------------------------- props
 
-    private static void BuildProps(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
+    private static void BuildProps(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat, FurnitureSet furniture)
     {
         var props = ctx.Create("Props", scenery);
         var solids = new SolidSet("PropColliders");
@@ -190,7 +190,7 @@ public static partial class HarbourWorld
                 if (map.ShoreDistance(p.X, p.Y) < 1.5f && map.SurfaceHeight(p.X, p.Y) < 0.8f) continue;
                 var toRoad = -right * side;
                 var yaw = MathF.Atan2(toRoad.X, toRoad.Y) * MathUtil.Rad2Deg;
-                Place(lamps, "PropLampPost", WorldProps.LampPost, p, yaw, y: pts[i].Y, solid: new Vector3(0.3f, 4.8f, 0.3f));
+                furniture.Lamp(lamps, new Vector3(p.X, pts[i].Y, p.Y), yaw, f);
             }
         }
 
@@ -293,7 +293,7 @@ public static partial class HarbourWorld
 
     // ---------------------------------------------------------------- per-level scenery
 
-    private static void BuildLevelScenery(SceneContext ctx, HarbourLayout layout, WorldMaterials mat)
+    private static void BuildLevelScenery(SceneContext ctx, HarbourLayout layout, WorldMaterials mat, FurnitureSet furniture)
     {
         var map = layout.Map;
         var solidSets = new Dictionary<SceneObject, SolidSet>();
@@ -320,7 +320,7 @@ public static partial class HarbourWorld
         foreach (var at in new[] { V(64, -33), V(65.2f, -33), V(64.6f, -31.9f), V(20, -33), V(21.2f, -33) })
             Put(p1, "PropCrate", WorldProps.Crate, at, 0, new Vector3(1f, 1f, 1f));
         foreach (var at in new[] { V(84, -21), V(88, -21), V(92, -21) })
-            Put(p1, "PropCone", WorldProps.TrafficCone, at, 0);
+            furniture.Add(FurnitureKind.Cone, p1, new Vector3(at.X, map.SurfaceHeight(at.X, at.Y), at.Y), 0);
         // Second half: nets, barrels and a parked van on the east wharf.
         var p2 = ctx.Create("Scenery", layout.Level8Part2);
         p2.AddComponent<StaticMergeGroup>();
@@ -337,7 +337,7 @@ public static partial class HarbourWorld
         foreach (var (at, yaw, style) in new[] { (V(20, 112), 70f, 0), (V(62, 38), 110f, 1), (V(-4, 84), 10f, 3) })
             Put(city9, "PropCar" + style, () => WorldProps.ParkedCar(style), at, yaw, new Vector3(1.8f, 1.6f, 4.2f));
         foreach (var at in new[] { V(30, 48), V(34, 48), V(46, 48), V(50, 48) })
-            Put(city9, "PropCone", WorldProps.TrafficCone, at, 0);
+            furniture.Add(FurnitureKind.Cone, city9, new Vector3(at.X, map.SurfaceHeight(at.X, at.Y), at.Y), 0);
         foreach (var at in new[] { V(24, 80), V(56, 80), V(40, 96) })
             Put(city9, "PropCrate", WorldProps.Crate, at, at.X * 9f, new Vector3(1f, 1f, 1f));
 

@@ -44,6 +44,8 @@ public static class MainMenuScene
             new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(360, 84), menu.toCharacterSelection);
         UiBuild.PillButton(column, "toVehicleSelection", "VEHICLE", MenuArt.Icon("truck"), UiBuild.Sea,
             new Vector2(0.5f, 0f), new Vector2(0, 272), new Vector2(360, 84), menu.toVehicleSelection);
+        UiBuild.PillButton(column, "openSettings", "SETTINGS", UiIcons.Gear, UiBuild.Teal,
+            new Vector2(0.5f, 0f), new Vector2(0, 374), new Vector2(360, 84), menu.openSettings);
 
         var bottom = UiBuild.Group(canvas, "bottomButtons", new Vector2(1f, 1f), new Vector2(-265, -72), new Vector2(480, 100));
         RoundWithCaption(bottom, "RateUs", "RATE", MenuArt.Icon("star"), UiBuild.Gold, -180, menu.RateUs);
@@ -61,6 +63,8 @@ public static class MainMenuScene
         menu.exitPanel = exit;
 
         policy.privacyPanel = MenuPrivacyPanel.Build(canvas, policy);
+        menu.privacy = policy;
+        menu.settings = UiSettingsPanel.Build(engine, click);
 
         var (loading, _) = MenuLayout.LoadingOverlay(canvas, withSlider: false, MenuLayout.Tips);
         menu.loading = loading;

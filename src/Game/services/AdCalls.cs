@@ -118,7 +118,7 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
             var info = Remote.Info;
             if (info.LastFetchStatus != LastFetchStatus.Success)
             {
-                Log.Error("Fetch was unsuccessful\nLastFetchStatus: " + info.LastFetchStatus);
+                Log.Error("Fetch was unsuccessful: LastFetchStatus: " + info.LastFetchStatus);
                 return;
             }
             Remote.ContinueWithOnMainThread(Remote.ActivateAsync(), _ => RemoteActivated());

@@ -60,10 +60,13 @@ public sealed class RemoteConfigLoader : Behaviour
             });
             return;
         }
-        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} was unsuccessful\n{1}: {2}", "FetchComplete", "LastFetchStatus", info.LastFetchStatus));
+        // One line with the cause (HTTP 500, a time-out, bad JSON, too large), then the status.
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "{0} was unsuccessful: {1} ({2}: {3})", "FetchComplete", Cause(info), "LastFetchStatus", info.LastFetchStatus));
         GameConstants.isRemoteConfigSet = false;
         StartAds();
     }
+
+    private static string Cause(ConfigInfo info) => info.FailureMessage.Length > 0 ? info.FailureMessage : "no cause reported";
 
     private void StartAds()
     {

@@ -63,6 +63,24 @@ public sealed class AdOverlay : IFrameSystem
         if (view.Options.PausesGame && --_pausing == 0) _engine.InBackground = _backgroundBefore;
     }
 
+    /// <summary>
+    /// How far down from the top of the reference screen the banners that are showing there reach (0 when none
+    /// is up at the top), so a heads-up display can keep its top row clear of them.
+    /// </summary>
+    public float TopBannerInset()
+    {
+        if (_bannerRoot is not { IsDestroyed: false, ActiveSelf: true } root) return 0f;
+        var inset = 0f;
+        foreach (var child in root.Transform.Children)
+        {
+            var o = child.Owner;
+            if (!o.ActiveSelf || o.GetComponent<UiRect>() is not { } rect) continue;
+            var box = rect.Box;
+            if (box.Y <= 1f && box.Bottom < UiSystem.ReferenceHeight / 2f) inset = MathF.Max(inset, box.Bottom);
+        }
+        return inset;
+    }
+
     /// <summary>A banner's object at its anchor, hidden until shown.</summary>
     internal SceneObject CreateBanner(string name, AdSize size, AdPosition position, int creative)
     {
@@ -135,10 +153,15 @@ internal sealed class FullScreenAdOptions
 
 /// <summary>
 /// A full-screen ad on screen: backdrop, artwork, countdown and the close (and skip) buttons named
-/// "adClose" and "adSkip". It runs on real time while the game is in the background.
+/// "adClose" and "adSkip". It runs on real time while the game is in the background. An ad still up after
+/// <see cref="MaxSeconds"/> real seconds (a close button that never appears, a video that never ends) is
+/// closed by the game, so nothing can hold the game behind an ad for longer.
 /// </summary>
 public sealed class FullScreenAdView : Behaviour
 {
+    /// <summary>Longest time any full-screen ad stays on screen; longer than any ad the settings allow.</summary>
+    public const float MaxSeconds = 90f;
+
     private readonly AdOverlay _overlay;
     private SceneObject _close = null!;
     private SceneObject? _skip;
@@ -218,6 +241,12 @@ public sealed class FullScreenAdView : Behaviour
     {
         if (_closed) return;
         Elapsed += Time.UnscaledDeltaTime;
+        if (Elapsed >= MaxSeconds)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Full-screen ad ({0}, {1}) closed by the game after {2:0} s on screen.", Options.Kind, Options.NetworkName, MaxSeconds));
+            Close(skipped: Options.Countdown > 0f && !_finished);
+            return;
+        }
         if (!_finished && Options.Countdown > 0f && Elapsed >= Options.Countdown)
         {
             _finished = true;

@@ -26,7 +26,8 @@ public enum AdType { Video, RewardedVideo, Playable, Interstitial, OfferWall, Ba
 /// </list>
 /// A session starts with <see cref="Initialize"/> or with the first event, whichever comes first, and ends with
 /// <see cref="EndSession"/> or when the engine shuts down. Nothing here ever throws into the game: a file that
-/// cannot be written is logged once and the events are kept in memory only.
+/// cannot be written is logged once and the events are kept in memory only. A last line torn by a crash or a
+/// full disk is closed with a line end before the next event, so it stays one bad line on its own.
 /// </summary>
 public sealed class AnalyticsService : IFrameSystem
 {
@@ -48,7 +49,7 @@ public sealed class AnalyticsService : IFrameSystem
         var url = engine.Settings.GetString("analyticsUploadUrl", "");
         if (url.Length == 0) return;
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            _uploader = new AnalyticsUploader(uri, FilePath, AnalyticsUploadSettings.From(engine.Settings), text => engine.Post(() => engine.Log.Info(text)));
+            _uploader = new AnalyticsUploader(uri, FilePath, AnalyticsUploadSettings.From(engine.Settings), text => engine.Post(() => engine.Log.Info(text)), engine.Files);
         else
             engine.Log.Error($"Analytics upload address '{url}' is not an http(s) address; events are only written to the data folder.");
     }
@@ -117,8 +118,8 @@ public sealed class AnalyticsService : IFrameSystem
     void IFrameSystem.Shutdown()
     {
         EndSession();
-        try { _writer?.Flush(); } catch (IOException) { }
-        _writer?.Dispose();
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
         _writer = null;
         _uploader?.Dispose();
     }
@@ -164,20 +165,37 @@ public sealed class AnalyticsService : IFrameSystem
         {
             if (_writer == null)
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                _writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false));
+                var files = _engine.Files;
+                files.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                var torn = EndsInsideALine(files, FilePath);
+                _writer = new StreamWriter(files.OpenAppend(FilePath), new UTF8Encoding(false));
+                // A line torn by a crash or a full disk is closed first, so this event never glues onto it.
+                if (torn) _writer.Write('\n');
             }
-            _writer.Write(line);
-            _writer.Write('\n');
+            _writer.Write(line + "\n");
             _writer.Flush();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             _fileFailed = true;
-            _engine.Log.Error($"Analytics could not write {FilePath}: {e.Message}; events are kept in memory only.");
+            // A full disk fails the final flush too; the events are in memory.
+            try { _writer?.Dispose(); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+            _writer = null;
+            _engine.Trouble.Report("analytics", $"Analytics could not write {FilePath}: {e.Message}; events are kept in memory only.");
             return false;
         }
+    }
+
+    /// <summary>True when the file's last byte is not a line end (a torn last line).</summary>
+    private static bool EndsInsideALine(IFileSystem files, string path)
+    {
+        if (!files.Exists(path)) return false;
+        using var s = files.OpenRead(path);
+        if (s.Length == 0) return false;
+        s.Seek(-1, SeekOrigin.End);
+        return s.ReadByte() != '\n';
     }
 
     /// <summary>Whole numbers are written without a decimal point (1, not 1.0); others in their shortest form.</summary>

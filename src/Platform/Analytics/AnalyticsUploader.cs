@@ -34,6 +34,12 @@ public sealed class AnalyticsUploadSettings
 /// again after a back-off that doubles up to a limit, and events left over when the game quits go out with the
 /// next run. Only one batch is read into memory at a time. Without a file (no data folder, or a file that cannot
 /// be written) events wait in a bounded in-memory queue; when it is full the oldest are dropped and counted.
+/// The file is read line by line: a line that is not valid JSON (torn by a crash or a full disk) is skipped,
+/// counted and logged, and never sent. A batch that the server refuses with a 4xx (other than 408 and 429) is
+/// halved until the refused event stands alone; that event is dropped from the upload after
+/// <see cref="MaxRefusals"/> refusals (it stays in the file), so one bad event never holds back the later ones.
+/// A damaged upload state is moved aside and the file is sent again from its start (the server may see events
+/// twice, never miss one).
 /// </summary>
 internal sealed class AnalyticsUploader : IDisposable
 {
@@ -48,12 +54,22 @@ internal sealed class AnalyticsUploader : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly HttpClient _http;
     private readonly Task _worker;
+    private readonly IFileSystem _files;
     private long _offset;
+    // Damaged lines before this offset have been counted and logged already (a batch that fails is read again).
+    private long _skipsCountedUpTo;
     private bool _failing;
     private volatile bool _sending;
 
-    public AnalyticsUploader(Uri url, string? file, AnalyticsUploadSettings settings, Action<string> log)
+    /// <summary>Refusals of a lone event before it is dropped from the upload.</summary>
+    public const int MaxRefusals = 3;
+
+    /// <summary>Longest line read from the events file; a longer one is skipped as damaged.</summary>
+    public const int MaxLineBytes = 64 * 1024;
+
+    public AnalyticsUploader(Uri url, string? file, AnalyticsUploadSettings settings, Action<string> log, IFileSystem? files = null)
     {
+        _files = files ?? DiskFileSystem.Instance;
         _url = url;
         _file = file;
         _statePath = file == null ? null : Path.Combine(Path.GetDirectoryName(file)!, "upload-state.json");
@@ -68,6 +84,12 @@ internal sealed class AnalyticsUploader : IDisposable
     public int SentEvents { get; private set; }
     public int FailedAttempts { get; private set; }
     public int DroppedEvents { get; private set; }
+
+    /// <summary>Lines of the events file skipped because they are not valid JSON.</summary>
+    public int SkippedLines { get; private set; }
+
+    /// <summary>Events dropped from the upload because the server refused them.</summary>
+    public int RefusedEvents { get; private set; }
 
     /// <summary>Byte offset in the events file up to which the server has acknowledged.</summary>
     public long AcknowledgedOffset => Interlocked.Read(ref _offset);
@@ -94,9 +116,11 @@ internal sealed class AnalyticsUploader : IDisposable
     {
         var delay = _settings.RetryDelay;
         var token = _stop.Token;
+        var limit = _settings.BatchSize;
+        var refusals = 0;
         while (!token.IsCancellationRequested)
         {
-            var (lines, newOffset, fromMemory) = NextBatch();
+            var (lines, newOffset, fromMemory) = NextBatch(limit);
             if (lines.Count == 0)
             {
                 try { await _signal.WaitAsync(token).ConfigureAwait(false); }
@@ -104,13 +128,27 @@ internal sealed class AnalyticsUploader : IDisposable
                 continue;
             }
             _sending = true;
-            var ok = await Send(lines, token).ConfigureAwait(false);
+            var outcome = await Send(lines, token).ConfigureAwait(false);
             _sending = false;
-            if (ok)
+            if (outcome == SendOutcome.Refused && lines.Count > 1)
+            {
+                // Find the event the server will not take: send halves until it stands alone.
+                limit = Math.Max(1, lines.Count / 2);
+                continue;
+            }
+            if (outcome == SendOutcome.Refused && ++refusals >= MaxRefusals)
+            {
+                _log($"Analytics upload: the server refused one event {refusals} times; it is dropped from the upload (events.jsonl keeps it).");
+                RefusedEvents += lines.Count;
+                outcome = SendOutcome.Sent;
+            }
+            if (outcome == SendOutcome.Sent)
             {
                 if (fromMemory) lock (_gate) for (var i = 0; i < lines.Count && _memory.Count > 0; i++) _memory.Dequeue();
                 else Commit(newOffset);
-                SentEvents += lines.Count;
+                if (refusals < MaxRefusals) SentEvents += lines.Count;
+                refusals = 0;
+                limit = _settings.BatchSize;
                 delay = _settings.RetryDelay;
                 if (_failing) { _failing = false; _log($"Analytics upload recovered; {lines.Count} events sent."); }
                 continue;
@@ -122,32 +160,49 @@ internal sealed class AnalyticsUploader : IDisposable
         }
     }
 
-    private (List<string> Lines, long Offset, bool FromMemory) NextBatch()
+    private (List<string> Lines, long Offset, bool FromMemory) NextBatch(int limit)
     {
         lock (_gate)
-            if (_memory.Count > 0) return (_memory.Take(_settings.BatchSize).ToList(), 0, true);
-        if (_file == null || !File.Exists(_file)) return ([], 0, false);
+            if (_memory.Count > 0) return (_memory.Take(limit).ToList(), 0, true);
+        if (_file == null || !_files.Exists(_file)) return ([], 0, false);
         var lines = new List<string>();
         var offset = Interlocked.Read(ref _offset);
+        var skipped = new List<long>();
         try
         {
-            using var fs = new FileStream(_file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (fs.Length < offset) offset = 0; // the file was replaced: start again from its beginning
+            using var fs = new BufferedStream(_files.OpenRead(_file));
+            if (fs.Length < offset) offset = _skipsCountedUpTo = 0; // the file was replaced: start again from its beginning
             fs.Seek(offset, SeekOrigin.Begin);
-            var line = new List<byte>();
+            var line = new MemoryStream();
+            long lineLength = 0;
             int b;
-            while (lines.Count < _settings.BatchSize && (b = fs.ReadByte()) >= 0)
+            while (lines.Count < limit && (b = fs.ReadByte()) >= 0)
             {
-                if (b != '\n') { line.Add((byte)b); continue; }
-                offset += line.Count + 1;
-                var text = Encoding.UTF8.GetString(line.ToArray()).Trim();
-                line.Clear();
-                if (text.Length > 0) lines.Add(text);
+                if (b != '\n')
+                {
+                    // An overlong line is not kept in memory: it is counted and skipped as damaged.
+                    if (++lineLength <= MaxLineBytes) line.WriteByte((byte)b);
+                    continue;
+                }
+                var start = offset;
+                offset += lineLength + 1;
+                var text = lineLength <= MaxLineBytes ? Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length).Trim() : null;
+                line.SetLength(0);
+                lineLength = 0;
+                if (text is { Length: 0 }) continue;
+                if (text != null && IsEvent(text)) lines.Add(text);
+                else skipped.Add(start);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return ([], 0, false);
+        }
+        foreach (var at in skipped.Where(at => at >= _skipsCountedUpTo))
+        {
+            _skipsCountedUpTo = at + 1;
+            SkippedLines++;
+            _log($"Analytics upload: skipped a line of {Path.GetFileName(_file)} at byte {at} that is not a valid JSON event ({SkippedLines} so far).");
         }
         if (lines.Count == 0 && offset != Interlocked.Read(ref _offset)) Commit(offset);
         return (lines, offset, false);
@@ -158,26 +213,45 @@ internal sealed class AnalyticsUploader : IDisposable
         lock (_gate)
             if (_memory.Count > 0) return true;
         if (_file == null) return false;
-        try { return new FileInfo(_file).Length > Interlocked.Read(ref _offset); }
-        catch (IOException) { return false; }
+        try { return _files.Exists(_file) && _files.Length(_file) > Interlocked.Read(ref _offset); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
-    private async Task<bool> Send(List<string> lines, CancellationToken token)
+    /// <summary>One JSON object on its line, read as every file of the game is: what the service writes. Anything else is a damaged line.</summary>
+    private static bool IsEvent(string text)
+    {
+        try
+        {
+            StrictJson.ParseObject(text);
+            return true;
+        }
+        catch (JsonFileException)
+        {
+            return false;
+        }
+    }
+
+    private enum SendOutcome { Sent, Failed, Refused }
+
+    private async Task<SendOutcome> Send(List<string> lines, CancellationToken token)
     {
         var body = "[" + string.Join(",", lines) + "]";
         try
         {
             using var content = new StringContent(body, Encoding.UTF8, "application/json");
             using var response = await _http.PostAsync(_url, content, token).ConfigureAwait(false);
-            if (response.IsSuccessStatusCode) return true;
-            Fail($"HTTP {(int)response.StatusCode}");
-            return false;
+            if (response.IsSuccessStatusCode) return SendOutcome.Sent;
+            var code = (int)response.StatusCode;
+            Fail($"HTTP {code}");
+            // A 4xx says the request itself is wrong: sending it again unchanged cannot help, except for
+            // a time-out (408) and a request to slow down (429).
+            return code is >= 400 and < 500 and not 408 and not 429 ? SendOutcome.Refused : SendOutcome.Failed;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException)
         {
-            if (token.IsCancellationRequested) return false;
+            if (token.IsCancellationRequested) return SendOutcome.Failed;
             Fail(e is TaskCanceledException ? "timed out" : e.Message);
-            return false;
+            return SendOutcome.Failed;
         }
     }
 
@@ -190,13 +264,21 @@ internal sealed class AnalyticsUploader : IDisposable
 
     private long ReadOffset()
     {
-        if (_statePath == null || !File.Exists(_statePath)) return 0;
+        if (_statePath == null) return 0;
         try
         {
-            return (JsonNode.Parse(File.ReadAllText(_statePath)) as JsonObject)?["offset"]?.GetValue<long>() ?? 0;
+            if (!_files.Exists(_statePath)) return 0;
+            var root = StrictJson.ReadObject(_files, _statePath);
+            var offset = root.TryGetPropertyValue("offset", out var node) ? StrictJson.ReadLong(node, "offset") : 0;
+            if (offset < 0) throw new JsonFileException($"\"offset\": {offset} is negative");
+            return offset;
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
+            var aside = $"{_statePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+            try { _files.Move(_statePath, aside); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
+            _log($"Analytics upload state {_statePath} could not be read ({e.Message}); moved aside to {aside}, sending the events file again from its start.");
             return 0;
         }
     }
@@ -205,11 +287,9 @@ internal sealed class AnalyticsUploader : IDisposable
     {
         Interlocked.Exchange(ref _offset, offset);
         if (_statePath == null) return;
-        var tmp = _statePath + ".tmp";
         try
         {
-            File.WriteAllText(tmp, new JsonObject { ["offset"] = offset, ["updated"] = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture) }.ToJsonString());
-            File.Move(tmp, _statePath, overwrite: true);
+            _files.WriteAtomic(_statePath, new JsonObject { ["offset"] = offset, ["updated"] = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture) }.ToJsonString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

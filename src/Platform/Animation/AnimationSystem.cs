@@ -21,7 +21,8 @@ public sealed class AnimationSystem : IFrameSystem
         foreach (var a in _animators.ToArray())
         {
             if (!a.IsActiveAndEnabled) continue;
-            a.Advance(dt);
+            // Without a new pose there is nothing for the IK pass to start from: the last solved pose stands.
+            if (!a.Advance(dt)) continue;
             foreach (var b in a.Owner.GetComponents<Behaviour>())
                 if (b.Started && b.IsActiveAndEnabled) _engine.SafeCall(b, () => b.OnAnimatorIK(0), "OnAnimatorIK");
             a.SolveIK();

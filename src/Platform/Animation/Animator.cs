@@ -26,6 +26,8 @@ public sealed class Animator : Component
     private float _fromTime;
     private float _fadeElapsed;
     private float _fadeDuration;
+    // Whether the bones show the machine's pose; a change of state, controller or bones asks for it to be written again.
+    private bool _posed;
 
     protected internal override void OnAttached() => AnimationSystem.Of(Engine);
 
@@ -41,6 +43,7 @@ public sealed class Animator : Component
             _state = value?.DefaultState;
             _fromState = null;
             NormalizedTime = 0f;
+            _posed = false;
         }
     }
 
@@ -81,6 +84,7 @@ public sealed class Animator : Component
         _bones[(int)bone] = transform;
         _restRotations[(int)bone] = transform.LocalRotation;
         _restPositions[(int)bone] = transform.LocalPosition;
+        _posed = false;
     }
 
     /// <summary>The transform bound to a humanoid bone, or null.</summary>
@@ -99,10 +103,15 @@ public sealed class Animator : Component
 
     public float GetIKPositionWeight(AvatarIKGoal goal) => _ikWeights[(int)goal];
 
-    /// <summary>Advances the machine by <paramref name="dt"/> scaled seconds and poses the bones.</summary>
-    internal void Advance(float dt)
+    /// <summary>
+    /// Advances the machine by <paramref name="dt"/> scaled seconds and poses the bones. In a frame without game time
+    /// (a paused game) a machine whose state did not change leaves the bones as they are, with what the late updates
+    /// of the last running frame did to them (a head turned to a point, an arm aimed), so a pause shows that frame.
+    /// Returns whether the IK pass should follow: after a new pose, and always on bones no machine poses.
+    /// </summary>
+    internal bool Advance(float dt)
     {
-        if (_controller == null || _state == null) return;
+        if (_controller == null || _state == null) return true;
         var step = dt * Speed;
         NormalizedTime += step * _state.Speed / _state.Clip.Length;
         if (_fromState != null)
@@ -112,7 +121,10 @@ public sealed class Animator : Component
             if (_fadeElapsed >= _fadeDuration) _fromState = null;
         }
         CheckTransitions();
+        if (dt == 0f && _posed) return false;
         ApplyPose();
+        _posed = true;
+        return true;
     }
 
     private void CheckTransitions()
@@ -151,6 +163,7 @@ public sealed class Animator : Component
         }
         _state = s;
         NormalizedTime = 0f;
+        _posed = false;
         StateEntered?.Invoke(s.Name);
     }
 

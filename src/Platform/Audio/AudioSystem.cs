@@ -1,98 +1,144 @@
+using System.Numerics;
+
 namespace HarborHaul.Platform;
 
 /// <summary>
-/// Where sounds are played: the window host's sound device, or nothing. Each voice is an independent copy of a
-/// clip's sound with its own volume and pitch.
-/// </summary>
-public interface IAudioOutput
-{
-    /// <summary>False without a sound device: every call then does nothing.</summary>
-    bool Ready { get; }
-    int CreateVoice(AudioClip clip);
-    void FreeVoice(int voice);
-    void Play(int voice);
-    void Stop(int voice);
-    bool IsPlaying(int voice);
-    void SetVolume(int voice, float volume);
-    void SetPitch(int voice, float pitch);
-    void Close();
-}
-
-/// <summary>
 /// Plays what <see cref="AudioSource"/>s ask for (play, stop, one-shots, looping, volume, pitch, play on awake)
-/// through an <see cref="IAudioOutput"/>. Every source is silent while no active, enabled
-/// <see cref="AudioListener"/> exists. Playback positions are kept on the real clock, so a source stops being
-/// <see cref="AudioSource.IsPlaying"/> when its clip is over even when there is no sound device. Without a device
-/// it logs one line and runs silent. Only the window host adds it; headless runs never touch the sound device.
+/// through the game's own <see cref="AudioMixer"/>, whose samples go to an <see cref="IAudioOutput"/>: the sound
+/// device, or memory. Each frame it sets every voice's gains from the source's volume, its bus, its distance and
+/// side from the ears (the drawing camera) and whether the world is heard (a listener that is off pauses the
+/// world's sources; a world with no listener at all hears through a default one). Without a device it logs one line
+/// and renders into memory that keeps nothing, so sources still end when their clips do. Only the window host adds
+/// it to the game; tests add one with a <see cref="MemoryAudioOutput"/> to hear what a player would.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem
 {
     public const string NoDeviceMessage = "No audio device found: the game runs silent.";
 
+    /// <summary>Sources beyond their far distance are this dull before they fall silent.</summary>
+    private const float FarDullness = 0.45f;
+
+    /// <summary>Hard left or right is never quite one ear only.</summary>
+    private const float MaxPan = 0.85f;
+
     private readonly GameEngine _engine;
     private readonly IAudioOutput _output;
     private readonly Dictionary<AudioSource, SourceState> _sources = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioListener> _listeners = new();
+    private readonly List<Camera> _cameras = new();
     private bool _closed;
 
     public AudioSystem(GameEngine engine, IAudioOutput output)
     {
         _engine = engine;
+        if (!output.Ready)
+        {
+            engine.Log.Info(NoDeviceMessage);
+            output = new MemoryAudioOutput(output.SampleRate > 0 ? output.SampleRate : AudioMixer.DefaultSampleRate, record: false);
+        }
         _output = output;
-        if (!output.Ready) engine.Log.Info(NoDeviceMessage);
+        Mixer = new AudioMixer(output.SampleRate);
+        Volumes = AudioBusVolumes.Of(engine);
+        Volumes.Apply(Mixer);
+        output.Start(Mixer);
     }
 
-    public bool DeviceReady => _output.Ready && !_closed;
+    /// <summary>The mix every source plays into.</summary>
+    public AudioMixer Mixer { get; }
 
-    /// <summary>True while an active, enabled listener lets sound through.</summary>
+    /// <summary>Where the samples go: the device, or memory (also when there is no device).</summary>
+    public IAudioOutput Output => _output;
+
+    /// <summary>The player's volumes of the master, music and effects buses.</summary>
+    public AudioBusVolumes Volumes { get; }
+
+    public bool DeviceReady => _output is not MemoryAudioOutput && !_closed;
+
+    /// <summary>
+    /// Sets the player's volume of a bus (0 to 1; master scales the sum of music and effects). It glides there
+    /// without a click. Without an audio system (headless runs) the value is kept and applies once one exists.
+    /// </summary>
+    public static void SetBusVolume(GameEngine engine, AudioBus bus, float volume) => AudioBusVolumes.Of(engine).Set(bus, volume);
+
+    /// <summary>The player's volume of a bus, 1 until set.</summary>
+    public static float GetBusVolume(GameEngine engine, AudioBus bus) => AudioBusVolumes.Of(engine).Get(bus);
+
+    /// <summary>
+    /// An extra per-source volume, 0 to 1, multiplied into what the source plays; null plays every source at its
+    /// own volume. The player's music and effects volumes belong on the buses (<see cref="SetBusVolume"/>); this
+    /// is for a scale that depends on the source itself.
+    /// </summary>
+    public Func<AudioSource, float>? VolumeScale { get; set; }
+
+    /// <summary>True while the world is heard: an active, enabled listener, or no listener at all (the default one).</summary>
     public bool ListenerOn
     {
         get
         {
+            var any = false;
             foreach (var l in _listeners)
+            {
+                if (l.IsDestroyed) continue;
+                any = true;
                 if (l.IsActiveAndEnabled) return true;
-            return false;
+            }
+            return !any;
         }
     }
 
-    /// <summary>Voices currently sounding (the main voices and one-shots), for diagnostics and tests.</summary>
-    public int ActiveVoices
+    /// <summary>Voices currently sounding (main voices and one-shots, including ones fading out).</summary>
+    public int ActiveVoices => Mixer.VoiceCount;
+
+    /// <summary>Where the ears are this frame, and their right and forward directions.</summary>
+    public (Vector3 Position, Vector3 Right, Vector3 Forward) Ears()
     {
-        get
-        {
-            var n = 0;
-            foreach (var s in _sources.Values) n += (s.Playing ? 1 : 0) + s.OneShots.Count;
-            return n;
-        }
+        Camera? best = null;
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        Transform? t = best?.Transform;
+        if (t == null)
+            foreach (var l in _listeners)
+                if (l.IsActiveAndEnabled) { t = l.Transform; break; }
+        return t == null ? (Vector3.Zero, Vector3.UnitX, Vector3.UnitZ) : (t.Position, t.Right, t.Forward);
     }
 
     void IFrameSystem.ComponentAdded(Component c)
     {
         if (c is AudioSource s) _sources[s] = new SourceState();
         else if (c is AudioListener l) _listeners.Add(l);
+        else if (c is Camera cam) _cameras.Add(cam);
     }
 
     void IFrameSystem.ComponentRemoved(Component c)
     {
-        if (c is AudioSource s && _sources.Remove(s, out var state)) Release(state);
+        if (c is AudioSource s && _sources.Remove(s, out var state)) Mixer.Batch(() => Release(state));
         else if (c is AudioListener l) _listeners.Remove(l);
+        else if (c is Camera cam) _cameras.Remove(cam);
     }
 
     void IFrameSystem.EndOfUpdate()
     {
         if (_closed) return;
-        var dt = _engine.Time.UnscaledDeltaTime;
-        var listener = ListenerOn;
-        foreach (var (source, state) in _sources) Update(source, state, dt, listener);
+        var world = ListenerOn && !_engine.InBackground;
+        var ears = Ears();
+        Mixer.Batch(() =>
+        {
+            Volumes.Apply(Mixer);
+            foreach (var (source, state) in _sources) Update(source, state, world, ears);
+        });
+        _output.Advance(_engine.Time.UnscaledDeltaTime);
+        Mixer.Batch(() =>
+        {
+            foreach (var (source, state) in _sources) Reap(source, state);
+        });
     }
 
-    private void Update(AudioSource s, SourceState st, float dt, bool listener)
+    private void Update(AudioSource s, SourceState st, bool world, (Vector3 Position, Vector3 Right, Vector3 Forward) ears)
     {
         if (!s.IsActiveAndEnabled)
         {
             // A disabled source stops; it plays on awake again when it comes back.
-            if (st.Playing) StopMain(s, st);
-            StopOneShots(st);
+            Release(st);
             s.PlayRequested = false;
             s.StopRequested = false;
             s.OneShots.Clear();
@@ -108,145 +154,116 @@ public sealed class AudioSystem : IFrameSystem
         if (s.StopRequested)
         {
             s.StopRequested = false;
-            if (st.Playing) StopMain(s, st);
+            StopMain(st);
+            if (!s.PlayRequested) s.MarkFinished();
         }
         if (s.PlayRequested)
         {
             s.PlayRequested = false;
-            StartMain(s, st);
+            StopMain(st);
+            if (s.Clip == null || s.Clip.Samples.Length == 0) s.MarkFinished();
+            else st.Main = Mixer.Start(s.Clip, s.Loop, s.Bus);
         }
         foreach (var (clip, volume) in s.OneShots)
         {
             if (clip.Samples.Length == 0) continue;
-            var voice = _output.CreateVoice(clip);
-            var shot = new OneShot(voice, clip, MathUtil.Clamp01(volume));
-            st.OneShots.Add(shot);
-            ApplyMix(voice, shot.Volume * MathUtil.Clamp01(s.Volume), s, listener, ref shot.LastVolume, ref shot.LastPitch);
-            _output.Play(voice);
+            st.OneShots.Add((Mixer.Start(clip, false, s.Bus), MathUtil.Clamp(volume, 0f, AudioSource.MaxVolume)));
         }
         s.OneShots.Clear();
 
-        var pitch = ClampPitch(s.Pitch);
-        if (st.Playing && st.Clip != null)
+        var (left, right, brightness) = Gains(s, ears);
+        if (VolumeScale != null)
         {
-            ApplyMix(st.Voice, MathUtil.Clamp01(s.Volume), s, listener, ref st.LastVolume, ref st.LastPitch);
-            st.Position += dt * pitch;
-            if (st.Position >= st.Clip.Length)
-            {
-                if (s.Loop)
-                {
-                    st.Position = st.Clip.Length > 0 ? st.Position % st.Clip.Length : 0f;
-                    if (!_output.IsPlaying(st.Voice)) _output.Play(st.Voice);
-                }
-                else
-                {
-                    StopMain(s, st);
-                }
-            }
-            else if (s.Loop && _output.Ready && !_output.IsPlaying(st.Voice))
-            {
-                // The device finished a lap a little before our clock: start the next one without a gap.
-                _output.Play(st.Voice);
-                st.Position = 0f;
-            }
+            var scale = VolumeScale(s);
+            scale = float.IsFinite(scale) ? MathUtil.Clamp01(scale) : 1f;
+            left *= scale;
+            right *= scale;
         }
-        for (var i = st.OneShots.Count - 1; i >= 0; i--)
+        var paused = !world && !s.Interface && s.Bus != AudioBus.Music;
+        var pitch = float.IsFinite(s.Pitch) ? s.Pitch : 1f;
+        if (st.Main is { } main)
         {
-            var shot = st.OneShots[i];
-            shot.Position += dt * pitch;
-            if (shot.Position >= shot.Clip.Length)
-            {
-                _output.Stop(shot.Voice);
-                _output.FreeVoice(shot.Voice);
-                st.OneShots.RemoveAt(i);
-                continue;
-            }
-            ApplyMix(shot.Voice, shot.Volume * MathUtil.Clamp01(s.Volume), s, listener, ref shot.LastVolume, ref shot.LastPitch);
+            main.Loop = s.Loop;
+            Shape(main, left, right, brightness, pitch, paused);
         }
+        foreach (var (voice, volume) in st.OneShots) Shape(voice, left * volume, right * volume, brightness, pitch, paused);
     }
 
-    private static float ClampPitch(float p) => MathUtil.Clamp(float.IsFinite(p) ? p : 1f, 0.05f, 4f);
-
-    private void ApplyMix(int voice, float volume, AudioSource s, bool listener, ref float lastVolume, ref float lastPitch)
+    private static void Shape(AudioMixer.Voice v, float left, float right, float brightness, float pitch, bool paused)
     {
-        var v = listener && !s.Mute ? volume : 0f;
-        if (v != lastVolume)
-        {
-            _output.SetVolume(voice, v);
-            lastVolume = v;
-        }
-        var p = ClampPitch(s.Pitch);
-        if (p != lastPitch)
-        {
-            _output.SetPitch(voice, p);
-            lastPitch = p;
-        }
+        v.SetGains(left, right);
+        v.Brightness = brightness;
+        v.Pitch = pitch;
+        v.Paused = paused;
     }
 
-    private void StartMain(AudioSource s, SourceState st)
+    /// <summary>The gains of both ears and the brightness for a source's volume, distance and side.</summary>
+    internal static (float Left, float Right, float Brightness) Gains(AudioSource s, (Vector3 Position, Vector3 Right, Vector3 Forward) ears)
     {
-        if (s.Clip == null || s.Clip.Samples.Length == 0)
+        var volume = s.Mute || !float.IsFinite(s.Volume) ? 0f : MathUtil.Clamp(s.Volume, 0f, AudioSource.MaxVolume);
+        var brightness = MathUtil.Clamp01(float.IsFinite(s.Brightness) ? s.Brightness : 1f);
+        if (!s.Spatial) return (volume, volume, brightness);
+        var near = MathF.Max(0.05f, s.MinDistance);
+        var far = MathF.Max(near + 0.05f, s.MaxDistance);
+        var offset = s.Transform.Position - ears.Position;
+        var d = offset.Length();
+        var gain = near / MathF.Max(near, d);
+        var taperFrom = far - (far - near) * 0.25f;
+        if (d >= far) gain = 0f;
+        else if (d > taperFrom) gain *= (far - d) / (far - taperFrom);
+        brightness *= 1f - FarDullness * MathUtil.Clamp01((d - near) / (far - near));
+        var pan = d > 1e-4f ? Vector3.Dot(offset / d, ears.Right) : 0f;
+        // A source at the ears is in the middle; the side shows fully from the near distance out.
+        pan = MathUtil.Clamp(pan * MathUtil.Clamp01(d / near), -1f, 1f) * MaxPan;
+        var angle = (pan + 1f) * MathF.PI / 4f;
+        // Equal power across the field, with the middle at the source's own volume.
+        var l = MathF.Cos(angle) * MathF.Sqrt(2f);
+        var r = MathF.Sin(angle) * MathF.Sqrt(2f);
+        return (volume * gain * l, volume * gain * r, brightness);
+    }
+
+    /// <summary>After rendering: a main voice whose clip ran out ends the source's playing; finished one-shots go.</summary>
+    private static void Reap(AudioSource s, SourceState st)
+    {
+        if (st.Main is { Done: true })
         {
-            if (st.Playing) StopMain(s, st);
+            st.Main = null;
             s.MarkFinished();
-            return;
         }
-        if (st.Clip != s.Clip)
-        {
-            if (st.Clip != null)
-            {
-                _output.Stop(st.Voice);
-                _output.FreeVoice(st.Voice);
-            }
-            st.Clip = s.Clip;
-            st.Voice = _output.CreateVoice(s.Clip);
-            st.LastVolume = -1f;
-            st.LastPitch = -1f;
-        }
-        else
-        {
-            _output.Stop(st.Voice);
-        }
-        st.Position = 0f;
-        st.Playing = true;
-        ApplyMix(st.Voice, MathUtil.Clamp01(s.Volume), s, ListenerOn, ref st.LastVolume, ref st.LastPitch);
-        _output.Play(st.Voice);
+        st.OneShots.RemoveAll(o => o.Voice.Done);
     }
 
-    private void StopMain(AudioSource s, SourceState st)
+    private static void StopMain(SourceState st)
     {
-        if (st.Clip != null) _output.Stop(st.Voice);
-        st.Playing = false;
-        st.Position = 0f;
-        s.MarkFinished();
+        st.Main?.Stop();
+        st.Main = null;
     }
 
-    private void StopOneShots(SourceState st)
+    private static void Release(SourceState st)
     {
-        foreach (var shot in st.OneShots)
-        {
-            _output.Stop(shot.Voice);
-            _output.FreeVoice(shot.Voice);
-        }
+        StopMain(st);
+        foreach (var (voice, _) in st.OneShots) voice.Stop();
         st.OneShots.Clear();
     }
 
-    private void Release(SourceState st)
-    {
-        StopOneShots(st);
-        if (st.Clip != null)
-        {
-            _output.Stop(st.Voice);
-            _output.FreeVoice(st.Voice);
-            st.Clip = null;
-        }
-    }
-
-    /// <summary>Stops every sound and closes the output (the window host calls it when the window closes).</summary>
+    /// <summary>
+    /// Fades every sound out and closes the output (the window host calls it when the window closes). A device is
+    /// given the fade's few milliseconds to play, so quitting does not end on a click.
+    /// </summary>
     public void Close()
     {
         if (_closed) return;
-        foreach (var st in _sources.Values) Release(st);
+        Mixer.Batch(() =>
+        {
+            foreach (var st in _sources.Values) Release(st);
+        });
+        Mixer.SetBusVolume(AudioBus.Master, 0f);
+        if (DeviceReady)
+        {
+            var target = Mixer.FramesRendered + (long)(2 * AudioMixer.RampSeconds * Mixer.SampleRate);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (Mixer.FramesRendered < target && clock.ElapsedMilliseconds < 200) Thread.Sleep(2);
+        }
         _closed = true;
         _output.Close();
     }
@@ -256,22 +273,31 @@ public sealed class AudioSystem : IFrameSystem
     private sealed class SourceState
     {
         public bool Awake;
-        public bool Playing;
-        public AudioClip? Clip;
-        public int Voice;
-        public float Position;
-        public float LastVolume = -1f;
-        public float LastPitch = -1f;
-        public readonly List<OneShot> OneShots = new();
+        public AudioMixer.Voice? Main;
+        public readonly List<(AudioMixer.Voice Voice, float Volume)> OneShots = new();
+    }
+}
+
+/// <summary>
+/// The player's volumes of the three buses (master, music, effects), 1 until set. They live with the engine, so a
+/// settings screen can set them before any sound plays, and in headless runs where nothing does.
+/// </summary>
+public sealed class AudioBusVolumes : IFrameSystem
+{
+    private readonly float[] _volumes = [1f, 1f, 1f];
+
+    public static AudioBusVolumes Of(GameEngine engine) => engine.GetOrAddSystem(() => new AudioBusVolumes());
+
+    public float Get(AudioBus bus) => _volumes[(int)bus];
+
+    /// <summary>Sets a bus's volume, clamped to [0, 1]; a value that is not a number leaves it as it was.</summary>
+    public void Set(AudioBus bus, float volume)
+    {
+        if (float.IsFinite(volume)) _volumes[(int)bus] = MathUtil.Clamp01(volume);
     }
 
-    private sealed class OneShot(int voice, AudioClip clip, float volume)
+    internal void Apply(AudioMixer mixer)
     {
-        public readonly int Voice = voice;
-        public readonly AudioClip Clip = clip;
-        public readonly float Volume = volume;
-        public float Position;
-        public float LastVolume = -1f;
-        public float LastPitch = -1f;
+        for (var b = 0; b < _volumes.Length; b++) mixer.SetBusVolume((AudioBus)b, _volumes[b]);
     }
 }

@@ -1,18 +1,28 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace HarborHaul.Platform;
 
 /// <summary>
-/// The sound device through the window library. Each clip is turned once into a sound (a filled wave of 16-bit
-/// samples through <c>LoadSoundFromWave</c>); voices are aliases of it, sharing its samples. Every call is guarded
-/// by <c>IsAudioDeviceReady</c>, so a machine without a sound card runs silent. Window thread only.
+/// The sound device through the window library: one stereo stream of 32-bit floats whose samples the device's own
+/// thread pulls from the game's <see cref="AudioMixer"/> (the same samples a <see cref="MemoryAudioOutput"/> keeps).
+/// Pulling on the device's thread keeps the sound going through a slow frame. Every call is guarded by
+/// <c>IsAudioDeviceReady</c>, so a machine without a sound card runs silent.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
-    private readonly Dictionary<AudioClip, Sound> _clips = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Sound> _voices = new();
-    private int _next = 1;
+    /// <summary>
+    /// The mixer the device pulls from. The library has one device per process and calls back a plain function,
+    /// so this is the one place the sound keeps a process-wide reference.
+    /// </summary>
+    private static volatile AudioMixer? s_mixer;
+
+    /// <summary>The library's pan law at the centre: 0.5 x (3 - 0.5²) x 0.5.</summary>
+    private const float CentrePanLevel = 0.6875f;
+
+    private AudioStream _stream;
+    private bool _streaming;
     private bool _closed;
 
     private RaylibAudioOutput() { }
@@ -74,81 +84,57 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool Ready => !_closed && Raylib.IsAudioDeviceReady();
 
-    public int CreateVoice(AudioClip clip)
+    public int SampleRate => AudioMixer.DefaultSampleRate;
+
+    public void Start(AudioMixer mixer)
     {
-        var id = _next++;
-        if (!Ready || clip.Samples.Length == 0) return id;
-        if (!_clips.TryGetValue(clip, out var sound))
-        {
-            sound = Load(clip);
-            _clips[clip] = sound;
-        }
-        _voices[id] = Raylib.LoadSoundAlias(sound);
-        return id;
+        if (!Ready || _streaming) return;
+        s_mixer = mixer;
+        // Small device buffers: about 12 ms each, so a click sounds as the button is pressed.
+        Raylib.SetAudioStreamBufferSizeDefault(512);
+        _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        // The library pans every stream with a sine-like law that leaves a centred stream at 0.6875 in each ear
+        // (-3.3 dB); the stream's volume undoes it, so the device plays the mixer's samples as they are.
+        Raylib.SetAudioStreamVolume(_stream, 1f / CentrePanLevel);
+        Raylib.PlayAudioStream(_stream);
+        _streaming = true;
     }
 
-    private static Sound Load(AudioClip clip)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
     {
-        var pcm = new short[clip.Samples.Length];
-        for (var i = 0; i < pcm.Length; i++)
+        var span = new Span<float>(buffer, (int)frames * 2);
+        try
         {
-            var v = clip.Samples[i];
-            pcm[i] = (short)(Math.Clamp(float.IsFinite(v) ? v : 0f, -1f, 1f) * short.MaxValue);
+            var mixer = s_mixer;
+            if (mixer == null) span.Clear();
+            else mixer.Render(span);
         }
-        fixed (short* p = pcm)
+        catch
         {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)Math.Max(1, clip.SampleRate),
-                SampleSize = 16,
-                Channels = 1,
-                Data = p,
-            };
-            // The sound copies the samples into its own buffer, so the managed array may go afterwards.
-            return Raylib.LoadSoundFromWave(wave);
+            // Nothing may escape into the device's thread: a failed buffer is silence.
+            span.Clear();
         }
     }
 
-    public void FreeVoice(int voice)
-    {
-        if (!_voices.Remove(voice, out var s) || !Ready) return;
-        Raylib.UnloadSoundAlias(s);
-    }
-
-    public void Play(int voice)
-    {
-        if (Ready && _voices.TryGetValue(voice, out var s)) Raylib.PlaySound(s);
-    }
-
-    public void Stop(int voice)
-    {
-        if (Ready && _voices.TryGetValue(voice, out var s)) Raylib.StopSound(s);
-    }
-
-    public bool IsPlaying(int voice) => Ready && _voices.TryGetValue(voice, out var s) && Raylib.IsSoundPlaying(s);
-
-    public void SetVolume(int voice, float volume)
-    {
-        if (Ready && _voices.TryGetValue(voice, out var s)) Raylib.SetSoundVolume(s, volume);
-    }
-
-    public void SetPitch(int voice, float pitch)
-    {
-        if (Ready && _voices.TryGetValue(voice, out var s)) Raylib.SetSoundPitch(s, pitch);
-    }
+    /// <summary>The device renders on its own thread; nothing to do per frame.</summary>
+    public void Advance(float realSeconds) { }
 
     public void Close()
     {
         if (_closed) return;
         if (Raylib.IsAudioDeviceReady())
         {
-            foreach (var v in _voices.Values) Raylib.UnloadSoundAlias(v);
-            foreach (var c in _clips.Values) Raylib.UnloadSound(c);
+            if (_streaming)
+            {
+                Raylib.StopAudioStream(_stream);
+                Raylib.UnloadAudioStream(_stream);
+            }
             Raylib.CloseAudioDevice();
         }
-        _voices.Clear();
-        _clips.Clear();
+        s_mixer = null;
+        _streaming = false;
         _closed = true;
     }
 }

@@ -13,7 +13,10 @@ public sealed class ScriptSyntaxException(string message) : Exception(message);
 /// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
 /// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
 /// <c>slider NAME V</c>, <c>key KEY S</c> (holds the key for S real seconds while the script goes on),
-/// <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>screenshot FILE</c> (this frame; the next command runs in the
+/// <c>pad BUTTON S</c> (holds a gamepad button), <c>pad-axis AXIS V S</c> (holds a stick or trigger at a value),
+/// <c>drag X Y DX DY S</c> (presses the pointer at a reference-screen point and moves it by DX, DY over S real
+/// seconds while the script goes on), <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>count TAG</c> (logs how
+/// many active objects carry the tag), <c>screenshot FILE</c> (this frame; the next command runs in the
 /// next frame), <c>quit</c>.
 /// A command that cannot act logs an error naming the line and ends the run with exit code 3.
 /// When the script ends without <c>quit</c>, the game goes on.
@@ -25,7 +28,7 @@ public sealed class AutomationScript
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = 1, ["wait-real"] = 1, ["click"] = 1, ["press"] = 1, ["release"] = 1, ["slider"] = 2,
-        ["key"] = 2, ["teleport"] = 2, ["where"] = 1, ["screenshot"] = 1, ["quit"] = 0,
+        ["key"] = 2, ["pad"] = 2, ["pad-axis"] = 3, ["drag"] = 5, ["teleport"] = 2, ["where"] = 1, ["count"] = 1, ["screenshot"] = 1, ["quit"] = 0,
     };
 
     private readonly List<ScriptCommand> _commands;
@@ -84,6 +87,19 @@ public sealed class AutomationScript
                     break;
                 case "slider":
                     Number(cmd, args[1]);
+                    break;
+                case "drag":
+                    for (var i = 0; i < 4; i++) Number(cmd, args[i]);
+                    Seconds(cmd, args[4]);
+                    break;
+                case "pad":
+                    if (!PadNames.TryParseButton(args[0], out _)) throw new ScriptSyntaxException($"{source} line {n}: unknown pad button '{args[0]}'");
+                    Seconds(cmd, args[1]);
+                    break;
+                case "pad-axis":
+                    if (!PadNames.TryParseAxis(args[0], out _)) throw new ScriptSyntaxException($"{source} line {n}: unknown pad axis '{args[0]}'");
+                    if (Math.Abs(Number(cmd, args[1])) > 1f) throw new ScriptSyntaxException($"{source} line {n}: a pad axis reads -1 to 1, not {args[1]}");
+                    Seconds(cmd, args[2]);
                     break;
             }
             list.Add(cmd);
@@ -168,6 +184,23 @@ public sealed class AutomationScript
                 KeyNames.TryParse(a[0], out var key);
                 engine.Input.HoldKey(key, F(a[1]));
                 return true;
+            case "drag":
+            {
+                // Reference-screen pixels, mapped into the window as the letterboxed UI is.
+                var (scale, offset) = engine.Ui.Letterbox;
+                var from = new Vector2(F(a[0]), F(a[1]));
+                var to = from + new Vector2(F(a[2]), F(a[3]));
+                engine.Input.DragPointer(offset + from * scale, offset + to * scale, F(a[4]));
+                return true;
+            }
+            case "pad":
+                PadNames.TryParseButton(a[0], out var padButton);
+                engine.Input.HoldPadButton(padButton, F(a[1]));
+                return true;
+            case "pad-axis":
+                PadNames.TryParseAxis(a[0], out var axis);
+                engine.Input.HoldPadAxis(axis, F(a[1]), F(a[2]));
+                return true;
             case "teleport":
             {
                 var body = engine.Find(a[0]);
@@ -185,6 +218,9 @@ public sealed class AutomationScript
                 engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"where {a[0]} {p.X:0.###} {p.Y:0.###} {p.Z:0.###}"));
                 return true;
             }
+            case "count":
+                engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"count {a[0]} {engine.FindAllWithTag(a[0]).Count}"));
+                return true;
             case "screenshot":
                 engine.RequestScreenshot(a[0]);
                 return true;

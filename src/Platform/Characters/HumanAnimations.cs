@@ -3,15 +3,17 @@ namespace HarborHaul.Platform;
 /// <summary>
 /// The character package's animation set for humanoids: procedural clips over the humanoid bones and the state
 /// machine that <see cref="HumanController"/> and the package's enemies drive by bools.
-/// States: "Idle", "Walk", "Run", "Jump", "Punch", "Hurt", "Fight", "Dead".
-/// Bools: "isWalking", "isRunning", "isJumping", "isPunching", "isHurt", "isDead", and for enemies
+/// States: "Idle", "Walk", "Run", "Jump", "Punch", "Hurt", "Fight", "Dead", "Swim", "Climb".
+/// Bools: "isWalking", "isRunning", "isJumping", "isPunching", "isHurt", "isDead", "isSwimming", "isClimbing", and for enemies
 /// "playerDetected" (run after the player) and "isClose" (fight).
 /// </summary>
 public static class HumanAnimations
 {
-    private static float Wave(float t) => MathF.Sin(t * MathF.Tau);
+    /// <summary>One sine cycle over the clip's normalised time.</summary>
+    public static float Wave(float t) => MathF.Sin(t * MathF.Tau);
 
-    private static void Arms(Pose p, float leftX, float rightX, float leftElbow, float rightElbow, float spread = 7f)
+    /// <summary>Swings both upper arms forward (negative X) and bends the elbows, the arms spread out by <paramref name="spread"/>.</summary>
+    public static void Arms(Pose p, float leftX, float rightX, float leftElbow, float rightElbow, float spread = 7f)
     {
         p.Rotate(HumanBone.LeftUpperArm, leftX, 0, -spread);
         p.Rotate(HumanBone.RightUpperArm, rightX, 0, spread);
@@ -19,7 +21,8 @@ public static class HumanAnimations
         p.Rotate(HumanBone.RightLowerArm, -rightElbow, 0, 0);
     }
 
-    private static void Legs(Pose p, float leftX, float rightX, float leftKnee, float rightKnee)
+    /// <summary>Swings both thighs forward (negative X) and bends the knees (positive X).</summary>
+    public static void Legs(Pose p, float leftX, float rightX, float leftKnee, float rightKnee)
     {
         p.Rotate(HumanBone.LeftUpperLeg, leftX, 0, 0);
         p.Rotate(HumanBone.RightUpperLeg, rightX, 0, 0);
@@ -119,11 +122,41 @@ public static class HumanAnimations
         p.Rotate(HumanBone.Head, 10f * fall, 25f * fall, 0);
     });
 
+    public static readonly AnimationClip Swim = new("Swim", 1.3f, true, (p, t) =>
+    {
+        // A slow crawl, the body leaning forward into the water with the head up: the arms turn over one after
+        // the other, the legs kick from the hips.
+        var kick = MathF.Sin(t * MathF.Tau * 3f);
+        p.Rotate(HumanBone.Hips, 62f, 0, 0);
+        p.Rotate(HumanBone.Spine, 4f, 6f * Wave(t), 0);
+        p.Rotate(HumanBone.Chest, 0, 10f * Wave(t), 0);
+        p.Rotate(HumanBone.Neck, -28f, 0, 0);
+        p.Rotate(HumanBone.Head, -30f, 0, 0);
+        var left = t * 360f;
+        var right = left + 180f;
+        p.Rotate(HumanBone.LeftUpperArm, -left, 0, -12f);
+        p.Rotate(HumanBone.RightUpperArm, -right, 0, 12f);
+        p.Rotate(HumanBone.LeftLowerArm, -25f - 20f * MathF.Max(0f, MathF.Sin(left * MathUtil.Deg2Rad)), 0, 0);
+        p.Rotate(HumanBone.RightLowerArm, -25f - 20f * MathF.Max(0f, MathF.Sin(right * MathUtil.Deg2Rad)), 0, 0);
+        Legs(p, 12f * kick, -12f * kick, 12f + 10f * MathF.Max(0f, kick), 12f + 10f * MathF.Max(0f, -kick));
+        p.HipsOffset = new System.Numerics.Vector3(0, 0.02f * MathF.Sin(t * MathF.Tau * 2f), 0);
+    });
+
+    public static readonly AnimationClip Climb = new("Climb", 0.9f, true, (p, t) =>
+    {
+        // Hand over hand up the rungs, a knee lifting with the opposite hand.
+        var s = Wave(t);
+        Arms(p, -150f + 35f * s, -150f - 35f * s, 30f + 25f * MathF.Max(0f, -s), 30f + 25f * MathF.Max(0f, s), 14f);
+        Legs(p, -55f * MathF.Max(0f, s) - 10f, -55f * MathF.Max(0f, -s) - 10f, 80f * MathF.Max(0f, s) + 15f, 80f * MathF.Max(0f, -s) + 15f);
+        p.Rotate(HumanBone.Spine, 8f, 0, 0);
+        p.Rotate(HumanBone.Head, -15f, 0, 0);
+    });
+
     /// <summary>A fresh state machine with every humanoid state and its transitions.</summary>
     public static AnimatorController CreateController()
     {
         var c = new AnimatorController();
-        foreach (var b in new[] { "isWalking", "isRunning", "isJumping", "isPunching", "isHurt", "isDead", "playerDetected", "isClose" }) c.AddBool(b);
+        foreach (var b in new[] { "isWalking", "isRunning", "isJumping", "isPunching", "isHurt", "isDead", "isSwimming", "isClimbing", "playerDetected", "isClose" }) c.AddBool(b);
         var idle = c.AddState("Idle", Idle);
         var walk = c.AddState("Walk", Walk);
         var run = c.AddState("Run", Run);
@@ -132,9 +165,16 @@ public static class HumanAnimations
         var hurt = c.AddState("Hurt", Hurt);
         var fight = c.AddState("Fight", Fight);
         var dead = c.AddState("Dead", Dead);
+        var swim = c.AddState("Swim", Swim);
+        var climb = c.AddState("Climb", Climb);
         c.DefaultState = idle;
 
         c.AddAnyStateTransition(dead).When("isDead").Duration = 0.1f;
+        // In the water the stroke and the climb take over from everything but death.
+        c.AddAnyStateTransition(climb).When("isClimbing").When("isDead", false).Duration = 0.15f;
+        c.AddAnyStateTransition(swim).When("isSwimming").When("isClimbing", false).When("isDead", false).Duration = 0.25f;
+        swim.AddTransition(idle).When("isSwimming", false).Duration = 0.25f;
+        climb.AddTransition(idle).When("isClimbing", false).Duration = 0.2f;
         c.AddAnyStateTransition(hurt).When("isHurt").When("isDead", false).Duration = 0.05f;
         c.AddAnyStateTransition(punch).When("isPunching").When("isDead", false).When("isHurt", false).Duration = 0.05f;
         c.AddAnyStateTransition(jump).When("isJumping").When("isDead", false).When("isPunching", false).When("isHurt", false).Duration = 0.1f;

@@ -10,6 +10,7 @@ namespace HarborHaul.Platform;
 /// Health falls with <see cref="TakeHit"/> (an enemy's punch volume calls it); at 0 the animator enters "Dead",
 /// and when that state has played to 0.99 <see cref="DeathAnimationFinished"/> is raised once. In AI mode the
 /// controller walks to <see cref="AiTarget"/>, punches it when close, and raises <see cref="EnemyDied"/> on death.
+/// In deep water the human swims and climbs out at beaches and ladders (HumanSwimming.cs).
 /// </summary>
 public sealed partial class HumanController : Behaviour
 {
@@ -117,7 +118,7 @@ public sealed partial class HumanController : Behaviour
     /// <summary>Starts a punch if the last one has cooled down; returns whether it did.</summary>
     public bool Punch()
     {
-        if (IsDead || _punchCooldownTimer > 0f) return false;
+        if (IsDead || IsSwimming || IsClimbing || _punchCooldownTimer > 0f) return false;
         IsPunching = true;
         _punchTimer = PunchActiveTime;
         _punchCooldownTimer = PunchCooldown;
@@ -149,8 +150,17 @@ public sealed partial class HumanController : Behaviour
         if (!isStrike || IsOwnPart(other.Object)) return;
         var striker = other.Object.GetComponentInParent<HumanController>();
         if (striker != null && striker.IsAI == IsAI && IsAI) return; // enemies do not fight each other
+        // One blow is one hit: a striking volume that meets both the body and the hit box enters as two trigger
+        // pairs in the same physics step, and counts once.
+        var step = PhysicsWorld.Of(Engine).StepCount;
+        if (other == _lastStrike && step == _lastStrikeStep) return;
+        _lastStrike = other;
+        _lastStrikeStep = step;
         TakeHit(striker?.PunchDamage ?? StrikeDamage);
     }
+
+    private Collider? _lastStrike;
+    private long _lastStrikeStep = -1;
 
     private bool IsOwnPart(SceneObject o)
     {
@@ -193,12 +203,13 @@ public sealed partial class HumanController : Behaviour
         var rb = Body;
         if (rb == null || rb.IsKinematic) return;
         var dt = Time.DeltaTime;
+        if (SwimStep(rb, dt)) return;
         if (_jumpLock > 0f) _jumpLock -= dt;
         var v = rb.Velocity;
         var normal = Vector3.UnitY;
         var grounded = _jumpLock <= 0f && GroundCheck(rb, out normal);
         IsGrounded = grounded;
-        var speed = IsRunning ? RunSpeed : WalkSpeed;
+        var speed = (IsRunning ? RunSpeed : WalkSpeed) * WadeFactor();
         var target = IsDead ? Vector3.Zero : _intent * speed;
         var accel = grounded ? 35f : 8f;
         var horizontal = MathUtil.MoveTowards(new Vector3(v.X, 0, v.Z), new Vector3(target.X, 0, target.Z), accel * dt);
@@ -238,10 +249,11 @@ public sealed partial class HumanController : Behaviour
         if (!CanControl) { IsRunning = false; return Vector3.Zero; }
         var h = Input.GetAxis("Horizontal");
         var v = Input.GetAxis("Vertical");
-        IsRunning = Input.GetKey(Key.LeftShift) || RunButton is { Pressed: true };
-        // Edges are taken from the held state, so a key held by a script counts like a key pressed by a player.
-        var punchKey = Input.GetKey(Key.F) || Input.GetKey(Key.LeftControl);
-        var jumpKey = Input.GetKey(Key.Space);
+        IsRunning = Input.GetAction(InputBindings.Run) || RunButton is { Pressed: true };
+        // Edges are taken from the held state, so a key held by a script counts like a key pressed by a player;
+        // a tap shorter than a frame is held for one frame by the input layer and counts too.
+        var punchKey = Input.GetAction(InputBindings.Punch);
+        var jumpKey = Input.GetAction(InputBindings.Jump);
         if ((punchKey && !_punchKeyWas) || PunchButton is { PressedThisFrame: true }) Punch();
         if ((jumpKey && !_jumpKeyWas) || JumpButton is { PressedThisFrame: true }) Jump();
         _punchKeyWas = punchKey;
@@ -331,7 +343,9 @@ public sealed partial class HumanController : Behaviour
         var moving = planar > 0.3f || _intent.LengthSquared() > 0.01f;
         Animator.SetBool("isWalking", moving && !IsRunning);
         Animator.SetBool("isRunning", moving && IsRunning);
-        Animator.SetBool("isJumping", !IsGrounded && _velocity.Y > 0.5f);
+        Animator.SetBool("isJumping", !IsGrounded && _velocity.Y > 0.5f && !IsSwimming && !IsClimbing);
+        Animator.SetBool("isSwimming", IsSwimming);
+        Animator.SetBool("isClimbing", IsClimbing);
         Animator.SetBool("isPunching", IsPunching);
         Animator.SetBool("isHurt", _hurtTimer > 0f && !IsDead);
         Animator.SetBool("isDead", IsDead);

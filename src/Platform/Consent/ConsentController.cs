@@ -85,20 +85,25 @@ public sealed class ConsentController : Behaviour
         _loaded = true;
         Settings ??= ConsentSettings.From(Engine.Settings);
         var path = StorePath;
-        if (path == null || !File.Exists(path)) return;
+        var files = Engine.Files;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new FormatException("not an object");
-            var status = root["status"]?.GetValue<string>();
+            if (path == null || !files.Exists(path)) return;
+            var root = StrictJson.ReadObject(files, path);
+            var status = root.TryGetPropertyValue("status", out var s) ? StrictJson.ReadString(s, "status") : "";
+            var personalized = root.TryGetPropertyValue("personalizedAds", out var p) && StrictJson.ReadBool(p, "personalizedAds");
             if (status == "obtained")
             {
                 ConsentStatus = ConsentStatus.Obtained;
-                PersonalizedAds = root["personalizedAds"]?.GetValue<bool>() ?? false;
+                PersonalizedAds = personalized;
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Consent record {path} could not be read ({e.Message}); consent will be asked again.");
+            var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+            try { files.Move(path!, aside); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved aside)"; }
+            Log.Error($"Consent record {path} could not be read ({e.Message}); moved aside to {aside}, consent will be asked again.");
         }
     }
 
@@ -206,16 +211,14 @@ public sealed class ConsentController : Behaviour
             ["personalizedAds"] = accept,
             ["time"] = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture),
         }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        var tmp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(tmp, json);
-            File.Move(tmp, path, overwrite: true);
+            Engine.Files.CreateDirectory(Path.GetDirectoryName(path)!);
+            Engine.Files.WriteAtomic(path, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Consent record {path} could not be written: {e.Message}");
+            Engine.Trouble.Report("consent", $"Consent record {path} could not be written: {e.Message}; the answer holds for this session only.");
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class EngineOptions
     /// <summary>Graphics quality for this run (the <c>--quality</c> flag); null reads the prefs. See <see cref="GraphicsQuality"/>.</summary>
     public QualityLevel? Quality { get; init; }
 
+    /// <summary>The file access of the stores; null is the real disk (tests stand in a full or read-only one).</summary>
+    public IFileSystem? FileSystem { get; init; }
+
     /// <summary>Tests set this to see behaviour errors as failures instead of log lines.</summary>
     public bool RethrowExceptions { get; init; }
 }

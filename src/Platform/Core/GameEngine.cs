@@ -35,22 +35,48 @@ public sealed class GameEngine : IDisposable
         Settings = Options.Settings ?? new DeploymentSettings();
         Screen = new ScreenInfo();
         Ui = new UiSystem(this);
-        if (Options.DataDir != null)
+        Files = Options.FileSystem ?? DiskFileSystem.Instance;
+        Trouble = new StorageTrouble(Log.Error);
+        Log.Trouble = Trouble;
+        Trouble.FirstTrouble += _ => Post(() => StorageNotice.Show(this));
+        Prefs = OpenDataFolder();
+    }
+
+    /// <summary>
+    /// Opens the log file and the prefs of the data folder. A folder that cannot be created or written is not
+    /// fatal: the trouble is logged and shown once, and the session goes on in memory.
+    /// </summary>
+    private PrefStore OpenDataFolder()
+    {
+        if (Options.DataDir is not { } dir) return new PrefStore(Log);
+        try { Files.CreateDirectory(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Directory.CreateDirectory(Options.DataDir);
-            if (Options.LogToFile) Log.AttachFile(Path.Combine(Options.DataDir, "logs", "game.log"));
-            Prefs = new PrefStore(Path.Combine(Options.DataDir, "prefs.json"), Log);
+            Trouble.Report("data folder", $"Cannot use the data folder {dir}: {e.Message}; progress, the log and analytics are kept in memory for this session.");
+            return new PrefStore(Log);
         }
-        else
+        if (Options.LogToFile)
         {
-            Prefs = new PrefStore(Log);
+            var logPath = Path.Combine(dir, "logs", "game.log");
+            try { Log.AttachFile(logPath, Files); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Trouble.Report("log", $"Cannot open the log file {logPath}: {e.Message}; the log goes to the console only.");
+            }
         }
+        return new PrefStore(Path.Combine(dir, "prefs.json"), Log, Files, Trouble);
     }
 
     public EngineOptions Options { get; }
     public GameTime Time { get; }
     public EngineLog Log { get; }
     public PrefStore Prefs { get; }
+
+    /// <summary>The file access of the stores (the disk, or a test's stand-in).</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Disk trouble of this session: each store's first failed write is logged once, and the player told once.</summary>
+    public StorageTrouble Trouble { get; }
     public InputState Input { get; }
     public DeferredCalls Deferred { get; }
     public StepSequences Sequences { get; }
@@ -67,6 +93,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Opens links in the system's browser; null where nothing may be opened (tests).</summary>
     public IUrlOpener? UrlOpener { get; set; }
+
+    /// <summary>Full screen and window size; the window host plugs in the real window, headless runs record the requests.</summary>
+    public IWindowControl Window { get; set; } = new RecordedWindow();
 
     /// <summary>
     /// While true (a full-screen ad is up), no game time passes and only behaviours that run in the background
@@ -256,6 +285,7 @@ public sealed class GameEngine : IDisposable
 
     private void EndOfFrame()
     {
+        Input.EndFrame();
         if (_timedDestroys.Count > 0)
         {
             var now = Time.TimeSinceStart;

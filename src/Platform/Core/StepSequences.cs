@@ -54,6 +54,9 @@ public sealed class StepSequences
 
     public int Count => _running.Count;
 
+    /// <summary>Sequences running on one behaviour.</summary>
+    public int CountOf(Behaviour owner) => _running.Count(s => s.Owner == owner);
+
     internal StepSequence Start(Behaviour owner, IEnumerator routine)
     {
         var seq = new StepSequence(owner, routine) { StartedFrame = _engine.Time.FrameCount };

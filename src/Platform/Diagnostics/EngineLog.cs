@@ -14,6 +14,8 @@ public sealed record LogEntry(DateTime TimeUtc, int Frame, LogLevel Level, strin
 /// <summary>
 /// The engine log: one line per entry with time, frame, level and the text exactly as the game wrote it.
 /// Entries go to the console, to <c>logs/game.log</c> when a file is attached, and to an in-memory capture.
+/// The log never throws out of its calls: a file that cannot be written (a full disk) is reported once to
+/// <see cref="Trouble"/> and dropped, and the console and the capture go on.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -33,12 +35,22 @@ public sealed class EngineLog : IDisposable
 
     public event Action<LogEntry>? EntryWritten;
 
-    public void AttachFile(string path)
+    /// <summary>Where a failure to write the log file is reported; null logs it as an entry of its own.</summary>
+    public StorageTrouble? Trouble { get; set; }
+
+    /// <summary>Appends the log to a file; throws when the file cannot be opened.</summary>
+    public void AttachFile(string path) => AttachFile(path, DiskFileSystem.Instance);
+
+    public void AttachFile(string path, IFileSystem files)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _file?.Dispose();
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = false };
+        files.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        DropFile();
+        _file = new StreamWriter(files.OpenAppend(path)) { AutoFlush = false };
+        FilePath = path;
     }
+
+    /// <summary>The attached file, or null (none attached, or dropped after a failed write).</summary>
+    public string? FilePath { get; private set; }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Error(string text) => Write(LogLevel.Error, text);
@@ -51,19 +63,52 @@ public sealed class EngineLog : IDisposable
         var line = entry.ToString();
         if (WriteToConsole)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line);
-            else Console.WriteLine(line);
+            try
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line);
+                else Console.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // A closed console (the terminal went away) must not stop the game either.
+            }
         }
-        try
+        if (_file != null)
         {
-            _file?.WriteLine(line);
-            if (level == LogLevel.Error) _file?.Flush();
-        }
-        catch (IOException)
-        {
-            // A full disk must not stop the game; the console and the capture still have the line.
+            try
+            {
+                _file.WriteLine(line);
+                if (level == LogLevel.Error) _file.Flush();
+            }
+            catch (Exception e) when (IsFileFault(e))
+            {
+                FileFailed(e);
+            }
         }
         EntryWritten?.Invoke(entry);
+    }
+
+    private static bool IsFileFault(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException;
+
+    /// <summary>A full disk must not stop the game: the file is dropped, the console and the capture still have every line.</summary>
+    private void FileFailed(Exception e)
+    {
+        var path = FilePath;
+        DropFile();
+        var message = $"Could not write the log file {path}: {e.Message}; the log goes on to the console only.";
+        if (Trouble != null) Trouble.Report("log", message);
+        else Write(LogLevel.Error, message);
+    }
+
+    private void DropFile()
+    {
+        var f = _file;
+        _file = null;
+        FilePath = null;
+        if (f == null) return;
+        // Disposing flushes what is buffered, which fails again on a full disk; the lines are lost from the file only.
+        try { f.Dispose(); }
+        catch (Exception e) when (IsFileFault(e)) { }
     }
 
     /// <summary>True when some entry's text equals <paramref name="text"/>.</summary>
@@ -71,13 +116,14 @@ public sealed class EngineLog : IDisposable
 
     public void Flush()
     {
-        try { _file?.Flush(); } catch (IOException) { }
+        if (_file == null) return;
+        try { _file.Flush(); }
+        catch (Exception e) when (IsFileFault(e)) { FileFailed(e); }
     }
 
     public void Dispose()
     {
         Flush();
-        _file?.Dispose();
-        _file = null;
+        DropFile();
     }
 }

@@ -18,14 +18,18 @@ public sealed class CommandLine
           --frames N            stop after N frames
           --seconds S           stop after S seconds of real frame time
           --start-scene NAME    open this scene instead of the start-up scene
-          --level N             build the start-up scene's persistent objects, then open GamePlay on level N
+          --level N             build the start-up scene's persistent objects, then open GamePlay on level N  (1 to 10)
           --script FILE         run an automation script against the live game
           --screenshot FILE     window mode: save a screenshot when the run ends
+          --sound-out FILE      write what the player hears to a WAV file when the run ends (also headless)
           --width W --height H  window size (default 1280x720)
           --fullscreen          open the window full screen
           --quality Q           graphics quality for this run: low, medium (default) or high
           --help                show this text
         """;
+
+    /// <summary>The levels that exist, 1 to this; <c>--level</c> refuses any other.</summary>
+    public const int LevelCount = 10;
 
     public bool Headless { get; private set; }
     public bool Realtime { get; private set; }
@@ -38,11 +42,14 @@ public sealed class CommandLine
     public int? Level { get; private set; }
     public string? ScriptFile { get; private set; }
     public string? ScreenshotFile { get; private set; }
+    public string? SoundOutFile { get; private set; }
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
     public bool Fullscreen { get; private set; }
     public QualityLevel? Quality { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The window's size or full screen was given on the command line (it then wins over stored settings).</summary>
+    public bool WindowGiven { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="CommandLineException"/> with a readable message on any fault.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -62,18 +69,19 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--realtime": c.Realtime = true; break;
                 case "--offline": c.Offline = true; break;
-                case "--fullscreen": c.Fullscreen = true; break;
+                case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--data-dir": c.DataDir = NonEmpty(flag, Value()); break;
                 case "--settings": c.SettingsFile = ExistingFile(flag, Value()); break;
                 case "--script": c.ScriptFile = ExistingFile(flag, Value()); break;
                 case "--screenshot": c.ScreenshotFile = NonEmpty(flag, Value()); break;
+                case "--sound-out": c.SoundOutFile = NonEmpty(flag, Value()); break;
                 case "--start-scene": c.StartScene = NonEmpty(flag, Value()); break;
                 case "--frames": c.Frames = Int(flag, Value(), 1, int.MaxValue); break;
                 case "--seconds": c.Seconds = Float(flag, Value(), 0.001f, 1e7f); break;
-                case "--level": c.Level = Int(flag, Value(), -1000, 1000); break;
-                case "--width": c.Width = Int(flag, Value(), 160, 16384); break;
-                case "--height": c.Height = Int(flag, Value(), 120, 16384); break;
+                case "--level": c.Level = Int(flag, Value(), 1, LevelCount); break;
+                case "--width": c.Width = Int(flag, Value(), 160, 16384); c.WindowGiven = true; break;
+                case "--height": c.Height = Int(flag, Value(), 120, 16384); c.WindowGiven = true; break;
                 case "--quality":
                     var q = Value();
                     c.Quality = GraphicsQuality.TryParse(q, out var quality) ? quality
@@ -97,6 +105,7 @@ public sealed class CommandLine
         Seconds = Seconds,
         ScreenshotPath = ScreenshotFile,
         Realtime = Realtime,
+        SoundOutPath = SoundOutFile,
     };
 
     private static string NonEmpty(string flag, string v) =>

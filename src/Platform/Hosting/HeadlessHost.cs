@@ -15,6 +15,7 @@ public static class HeadlessHost
         var frames = 0;
         double seconds = 0;
         var clock = Stopwatch.StartNew();
+        var sound = SoundCapture.Start(engine, options);
         while (!engine.QuitRequested && !options.LimitReached(frames, seconds))
         {
             engine.Frame(FrameTime);
@@ -26,6 +27,7 @@ public static class HeadlessHost
                 if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
+        sound?.Save(engine);
         return engine.ExitCode;
     }
 }

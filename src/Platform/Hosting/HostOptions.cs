@@ -15,6 +15,8 @@ public sealed class HostOptions
     public string Title { get; init; } = "Harbor Haul";
     /// <summary>Headless frames keep pace with the wall clock instead of running as fast as possible.</summary>
     public bool Realtime { get; init; }
+    /// <summary>A WAV file that receives what the player hears, written when the run ends.</summary>
+    public string? SoundOutPath { get; init; }
 
     /// <summary>Whether a run that has done <paramref name="frames"/> frames over <paramref name="seconds"/> real seconds is over.</summary>
     public bool LimitReached(int frames, double seconds) =>

@@ -2,7 +2,11 @@ using Raylib_cs;
 
 namespace HarborHaul.Platform;
 
-/// <summary>Reads the window's keyboard and mouse into the engine's input each frame (window thread only).</summary>
+/// <summary>
+/// Reads the window's keyboard, mouse and first gamepad into the engine's input each frame (window thread only).
+/// Besides the keys held at the poll it drains the library's queue of key presses, so a key pressed and let go
+/// between two frames still reaches the game as one press.
+/// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
     /// <summary>The game's keys and the library's key codes they read.</summary>
@@ -32,10 +36,41 @@ public sealed class RaylibInputDevice : IInputDevice
         return map;
     }
 
+    private static readonly Dictionary<KeyboardKey, Key> ByCode = KeyMap.ToDictionary(p => p.Value, p => p.Key);
+
+    /// <summary>The game's pad buttons and the library's button codes (the common layout: A bottom, B right).</summary>
+    public static readonly IReadOnlyDictionary<PadButton, GamepadButton> PadMap = new Dictionary<PadButton, GamepadButton>
+    {
+        [PadButton.A] = GamepadButton.RightFaceDown,
+        [PadButton.B] = GamepadButton.RightFaceRight,
+        [PadButton.X] = GamepadButton.RightFaceLeft,
+        [PadButton.Y] = GamepadButton.RightFaceUp,
+        [PadButton.LeftBumper] = GamepadButton.LeftTrigger1,
+        [PadButton.RightBumper] = GamepadButton.RightTrigger1,
+        [PadButton.LeftTrigger] = GamepadButton.LeftTrigger2,
+        [PadButton.RightTrigger] = GamepadButton.RightTrigger2,
+        [PadButton.Back] = GamepadButton.MiddleLeft,
+        [PadButton.Start] = GamepadButton.MiddleRight,
+        [PadButton.LeftStick] = GamepadButton.LeftThumb,
+        [PadButton.RightStick] = GamepadButton.RightThumb,
+        [PadButton.DpadUp] = GamepadButton.LeftFaceUp,
+        [PadButton.DpadDown] = GamepadButton.LeftFaceDown,
+        [PadButton.DpadLeft] = GamepadButton.LeftFaceLeft,
+        [PadButton.DpadRight] = GamepadButton.LeftFaceRight,
+    };
+
     public void Poll(InputSnapshot snapshot)
     {
         foreach (var (key, code) in KeyMap)
             if (Raylib.IsKeyDown(code)) snapshot.HeldKeys.Add(key);
+        // Every press since the last frame, also those already released again (a very short tap).
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var kc = (KeyboardKey)code;
+            if (kc == KeyboardKey.KpEnter) snapshot.PressedKeys.Add(Key.Enter);
+            else if (ByCode.TryGetValue(kc, out var k)) snapshot.PressedKeys.Add(k);
+        }
+        PollPad(snapshot);
         // The keypad's Enter counts as Enter.
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) snapshot.HeldKeys.Add(Key.Enter);
         snapshot.HasPointer = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -43,5 +78,34 @@ public sealed class RaylibInputDevice : IInputDevice
         snapshot.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         snapshot.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         snapshot.Scroll = Raylib.GetMouseWheelMove();
+    }
+
+    private readonly bool[] _triggerAwake = new bool[2];
+
+    private void PollPad(InputSnapshot snapshot)
+    {
+        const int pad = 0;
+        if (!Raylib.IsGamepadAvailable(pad)) return;
+        snapshot.PadConnected = true;
+        foreach (var (button, code) in PadMap)
+            if (Raylib.IsGamepadButtonDown(pad, code)) snapshot.PadButtons.Add(button);
+        snapshot.PadAxes[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        // The library's stick y grows downwards; the game's grows upwards.
+        snapshot.PadAxes[(int)PadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        snapshot.PadAxes[(int)PadAxis.RightX] = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX);
+        snapshot.PadAxes[(int)PadAxis.RightY] = -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY);
+        snapshot.PadAxes[(int)PadAxis.LeftTrigger] = Trigger(0, GamepadAxis.LeftTrigger);
+        snapshot.PadAxes[(int)PadAxis.RightTrigger] = Trigger(1, GamepadAxis.RightTrigger);
+    }
+
+    /// <summary>
+    /// Triggers rest at -1 and read 1 fully pulled. Some drivers report 0 until a trigger is first touched, which
+    /// would read as half pulled: until it has moved, it counts as released.
+    /// </summary>
+    private float Trigger(int index, GamepadAxis axis)
+    {
+        var raw = Raylib.GetGamepadAxisMovement(0, axis);
+        if (raw != 0f) _triggerAwake[index] = true;
+        return _triggerAwake[index] ? (raw + 1f) / 2f : 0f;
     }
 }

@@ -51,7 +51,11 @@ public static class WindowHost
             engine.Renderer = renderer;
             audio = new AudioSystem(engine, RaylibAudioOutput.Open());
             engine.AddSystem(audio);
+            var sound = SoundCapture.Start(engine, options);
             engine.Input.Device = new RaylibInputDevice();
+            var window = new RaylibWindowControl(engine.Log, Math.Max(160, options.Width), Math.Max(120, options.Height), options.Fullscreen);
+            var headlessWindow = engine.Window;
+            engine.Window = window;
 
             var frames = 0;
             double seconds = 0;
@@ -68,11 +72,14 @@ public static class WindowHost
                 engine.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
                 engine.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
                 engine.Frame(dt);
+                window.ApplyPending();
                 frames++;
                 seconds += dt;
             }
 
             if (options.ScreenshotPath != null) renderer.DrawAndCapture(options.ScreenshotPath);
+            sound?.Save(engine);
+            engine.Window = headlessWindow;
             return engine.ExitCode;
         }
         finally

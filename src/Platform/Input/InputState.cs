@@ -13,6 +13,15 @@ public sealed class InputSnapshot
     public bool SecondaryHeld;
     public float Scroll;
     public bool HasPointer;
+    /// <summary>
+    /// Keys that went down since the last poll, even if they are up again by now: a tap shorter than a frame
+    /// still counts once.
+    /// </summary>
+    public readonly HashSet<Key> PressedKeys = new();
+    public bool PadConnected;
+    public readonly HashSet<PadButton> PadButtons = new();
+    /// <summary>Stick axes x right and y up in [-1, 1]; triggers 0 (released) to 1, indexed by <see cref="PadAxis"/>.</summary>
+    public readonly float[] PadAxes = new float[PadNames.AxisCount];
 }
 
 /// <summary>Fills an <see cref="InputSnapshot"/> from a real device each frame (the window host's keyboard and mouse).</summary>
@@ -24,7 +33,9 @@ public interface IInputDevice
 /// <summary>
 /// Keys (held, pressed, released), the primary pointer (held, position, delta), the scroll wheel and the named axes
 /// "Horizontal", "Vertical", "Mouse X", "Mouse Y" and "Mouse ScrollWheel". The on-screen input layer and
-/// automation scripts feed the same state.
+/// automation scripts feed the same state. A gamepad adds its buttons and axes: the left stick joins "Horizontal"
+/// and "Vertical", the right stick "Mouse X" and "Mouse Y". Named actions (<see cref="Bindings"/>) read keys and pad
+/// buttons together. A key tapped between two polls is held for one frame, so it is never lost.
 /// </summary>
 public sealed class InputState
 {
@@ -36,8 +47,35 @@ public sealed class InputState
     private Vector2 _lastPointer;
     private bool _pointerWasHeld;
     private bool _hadPointer;
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _consumed = new();
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padPrevious = new();
+    private readonly HashSet<PadButton> _padConsumed = new();
+    private readonly Dictionary<PadButton, float> _padHolds = new();
+    private readonly Dictionary<PadAxis, (float Value, float Seconds)> _axisHolds = new();
+    private readonly float[] _padAxes = new float[PadNames.AxisCount];
+    private float _realDelta = 1f / 60f;
 
     public IInputDevice? Device { get; set; }
+
+    /// <summary>The player's actions and their keys and pad buttons.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>Turns the look axis "Mouse Y" upside down (mouse, touch pad and right stick alike).</summary>
+    public bool InvertLook { get; set; }
+
+    /// <summary>"Mouse X"/"Mouse Y" units per second of a fully pushed right stick (60: one unit a frame at 60 fps).</summary>
+    public float StickLookRate { get; set; } = 60f;
+
+    /// <summary>Stick deflections below this read as 0.</summary>
+    public float PadDeadZone { get; set; } = 0.2f;
+
+    /// <summary>The device the player used last.</summary>
+    public InputDeviceKind LastDevice { get; private set; } = InputDeviceKind.Keyboard;
+
+    /// <summary>A gamepad is plugged in (or a script drives one).</summary>
+    public bool PadConnected { get; private set; }
 
     /// <summary>Mouse pixels per unit of "Mouse X"/"Mouse Y".</summary>
     public float MouseSensitivity { get; set; } = 0.1f;
@@ -51,18 +89,123 @@ public sealed class InputState
     public float Scroll { get; private set; }
 
     public bool GetKey(Key key) => _held.Contains(key);
-    public bool GetKeyDown(Key key) => _held.Contains(key) && !_previous.Contains(key);
-    public bool GetKeyUp(Key key) => !_held.Contains(key) && _previous.Contains(key);
+    public bool GetKeyDown(Key key) => !_consumed.Contains(key) && _held.Contains(key) && (!_previous.Contains(key) || _pressed.Contains(key));
+    public bool GetKeyUp(Key key) => !_consumed.Contains(key) && !_held.Contains(key) && _previous.Contains(key);
+
+    /// <summary>Keys that went down this frame, in no order (a key list waiting for a new binding reads it).</summary>
+    public IEnumerable<Key> KeysDown() => _held.Where(GetKeyDown);
+
+    /// <summary>
+    /// Marks a key's press and release of this frame as used: later readers this frame see no down or up edge
+    /// (Esc closing a settings panel must not also resume the game below it).
+    /// </summary>
+    public void Consume(Key key) => _consumed.Add(key);
+
+    public bool GetPadButton(PadButton b) => _padHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => !_padConsumed.Contains(b) && _padHeld.Contains(b) && !_padPrevious.Contains(b);
+    public bool GetPadButtonUp(PadButton b) => !_padConsumed.Contains(b) && !_padHeld.Contains(b) && _padPrevious.Contains(b);
+    public void Consume(PadButton b) => _padConsumed.Add(b);
+
+    /// <summary>A pad axis with the dead zone applied to the sticks: x right, y up; triggers 0 to 1.</summary>
+    public float GetPadAxis(PadAxis axis)
+    {
+        var v = _padAxes[(int)axis];
+        if (axis is PadAxis.LeftTrigger or PadAxis.RightTrigger) return MathUtil.Clamp01(v);
+        return MathF.Abs(v) < PadDeadZone ? 0f : MathUtil.Clamp(v, -1f, 1f);
+    }
+
+    /// <summary>An action is held: one of its keys or pad buttons is down.</summary>
+    public bool GetAction(string name) => AnyOf(name, GetKey, GetPadButton);
+
+    /// <summary>An action's key or button went down this frame.</summary>
+    public bool GetActionDown(string name) => AnyOf(name, GetKeyDown, GetPadButtonDown);
+
+    /// <summary>An action's key or button was let go this frame.</summary>
+    public bool GetActionUp(string name) => AnyOf(name, GetKeyUp, GetPadButtonUp);
+
+    private bool AnyOf(string name, Func<Key, bool> key, Func<PadButton, bool> button)
+    {
+        var a = Bindings.Find(name);
+        if (a == null) return false;
+        foreach (var k in a.Keys) if (key(k)) return true;
+        foreach (var b in a.Buttons) if (button(b)) return true;
+        return false;
+    }
+
+    /// <summary>Uses up this frame's edges of an action's keys and buttons (see <see cref="Consume(Key)"/>).</summary>
+    public void ConsumeAction(string name)
+    {
+        var a = Bindings.Find(name);
+        if (a == null) return;
+        foreach (var k in a.Keys) Consume(k);
+        foreach (var b in a.Buttons) Consume(b);
+    }
+
+    /// <summary>Holds a pad button for a number of real seconds (automation, tests), as <see cref="HoldKey"/> does a key.</summary>
+    public void HoldPadButton(PadButton b, float seconds)
+    {
+        _padHolds[b] = MathF.Max(seconds, 0.0001f);
+        // As with keys: between frames the press belongs to the next frame.
+        if (_frameOpen) _padHeld.Add(b);
+        else _pendingPad.Add(b);
+        PadConnected = true;
+        LastDevice = InputDeviceKind.Gamepad;
+    }
+
+    /// <summary>Holds a pad axis at a value for a number of real seconds (automation, tests).</summary>
+    public void HoldPadAxis(PadAxis axis, float value, float seconds)
+    {
+        _axisHolds[axis] = (value, MathF.Max(seconds, 0.0001f));
+        _padAxes[(int)axis] = value;
+        PadConnected = true;
+        if (MathF.Abs(value) > 0.5f) LastDevice = InputDeviceKind.Gamepad;
+    }
 
     /// <summary>Holds a key for a number of real seconds, as if a player pressed it (automation).</summary>
     public void HoldKey(Key key, float seconds)
     {
         _scriptHolds[key] = MathF.Max(seconds, 0.0001f);
-        // Held from this frame on, as a key pressed before the game read its input.
-        _held.Add(key);
+        // Held from this frame on, as a key pressed before the game read its input. Between frames (a test
+        // driving the engine) the press belongs to the next frame, and goes down there.
+        if (_frameOpen) _held.Add(key);
+        else _pendingPress.Add(key);
+        LastDevice = InputDeviceKind.Keyboard;
     }
 
+    private readonly HashSet<Key> _pendingPress = new();
+    private readonly HashSet<PadButton> _pendingPad = new();
+    private bool _frameOpen;
+
+    /// <summary>The frame's behaviours are done with this frame's input.</summary>
+    internal void EndFrame() => _frameOpen = false;
+
     public void ReleaseKey(Key key) => _scriptHolds.Remove(key);
+
+    private Vector2 _dragFrom, _dragTo;
+    private float _dragLength;
+    private float _dragElapsed = -1f;
+
+    /// <summary>
+    /// Presses the primary pointer at <paramref name="from"/> (window pixels), moves it to <paramref name="to"/> over
+    /// <paramref name="seconds"/> real seconds and lets go in the frame after, as a player's drag (automation).
+    /// </summary>
+    public void DragPointer(Vector2 from, Vector2 to, float seconds)
+    {
+        _dragFrom = from;
+        _dragTo = to;
+        _dragLength = MathF.Max(seconds, 0f);
+        _dragElapsed = 0f;
+    }
+
+    /// <summary>A scripted drag in progress stands in for the device's pointer.</summary>
+    private void ApplyScriptedDrag(float realDelta)
+    {
+        if (_dragElapsed < 0f) return;
+        _snapshot.HasPointer = true;
+        _snapshot.PointerPosition = Vector2.Lerp(_dragFrom, _dragTo, _dragLength <= 0f ? 1f : MathUtil.Clamp01(_dragElapsed / _dragLength));
+        _snapshot.PointerHeld = _dragElapsed <= _dragLength;
+        _dragElapsed = _snapshot.PointerHeld ? _dragElapsed + realDelta : -1f;
+    }
 
     /// <summary>Value an on-screen control contributes to a named axis; it stays until changed.</summary>
     public void SetVirtualAxis(string name, float value)
@@ -79,14 +222,17 @@ public sealed class InputState
         switch (name)
         {
             case "Horizontal":
-                return MathUtil.Clamp(KeyAxis(Key.A, Key.Left, Key.D, Key.Right) + GetVirtualAxis(name), -1f, 1f);
+                return MathUtil.Clamp(ActionAxis(InputBindings.MoveLeft, InputBindings.MoveRight) + GetVirtualAxis(name) + GetPadAxis(PadAxis.LeftX), -1f, 1f);
             case "Vertical":
-                return MathUtil.Clamp(KeyAxis(Key.S, Key.Down, Key.W, Key.Up) + GetVirtualAxis(name), -1f, 1f);
+                return MathUtil.Clamp(ActionAxis(InputBindings.MoveBack, InputBindings.MoveForward) + GetVirtualAxis(name) + GetPadAxis(PadAxis.LeftY), -1f, 1f);
             case "Mouse X":
-                return (SecondaryHeld ? PointerDelta.X * MouseSensitivity : 0f) + GetVirtualAxis(name);
+                return (SecondaryHeld ? PointerDelta.X * MouseSensitivity : 0f) + GetVirtualAxis(name) + GetPadAxis(PadAxis.RightX) * StickLookRate * _realDelta;
             case "Mouse Y":
+            {
                 // Screen y grows downwards; moving the mouse up reads positive, as players expect.
-                return (SecondaryHeld ? -PointerDelta.Y * MouseSensitivity : 0f) + GetVirtualAxis(name);
+                var y = (SecondaryHeld ? -PointerDelta.Y * MouseSensitivity : 0f) + GetVirtualAxis(name) + GetPadAxis(PadAxis.RightY) * StickLookRate * _realDelta;
+                return InvertLook ? -y : y;
+            }
             case "Mouse ScrollWheel":
                 return Scroll * 0.1f + GetVirtualAxis(name);
             default:
@@ -94,16 +240,28 @@ public sealed class InputState
         }
     }
 
-    private float KeyAxis(Key neg1, Key neg2, Key pos1, Key pos2) =>
-        (GetKey(pos1) || GetKey(pos2) ? 1f : 0f) - (GetKey(neg1) || GetKey(neg2) ? 1f : 0f);
+    /// <summary>Keys only: the pad's stick joins the axes as an analogue value of its own.</summary>
+    private float ActionAxis(string negative, string positive) =>
+        (AnyOf(positive, GetKey, _ => false) ? 1f : 0f) - (AnyOf(negative, GetKey, _ => false) ? 1f : 0f);
 
     /// <summary>Reads the device and the scripted holds for a new frame.</summary>
     internal void BeginFrame(float realDelta)
     {
+        _realDelta = realDelta > 0f ? realDelta : 1f / 60f;
         _previous.Clear();
         _previous.UnionWith(_held);
         _held.Clear();
+        _pressed.Clear();
+        _consumed.Clear();
+        _padPrevious.Clear();
+        _padPrevious.UnionWith(_padHeld);
+        _padHeld.Clear();
+        _padConsumed.Clear();
         _pointerWasHeld = PointerHeld;
+        _snapshot.PressedKeys.Clear();
+        _snapshot.PadButtons.Clear();
+        _snapshot.PadConnected = false;
+        Array.Clear(_snapshot.PadAxes);
 
         _snapshot.HeldKeys.Clear();
         _snapshot.PointerHeld = false;
@@ -112,8 +270,16 @@ public sealed class InputState
         _snapshot.HasPointer = false;
         _snapshot.PointerPosition = PointerPosition;
         Device?.Poll(_snapshot);
+        ApplyScriptedDrag(realDelta);
 
         _held.UnionWith(_snapshot.HeldKeys);
+        // A key that went down and up again since the last poll is held for this one frame.
+        _pressed.UnionWith(_snapshot.PressedKeys);
+        _pressed.UnionWith(_pendingPress);
+        _held.UnionWith(_pendingPress);
+        _pendingPress.Clear();
+        _frameOpen = true;
+        _held.UnionWith(_snapshot.PressedKeys);
         foreach (var k in _scriptHolds.Keys.ToList())
         {
             // The hold began in an earlier frame: that frame's time counts against it first.
@@ -121,6 +287,7 @@ public sealed class InputState
             if (_scriptHolds[k] <= 1e-5f) _scriptHolds.Remove(k);
             else _held.Add(k);
         }
+        ReadPad(realDelta);
 
         PointerPosition = _snapshot.PointerPosition;
         PointerDelta = _snapshot.HasPointer && _hadPointer ? PointerPosition - _lastPointer : Vector2.Zero;
@@ -129,5 +296,38 @@ public sealed class InputState
         PointerHeld = _snapshot.PointerHeld;
         SecondaryHeld = _snapshot.SecondaryHeld;
         Scroll = _snapshot.Scroll;
+        NoteDevice();
+    }
+
+    private void ReadPad(float realDelta)
+    {
+        _padHeld.UnionWith(_snapshot.PadButtons);
+        _padHeld.UnionWith(_pendingPad);
+        _padPrevious.ExceptWith(_pendingPad);
+        _pendingPad.Clear();
+        Array.Copy(_snapshot.PadAxes, _padAxes, PadNames.AxisCount);
+        foreach (var b in _padHolds.Keys.ToList())
+        {
+            _padHolds[b] -= realDelta;
+            if (_padHolds[b] <= 1e-5f) _padHolds.Remove(b);
+            else _padHeld.Add(b);
+        }
+        foreach (var (axis, hold) in _axisHolds.ToList())
+        {
+            var left = hold.Seconds - realDelta;
+            if (left <= 1e-5f) { _axisHolds.Remove(axis); continue; }
+            _axisHolds[axis] = (hold.Value, left);
+            _padAxes[(int)axis] = hold.Value;
+        }
+        PadConnected = _snapshot.PadConnected || _padHolds.Count > 0 || _axisHolds.Count > 0;
+    }
+
+    private void NoteDevice()
+    {
+        var padUsed = _padHeld.Any(b => !_padPrevious.Contains(b));
+        for (var i = 0; i < PadNames.AxisCount && !padUsed; i++) padUsed = MathF.Abs(_padAxes[i]) > 0.5f;
+        if (padUsed) LastDevice = InputDeviceKind.Gamepad;
+        else if (_held.Any(k => !_previous.Contains(k))) LastDevice = InputDeviceKind.Keyboard;
+        else if (PointerPressed || SecondaryHeld || PointerDelta.LengthSquared() > 9f) LastDevice = InputDeviceKind.Pointer;
     }
 }

@@ -25,4 +25,18 @@ public static class KeyNames
         if (text.Equals("Return", StringComparison.OrdinalIgnoreCase)) { key = Key.Enter; return true; }
         return Enum.TryParse(text, ignoreCase: true, out key) && key != Key.None && !int.TryParse(text, out _);
     }
+
+    /// <summary>The short name a hint or the key list shows: "Shift", "Ctrl", "Esc", "7".</summary>
+    public static string Display(Key key) => key switch
+    {
+        >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.LeftShift => "Shift",
+        Key.RightShift => "Right Shift",
+        Key.LeftControl => "Ctrl",
+        Key.RightControl => "Right Ctrl",
+        Key.LeftAlt => "Alt",
+        Key.RightAlt => "Right Alt",
+        Key.Escape => "Esc",
+        _ => key.ToString(),
+    };
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -133,7 +134,7 @@ public sealed class RemoteConfigService : IFrameSystem
             }
             catch (Exception e) when (e is not OperationCanceledException || !token.IsCancellationRequested)
             {
-                var message = e is TaskCanceledException or TimeoutException ? $"timed out after {timeout.TotalSeconds:0.##} s" : e.Message;
+                var message = e is RemoteConfigFetchException ? e.Message : e is TaskCanceledException or TimeoutException ? TimedOut(timeout) : e.Message;
                 lock (_gate) _info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error, DateTime.UtcNow, message);
                 throw new RemoteConfigFetchException("Remote configuration fetch failed: " + message, e);
             }
@@ -177,33 +178,95 @@ public sealed class RemoteConfigService : IFrameSystem
     public Task ContinueWithOnMainThread<T>(Task<T> task, Action<Task<T>> continuation) =>
         ContinueWithOnMainThread((Task)task, t => continuation((Task<T>)t));
 
+    /// <summary>
+    /// Reads the configuration text within <paramref name="timeout"/>, whatever the source does: over HTTP, or
+    /// from a file on a thread of its own (a FIFO or a hung network mount can block an open for good; the
+    /// fetch then fails as timed out and that thread is left to end by itself).
+    /// </summary>
     private static async Task<string> Read(string address, TimeSpan timeout, CancellationToken token)
     {
-        if (string.IsNullOrWhiteSpace(address)) throw new RemoteConfigFetchException("no remote configuration address is set");
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-        {
-            // A configuration is a few hundred bytes; a server that sends megabytes is refused, not buffered.
-            using var http = new HttpClient { Timeout = timeout, MaxResponseContentBufferSize = MaxResponseBytes };
-            using var response = await http.GetAsync(uri, token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) throw new RemoteConfigFetchException($"HTTP {(int)response.StatusCode} {response.ReasonPhrase}");
-            return await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-        }
-        if (uri is { IsFile: true }) address = uri.LocalPath;
-        else if (uri != null) throw new RemoteConfigFetchException($"unsupported address scheme '{uri.Scheme}'");
-        var path = Path.IsPathRooted(address) ? address : Path.Combine(AppContext.BaseDirectory, address);
-        if (new FileInfo(path) is { Exists: true, Length: > MaxResponseBytes } big) throw new RemoteConfigFetchException($"the configuration file is too large ({big.Length} bytes)");
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(token);
         cts.CancelAfter(timeout);
-        return await File.ReadAllTextAsync(path, cts.Token).ConfigureAwait(false);
+        Task<string> work;
+        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+        {
+            work = ReadHttp(uri, timeout, cts.Token);
+        }
+        else
+        {
+            if (uri is { IsFile: true }) address = uri.LocalPath;
+            else if (uri != null) throw new RemoteConfigFetchException($"unsupported address scheme '{uri.Scheme}'");
+            var path = Path.IsPathRooted(address) ? address : Path.Combine(AppContext.BaseDirectory, address);
+            work = Task.Factory.StartNew(() => ReadFile(path), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        try
+        {
+            return await work.WaitAsync(timeout, token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is TimeoutException or OperationCanceledException && !token.IsCancellationRequested)
+        {
+            _ = work.ContinueWith(t => _ = t.Exception, TaskScheduler.Default); // observed: a late failure is not news
+            throw new RemoteConfigFetchException(TimedOut(timeout), e);
+        }
     }
 
-    /// <summary>A JSON object of keys to strings, booleans or numbers; other shapes are malformed.</summary>
+    private static string TimedOut(TimeSpan timeout) => string.Create(CultureInfo.InvariantCulture, $"timed out after {timeout.TotalSeconds:0.##} s");
+
+    private static async Task<string> ReadHttp(Uri uri, TimeSpan timeout, CancellationToken token)
+    {
+        using var http = new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        try
+        {
+            using var response = await http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) throw new RemoteConfigFetchException(string.Create(CultureInfo.InvariantCulture, $"HTTP {(int)response.StatusCode}"));
+            // A configuration is a few hundred bytes; a server that sends megabytes is refused, not buffered.
+            if (response.Content.Headers.ContentLength > MaxResponseBytes) throw new RemoteConfigFetchException("larger than 1 MB");
+            await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            return await ReadCapped(body, token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException e)
+        {
+            throw new RemoteConfigFetchException(TimedOut(timeout), e);
+        }
+        catch (HttpRequestException e)
+        {
+            throw new RemoteConfigFetchException(e.HttpRequestError == HttpRequestError.ConnectionError ? "connection refused" : e.Message, e);
+        }
+    }
+
+    private static string ReadFile(string path)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return ReadCapped(fs, CancellationToken.None).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new RemoteConfigFetchException(e is FileNotFoundException or DirectoryNotFoundException ? "no such file" : e.Message, e);
+        }
+    }
+
+    /// <summary>Reads at most one byte more than the limit, so a huge (or endless) source is refused early.</summary>
+    private static async Task<string> ReadCapped(Stream s, CancellationToken token)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = await s.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxResponseBytes) throw new RemoteConfigFetchException("larger than 1 MB");
+        }
+        return new UTF8Encoding(false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>A JSON object of keys to strings, booleans or numbers, read as every file of the game is (<see cref="StrictJson"/>).</summary>
     internal static Dictionary<string, string> Parse(string text)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(text); }
-        catch (JsonException e) { throw new RemoteConfigFetchException("malformed JSON: " + e.Message, e); }
-        if (root is not JsonObject obj) throw new RemoteConfigFetchException("malformed JSON: the top level is not an object");
+        JsonObject obj;
+        try { obj = StrictJson.ParseObject(text); }
+        catch (JsonFileException e) { throw new RemoteConfigFetchException(e.Message, e); }
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in obj)
         {
@@ -212,7 +275,7 @@ public sealed class RemoteConfigService : IFrameSystem
                 JsonValue jv when jv.GetValueKind() == JsonValueKind.String => jv.GetValue<string>(),
                 JsonValue jv when jv.GetValueKind() is JsonValueKind.True or JsonValueKind.False => jv.GetValue<bool>() ? "true" : "false",
                 JsonValue jv when jv.GetValueKind() == JsonValueKind.Number => jv.ToJsonString(),
-                null => throw new RemoteConfigFetchException($"malformed JSON: \"{k}\" is null"),
+                null => throw new RemoteConfigFetchException($"\"{k}\" is null"),
                 _ => v.ToJsonString(),
             };
         }

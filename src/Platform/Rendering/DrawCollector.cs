@@ -73,6 +73,9 @@ public sealed class DrawCollector
     /// <summary>Meshes with a record (bounds or instance groups): those drawn since the last scene load.</summary>
     public int TrackedMeshCount => _records.Count;
 
+    /// <summary>The meshes with a record.</summary>
+    public IReadOnlyCollection<Mesh> TrackedMeshes => _records.Keys;
+
     public void Add(Component c)
     {
         switch (c)

@@ -223,6 +223,14 @@ internal static class ShaderSources
             vec4 base = colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPos);
+            if (viewPos.y < fragPos.y)
+            {
+                // Seen from under the water (a double-sided water material): the underside of the surface, lit
+                // through the water from above, a deeper blue-green and nearly opaque.
+                vec3 under = base.rgb * vec3(0.55, 0.85, 0.9) * (ambientColor + sunColor * 0.5);
+                finalColor = vec4(applyFog(softKnee(under), fragPos), max(base.a, 0.9));
+                return;
+            }
             vec3 col = base.rgb * vertLight;
             // Crests catch foam, the sun glints, and grazing views reflect more of the sky.
             col = mix(col, vec3(0.92, 0.96, 1.0) * (ambientColor + sunColor * 0.6), smoothstep(0.55, 1.0, crest) * 0.45);

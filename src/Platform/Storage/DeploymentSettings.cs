@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace HarborHaul.Platform;
@@ -7,11 +6,57 @@ namespace HarborHaul.Platform;
 /// <summary>
 /// Deployment settings: store links, privacy page, ad-unit identifiers, service addresses and the simulated
 /// networks' behaviour. Read from the <c>settings.json</c> shipped with the game; a file given with
-/// <c>--settings</c> overrides it key by key.
+/// <c>--settings</c> overrides it key by key. Every numeric key with a documented range (<see cref="Ranges"/>)
+/// is checked by <see cref="Validate"/>; a read of such a key never returns a value outside its range.
 /// </summary>
 public sealed class DeploymentSettings
 {
     private readonly Dictionary<string, JsonNode?> _values = new(StringComparer.Ordinal);
+
+    /// <summary>The range of a numeric key; <see cref="Whole"/> keys take whole numbers only.</summary>
+    public readonly record struct Range(double Min, double Max, bool Whole = false)
+    {
+        public bool Contains(double v) => v >= Min && v <= Max && (!Whole || v == Math.Floor(v));
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Min:0.###} to {Max:0.###}{(Whole ? " (a whole number)" : "")}");
+    }
+
+    private static Range Seconds(double min, double max) => new(min, max);
+    private static readonly Range Fill = new(0, 1);
+
+    /// <summary>The numeric keys and their ranges; docs/settings.md lists the same.</summary>
+    public static readonly IReadOnlyDictionary<string, Range> Ranges = new Dictionary<string, Range>(StringComparer.Ordinal)
+    {
+        ["remoteConfigTimeoutSeconds"] = Seconds(0.05, 120),
+        ["reachabilityTimeoutSeconds"] = Seconds(0.05, 60),
+        ["reachabilityIntervalSeconds"] = Seconds(1, 86400),
+        ["loadingDeadlineSeconds"] = Seconds(1, 120),
+        ["analyticsBatchSize"] = new(1, 1000, Whole: true),
+        ["analyticsRetrySeconds"] = Seconds(0.01, 3600),
+        ["analyticsRetryMaxSeconds"] = Seconds(0.01, 86400),
+        ["analyticsUploadTimeoutSeconds"] = Seconds(0.05, 120),
+        ["analyticsQueueLimit"] = new(1, 1_000_000, Whole: true),
+        ["analyticsShutdownWaitSeconds"] = Seconds(0, 30),
+        ["consentUpdateLatency"] = Seconds(0, 60),
+        ["adsStartLatency"] = Seconds(0, 600),
+        ["adsStartFailures"] = new(0, 1_000_000_000, Whole: true),
+        ["adsLoadLatency"] = Seconds(0, 600),
+        ["adsFillBanner"] = Fill,
+        ["adsFillInterstitial"] = Fill,
+        ["adsFillRewarded"] = Fill,
+        ["adsFillAppOpen"] = Fill,
+        ["adsInterstitialCloseAfter"] = Seconds(0, 30),
+        ["adsRewardedSeconds"] = Seconds(0, 60),
+        ["adsBannerRefreshSeconds"] = Seconds(0, 86400),
+        ["adsAppOpenExpirySeconds"] = Seconds(0, 30 * 86400),
+        ["adsRandomSeed"] = new(int.MinValue, int.MaxValue, Whole: true),
+        ["fallbackStartLatency"] = Seconds(0, 600),
+        ["fallbackLoadLatency"] = Seconds(0, 600),
+        ["fallbackFillInterstitial"] = Fill,
+        ["fallbackFillRewarded"] = Fill,
+        ["fallbackVideoSeconds"] = Seconds(0, 60),
+        ["fallbackSkipAfter"] = Seconds(0, 60),
+    };
 
     public IEnumerable<string> Keys => _values.Keys;
 
@@ -21,7 +66,11 @@ public sealed class DeploymentSettings
     public void Merge(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (new FileInfo(path).Length > StrictJson.MaxBytes) throw new FormatException($"settings file {path} is larger than 1 MB");
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FormatException($"cannot read settings file {path}: {e.Message}");
@@ -29,13 +78,37 @@ public sealed class DeploymentSettings
         MergeJson(text, path);
     }
 
+    /// <summary>Lays a JSON object over the current values; a key given twice, or any other fault, is refused naming the place.</summary>
     public void MergeJson(string json, string source = "settings")
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new FormatException($"{source} is not valid JSON: {e.Message}"); }
-        if (root is not JsonObject obj) throw new FormatException($"{source} must hold one JSON object");
+        JsonObject obj;
+        try { obj = StrictJson.ParseObject(json); }
+        catch (JsonFileException e) { throw new FormatException($"{source}: {e.Message}"); }
         foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
+    }
+
+    /// <summary>
+    /// Checks every key that has a range: the value must be a number (or a string holding one) inside it.
+    /// Throws <see cref="FormatException"/> naming the key, the value and the range.
+    /// </summary>
+    public void Validate()
+    {
+        foreach (var (key, range) in Ranges)
+        {
+            if (!_values.TryGetValue(key, out var node)) continue;
+            if (!TryNumber(node, out var d))
+                throw new FormatException($"settings key \"{key}\" must be a number from {range}, not {Show(node)}");
+            if (!range.Contains(d))
+                throw new FormatException($"settings key \"{key}\" is {Show(node)}, outside its range {range}");
+        }
+    }
+
+    /// <summary>A value as the settings file wrote it (a number set in code may be one JSON cannot write).</summary>
+    private static string Show(JsonNode? node)
+    {
+        if (node == null) return "null";
+        try { return node.ToJsonString(); }
+        catch (ArgumentException) { return node.ToString(); }
     }
 
     public void Set(string key, string value) => _values[key] = JsonValue.Create(value);
@@ -56,13 +129,23 @@ public sealed class DeploymentSettings
         return fallback;
     }
 
+    /// <summary>
+    /// A number; a key with a range is held inside it (values that were set after <see cref="Validate"/>, as tests
+    /// set them, cannot overflow a timer either). Not a number, or not finite: the fallback.
+    /// </summary>
     public double GetNumber(string key, double fallback = 0)
     {
-        if (!_values.TryGetValue(key, out var n) || n is not JsonValue v) return fallback;
-        if (v.TryGetValue<double>(out var d)) return d;
-        if (v.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
-        return fallback;
+        if (!_values.TryGetValue(key, out var n) || !TryNumber(n, out var d)) return fallback;
+        return Ranges.TryGetValue(key, out var r) ? Math.Clamp(d, r.Min, r.Max) : d;
     }
 
     public float GetFloat(string key, float fallback = 0f) => (float)GetNumber(key, fallback);
+
+    private static bool TryNumber(JsonNode? n, out double d)
+    {
+        d = 0;
+        if (n is not JsonValue v) return false;
+        if (!v.TryGetValue(out d) && !(v.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d))) return false;
+        return double.IsFinite(d);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -6,22 +7,36 @@ namespace HarborHaul.Platform;
 
 /// <summary>
 /// Persistent key/value store of ints, floats and strings kept in <c>prefs.json</c>. Writes stay in memory until
-/// <see cref="Save"/>; a save replaces the file atomically (temporary file, flush, rename). A corrupt or
-/// unreadable file is moved aside with a timestamp, logged as an error, and the store starts empty.
+/// <see cref="Save"/>; a save replaces the file atomically (temporary file, flush, rename). A file that cannot be
+/// taken as it is (not JSON, a key given twice, a wrong type, a number out of range, too deep, too large) is
+/// moved aside with a timestamp, logged as an error, and the store starts empty. A value that could not be
+/// written back (a float that is not finite, a string that is not valid text) is refused at its setter, so a
+/// save never throws. A save that fails (a full or read-only disk) is logged once and the values stay in memory.
 /// </summary>
 public sealed class PrefStore
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
     private readonly EngineLog? _log;
+    private readonly IFileSystem _files = DiskFileSystem.Instance;
+    private readonly StorageTrouble? _trouble;
+    // The file exists but could be neither read nor moved aside: saving would replace what it holds.
+    private bool _fileProtected;
 
     /// <summary>An in-memory store with no file (tests, or when no data folder is usable).</summary>
     public PrefStore(EngineLog? log = null) => _log = log;
 
-    public PrefStore(string path, EngineLog? log) : this(log)
+    public PrefStore(string path, EngineLog? log) : this(path, log, DiskFileSystem.Instance, null) { }
+
+    /// <summary>A store on a file reached through <paramref name="files"/>; failed saves are reported to <paramref name="trouble"/>.</summary>
+    public PrefStore(string path, EngineLog? log, IFileSystem files, StorageTrouble? trouble) : this(log)
     {
         FilePath = path;
+        _files = files;
+        _trouble = trouble;
         Load();
     }
 
@@ -30,15 +45,69 @@ public sealed class PrefStore
     /// <summary>Number of completed saves since the store was opened.</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>Number of saves that failed (the values stayed in memory).</summary>
+    public int FailedSaves { get; private set; }
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
 
-    public void SetInt(string key, int value) { RemoveOthers(key); _ints[key] = value; }
-    public void SetFloat(string key, float value) { RemoveOthers(key); _floats[key] = value; }
-    public void SetString(string key, string value) { RemoveOthers(key); _strings[key] = value; }
+    public void SetInt(string key, int value)
+    {
+        if (!KeyAcceptable(key)) return;
+        RemoveOthers(key);
+        _ints[key] = value;
+    }
+
+    /// <summary>Stores a float; NaN and the infinities are refused (logged, the old value kept): JSON cannot hold them.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!KeyAcceptable(key)) return;
+        if (!float.IsFinite(value))
+        {
+            Refuse(key, $"{value.ToString(CultureInfo.InvariantCulture)} is not a finite number");
+            return;
+        }
+        RemoveOthers(key);
+        _floats[key] = value;
+    }
+
+    /// <summary>Stores a string; null and text with broken surrogate pairs are refused (logged, the old value kept).</summary>
+    public void SetString(string key, string value)
+    {
+        if (!KeyAcceptable(key)) return;
+        if (value == null || !IsText(value))
+        {
+            Refuse(key, "the value is not valid text");
+            return;
+        }
+        RemoveOthers(key);
+        _strings[key] = value;
+    }
+
+    private bool KeyAcceptable(string key)
+    {
+        if (key != null && IsText(key)) return true;
+        Refuse(key ?? "(null)", "the key is not valid text");
+        return false;
+    }
+
+    private static bool IsText(string s)
+    {
+        try
+        {
+            StrictUtf8.GetByteCount(s);
+            return true;
+        }
+        catch (EncoderFallbackException)
+        {
+            return false;
+        }
+    }
+
+    private void Refuse(string key, string why) => _log?.Error($"Preferences: refused to store \"{key}\": {why}; the stored value is kept.");
 
     public void DeleteKey(string key)
     {
@@ -56,30 +125,28 @@ public sealed class PrefStore
 
     private void RemoveOthers(string key) => DeleteKey(key);
 
-    /// <summary>Writes the store to its file atomically; a failure is logged and the in-memory values are kept.</summary>
+    /// <summary>
+    /// Writes the store to its file atomically. Never throws: a failure is logged (once per session) and the
+    /// in-memory values are kept; the file on disk keeps what the last good save wrote.
+    /// </summary>
     public bool Save()
     {
         if (FilePath == null) { SaveCount++; return true; }
-        var tmp = FilePath + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            if (_fileProtected) throw new IOException("the existing file could not be read, so it is left as it is");
             var json = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(json);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            _files.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            _files.WriteAtomic(FilePath, json);
             SaveCount++;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            _log?.Error($"Could not save preferences to {FilePath}: {e.Message}");
-            try { File.Delete(tmp); } catch (Exception) { }
+            FailedSaves++;
+            var message = $"Could not save preferences to {FilePath}: {e.Message}; they are kept in memory for this session.";
+            if (_trouble != null) _trouble.Report("prefs", message);
+            else if (FailedSaves == 1) _log?.Error(message);
             return false;
         }
     }
@@ -104,39 +171,36 @@ public sealed class PrefStore
 
     private void Load()
     {
-        if (FilePath == null || !File.Exists(FilePath)) return;
+        if (FilePath == null) return;
         try
         {
-            var text = File.ReadAllText(FilePath);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new FormatException("the top level is not a JSON object");
-            ReadSection(root, "ints", n => n.GetValue<int>(), _ints);
-            ReadSection(root, "floats", n => n.GetValueKind() == JsonValueKind.Number ? (float)n.GetValue<double>() : throw new FormatException("not a number"), _floats);
-            ReadSection(root, "strings", n => n.GetValue<string>(), _strings);
+            if (!_files.Exists(FilePath)) return;
+            var root = StrictJson.ReadObject(_files, FilePath);
+            ReadSection(root, "ints", StrictJson.ReadInt, _ints);
+            ReadSection(root, "floats", StrictJson.ReadFloat, _floats);
+            ReadSection(root, "strings", StrictJson.ReadString, _strings);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             DeleteAll();
             var aside = $"{FilePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
             try
             {
-                File.Move(FilePath, aside);
+                _files.Move(FilePath, aside);
                 _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}); moved aside to {aside}, starting with an empty store.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting with an empty store.");
+                _fileProtected = true;
+                _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting with an empty store that is not saved over it.");
             }
         }
     }
 
-    private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)
+    private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode?, string, T> read, Dictionary<string, T> into)
     {
-        if (!root.TryGetPropertyValue(name, out var node) || node == null) return;
-        if (node is not JsonObject obj) throw new FormatException($"\"{name}\" is not an object");
-        foreach (var (k, v) in obj)
-        {
-            if (v == null) throw new FormatException($"\"{name}.{k}\" is null");
-            into[k] = read(v);
-        }
+        var obj = StrictJson.ReadObjectOrNull(root, name);
+        if (obj == null) return;
+        foreach (var (k, v) in obj) into[k] = read(v, name + "." + k);
     }
 }

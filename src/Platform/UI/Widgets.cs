@@ -161,10 +161,13 @@ public sealed class Button : Widget, IPointerTarget
 }
 
 /// <summary>A horizontal slider with a range; dragging sets the value and runs the value-changed handlers.</summary>
-public sealed class Slider : Widget, IPointerTarget
+public sealed class Slider : Widget, IPointerTarget, IPressable
 {
     private float _value;
     private readonly List<Action<float>> _onChanged = new();
+    private readonly List<Action> _onPointerDown = new();
+    private readonly List<Action> _onPointerUp = new();
+    private bool _pressed;
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
@@ -189,6 +192,37 @@ public sealed class Slider : Widget, IPointerTarget
 
     public void AddListener(Action<float> handler) => _onChanged.Add(handler);
 
+    /// <summary>Runs when the pointer goes down on the slider, before the value follows it.</summary>
+    public void AddPointerDownListener(Action handler) => _onPointerDown.Add(handler);
+
+    /// <summary>Runs when the pointer that went down on the slider is let go, after any return to <see cref="ReturnValue"/>.</summary>
+    public void AddPointerUpListener(Action handler) => _onPointerUp.Add(handler);
+
+    /// <summary>Held by the pointer (or by a script's press and release, which raise the same events).</summary>
+    public bool Pressed
+    {
+        get => _pressed;
+        set
+        {
+            if (value == _pressed || !Interactable && value) return;
+            if (value) Press();
+            else Release();
+        }
+    }
+
+    private void Press()
+    {
+        _pressed = true;
+        foreach (var h in _onPointerDown.ToArray()) h();
+    }
+
+    private void Release()
+    {
+        _pressed = false;
+        if (ReturnValue is { } r) Value = r;
+        foreach (var h in _onPointerUp.ToArray()) h();
+    }
+
     /// <summary>Sets the value without running the handlers.</summary>
     public void SetValueWithoutNotify(float value) => SetValue(value, notify: false);
 
@@ -209,11 +243,13 @@ public sealed class Slider : Widget, IPointerTarget
         Value = MinValue + MathUtil.Clamp01(t) * (MaxValue - MinValue);
     }
 
-    void IPointerTarget.PointerDown(Vector2 position) => DragTo(position);
+    void IPointerTarget.PointerDown(Vector2 position)
+    {
+        if (Interactable) Press();
+        DragTo(position);
+    }
+
     void IPointerTarget.PointerDrag(Vector2 position) => DragTo(position);
 
-    void IPointerTarget.PointerUp(Vector2 position, bool over)
-    {
-        if (ReturnValue is { } r) Value = r;
-    }
+    void IPointerTarget.PointerUp(Vector2 position, bool over) => Release();
 }

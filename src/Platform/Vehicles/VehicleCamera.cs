@@ -4,7 +4,9 @@ namespace HarborHaul.Platform;
 
 /// <summary>
 /// The chase camera of the vehicles: sits behind and above <see cref="Target"/>, follows its heading smoothly and
-/// looks a little ahead of it. Changing the target swings the camera over to the new vehicle.
+/// looks a little ahead of it. Changing the target swings the camera over to the new vehicle. The look axes
+/// ("Mouse X"/"Mouse Y": a right-button drag, the pad's right stick) swing it round the vehicle and tilt it; a
+/// moment after they are let go it eases back behind the vehicle.
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -32,10 +34,49 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Height of the look point above the target's origin.</summary>
     public float LookHeight { get; set; } = 1.2f;
 
+    /// <summary>Degrees of orbit per unit of "Mouse X"/"Mouse Y".</summary>
+    public float OrbitSensitivity { get; set; } = 3f;
+    /// <summary>Real seconds without look input before the orbit eases back behind the vehicle.</summary>
+    public float OrbitReturnDelay { get; set; } = 1f;
+    /// <summary>How fast the orbit eases back, per second.</summary>
+    public float OrbitReturnRate { get; set; } = 2.5f;
+    public float MinOrbitPitch { get; set; } = -15f;
+    public float MaxOrbitPitch { get; set; } = 45f;
+
+    /// <summary>The player's swing round the vehicle, degrees from straight behind it.</summary>
+    public float OrbitYaw { get; private set; }
+    /// <summary>The player's tilt, degrees above (positive) the usual view.</summary>
+    public float OrbitPitch { get; private set; }
+
+    private float _sinceLook = float.PositiveInfinity;
+
+    /// <summary>Reads the look axes into the orbit, or eases the orbit back once they have rested.</summary>
+    private void Orbit(float realDt)
+    {
+        var x = Input.GetAxis("Mouse X");
+        var y = Input.GetAxis("Mouse Y");
+        if (x != 0f || y != 0f)
+        {
+            _sinceLook = 0f;
+            OrbitYaw = MathUtil.Clamp(OrbitYaw + x * OrbitSensitivity, -180f, 180f);
+            OrbitPitch = MathUtil.Clamp(OrbitPitch - y * OrbitSensitivity, MinOrbitPitch, MaxOrbitPitch);
+            return;
+        }
+        _sinceLook += realDt;
+        if (_sinceLook < OrbitReturnDelay) return;
+        var k = MathUtil.Clamp01(OrbitReturnRate * realDt);
+        OrbitYaw = MathUtil.Lerp(OrbitYaw, 0f, k);
+        OrbitPitch = MathUtil.Lerp(OrbitPitch, 0f, k);
+        if (MathF.Abs(OrbitYaw) < 0.05f) OrbitYaw = 0f;
+        if (MathF.Abs(OrbitPitch) < 0.05f) OrbitPitch = 0f;
+    }
+
     /// <summary>Puts the camera behind the target at once.</summary>
     public void Snap()
     {
         if (_target == null) return;
+        OrbitYaw = 0f;
+        OrbitPitch = 0f;
         _yaw = HeadingOf(_target);
         Transform.Position = Wanted(_target, _yaw);
         Transform.LookAt(_target.Position + Vector3.UnitY * LookHeight);
@@ -48,6 +89,7 @@ public sealed class VehicleCamera : Behaviour
         // A vehicle moved to another place (a level's second mooring) is found at once, not swept to.
         if (!_placed || Vector3.Distance(Transform.Position, _target.Position) > Distance + Height + 25f) { Snap(); return; }
         var dt = Time.DeltaTime;
+        Orbit(Time.UnscaledDeltaTime);
         var heading = HeadingOf(_target);
         // Backing up keeps the camera behind the vehicle's nose direction rather than spinning it round.
         _yaw = MathUtil.LerpAngle(_yaw, heading, RotationDamping * dt);
@@ -58,8 +100,13 @@ public sealed class VehicleCamera : Behaviour
 
     private Vector3 Wanted(Transform target, float yaw)
     {
-        var back = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0, yaw, 0));
-        return target.Position + back * Distance + Vector3.UnitY * Height;
+        var back = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0, yaw + OrbitYaw, 0));
+        if (OrbitPitch == 0f) return target.Position + back * Distance + Vector3.UnitY * Height;
+        // Tilting swings the camera on a circle about the look point, keeping its distance from it.
+        var baseAngle = MathF.Atan2(Height - LookHeight, Distance);
+        var radius = MathF.Sqrt(Distance * Distance + (Height - LookHeight) * (Height - LookHeight));
+        var angle = baseAngle + OrbitPitch * MathUtil.Deg2Rad;
+        return target.Position + back * (MathF.Cos(angle) * radius) + Vector3.UnitY * (LookHeight + MathF.Sin(angle) * radius);
     }
 
     private static float HeadingOf(Transform t)

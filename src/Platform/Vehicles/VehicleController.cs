@@ -33,10 +33,10 @@ public sealed class WheelInfo
 /// <summary>
 /// The vehicle package's controller for the truck and the boat. Input comes from the on-screen pedals (their
 /// pressed flag), the steering wheel or the left/right buttons as <see cref="VehicleSettings.UseSteeringWheel"/>
-/// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake) while its
-/// pedals are on screen, but only while <see cref="CanControl"/> is set and no vehicle camera follows another
+/// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake, as the input
+/// bindings say) and a gamepad (triggers gas and brake, left stick steering, A handbrake) while its pedals are on screen, but only while <see cref="CanControl"/> is set and no vehicle camera follows another
 /// vehicle (see <see cref="ReceivesInput"/>). The engine sound's volume and pitch move between their minimum
-/// and maximum with the engine's speed.
+/// and maximum with the engine's speed; its loudness and brightness also rise with the throttle.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
 {
@@ -49,6 +49,9 @@ public sealed partial class VehicleController : Behaviour
     public float MaxEngineSoundVolume { get; set; } = 1f;
     public float MinEngineSoundPitch { get; set; } = 0.8f;
     public float MaxEngineSoundPitch { get; set; } = 1.8f;
+
+    /// <summary>How bright the engine sounds at idle (0 muffled to 1 open); revs and throttle open it further.</summary>
+    public float EngineSoundBrightness { get; set; } = 0.2f;
 
     /// <summary>The looping engine sound shaped by the four settings above.</summary>
     public AudioSource? EngineSound { get; set; }
@@ -137,7 +140,7 @@ public sealed partial class VehicleController : Behaviour
 
     private void ReadInput()
     {
-        if (!ReceivesInput)
+        if (!ReceivesInput || Flooded)
         {
             GasInput = 0f;
             BrakeInput = 0f;
@@ -158,26 +161,40 @@ public sealed partial class VehicleController : Behaviour
             if (SteerLeftButton is { Pressed: true }) steer -= 1f;
             if (SteerRightButton is { Pressed: true }) steer += 1f;
         }
+        float padGas = 0f, padBrake = 0f;
         if (KeysApply)
         {
-            gas |= Input.GetKey(Key.W) || Input.GetKey(Key.Up);
-            brake |= Input.GetKey(Key.S) || Input.GetKey(Key.Down);
-            hand |= Input.GetKey(Key.Space);
-            if (Input.GetKey(Key.A) || Input.GetKey(Key.Left)) steer -= 1f;
-            if (Input.GetKey(Key.D) || Input.GetKey(Key.Right)) steer += 1f;
+            gas |= Input.GetAction(InputBindings.MoveForward);
+            brake |= Input.GetAction(InputBindings.MoveBack);
+            hand |= Input.GetAction(InputBindings.Handbrake);
+            if (Input.GetAction(InputBindings.MoveLeft)) steer -= 1f;
+            if (Input.GetAction(InputBindings.MoveRight)) steer += 1f;
+            // The pad: triggers are the pedals (a light squeeze is part throttle), the left stick steers.
+            padGas = Trigger(Input.GetPadAxis(PadAxis.RightTrigger));
+            padBrake = Trigger(Input.GetPadAxis(PadAxis.LeftTrigger));
+            steer += Input.GetPadAxis(PadAxis.LeftX);
         }
-        GasInput = gas ? 1f : 0f;
-        BrakeInput = brake ? 1f : 0f;
+        GasInput = gas ? 1f : padGas;
+        BrakeInput = brake ? 1f : padBrake;
         HandbrakeInput = hand;
         SteerInput = MathUtil.Clamp(steer, -1f, 1f);
     }
 
+    /// <summary>A trigger's pull with a small dead band, so a resting trigger never creeps the vehicle along.</summary>
+    private static float Trigger(float v) => v < 0.08f ? 0f : MathUtil.Clamp01(v);
+
     private void UpdateSound()
     {
-        if (EngineSound == null) return;
+        if (EngineSound == null || Flooded) return;
         var lo = MathF.Min(MinEngineSoundVolume, MaxEngineSoundVolume);
         var hi = MathF.Max(MinEngineSoundVolume, MaxEngineSoundVolume);
-        EngineSound.Volume = MathUtil.Clamp(MinEngineSoundVolume + (MaxEngineSoundVolume - MinEngineSoundVolume) * EngineSpeed, lo, hi);
+        // Under load (gas or reverse held) the engine is a little louder than coasting at the same revs; the volume
+        // still keeps between its minimum and maximum.
+        var load = MathUtil.Clamp01(MathF.Max(GasInput, Reversing ? BrakeInput : 0f));
+        var loudness = MathUtil.Clamp01(0.85f * EngineSpeed + 0.15f * load);
+        EngineSound.Volume = MathUtil.Clamp(MinEngineSoundVolume + (MaxEngineSoundVolume - MinEngineSoundVolume) * loudness, lo, hi);
+        // Brightness opens with the revs and the throttle: a dull idle, a bright roar at full gas.
+        EngineSound.Brightness = MathUtil.Clamp01(EngineSoundBrightness + 0.35f * EngineSpeed + 0.3f * load);
         var plo = MathF.Min(MinEngineSoundPitch, MaxEngineSoundPitch);
         var phi = MathF.Max(MinEngineSoundPitch, MaxEngineSoundPitch);
         EngineSound.Pitch = MathUtil.Clamp(MinEngineSoundPitch + (MaxEngineSoundPitch - MinEngineSoundPitch) * EngineSpeed, plo, phi);

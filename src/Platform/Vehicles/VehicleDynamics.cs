@@ -53,7 +53,13 @@ public sealed partial class VehicleController
         var steerRate = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) ? 6f : 3.5f;
         _steer = MathUtil.MoveTowards(_steer, SteerInput, steerRate * dt);
         if (Kind == VehicleKind.Boat) DriveBoat(rb, dt);
+        else if (Flooded)
+        {
+            SinkStep(rb, dt);
+            return;
+        }
         else DriveTruck(rb, dt);
+        CheckFlooding();
         RecoverIfUpsideDown(rb, dt);
     }
 
@@ -67,11 +73,11 @@ public sealed partial class VehicleController
         if (GasInput > 0f)
         {
             if (forwardSpeed < -0.5f) brake = BrakeDeceleration;
-            else drive = Acceleration * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxForward * maxForward));
+            else drive = Acceleration * GasInput * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxForward * maxForward));
         }
         if (BrakeInput > 0f)
         {
-            if (forwardSpeed > 0.5f) brake = BrakeDeceleration;
+            if (forwardSpeed > 0.5f) brake = BrakeDeceleration * BrakeInput;
             else if (GasInput <= 0f)
             {
                 drive = -Acceleration * 0.7f * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / (maxReverse * maxReverse));
@@ -167,6 +173,8 @@ public sealed partial class VehicleController
             rb.AddForceAtPosition(wheelRight * lateral + wheelForward * longitudinal, at);
         }
 
+        ApplyAntiRoll(rb, up, k, travel);
+        SteadyUpright(rb, dt);
         if (grounded > 0)
         {
             // A little downforce keeps the truck planted over crests at speed.

@@ -145,4 +145,31 @@ public sealed class AdNetworkTests
         public void OnShowClick(string placementId) => Events.Add("click " + placementId);
         public void OnShowComplete(string placementId, FallbackShowCompletionState state) => Events.Add($"complete {placementId} {state}");
     }
+
+    [Theory]
+    [InlineData("a close button that never appears")]
+    [InlineData("a video that never ends")]
+    public void AFullScreenAdThatCannotBeClosedIsClosedByTheGameInBoundedTime(string kind)
+    {
+        using var engine = TestEngine.Create();
+        var network = Started(engine, s => { s.InterstitialCloseAfter = 1e9f; s.RewardedSeconds = 1e9f; });
+        FullScreenAd? ad = null;
+        if (kind.Contains("video")) network.LoadRewarded("unit", new AdRequest(), (a, _) => ad = a);
+        else network.LoadInterstitial("unit", new AdRequest(), (a, _) => ad = a);
+        engine.RunUntil(() => ad != null, 60);
+        var closed = 0;
+        var rewarded = 0;
+        ad!.OnAdFullScreenContentClosed += () => closed++;
+        if (ad is RewardedAd r) r.Show(_ => rewarded++);
+        else ((InterstitialAd)ad).Show();
+        Assert.True(engine.InBackground);
+        engine.Frames((int)(FullScreenAdView.MaxSeconds * 60) - 2);
+        Assert.True(engine.InBackground);
+        engine.Frames(3);
+        Assert.False(engine.InBackground);
+        Assert.Equal(1, closed);
+        Assert.Equal(0, rewarded);  // closed by the game before the end: no reward
+        Assert.Null(engine.Find("adView"));
+        Assert.Contains(engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.EndsWith("closed by the game after 90 s on screen.", StringComparison.Ordinal));
+    }
 }

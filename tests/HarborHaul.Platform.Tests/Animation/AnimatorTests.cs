@@ -33,6 +33,49 @@ public class AnimatorTests
         return c;
     }
 
+    /// <summary>Turns a bone after animation has posed it, as a look or aim helper does, every frame.</summary>
+    private sealed class LateTurn : Behaviour
+    {
+        public Transform? bone;
+        public int Turns;
+
+        protected internal override void LateUpdate()
+        {
+            if (bone == null || Time.DeltaTime == 0f) return;
+            bone.LocalRotation *= MathUtil.Euler(0, 30, 0);
+            Turns++;
+        }
+    }
+
+    [Fact]
+    public void APausedGameKeepsThePoseTheLastRunningFrameShowedUntilTheStateChanges()
+    {
+        using var engine = TestEngine.Create();
+        var (root, animator, _) = Rig(engine);
+        animator.Controller = IdleAndDead(1f);
+        var hips = animator.GetBoneTransform(HumanBone.Hips)!;
+        var turn = root.AddComponent(new LateTurn { bone = hips });
+        engine.Frames(3);
+        // Each running frame the animation puts the rest pose back and the late update turns it once.
+        Assert.Equal(30f, MathUtil.ToEuler(hips.LocalRotation).Y, 1);
+        var shown = hips.LocalRotation;
+
+        engine.Time.TimeScale = 0f;
+        engine.Frames(10);
+        Assert.Equal(shown, hips.LocalRotation);
+
+        // A state entered while paused is posed at once.
+        animator.SetBool("isDead", true);
+        engine.Frames(1);
+        Assert.Equal("Dead", animator.CurrentStateName);
+        Assert.Equal(0f, MathUtil.DeltaAngle(0f, MathUtil.ToEuler(hips.LocalRotation).Y), 1);
+
+        engine.Time.TimeScale = 1f;
+        engine.Frames(1);
+        Assert.Equal(30f, MathUtil.ToEuler(hips.LocalRotation).Y, 1);
+        Assert.Equal(4, turn.Turns);
+    }
+
     [Fact]
     public void NormalisedTimeGrowsWithPlaybackAndSpeed()
     {

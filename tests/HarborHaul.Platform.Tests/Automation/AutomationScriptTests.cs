@@ -50,6 +50,56 @@ public class AutomationScriptTests
         Assert.False(engine.Input.GetKey(Key.W));
     }
 
+    [Fact]
+    public void DragHoldsThePointerAlongTheWayAndLetsGoAfter()
+    {
+        var (engine, _, _) = Scene();
+        using var _ = engine;
+        var canvas = engine.Find("canvas")!;
+        var padObj = new SceneObject(engine, "pad", canvas);
+        padObj.AddComponent(new UiRect { Stretch = true });
+        padObj.Transform.SetAsLastSibling();
+        var pad = padObj.AddComponent(new TouchPad());
+        canvas.FindChild("pauseGame")!.SetActive(false);
+        new AutomationScript(new[] { "drag 600 300 120 -60 0.5" }).Attach(engine);
+        // The script acts after the frame's input is read: the pointer goes down from the next frame.
+        engine.Frame(1 / 60f);
+        engine.Frame(1 / 60f);
+        Assert.True(engine.Input.PointerPressed);
+        Assert.Equal(new Vector2(600, 300), engine.Input.PointerPosition);
+        Assert.True(pad.IsHeld);
+        var seen = Vector2.Zero;
+        for (var i = 0; i < 29; i++)
+        {
+            engine.Frame(1 / 60f);
+            Assert.True(engine.Input.PointerHeld, $"frame {i}");
+            seen += engine.Input.PointerDelta;
+        }
+        engine.Frames(3);
+        Assert.False(engine.Input.PointerHeld);
+        Assert.False(pad.IsHeld);
+        Assert.Equal(new Vector2(720, 240), engine.Input.PointerPosition);
+        Assert.True(Vector2.Distance(seen, new Vector2(120, -60)) < 6f, $"moved {seen}");
+    }
+
+    [Fact]
+    public void CountLogsTheActiveObjectsWithTheTag()
+    {
+        var (engine, _, _) = Scene();
+        using var __ = engine;
+        for (var i = 0; i < 3; i++) new SceneObject(engine, "walker" + i) { Tag = "Human" };
+        var parked = new SceneObject(engine, "parked", active: false);
+        new SceneObject(engine, "underParked", parked) { Tag = "Human" };
+        new SceneObject(engine, "hidden", active: false) { Tag = "Human" };
+        var script = new AutomationScript(new[] { "count Human", "count nothing" });
+        script.Attach(engine);
+        engine.Frame(1 / 60f);
+        var lines = engine.Log.Entries.Select(e => e.Text).ToList();
+        Assert.Contains("count Human 3", lines);
+        Assert.Contains("count nothing 0", lines);
+        Assert.Throws<ScriptSyntaxException>(() => new AutomationScript(new[] { "count" }));
+    }
+
     [Theory]
     [InlineData("click nothingHere", "line 2")]
     [InlineData("press pauseGame", "line 2")]
@@ -86,6 +136,9 @@ public class AutomationScriptTests
     [InlineData("wait soon", "'soon' is not a number")]
     [InlineData("key Banana 1", "unknown key 'Banana'")]
     [InlineData("wait -1", "seconds must not be negative")]
+    [InlineData("drag 10 10 5 5", "'drag' takes 5 argument(s), got 4")]
+    [InlineData("drag 10 ten 5 5 1", "'ten' is not a number")]
+    [InlineData("drag 10 10 5 5 -1", "seconds must not be negative")]
     public void UnreadableLinesAreRefusedBeforeTheRun(string line, string message)
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => new AutomationScript(new[] { "quit", line }, "run.txt"));

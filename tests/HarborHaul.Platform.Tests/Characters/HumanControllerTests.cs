@@ -4,7 +4,8 @@ namespace HarborHaul.Platform.Tests.Characters;
 
 public class HumanControllerTests
 {
-    private static HumanController Human(GameEngine engine, Vector3 at, string name = "player", bool ai = false)
+    /// <summary>The human as the game builds it: capsule, rigid body, striking volume and the humanoid animator.</summary>
+    internal static HumanController Human(GameEngine engine, Vector3 at, string name = "player", bool ai = false)
     {
         var o = new SceneObject(engine, name) { Tag = ai ? "Enemy" : "Player" };
         o.Transform.Position = at;
@@ -111,6 +112,27 @@ public class HumanControllerTests
         engine.Frames(30);
         Assert.False(hitBox.ActiveSelf);
         Assert.False(h.Punch(), "a second punch waits for the cooldown");
+    }
+
+    [Fact]
+    public void APunchVolumeMeetingTheBodyAndTheHitBoxAtOnceIsOneBlow()
+    {
+        using var engine = TestEngine.Create();
+        var h = Human(engine, new Vector3(0, 0, 0));
+        h.Body!.UseGravity = false;
+        var hurt = 0;
+        h.Hurt += _ => hurt++;
+        var enemy = new SceneObject(engine, "enemy") { Tag = "Enemy" };
+        enemy.AddComponent(new Rigidbody { IsKinematic = true });
+        var punch = new SceneObject(engine, "rightPunch", enemy);
+        var fist = punch.AddComponent(new BoxCollider { Center = new Vector3(0, 1f, 0.3f), Size = new Vector3(2f, 2f, 2f), IsTrigger = true });
+        fist.Enabled = false;
+        engine.Frames(5);
+        h.Punch();
+        fist.Enabled = true;
+        engine.Frames(3);
+        Assert.Equal(1, hurt);
+        Assert.Equal(90f, h.Health);
     }
 
     [Fact]

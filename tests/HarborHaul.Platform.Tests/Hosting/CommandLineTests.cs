@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
     [InlineData("--realtime only applies with --headless", "--realtime")]
     [InlineData("--quality expects low, medium or high, not 'ultra'", "--quality", "ultra")]
+    [InlineData("--level must be between 1 and 10, not 0", "--level", "0")]
+    [InlineData("--level must be between 1 and 10, not -5", "--level", "-5")]
+    [InlineData("--level must be between 1 and 10, not 99", "--level", "99")]
     public void BadFlagsGiveAClearMessage(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

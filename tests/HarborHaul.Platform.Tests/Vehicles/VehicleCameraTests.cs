@@ -40,3 +40,32 @@ public class VehicleCameraTests
         Assert.True(Vector3.Distance(cam.Transform.Position, boat.Transform.Position) < cam.Distance + cam.Height + 0.1f);
     }
 }
+
+public class VehicleCameraOrbitTests
+{
+    [Fact]
+    public void TheLookAxesSwingTheCameraRoundAndItEasesBackWhenLetGo()
+    {
+        using var engine = TestEngine.Create();
+        var car = new SceneObject(engine, "car");
+        var cam = new SceneObject(engine, "mainCam").AddComponent(new VehicleCamera { Target = car.Transform });
+        engine.Frames(2);
+        // A right-button drag (or the right stick) to the right, for half a second.
+        for (var i = 0; i < 30; i++)
+        {
+            engine.Input.SetVirtualAxis("Mouse X", 1f);
+            engine.Frames(1);
+        }
+        engine.Input.SetVirtualAxis("Mouse X", 0f);
+        Assert.Equal(90f, cam.OrbitYaw, 1);
+        var offset = cam.Transform.Position - car.Transform.Position;
+        Assert.True(offset.X < -cam.Distance * 0.8f, $"the camera is not round to the side: {offset}");
+        Assert.True(Vector3.Dot(cam.Transform.Forward, Vector3.UnitX) > 0.8f, "it does not look at the vehicle");
+        // It holds while the player has just let go, then returns behind.
+        engine.Frames(30);
+        Assert.Equal(90f, cam.OrbitYaw, 1);
+        engine.Frames(240);
+        Assert.Equal(0f, cam.OrbitYaw, 1);
+        Assert.Equal(-cam.Distance, (cam.Transform.Position - car.Transform.Position).Z, 1);
+    }
+}

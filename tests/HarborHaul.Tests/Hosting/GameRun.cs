@@ -27,10 +27,13 @@ internal sealed class GameRun : IDisposable
         return path;
     }
 
-    /// <summary>Runs headless with the given flags (the data folder is added) and returns the exit code.</summary>
+    /// <summary>
+    /// Runs headless with the given flags (the data folder is added) and returns the exit code. The run is offline:
+    /// the shipped settings name a real host for the internet check, and tests talk to loopback servers only.
+    /// </summary>
     public int Run(params string[] args)
     {
-        var all = new List<string> { "--headless", "--data-dir", DataDir };
+        var all = new List<string> { "--headless", "--offline", "--data-dir", DataDir };
         all.AddRange(args);
         CommandLine cl;
         try { cl = CommandLine.Parse(all); }

@@ -60,7 +60,9 @@ public class ProgramTests
     public void ALevelRunHeadlessEndsByItselfAndFailsWhenTheClockRunsOut()
     {
         using var run = new GameRun();
-        Assert.Equal(0, run.Run("--level", "1", "--seconds", "95"));
+        // The clock holds while the opening objective box is up: close it, as a player would.
+        var script = run.Script("wait 0.2", "key Enter 0.1");
+        Assert.Equal(0, run.Run("--level", "1", "--script", script, "--seconds", "95"));
         var events = run.Events;
         var start = Array.FindIndex(events, e => e.Contains("\"progression\"") && e.Contains("\"status\":\"start\""));
         var startId = Array.FindIndex(events, e => e.Contains("\"id\":\"LevelStart:levelNumber:1\""));

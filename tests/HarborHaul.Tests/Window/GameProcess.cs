@@ -15,7 +15,11 @@ internal static class GameProcess
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var list = args.ToList();
+        // The shipped settings probe a real internet host for reachability; a test run talks to no outside host,
+        // so a run without its own settings file (which names a loopback host where it needs one) is offline.
+        if (!list.Contains("--settings") && !list.Contains("--offline")) list.Add("--offline");
+        foreach (var a in list) psi.ArgumentList.Add(a);
         if (display == null) psi.Environment.Remove("DISPLAY");
         else psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");

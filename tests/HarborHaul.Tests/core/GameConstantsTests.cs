@@ -51,4 +51,26 @@ public sealed class GameConstantsTests : GameStateTest
         GameConstants.ApplySettings(new DeploymentSettings());
         Assert.Equal("https://apps.example.org/details?id=org.sample.haul", GameConstants.rateUsLink);
     }
+
+    /// <summary>The stored choices as a hand-edited or older file may hold them.</summary>
+    [Theory]
+    [InlineData(null, null, null, 1, 1)]
+    [InlineData(2, 2, 1, 2, 2)]
+    [InlineData(2, 1, null, 1, 1)]
+    [InlineData(3, 2, 1, 1, 2)]
+    [InlineData(7, 3, 1, 1, 1)]
+    [InlineData(0, -1, 1, 1, 1)]
+    [InlineData(1, 2, null, 1, 2)]
+    public void StoredChoicesAreTakenWhenTheMenusCouldHaveMadeThem(int? character, int? vehicle, int? car1, int expectedCharacter, int expectedVehicle)
+    {
+        var prefs = new PrefStore();
+        if (character is { } c) prefs.SetInt("activeCharacter", c);
+        if (vehicle is { } v) prefs.SetInt("activeVehicle", v);
+        if (car1 is { } u) prefs.SetInt("car1", u);
+        GameConstants.activeCharacter = 4;
+        GameConstants.activeVehicle = 2;
+        GameConstants.LoadChoices(prefs);
+        Assert.Equal(expectedCharacter, GameConstants.activeCharacter);
+        Assert.Equal(expectedVehicle, GameConstants.activeVehicle);
+    }
 }

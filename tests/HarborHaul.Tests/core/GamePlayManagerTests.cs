@@ -264,6 +264,7 @@ public sealed class GamePlayManagerTests : GamePlayTest
     public void RunningOutOfTimeFailsLevelOne()
     {
         var gpm = Load(1);
+        Click("hideObjBox");
         RunUntil(() => IsShown("levelFailPanel"), 95f, "the fail panel");
         Assert.Equal("0:01", gpm.time!.text!.Value);
         Assert.Equal(["LevelStart:levelNumber:1", "LevelFail:levelNumber:1"], DesignIds());

@@ -54,12 +54,14 @@ public sealed class LevelSetupTests : GamePlayTest
     [Theory]
     [InlineData(9)]
     [InlineData(10)]
-    public void CombatLevelsKeepTheCanvasAndOpenNoDialog(int level)
+    public void CombatLevelsPutThePlayerOnFootAndOpenTheirWarning(int level)
     {
         var gpm = Load(level);
         Assert.True(gpm.lm!.levels[level - 1]!.ActiveSelf);
-        Assert.True(gpm.mainCanvas!.ActiveSelf);
-        Assert.False(gpm.dialogScript!.Owner.ActiveSelf);
+        Assert.False(gpm.mainCanvas!.ActiveSelf);
+        Assert.True(gpm.dialogScript!.Owner.ActiveSelf);
+        Click("hideObjBox");
+        Assert.True(gpm.mainCanvas.ActiveSelf);
         Assert.True(gpm.player!.ActiveSelf && gpm.otherControls!.ActiveSelf);
         Assert.True(IsShown("healthIcons"));
         var start = gpm.lm.startingPoints[level - 1]!.Transform.Position;
@@ -83,7 +85,8 @@ public sealed class LevelSetupTests : GamePlayTest
         Assert.Equal(6, GameConstants.activeLevel);
         Assert.True(Gpm.rccControls!.ActiveSelf);
         Assert.Equal("Drop Crocodiles to 3 Destination!!", Gpm.dialogScript!.dialogText!.Value);
-        Assert.Equal("3:59", Gpm.time!.text!.Value);
+        // The clock holds at the level's full time while the opening box is up.
+        Assert.Equal("4:00", Gpm.time!.text!.Value);
         Gpm.LevelComplete();
         Assert.Equal(7, GameConstants.activeLevel);
     }

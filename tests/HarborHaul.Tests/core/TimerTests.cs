@@ -33,9 +33,9 @@ public sealed class TimerTests : GameStateTest
         Assert.Equal(seconds, LevelTimer.LevelSeconds(level));
         var (timer, clock) = Build();
         Engine.Frame(1 / 60f);
-        // The start counts the first frame down at once (two steps: the start's own and the frame's update),
+        // The start's own step takes nothing (that frame is the level's loading); the frame's update counts down,
         // so a whole-minute time already reads a second less, capped at 59.
-        Assert.Equal(seconds - 2 / 60f, timer.timeLeft, 3);
+        Assert.Equal(seconds - 1 / 60f, timer.timeLeft, 3);
         Assert.Equal(shownAfterFirstFrame, clock.Value);
         Assert.False(timer.stop);
         Assert.False(GameConstants.isLevelFail);

@@ -63,4 +63,28 @@ public class LaunchToLevelTests
         Assert.Contains("GameExitted:LevelSelection:1", string.Join("\n", run.Events));
         Assert.Equal(3, (int)Ints(run)["unlockedLevels"]!);
     }
+
+    [Fact]
+    public void TheCharacterAndTheVehicleChoicesSurviveARestart()
+    {
+        using var run = new GameRun();
+        File.WriteAllText(run.PrefsPath, "{\"ints\": {\"car1\": 1}, \"floats\": {}, \"strings\": {}}");
+        // First run: the second character. Second run: the pickup; the character is left as chosen.
+        var character = run.Script("wait 0.2", "click nextCar", "click toLevelSelection", "wait 0.2", "quit");
+        Assert.Equal(0, run.Run("--offline", "--start-scene", "CharacterSelection", "--script", character, "--seconds", "20"));
+        var vehicle = run.Script("wait 0.2", "click nextCar", "click toLevelSelection", "wait 0.2", "quit");
+        Assert.Equal(0, run.Run("--offline", "--start-scene", "VehicleSelection", "--script", vehicle, "--seconds", "20"));
+        var ints = Ints(run);
+        Assert.Equal(2, (int)ints["activeCharacter"]!);
+        Assert.Equal(2, (int)ints["activeVehicle"]!);
+
+        // Fresh runs read the file: the vehicle screen opens on the pickup, and play dresses the second character.
+        File.Delete(run.LogPath);
+        Assert.Equal(0, run.Run("--offline", "--start-scene", "VehicleSelection", "--frames", "3"));
+        Assert.Contains("currentCar: 2", run.Log);
+        Assert.DoesNotContain("currentCar: 1", run.Log);
+        File.Delete(run.LogPath);
+        Assert.Equal(0, run.Run("--offline", "--level", "2", "--frames", "3"));
+        Assert.Contains("Start:character: 2", run.Log);
+    }
 }

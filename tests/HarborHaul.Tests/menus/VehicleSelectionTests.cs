@@ -13,9 +13,10 @@ public class VehicleSelectionTests : MenuTest
     [Theory]
     [InlineData(1, true, "Luxury Saloon")]
     [InlineData(2, false, "HunchBack Coupe")]
-    public void TheScreenOpensOnTheChosenNumber(int chosen, bool large, string name)
+    public void TheScreenOpensOnTheVehicleChosenBefore(int chosen, bool large, string name)
     {
-        GameConstants.activeCharacter = chosen;
+        GameConstants.activeVehicle = chosen;
+        GameConstants.activeCharacter = 3 - chosen;
         Open(VehicleSelectionScene.Name);
         Engine.Frame(1 / 60f);
         Assert.Equal(chosen, Screen.currentCar);
@@ -27,9 +28,9 @@ public class VehicleSelectionTests : MenuTest
     [Theory]
     [InlineData("nextCar", 1, "Luxury Saloon")]
     [InlineData("prevCar", 2, "HunchBack Coupe")]
-    public void OpenedOnCharacterThreeItChangesNothingUntilAStep(string step, int after, string name)
+    public void OpenedOnAnUnknownNumberItChangesNothingUntilAStep(string step, int after, string name)
     {
-        GameConstants.activeCharacter = 3;
+        GameConstants.activeVehicle = 3;
         Open(VehicleSelectionScene.Name);
         Run(0.2f);
         Assert.Equal(3, Screen.currentCar);
@@ -73,14 +74,15 @@ public class VehicleSelectionTests : MenuTest
 
     [Theory]
     [InlineData(1, 1, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(2, 1, true)]
     [InlineData(2, 2, false)]
-    public void TheLastConfirmedScreenDecidesCharacterAndVehicle(int vehicle, int expectedCharacter, bool large)
+    public void TheCharacterAndTheVehicleAreChosenApart(int character, int vehicle, bool large)
     {
         Engine.Prefs.SetInt("car1", 1);
         Open(CharacterSelectionScene.Name);
-        Click("nextCar");
+        if (character == 2) Click("nextCar");
         Click("toLevelSelection");
-        Assert.Equal(2, GameConstants.activeCharacter);
         Engine.Frame(1 / 60f);
 
         Open(VehicleSelectionScene.Name);
@@ -88,7 +90,17 @@ public class VehicleSelectionTests : MenuTest
         Click("toLevelSelection");
         Engine.Frame(1 / 60f);
         Assert.Equal(LevelSelectionScene.Name, Scene);
-        Assert.Equal(expectedCharacter, GameConstants.activeCharacter);
+        Assert.Equal(character, GameConstants.activeCharacter);
+        Assert.Equal(vehicle, GameConstants.activeVehicle);
+        Assert.Equal(character, Engine.Prefs.GetInt("activeCharacter"));
+        Assert.Equal(vehicle, Engine.Prefs.GetInt("activeVehicle"));
+
+        // Choosing the character again leaves the vehicle as it was.
+        Open(CharacterSelectionScene.Name);
+        Click("toLevelSelection");
+        Engine.Frame(1 / 60f);
+        Assert.Equal(1, GameConstants.activeCharacter);
+        Assert.Equal(vehicle, GameConstants.activeVehicle);
 
         // What the gameplay scene then shows.
         var largeCar = new SceneObject(Engine, "largeCar");

@@ -8,12 +8,14 @@ namespace HarborHaul.Tests.Scenes;
 public class ChosenBodiesTests : GamePlayTest
 {
     [Theory]
-    [InlineData(1, "truckBody", "pickupBody")]
-    [InlineData(2, "pickupBody", "truckBody")]
-    [InlineData(3, "pickupBody", "truckBody")]
-    public void TheChoiceDressesThePlayerAndPicksTheTruck(int choice, string shown, string hidden)
+    [InlineData(1, 1, "truckBody", "pickupBody")]
+    [InlineData(1, 2, "pickupBody", "truckBody")]
+    [InlineData(2, 1, "truckBody", "pickupBody")]
+    [InlineData(3, 2, "pickupBody", "truckBody")]
+    public void TheChoicesDressThePlayerAndPickTheTruck(int choice, int vehicle, string shown, string hidden)
     {
         GameConstants.activeCharacter = choice;
+        GameConstants.activeVehicle = vehicle;
         var gpm = Load(2);
         Engine.Frame(1 / 60f);
         Assert.True(Engine.Log.Contains($"Start:character: {choice}"), string.Join(" | ", Engine.Log.Entries.Select(e => e.Text).Take(40)));

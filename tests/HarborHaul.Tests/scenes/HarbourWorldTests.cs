@@ -340,7 +340,12 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.Equal(0f, only.Transform.Position.Y);
         var (min, max) = only.Mesh!.Bounds;
         Assert.True(min.X < WorldMap.MinX && max.X > WorldMap.MaxX && min.Z < WorldMap.MinZ && max.Z > WorldMap.MaxZ);
-        Assert.All(renderers, r => Assert.True(r.IsStatic, $"{r.Owner.Name} is not static"));
+        // Everything is static but the light street furniture, which a truck knocks over: one shared mesh per kind.
+        var furniture = Furniture();
+        Assert.All(renderers, r => Assert.True(r.IsStatic || furniture.Contains(r.Owner), $"{r.Owner.Name} is not static"));
+        var loose = renderers.Where(r => !r.IsStatic).ToList();
+        Assert.Equal(furniture.Count, loose.Count);
+        Assert.True(loose.Select(r => r.Mesh).Distinct().Count() <= 5);
         Assert.All(renderers, r => Assert.True(r.Mesh!.Vertices.Count <= 65535, $"{r.Mesh!.Name} overflows 16-bit indices"));
         // Repeated props share their mesh; the rest is merged into a few dozen meshes.
         var distinct = renderers.Select(r => r.Mesh).Distinct().Count();
@@ -388,10 +393,39 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.True(physics.Raycast(new Vector3(60f, 0.5f, WorldMap.PlayMinZ + 10f), -Vector3.UnitZ, out var south, 30f));
         Assert.InRange(south.Point.Z, WorldMap.PlayMinZ - 0.5f, WorldMap.PlayMinZ + 0.5f);
         // Only a few dozen static shapes carry the whole world.
+        // (The light street furniture stands apart: one small box each, so a truck can knock it loose.)
+        var furniture = Furniture();
         var colliders = _layout.Root.GetComponentsInChildren<Collider>(includeInactive: true);
-        Assert.InRange(colliders.Count, 12, 80);
+        var scenery = colliders.Where(c => !furniture.Contains(c.Owner)).ToList();
+        Assert.InRange(scenery.Count, 12, 80);
         Assert.All(colliders, c => Assert.False(c.IsTrigger));
+        // Until someone comes near, a piece of furniture is only drawn.
+        Assert.All(furniture, f => Assert.Empty(f.GetComponents<Collider>()));
     }
+
+    [Fact]
+    public void EveryLadderLeadsFromDeepWaterUpOntoTheLand()
+    {
+        var physics = PhysicsWorld.Of(_engine);
+        var ladders = _layout.Root.GetComponentsInChildren<Ladder>(includeInactive: true);
+        Assert.True(ladders.Count >= 30, $"{ladders.Count} ladders");
+        Assert.All(ladders, l =>
+        {
+            var t = l.Transform;
+            // Over the edge: the quay or deck at the ladder's top.
+            var land = t.TransformPoint(new Vector3(0, 5f, 0.8f));
+            Assert.True(physics.Raycast(land, -Vector3.UnitY, out var top, 10f), $"nothing to step onto at {t.Position}");
+            Assert.InRange(top.Point.Y, l.Top - 0.1f, l.Top + 0.1f);
+            // At its foot: water too deep to stand in.
+            // (A hair off the ladder's line, so the ray does not run down a seam of the ground's grid.)
+            var foot = t.TransformPoint(new Vector3(0.11f, 0.3f, -0.8f));
+            Assert.True(physics.Raycast(foot, -Vector3.UnitY, out var bottom, 10f), $"no bottom under {t.Position}");
+            Assert.True(bottom.Point.Y < -1.2f, $"shallow at the foot of the ladder at {t.Position}: {bottom.Point.Y:0.00}");
+        });
+    }
+
+    private HashSet<SceneObject> Furniture() =>
+        _layout.Root.GetComponentInChildren<HarborHaul.Core.KnockableFurniture>(includeInactive: true)!.Pieces.Select(p => p.Object).ToHashSet();
 
     private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
     private static Vector2 Flat(Vector3 a) => new(a.X, a.Z);

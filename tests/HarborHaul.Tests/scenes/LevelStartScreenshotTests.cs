@@ -25,7 +25,7 @@ public sealed class LevelStartScreenshotTests
                 File.WriteAllLines(script,
                 [
                     "wait 0.4",
-                    level <= 8 ? "click hideObjBox" : "# the combat levels open no objective box",
+                    "click hideObjBox",
                     "wait 1.2",
                     $"screenshot {shot}",
                     "wait-real 0.3",

@@ -12,31 +12,27 @@ public sealed class RendererMemoryTests : GamePlayTest
     protected override bool WithWorld => true;
 
     [Fact]
-    public void LevelLoadsKeepTheTrackedMeshesFlatAndReuseTheHarbourMerge()
+    public void LevelLoadsDropThePreviousMeshesAndReuseTheHarbourMerge()
     {
         var renderer = new CollectingRenderer(Engine);
         Engine.AddSystem(renderer);
         Engine.Renderer = renderer;
-        var tracked = new List<int>();
         var batches = new List<int>();
         var merges = new List<int>();
         for (var i = 0; i < 6; i++)
         {
             Load(i % 2 == 0 ? 7 : 8);
             for (var f = 0; f < 3; f++) Engine.Frame(1 / 60f);
-            tracked.Add(renderer.Collector.TrackedMeshCount);
             merges.Add(renderer.Collector.Static.MergeCount);
+            // Every mesh with a record is drawn by a renderer of the scene now loaded: the previous one's are gone.
+            var live = Engine.FindObjectsOfType<MeshRenderer>(true).Select(r => r.Mesh).OfType<Mesh>().ToHashSet(ReferenceEqualityComparer.Instance);
+            Assert.True(renderer.Collector.TrackedMeshCount > 0, "the double saw nothing drawn");
+            Assert.All(renderer.Collector.TrackedMeshes, m => Assert.Contains(m, live));
             batches.Add(renderer.Collector.Static.Batches.Count);
         }
-        Assert.True(tracked[0] > 0 && batches[0] > 0, "the double saw nothing drawn");
-        Assert.Equal(tracked[2], tracked[4]);
-        Assert.Equal(tracked[3], tracked[5]);
         Assert.Equal(batches[2], batches[4]);
         // The harbour's meshes are built once per engine, so its merge is reused: level 7 again merges nothing.
         Assert.Equal(merges[1], merges[2]);
-        // Every mesh with a record is drawn by a renderer of the scene now loaded.
-        var live = Engine.FindObjectsOfType<MeshRenderer>(true).Select(r => r.Mesh).OfType<Mesh>().ToHashSet(ReferenceEqualityComparer.Instance);
-        Assert.True(renderer.Collector.TrackedMeshCount <= live.Count);
     }
 
     /// <summary>The renderer's collection pass, run from the camera each frame as the window renderer does it.</summary>

@@ -88,7 +88,7 @@ public sealed class AdStartupTests
             if (h.Primary.StartCount > starts.Count) starts.Add(h.Now);
             var f = h.CountLogged("Primary ad network initialization failed.");
             if (f > seen) { failures.Add(h.Now); seen = f; }
-            Assert.False(h.Ads.initializedCalled && h.Engine.Sequences.Count > 1, "two retries pending at once");
+            Assert.False(h.Ads.initializedCalled && h.Engine.Sequences.CountOf(h.Ads) > 1, "two retries pending at once");
         }
         Assert.True(AdCalls._isInitialized);
         Assert.Equal(3, starts.Count);

@@ -6,8 +6,6 @@ namespace HarborHaul.Tests.Services;
 [Collection(GameStateCollection.Name)]
 public sealed class RemoteConfigLoaderTests
 {
-    private const string Unsuccessful = "FetchComplete was unsuccessful\nLastFetchStatus: Failure";
-
     [Fact]
     public void ASuccessfulFetchPutsIdentifiersAndSwitchesInForceBeforeInit()
     {
@@ -36,31 +34,78 @@ public sealed class RemoteConfigLoaderTests
         Assert.Equal(1, h.Ads.InitCount);
     }
 
+    /// <summary>Each way a fetch can fail, on a loopback server or a file path, and the cause its one log line names.</summary>
     public static TheoryData<string, string> Failures => new()
     {
-        { "error", """{ "remoteConfigTimeoutSeconds": 5 }""" },
-        { "timeout", """{ "remoteConfigTimeoutSeconds": 0.3 }""" },
-        { "malformed", """{ "remoteConfigTimeoutSeconds": 5 }""" },
+        { "http 500", "HTTP 500" },
+        { "hanging server", "timed out after 0.3 s" },
+        { "malformed", "not valid JSON at line 1, byte 19" },
+        { "duplicate key", "the key \"IS_INT_ON\" is given twice" },
+        { "2 MB body", "larger than 1 MB" },
+        { "nothing listening", "connection refused" },
+        { "missing file", "no such file" },
     };
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void AFailedFetchLogsOneTwoLineErrorAndStartsAdsWithLocalSettings(string kind, string settings)
+    public void AFailedFetchLogsItsCauseOnOneLineAndStartsAdsOnceWithLocalSettings(string kind, string cause)
     {
         using var server = new LoopbackHttpServer(_ => kind switch
         {
-            "error" => (503, "unavailable"),
-            "timeout" => null,
+            "http 500" => (500, "unavailable"),
+            "hanging server" => null,
+            "duplicate key" => (200, """{ "IS_INT_ON": true, "IS_INT_ON": false }"""),
+            "2 MB body" => (200, "{\"a\": \"" + new string('x', 2 << 20) + "\"}"),
             _ => (200, """{ "IS_INT_ON": tru"""),
         });
-        using var h = new AdHarness(settings.Replace("}", $$""", "remoteConfigUrl": "{{server.Url}}" }""", StringComparison.Ordinal));
+        var dir = Directory.CreateTempSubdirectory("hh-rc-").FullName;
+        var address = kind switch
+        {
+            "nothing listening" => $"http://127.0.0.1:{ClosedPort()}/",
+            "missing file" => Path.Combine(dir, "none.json"),
+            _ => server.Url,
+        };
+        try { FailsOnceWith(address, cause); }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [UnixFact]
+    public void AConfigurationFileThatBlocksOnReadTimesOutLikeHttp()
+    {
+        var dir = Directory.CreateTempSubdirectory("hh-rc-").FullName;
+        var fifo = Path.Combine(dir, "config.fifo");
+        using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo])) p.WaitForExit(5000);
+        Assert.True(File.Exists(fifo), "mkfifo made no FIFO");
+        try { FailsOnceWith(fifo, "timed out after 0.3 s"); }
+        finally
+        {
+            // Let the reader blocked on the FIFO go: a writer opening it ends the open.
+            Task.Run(() => File.WriteAllText(fifo, "{}")).Wait(TimeSpan.FromSeconds(2));
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The loader settles the flag false, logs the one line with the cause, and starts the ads once with the local units.</summary>
+    private static void FailsOnceWith(string address, string cause)
+    {
+        using var h = new AdHarness($$"""{ "remoteConfigTimeoutSeconds": 0.3, "remoteConfigUrl": {{System.Text.Json.JsonSerializer.Serialize(address)}} }""");
         h.Pump(() => h.Ads.InitCount == 1, "init");
         Assert.False(GameConstants.isRemoteConfigSet);
-        Assert.Single(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text == Unsuccessful);
+        var line = Assert.Single(h.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Text.StartsWith("FetchComplete was unsuccessful", StringComparison.Ordinal)).Text;
+        Assert.Equal($"FetchComplete was unsuccessful: {cause} (LastFetchStatus: Failure)", line);
         Assert.Equal(LastFetchStatus.Failure, h.Remote.Info.LastFetchStatus);
         h.Run(1);
         Assert.Equal(1, h.Ads.InitCount);
         Assert.Equal("harbor-haul/interstitial", h.Ads.Ads_Interstitial_Android);
+    }
+
+    private static int ClosedPort()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        var port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
     }
 
     [Fact]
@@ -107,5 +152,14 @@ public sealed class RemoteConfigLoaderTests
         bad.Frames(1);
         Assert.Null(check.app);
         Assert.True(bad.LoggedError("Could not resolve all service SDK dependencies: UnavailableMissing"));
+    }
+}
+
+/// <summary>A fact that needs a Unix system (FIFOs, POSIX signals): skipped, with the reason, elsewhere.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "needs a Unix system";
     }
 }

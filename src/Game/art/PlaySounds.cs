@@ -1,0 +1,77 @@
+using HarborHaul.Platform;
+
+namespace HarborHaul.Art;
+
+/// <summary>
+/// The gameplay scene's sounds, synthesised in code: the in-play button click, the crash into an obstacle, the
+/// clang of a blow landing on a robot, the robot's collapse, and the session manager's enemy-down fanfare.
+/// Each clip is built once per process and shared.
+/// </summary>
+public static class PlaySounds
+{
+    private const int Rate = Synth.SampleRate;
+
+    private static readonly Lazy<AudioClip> ClickClip = new(() => Synth.Click("play-click"));
+    private static readonly Lazy<AudioClip> CrashClip = new(BuildCrash);
+    private static readonly Lazy<AudioClip> RobotHitClip = new(BuildRobotHit);
+    private static readonly Lazy<AudioClip> RobotDeathClip = new(BuildRobotDeath);
+    private static readonly Lazy<AudioClip> EnemyDownClip = new(BuildEnemyDown);
+
+    /// <summary>The pause, resume and panel buttons in play.</summary>
+    public static AudioClip Click => ClickClip.Value;
+
+    /// <summary>A body hitting an obstacle: a thud and breaking glass and plastic.</summary>
+    public static AudioClip Crash => CrashClip.Value;
+
+    /// <summary>A blow landing on a robot's armour: a metallic clang with a ring.</summary>
+    public static AudioClip RobotHit => RobotHitClip.Value;
+
+    /// <summary>A robot powering down and falling: a falling whine and a heavy metal crash.</summary>
+    public static AudioClip RobotDeath => RobotDeathClip.Value;
+
+    /// <summary>An enemy down, for the session manager: a short rising fanfare.</summary>
+    public static AudioClip EnemyDown => EnemyDownClip.Value;
+
+    private static AudioClip BuildCrash()
+    {
+        var thud = Synth.Decay(Synth.Sweep("crash", 120f, 40f, 0.5f, Waveform.Sine, 0.9f), 7f);
+        var crunch = Synth.Decay(Synth.Noise("crash", 0.7f, 0.6f, 0.35f, seed: 5), 5f);
+        var glass = Synth.Decay(Synth.Noise("crash", 0.45f, 0.25f, 0f, seed: 9), 9f);
+        return Synth.Mix("crash", thud, crunch, Delay(glass, 0.06f));
+    }
+
+    private static AudioClip BuildRobotHit()
+    {
+        // Inharmonic partials make the metal; a short noise burst is the knock of the fist.
+        var partials = new[] { (330f, 0.5f), (771f, 0.3f), (1230f, 0.2f), (1875f, 0.12f) };
+        var clips = partials.Select(p => Synth.Decay(Synth.Tone("robot-hit", p.Item1, 0.5f, Waveform.Sine, p.Item2), 6f + p.Item1 / 300f)).ToList();
+        clips.Add(Synth.Decay(Synth.Noise("robot-hit", 0.08f, 0.5f, 0.2f, seed: 3), 8f));
+        return Synth.Mix("robot-hit", clips.ToArray());
+    }
+
+    private static AudioClip BuildRobotDeath()
+    {
+        var whine = Synth.Envelope(Synth.Sweep("robot-death", 900f, 90f, 0.9f, Waveform.Saw, 0.3f), 0.01f, 0.1f, 0.8f, 0.2f);
+        var crash = Synth.Mix("robot-death",
+            Synth.Decay(Synth.Sweep("robot-death", 90f, 35f, 0.9f, Waveform.Sine, 0.9f), 5f),
+            Synth.Decay(Synth.Noise("robot-death", 1.0f, 0.55f, 0.5f, seed: 17), 4f),
+            Synth.Decay(Synth.Tone("robot-death", 211f, 0.9f, Waveform.Triangle, 0.25f), 6f));
+        return Synth.Mix("robot-death", whine, Delay(crash, 0.75f));
+    }
+
+    private static AudioClip BuildEnemyDown()
+    {
+        var root = 392f;
+        var notes = new[] { (root, 0.1f), (root * 1.26f, 0.1f), (root * 1.5f, 0.1f), (root * 2f, 0.35f) };
+        return Synth.Concat("enemy-down", notes.Select(n => Synth.Decay(Synth.Tone("enemy-down", n.Item1, n.Item2, Waveform.Square, 0.22f), 3f)).ToArray());
+    }
+
+    /// <summary>The clip after a stretch of silence.</summary>
+    private static AudioClip Delay(AudioClip clip, float seconds)
+    {
+        var pad = (int)(seconds * Rate);
+        var s = new float[pad + clip.Samples.Length];
+        Array.Copy(clip.Samples, 0, s, pad, clip.Samples.Length);
+        return new AudioClip(clip.Name, s, clip.SampleRate);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Cameras;
+
+/// <summary>Which body a stretch of the way is meant for: it sets how far ahead the guidance looks.</summary>
+public enum GuidanceBody { Foot, Truck, Boat }
+
+/// <summary>The turn the player meets next on the way: none, or left or right at a distance.</summary>
+public enum TurnSide { None, Left, Right }
+
+/// <summary>
+/// The way to an objective point, attached to the point: the route its body takes there (roads for the truck, open
+/// water for the boat, ground and decks on foot), ending on the point.
+/// </summary>
+public sealed class GuidanceRoute : Component
+{
+    public GuidanceBody body;
+
+    /// <summary>The route's corners in order; the last one is the point.</summary>
+    public Vector3[] route = [];
+}
+
+/// <summary>
+/// What the guidance tells the player each frame. The goal is the point the guidance arrows' <see cref="MyLookAt"/>
+/// turn to (in the combat levels, which have no points, the nearest robot tagged "Enemy"). The way there follows the
+/// goal's <see cref="GuidanceRoute"/>: <see cref="Direction"/> points at a spot a little further along it than the
+/// player has come, so that following it keeps to the road round each corner; <see cref="Distance"/> is what is
+/// left of the way; <see cref="Turn"/> names the next corner of a truck route and how far off it is.
+/// </summary>
+public sealed class Guidance : Behaviour
+{
+    public GamePlayManager? gpm;
+
+    /// <summary>A corner sharper than this, degrees, is a turn worth telling.</summary>
+    public float turnAngle = 35f;
+
+    /// <summary>A truck turn is told this many metres before it.</summary>
+    public float turnWarning = 70f;
+
+    /// <summary>Farther than this from the route, the guidance leads straight back to it.</summary>
+    public float offRoute = 25f;
+
+    private Transform? _goal;
+    private Vector3[] _route = [];
+    private GuidanceBody _routeBody;
+    private int _segment;
+
+    /// <summary>The point (or robot) the guidance leads to; null when there is none.</summary>
+    public Transform? Goal => _goal;
+
+    /// <summary>The body the player moves now.</summary>
+    public SceneObject? Body { get; private set; }
+
+    public GuidanceBody BodyKind { get; private set; }
+
+    /// <summary>Where to head now, flat in the ground plane and of unit length; zero when there is no goal.</summary>
+    public Vector3 Direction { get; private set; }
+
+    /// <summary>The spot on the way the direction points at.</summary>
+    public Vector3 Aim { get; private set; }
+
+    /// <summary>Metres left along the way to the goal.</summary>
+    public float Distance { get; private set; }
+
+    public TurnSide Turn { get; private set; }
+
+    /// <summary>Metres to the next turn; meaningless while <see cref="Turn"/> is none.</summary>
+    public float TurnDistance { get; private set; }
+
+    /// <summary>The route still ahead (from the player's place on it to the goal), for the map.</summary>
+    public IReadOnlyList<Vector3> RouteAhead => _routeAhead;
+
+    /// <summary>Grows each time the goal changes, so views can redraw what depends on it.</summary>
+    public int GoalVersion { get; private set; }
+
+    private readonly List<Vector3> _routeAhead = new();
+
+    protected override void Update() => Refresh();
+
+    /// <summary>Works out this frame's guidance (also called by views that need it before their first update).</summary>
+    public void Refresh()
+    {
+        Body = CurrentBody(gpm);
+        BodyKind = Body == null || gpm == null ? GuidanceBody.Foot : Body == gpm.boat ? GuidanceBody.Boat : Body == gpm.car ? GuidanceBody.Truck : GuidanceBody.Foot;
+        var goal = FindGoal();
+        if (goal != _goal)
+        {
+            _goal = goal;
+            GoalVersion++;
+            LoadRoute(goal);
+        }
+        if (_goal == null || Body == null)
+        {
+            Direction = Vector3.Zero;
+            Distance = 0f;
+            Turn = TurnSide.None;
+            _routeAhead.Clear();
+            return;
+        }
+        Follow(Body.Transform.Position);
+    }
+
+    /// <summary>The body the player controls: the boat while it is the one in use, the truck while its camera is on, else the human.</summary>
+    public static SceneObject? CurrentBody(GamePlayManager? gpm)
+    {
+        if (gpm == null) return null;
+        if (GameConstants.isBoatActive && gpm.boat is { ActiveSelf: true } boat) return boat;
+        if (gpm.mainCam is { ActiveSelf: true } && gpm.car is { ActiveSelf: true } car) return car;
+        return gpm.player;
+    }
+
+    private Transform? FindGoal()
+    {
+        foreach (var arrow in new[] { gpm?.arrow, gpm?.arrow2, gpm?.arrow3 })
+            if (arrow?.GetComponent<MyLookAt>()?.target is { } t && !t.Owner.IsDestroyed && t.Owner.ActiveInHierarchy)
+                return t;
+        if (GameConstants.activeLevel is 9 or 10 && Body != null) return NearestEnemy(Engine, Body.Transform.Position);
+        return null;
+    }
+
+    /// <summary>
+    /// The nearest active object tagged "Enemy" that is not dead, or null. A fallen robot lies a few seconds before it
+    /// is removed; the way leads past it to the next one.
+    /// </summary>
+    public static Transform? NearestEnemy(GameEngine engine, Vector3 from)
+    {
+        Transform? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var o in engine.FindAllWithTag("Enemy"))
+        {
+            if (o.GetComponent<HumanController>() is { IsDead: true } || o.GetComponent<HarborHaul.World.EnemyAI>() is { isDead: true }) continue;
+            var d = Vector3.DistanceSquared(o.Transform.Position, from);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = o.Transform;
+            }
+        }
+        return best;
+    }
+
+    private void LoadRoute(Transform? goal)
+    {
+        var way = goal?.Owner.GetComponent<GuidanceRoute>();
+        _route = way is { route.Length: > 0 } ? way.route : goal != null ? [goal.Position] : [];
+        _routeBody = way?.body ?? BodyKind;
+        _segment = -1;
+    }
+
+    private float LookAhead => _routeBody switch { GuidanceBody.Truck => 11f, GuidanceBody.Boat => 16f, _ => 2.5f };
+
+    private void Follow(Vector3 p)
+    {
+        var goal = _goal!.Position;
+        // A goal that moves (a robot) or a route of one corner: straight there.
+        if (_route.Length < 2)
+        {
+            SetAim(p, goal);
+            Distance = Flat(goal - p).Length();
+            Turn = TurnSide.None;
+            _routeAhead.Clear();
+            _routeAhead.Add(goal);
+            return;
+        }
+
+        if (_segment < 0) _segment = NearestSegment(p, 0, _route.Length - 1);
+        // Moving on: the player may have passed the end of this stretch, or cut onto a later one.
+        _segment = NearestSegment(p, _segment, Math.Min(_segment + 3, _route.Length - 1));
+        var (onRoute, t) = Project(p, _segment);
+        var off = Flat(onRoute - p).Length();
+
+        var aim = off > offRoute ? onRoute : Along(_segment, t, LookAhead);
+        SetAim(p, aim);
+
+        _routeAhead.Clear();
+        _routeAhead.Add(onRoute);
+        var left = Flat(_route[_segment + 1] - onRoute).Length();
+        for (var i = _segment + 1; i < _route.Length; i++)
+        {
+            _routeAhead.Add(_route[i]);
+            if (i > _segment + 1) left += Flat(_route[i] - _route[i - 1]).Length();
+        }
+        Distance = off + left;
+
+        Turn = TurnSide.None;
+        var toCorner = Flat(_route[_segment + 1] - onRoute).Length();
+        for (var i = _segment + 1; i < _route.Length - 1; i++)
+        {
+            if (toCorner > turnWarning) break;
+            var angle = MathUtil.SignedAngle(Flat(_route[i] - _route[i - 1]), Flat(_route[i + 1] - _route[i]), Vector3.UnitY);
+            if (MathF.Abs(angle) >= turnAngle && _routeBody == GuidanceBody.Truck)
+            {
+                Turn = angle > 0f ? TurnSide.Right : TurnSide.Left;
+                TurnDistance = toCorner;
+                break;
+            }
+            toCorner += Flat(_route[i + 1] - _route[i]).Length();
+        }
+    }
+
+    private void SetAim(Vector3 p, Vector3 aim)
+    {
+        Aim = aim;
+        var d = Flat(aim - p);
+        Direction = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.Zero;
+    }
+
+    /// <summary>The segment from <paramref name="from"/> to <paramref name="to"/> (corner indices) nearest the player; later ones win ties.</summary>
+    private int NearestSegment(Vector3 p, int from, int to)
+    {
+        var best = from;
+        var bestDistance = float.MaxValue;
+        for (var i = from; i < to; i++)
+        {
+            var (q, _) = Project(p, i);
+            var d = Flat(q - p).Length();
+            if (d <= bestDistance + 0.5f)
+            {
+                bestDistance = MathF.Min(d, bestDistance);
+                best = i;
+            }
+        }
+        return Math.Min(best, _route.Length - 2);
+    }
+
+    private (Vector3 Point, float T) Project(Vector3 p, int segment)
+    {
+        var a = _route[segment];
+        var b = _route[segment + 1];
+        var ab = Flat(b - a);
+        var len2 = ab.LengthSquared();
+        var t = len2 < 1e-6f ? 1f : MathUtil.Clamp01(Vector3.Dot(Flat(p - a), ab) / len2);
+        return (Vector3.Lerp(a, b, t), t);
+    }
+
+    /// <summary>The spot <paramref name="ahead"/> metres further along the route from a place on a segment.</summary>
+    private Vector3 Along(int segment, float t, float ahead)
+    {
+        var from = Vector3.Lerp(_route[segment], _route[segment + 1], t);
+        for (var i = segment; i < _route.Length - 1; i++)
+        {
+            var to = _route[i + 1];
+            var length = Flat(to - from).Length();
+            if (length >= ahead) return from + (to - from) * (ahead / MathF.Max(length, 1e-4f));
+            ahead -= length;
+            from = to;
+        }
+        return _route[^1];
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using HarborHaul.Art;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+
+namespace HarborHaul.Scenes;
+
+public static partial class HarbourWorld
+{
+    /// <summary>
+    /// The world's light street furniture: each piece its own object (not in the merged colliders), drawn
+    /// from one shared mesh per kind so the renderer draws each kind as instances, and listed with the
+    /// <see cref="KnockableFurniture"/> that lets a vehicle knock it over.
+    /// </summary>
+    private sealed class FurnitureSet
+    {
+        private readonly SceneContext _ctx;
+        private readonly Material _lit;
+        private readonly WorldMap _map;
+        private readonly Dictionary<FurnitureKind, Mesh> _meshes = new();
+        private int _lamps;
+
+        public FurnitureSet(SceneContext ctx, Material lit, WorldMap map)
+        {
+            _ctx = ctx;
+            _lit = lit;
+            _map = map;
+        }
+
+        public KnockableFurniture Knockable { get; } = new();
+
+        public SceneObject Add(FurnitureKind kind, SceneObject parent, Vector3 position, float yaw)
+        {
+            var model = WorldFurniture.For(kind);
+            var o = _ctx.Create(model.Name, parent);
+            o.Transform.Position = position;
+            o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = _meshes.TryGetValue(kind, out var m) ? m : _meshes[kind] = model.Make();
+            r.Material = _lit;
+            r.CastShadows = false;
+            Knockable.Add(new KnockableFurniture.Piece
+            {
+                Object = o,
+                Size = model.Size,
+                Mass = model.Mass,
+                CenterOfMass = new Vector3(0, model.WeightHeight, 0),
+            });
+            return o;
+        }
+
+        /// <summary>
+        /// A street lamp beside a road (<paramref name="along"/> is the road's way), and by every third lamp a litter
+        /// bin a few steps along the pavement, by every fifth a street sign the other way.
+        /// </summary>
+        public void Lamp(SceneObject parent, Vector3 at, float yaw, Vector2 along)
+        {
+            Add(FurnitureKind.Lamp, parent, at, yaw);
+            _lamps++;
+            if (_lamps % 3 == 0) Beside(FurnitureKind.Bin, parent, at, along * 1.6f, yaw);
+            if (_lamps % 5 == 0) Beside(FurnitureKind.Sign, parent, at, along * -1.8f, yaw + 90f);
+        }
+
+        private void Beside(FurnitureKind kind, SceneObject parent, Vector3 at, Vector2 offset, float yaw)
+        {
+            var p = new Vector2(at.X + offset.X, at.Z + offset.Y);
+            if (_map.InsideBuilding(p, 0.5f) || _map.RoadDistance(p, out var road) < road.Width / 2f + 0.6f) return;
+            Add(kind, parent, new Vector3(p.X, at.Y, p.Y), yaw);
+        }
+
+        /// <summary>Puts the behaviour that knocks the pieces loose into the world.</summary>
+        public void Attach(SceneObject parent) => _ctx.Create("Furniture", parent).AddComponent(Knockable);
+    }
+}

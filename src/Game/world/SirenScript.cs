@@ -1,0 +1,39 @@
+using HarborHaul.Platform;
+
+namespace HarborHaul.World;
+
+/// <summary>
+/// A four-lamp siren: four steps of 0.1 s each light the lamps in pairs (0, then 0 and 1, then 2, then 2 and 3),
+/// a full cycle in 0.4 s, in scaled time, for as long as the scene lives. Lamps past the fourth are left alone.
+/// </summary>
+public sealed class SirenScript : Behaviour
+{
+    public const float Step = 0.1f;
+
+    /// <summary>The four lamps, elements 0 to 3.</summary>
+    public SceneObject?[] siren = [];
+
+    private StepClock _clock;
+
+    protected override void Start() => first();
+
+    public void first() => Show(nameof(second), true, false, false, false);
+    public void second() => Show(nameof(third), true, true, false, false);
+    public void third() => Show(nameof(fourth), false, false, true, false);
+    public void fourth() => Show(nameof(first), false, false, true, true);
+
+    private void Show(string next, bool a, bool b, bool c, bool d)
+    {
+        Set(0, a);
+        Set(1, b);
+        Set(2, c);
+        Set(3, d);
+        Invoke(next, _clock.Next(Time.TimeSinceStart, Step));
+    }
+
+    // A siren with fewer than four lamps lights the ones it has.
+    private void Set(int i, bool on)
+    {
+        if (i < siren.Length) siren[i]?.SetActive(on);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace HarborHaul.Platform;
+
+/// <summary>
+/// World-space UI: keeps a UI object over a point of the 3D world (a health bar above a head, a label over a
+/// crane). Each late update it projects <see cref="Target"/> plus <see cref="WorldOffset"/> through the camera
+/// that draws (the active one of highest depth) and places its object's rectangle there on the reference screen,
+/// shrinking it with distance down to <see cref="MinScale"/>. While the point is behind the camera or further than
+/// <see cref="MaxDistance"/>, the anchor's children are hidden. Put it on the root of the anchored widgets, under
+/// a canvas; the anchor's own object keeps running, so the children come back when the point is in view again.
+/// </summary>
+public sealed class WorldAnchor : Behaviour
+{
+    /// <summary>The world point followed; the anchor's own parent when null.</summary>
+    public Transform? Target { get; set; }
+
+    /// <summary>Offset from the target's position, in world units (above a head: +Y).</summary>
+    public Vector3 WorldOffset { get; set; }
+
+    /// <summary>Beyond this distance from the camera the widgets are hidden.</summary>
+    public float MaxDistance { get; set; } = 90f;
+
+    /// <summary>At this distance the widgets are drawn at their own size; further away they shrink.</summary>
+    public float FullSizeDistance { get; set; } = 12f;
+
+    /// <summary>The smallest scale the widgets shrink to with distance.</summary>
+    public float MinScale { get; set; } = 0.45f;
+
+    /// <summary>Whether the point was on screen at the last placement.</summary>
+    public bool OnScreen { get; private set; }
+
+    /// <summary>Where the point was last placed, in reference pixels (origin top-left, y down).</summary>
+    public Vector2 ScreenPosition { get; private set; }
+
+    private readonly List<Camera> _cameras = new();
+    private float _nextScan;
+
+    protected internal override void Start() => FindCameras();
+
+    /// <summary>The scene's cameras, looked up again now and then (cameras added later count too).</summary>
+    private void FindCameras()
+    {
+        _cameras.Clear();
+        _cameras.AddRange(Engine.FindObjectsOfType<Camera>(includeInactive: true));
+        _nextScan = Time.RealTimeSinceStart + 2f;
+    }
+
+    protected internal override void LateUpdate() => Place();
+
+    /// <summary>Projects the point and places (or hides) the widgets; runs every late update.</summary>
+    public void Place()
+    {
+        if (Time.RealTimeSinceStart >= _nextScan || _cameras.Exists(c => c.Owner.IsDestroyed)) FindCameras();
+        Camera? camera = null;
+        foreach (var c in _cameras)
+            if (c.IsActiveAndEnabled && (camera == null || c.Depth > camera.Depth)) camera = c;
+        var anchor = Target ?? Owner.Parent?.Transform;
+        var rect = Owner.GetComponent<UiRect>();
+        if (camera == null || anchor == null || rect == null)
+        {
+            Show(false);
+            return;
+        }
+        var world = anchor.Position + WorldOffset;
+        var cam = camera.Transform;
+        var depth = Vector3.Dot(world - cam.Position, cam.Forward);
+        var dist = Vector3.Distance(world, cam.Position);
+        if (depth < camera.NearClip || dist > MaxDistance)
+        {
+            Show(false);
+            return;
+        }
+        var w = MathF.Max(1, Engine.Screen.Width);
+        var h = MathF.Max(1, Engine.Screen.Height);
+        var vp = ViewMath.View(cam.Position, cam.Rotation) * ViewMath.Perspective(camera.FieldOfView, w / h, camera.NearClip, camera.FarClip);
+        var ndc = ViewMath.ToNdc(world, vp);
+        var pixels = new Vector2((ndc.X + 1f) * 0.5f * w, (1f - ndc.Y) * 0.5f * h);
+        var reference = Engine.Ui.ScreenToReference(pixels);
+        ScreenPosition = reference;
+        var inside = reference.X > -100f && reference.X < UiSystem.ReferenceWidth + 100f && reference.Y > -100f && reference.Y < UiSystem.ReferenceHeight + 100f;
+        if (!inside)
+        {
+            Show(false);
+            return;
+        }
+        rect.Anchor = Vector2.Zero;
+        rect.Offset = reference;
+        var scale = MathUtil.Clamp(FullSizeDistance / MathF.Max(dist, 1e-3f), MinScale, 1f);
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        Show(true);
+    }
+
+    private void Show(bool on)
+    {
+        OnScreen = on;
+        foreach (var child in Transform.Children)
+            if (child.Owner.ActiveSelf != on) child.Owner.SetActive(on);
+    }
+}

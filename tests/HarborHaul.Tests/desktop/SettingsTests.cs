@@ -1,0 +1,218 @@
+using HarborHaul.Core;
+using HarborHaul.Menus;
+using HarborHaul.Platform;
+using HarborHaul.Tests.Menus;
+
+namespace HarborHaul.Tests.Desktop;
+
+/// <summary>The settings: stored under their own keys, read back by the next run, and applied at once.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "hh-settings-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public SettingsTests() => GameConstants.ResetForTests();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private GameEngine NewEngine()
+    {
+        var engine = new GameEngine(new EngineOptions { LogToConsole = false, DataDir = _dir, LogToFile = false });
+        GameActions.Install(engine);
+        return engine;
+    }
+
+    /// <summary>What is heard of each source alone, after the gains have glided to their values.</summary>
+    private static float Heard(GameEngine engine, MemoryAudioOutput output, AudioSource only, params AudioSource[] all)
+    {
+        foreach (var source in all) source.Mute = source != only;
+        engine.Frame(1 / 60f);
+        engine.Frame(1 / 60f);
+        return output.Samples[^1];
+    }
+
+    [Fact]
+    public void SettingsAreAppliedAtOnceSavedUnderTheirKeysAndReadBackByTheNextRun()
+    {
+        // A steady level: what each source plays is its clip's level times its gains.
+        var clip = new AudioClip("level", Enumerable.Repeat(0.25f, 22050).ToArray());
+        using (var engine = NewEngine())
+        {
+            var output = new MemoryAudioOutput();
+            engine.AddSystem(new AudioSystem(engine, output));
+            new SceneObject(engine, "ears").AddComponent(new AudioListener());
+            var musicObj = new SceneObject(engine, "BgMusic") { Tag = "Music" };
+            var music = musicObj.AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.5f, Bus = AudioBus.Music });
+            var horn = new SceneObject(engine, "horn").AddComponent(new AudioSource { Clip = clip, Loop = true, Volume = 0.8f });
+            var camera = new SceneObject(engine, "mainCam").AddComponent(new Camera { FarClip = 1000f });
+            music.Play();
+            horn.Play();
+            engine.Frame(1 / 60f);
+            Assert.Equal(0.25f * 0.5f, Heard(engine, output, music, music, horn), 3);
+            Assert.Equal(0.25f * 0.8f, Heard(engine, output, horn, music, horn), 3);
+
+            var s = GameSettings.Of(engine);
+            s.SetMusicVolume(0.2f);
+            s.SetEffectsVolume(0.5f);
+            s.SetFullscreen(true);
+            s.SetWindowSize(1600, 900);
+            s.SetQuality(RenderQuality.Low);
+            s.SetKeyHints(false);
+            s.SetOnScreenControls(OnScreenControlsMode.Never);
+            s.SetInvertCamera(true);
+            engine.Input.Bindings.Rebind(InputBindings.Jump, Key.J);
+            engine.Input.Bindings.Rebind(GameActions.WaterCannon, Key.Q);
+            engine.Frame(1 / 60f);
+
+            // Applied: the audio layer plays each source at its setting, the window host got the requests.
+            Assert.Equal(0.25f * 0.5f * 0.2f, Heard(engine, output, music, music, horn), 3);
+            Assert.Equal(0.25f * 0.8f * 0.5f, Heard(engine, output, horn, music, horn), 3);
+            Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)engine.Window).Requests);
+            Assert.True(engine.Input.InvertLook);
+            Assert.Equal(1000f * GameSettings.DrawDistanceShare(RenderQuality.Low), camera.FarClip, 1);
+            s.SetQuality(RenderQuality.High);
+            Assert.Equal(1000f, camera.FarClip, 1);
+            s.SetQuality(RenderQuality.Low);
+        }
+
+        // Saved: the bytes on disk carry each setting under its own key.
+        var text = File.ReadAllText(Path.Combine(_dir, "prefs.json"));
+        foreach (var key in new[] { "settings.musicVolume", "settings.effectsVolume", "settings.fullscreen", "settings.windowWidth", "settings.windowHeight",
+                     "settings.quality", "settings.keyHints", "settings.onScreenControls", "settings.invertCamera", "settings.keys.Jump", "settings.keys.WaterCannon" })
+            Assert.Contains($"\"{key}\"", text);
+        Assert.Contains("\"settings.keys.Jump\": \"J\"", text.Replace("\":\"", "\": \""));
+        Assert.DoesNotContain("settings.keys.Punch", text); // untouched keys keep no row
+
+        // Read back by a new run, and the window is asked for the stored size and full screen after the first frame.
+        using (var engine = NewEngine())
+        {
+            var s = GameSettings.Of(engine);
+            Assert.Equal(0.2f, s.MusicVolume, 4);
+            Assert.Equal(0.5f, s.EffectsVolume, 4);
+            Assert.True(s.Fullscreen);
+            Assert.Equal((1600, 900), (s.WindowWidth, s.WindowHeight));
+            Assert.Equal(RenderQuality.Low, s.Quality);
+            Assert.False(s.KeyHints);
+            Assert.Equal(OnScreenControlsMode.Never, s.OnScreenControls);
+            Assert.True(engine.Input.InvertLook);
+            Assert.Equal([Key.J], engine.Input.Bindings[InputBindings.Jump].Keys);
+            Assert.Equal([Key.Q], engine.Input.Bindings[GameActions.WaterCannon].Keys);
+            engine.Frame(1 / 60f);
+            Assert.Equal(["size 1600x900", "fullscreen on"], ((RecordedWindow)engine.Window).Requests);
+        }
+    }
+
+    [Fact]
+    public void BrokenStoredValuesFallBackToTheDefaults()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), """
+            { "ints": { "settings.windowWidth": -5, "settings.windowHeight": 99999 },
+              "floats": { "settings.musicVolume": 7, "settings.effectsVolume": -1 },
+              "strings": { "settings.quality": "ultra", "settings.onScreenControls": "sometimes", "settings.keys.Jump": "NoSuchKey" } }
+            """);
+        using var engine = NewEngine();
+        var s = GameSettings.Of(engine);
+        Assert.Equal(1f, s.MusicVolume);
+        Assert.Equal(0f, s.EffectsVolume);
+        Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
+        Assert.Equal(RenderQuality.High, s.Quality);
+        Assert.Equal(OnScreenControlsMode.Always, s.OnScreenControls);
+        Assert.Equal([Key.Space], engine.Input.Bindings[InputBindings.Jump].Keys);
+    }
+
+    [Fact]
+    public void F11AndAltEnterToggleFullScreenAnywhereWithoutConfirmingAnything()
+    {
+        using var engine = NewEngine();
+        var window = (RecordedWindow)engine.Window;
+        engine.Input.HoldKey(Key.F11, 0.05f);
+        for (var i = 0; i < 5; i++) engine.Frame(1 / 60f);
+        Assert.True(window.Fullscreen);
+        var confirmed = 0;
+        engine.InputRead += () => { if (engine.Input.GetActionDown(InputBindings.Confirm)) confirmed++; };
+        engine.Input.HoldKey(Key.LeftAlt, 0.2f);
+        engine.Input.HoldKey(Key.Enter, 0.05f);
+        for (var i = 0; i < 5; i++) engine.Frame(1 / 60f);
+        Assert.False(window.Fullscreen);
+        Assert.Equal(0, confirmed);
+        Assert.Equal(["fullscreen on", "fullscreen off"], window.Requests);
+        Assert.Equal(0, engine.Prefs.GetInt(GameSettings.FullscreenKey, -1));
+    }
+}
+
+/// <summary>The settings screen as a player meets it in the main menu.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class SettingsScreenTests : MenuTest
+{
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Engine.Frame(1 / 60f);
+    }
+
+    [Fact]
+    public void TheScreensControlsChangeTheSettingsAndAKeyButtonTakesTheNextKey()
+    {
+        Open("MainMenu");
+        Click("openSettings");
+        Frames(1);
+        Assert.True(Active("settingsPanel"));
+        var settings = GameSettings.Of(Engine);
+
+        Click("settingsFullscreen");
+        Click("settingsWindowSize");
+        Click("settingsQuality");
+        Click("settingsOnScreenControls");
+        Obj("settingsMusic").GetComponent<Slider>()!.Value = 0.3f;
+        Frames(1);
+        Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)Engine.Window).Requests);
+        Assert.Equal(RenderQuality.Low, settings.Quality);
+        Assert.Equal(OnScreenControlsMode.Mouse, settings.OnScreenControls);
+        Assert.Equal(0.3f, Engine.Prefs.GetFloat(GameSettings.MusicVolumeKey), 3);
+        Assert.Equal("ON", Obj("settingsFullscreen").FindChild("label")!.GetComponent<Text>()!.Value);
+
+        // The sixth row is Jump: its button waits for a key; Esc keeps the old key and the screen open.
+        var row = Behaviour<SettingsPanel>().rows[5];
+        Assert.Equal("Jump", row.Label.Value);
+        Click("settingsKey6");
+        Frames(1);
+        Assert.Equal(SettingsPanel.WaitingText, row.KeyText.Value);
+        Engine.Input.HoldKey(Key.Escape, 0.05f);
+        Frames(3);
+        Assert.True(Active("settingsPanel"));
+        Assert.Equal("Space", row.KeyText.Value);
+        Click("settingsKey6");
+        Engine.Input.HoldKey(Key.K, 0.05f);
+        Frames(3);
+        Assert.Equal("K", row.KeyText.Value);
+        Assert.Equal([Key.K], Engine.Input.Bindings[InputBindings.Jump].Keys);
+        Assert.Equal("K", Engine.Prefs.GetString(GameSettings.KeysPrefix + InputBindings.Jump));
+
+        Click("settingsResetKeys");
+        Frames(1);
+        Assert.Equal("Space", row.KeyText.Value);
+        Click("closeSettings");
+        Assert.False(Active("settingsPanel"));
+    }
+
+    [Fact]
+    public void ADraggedVolumeSliderWritesTheFileOnceItRests()
+    {
+        Open("MainMenu");
+        Click("openSettings");
+        var slider = Obj("settingsEffects").GetComponent<Slider>()!;
+        var saves = Engine.Prefs.SaveCount;
+        for (var i = 0; i < 20; i++)
+        {
+            slider.Value = 1f - i * 0.02f;
+            Frames(1);
+        }
+        Assert.Equal(saves, Engine.Prefs.SaveCount);
+        Frames(40);
+        Assert.Equal(saves + 1, Engine.Prefs.SaveCount);
+        Assert.Equal(0.62f, Engine.Prefs.GetFloat(GameSettings.EffectsVolumeKey), 3);
+    }
+}
