@@ -3,17 +3,14 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Core;
 
-/// <summary>Render quality the player chooses: how far the world is drawn.</summary>
-public enum RenderQuality { Low, Medium, High }
-
 /// <summary>When the on-screen controls are drawn: always, never, or only while the mouse is the device in use.</summary>
 public enum OnScreenControlsMode { Always, Mouse, Never }
 
 /// <summary>
 /// The player's settings: music and effects volume, full screen and window size, render quality, key hints, the
 /// on-screen controls, an inverted camera and the key bindings. Each is kept in the preferences file under its
-/// own "settings." key, saved at once when changed and applied at once: volumes reach the audio layer, the
-/// window requests the window host, the quality the cameras' draw distance, the bindings the input table.
+/// own "settings." key (the quality under the renderer's own "quality"), saved at once when changed and applied at once: volumes reach the audio layer, the
+/// window requests the window host, the quality the renderer's draw distance and effects, the bindings the input table.
 /// F11 and Alt+Enter toggle full screen on every screen. One per engine (<see cref="Of"/>).
 /// </summary>
 public sealed class GameSettings : IFrameSystem
@@ -23,7 +20,6 @@ public sealed class GameSettings : IFrameSystem
     public const string FullscreenKey = "settings.fullscreen";
     public const string WindowWidthKey = "settings.windowWidth";
     public const string WindowHeightKey = "settings.windowHeight";
-    public const string QualityKey = "settings.quality";
     public const string KeyHintsKey = "settings.keyHints";
     public const string OnScreenControlsKey = "settings.onScreenControls";
     public const string InvertCameraKey = "settings.invertCamera";
@@ -34,10 +30,6 @@ public sealed class GameSettings : IFrameSystem
     public static readonly (int Width, int Height)[] WindowSizes = [(1024, 576), (1280, 720), (1600, 900), (1920, 1080)];
 
     private readonly GameEngine _engine;
-    private readonly List<Camera> _cameras = new();
-    private readonly List<RenderSettings> _renderSettings = new();
-    private readonly Dictionary<Camera, float> _sceneFarClip = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<RenderSettings, (float Start, float End)> _sceneFog = new(ReferenceEqualityComparer.Instance);
     private bool _windowApplied;
     private readonly Action _fullscreenKeys;
     private bool _loading;
@@ -59,7 +51,8 @@ public sealed class GameSettings : IFrameSystem
     public bool Fullscreen { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
-    public RenderQuality Quality { get; private set; } = RenderQuality.High;
+    /// <summary>The renderer's quality level (kept by <see cref="GraphicsQuality"/> under its own prefs key).</summary>
+    public QualityLevel Quality => GraphicsQuality.Of(_engine).Level;
     public bool KeyHints { get; private set; } = true;
     public OnScreenControlsMode OnScreenControls { get; private set; } = OnScreenControlsMode.Always;
     public bool InvertCamera { get; private set; }
@@ -81,13 +74,11 @@ public sealed class GameSettings : IFrameSystem
         var w = Prefs.GetInt(WindowWidthKey, 1280);
         var h = Prefs.GetInt(WindowHeightKey, 720);
         (WindowWidth, WindowHeight) = w >= 160 && h >= 120 && w <= 16384 && h <= 16384 ? (w, h) : (1280, 720);
-        Quality = Enum.TryParse<RenderQuality>(Prefs.GetString(QualityKey, "high"), ignoreCase: true, out var q) && Enum.IsDefined(q) ? q : RenderQuality.High;
         KeyHints = Prefs.GetInt(KeyHintsKey, 1) != 0;
         OnScreenControls = Enum.TryParse<OnScreenControlsMode>(Prefs.GetString(OnScreenControlsKey, "always"), ignoreCase: true, out var m) && Enum.IsDefined(m) ? m : OnScreenControlsMode.Always;
         InvertCamera = Prefs.GetInt(InvertCameraKey, 0) == 1;
         _engine.Input.InvertLook = InvertCamera;
         LoadBindings();
-        ApplyQuality();
     }
 
     private static float Volume(float v) => float.IsFinite(v) ? MathUtil.Clamp01(v) : 1f;
@@ -153,15 +144,14 @@ public sealed class GameSettings : IFrameSystem
         SetWindowSize(next.Width, next.Height);
     }
 
-    public void SetQuality(RenderQuality quality)
+    /// <summary>Sets the renderer's quality (it draws at it from the next frame) and saves it.</summary>
+    public void SetQuality(QualityLevel quality)
     {
-        Quality = Enum.IsDefined(quality) ? quality : RenderQuality.High;
-        Prefs.SetString(QualityKey, Quality.ToString().ToLowerInvariant());
+        GraphicsQuality.Of(_engine).Level = Enum.IsDefined(quality) ? quality : GraphicsQuality.Default;
         Save();
-        ApplyQuality();
     }
 
-    public void NextQuality() => SetQuality((RenderQuality)(((int)Quality + 1) % 3));
+    public void NextQuality() => SetQuality((QualityLevel)(((int)Quality + 1) % 3));
 
     public void SetKeyHints(bool on)
     {
@@ -254,60 +244,6 @@ public sealed class GameSettings : IFrameSystem
 
     /// <summary>The volume setting that applies to a source.</summary>
     public float VolumeOf(AudioSource source) => source.Owner.Tag == "Music" ? MusicVolume : EffectsVolume;
-
-    /// <summary>How far the world is drawn at each quality, as a share of what the scene sets.</summary>
-    public static float DrawDistanceShare(RenderQuality q) => q switch
-    {
-        RenderQuality.Low => 0.45f,
-        RenderQuality.Medium => 0.7f,
-        _ => 1f,
-    };
-
-    /// <summary>
-    /// Passes the quality to the renderer: the cameras' far plane and the fog that ends the view (which also
-    /// culls the static scenery beyond it) shrink to the quality's share of the scene's own values.
-    /// </summary>
-    public void ApplyQuality()
-    {
-        var share = DrawDistanceShare(Quality);
-        foreach (var c in _cameras)
-            if (_sceneFarClip.TryGetValue(c, out var far)) c.FarClip = far * share;
-        foreach (var r in _renderSettings)
-            if (_sceneFog.TryGetValue(r, out var fog)) (r.FogStart, r.FogEnd) = (fog.Start * share, fog.End * share);
-    }
-
-    void IFrameSystem.ComponentAdded(Component component)
-    {
-        switch (component)
-        {
-            case Camera c:
-                _cameras.Add(c);
-                _sceneFarClip[c] = c.FarClip;
-                c.FarClip *= DrawDistanceShare(Quality);
-                break;
-            case RenderSettings r:
-                _renderSettings.Add(r);
-                _sceneFog[r] = (r.FogStart, r.FogEnd);
-                var share = DrawDistanceShare(Quality);
-                (r.FogStart, r.FogEnd) = (r.FogStart * share, r.FogEnd * share);
-                break;
-        }
-    }
-
-    void IFrameSystem.ComponentRemoved(Component component)
-    {
-        switch (component)
-        {
-            case Camera c:
-                _cameras.Remove(c);
-                _sceneFarClip.Remove(c);
-                break;
-            case RenderSettings r:
-                _renderSettings.Remove(r);
-                _sceneFog.Remove(r);
-                break;
-        }
-    }
 
     void IFrameSystem.EndOfUpdate()
     {

@@ -59,7 +59,7 @@ public sealed class SettingsTests : IDisposable
             s.SetEffectsVolume(0.5f);
             s.SetFullscreen(true);
             s.SetWindowSize(1600, 900);
-            s.SetQuality(RenderQuality.Low);
+            s.SetQuality(QualityLevel.Low);
             s.SetKeyHints(false);
             s.SetOnScreenControls(OnScreenControlsMode.Never);
             s.SetInvertCamera(true);
@@ -72,16 +72,18 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(0.25f * 0.8f * 0.5f, Heard(engine, output, horn, music, horn), 3);
             Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)engine.Window).Requests);
             Assert.True(engine.Input.InvertLook);
-            Assert.Equal(1000f * GameSettings.DrawDistanceShare(RenderQuality.Low), camera.FarClip, 1);
-            s.SetQuality(RenderQuality.High);
-            Assert.Equal(1000f, camera.FarClip, 1);
-            s.SetQuality(RenderQuality.Low);
+            // The renderer draws the world to the quality's distance: a scene fogged out at 620 m ends at 260 m.
+            var fogged = new RenderSettings { Fog = true, FogStart = 140f, FogEnd = 620f };
+            Assert.Equal(260f, GraphicsQuality.Of(engine).Profile.DrawDistanceOf(camera, fogged), 1);
+            s.SetQuality(QualityLevel.High);
+            Assert.Equal(620f, GraphicsQuality.Of(engine).Profile.DrawDistanceOf(camera, fogged), 1);
+            s.SetQuality(QualityLevel.Low);
         }
 
         // Saved: the bytes on disk carry each setting under its own key.
         var text = File.ReadAllText(Path.Combine(_dir, "prefs.json"));
         foreach (var key in new[] { "settings.musicVolume", "settings.effectsVolume", "settings.fullscreen", "settings.windowWidth", "settings.windowHeight",
-                     "settings.quality", "settings.keyHints", "settings.onScreenControls", "settings.invertCamera", "settings.keys.Jump", "settings.keys.WaterCannon" })
+                     "quality", "settings.keyHints", "settings.onScreenControls", "settings.invertCamera", "settings.keys.Jump", "settings.keys.WaterCannon" })
             Assert.Contains($"\"{key}\"", text);
         Assert.Contains("\"settings.keys.Jump\": \"J\"", text.Replace("\":\"", "\": \""));
         Assert.DoesNotContain("settings.keys.Punch", text); // untouched keys keep no row
@@ -94,7 +96,7 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(0.5f, s.EffectsVolume, 4);
             Assert.True(s.Fullscreen);
             Assert.Equal((1600, 900), (s.WindowWidth, s.WindowHeight));
-            Assert.Equal(RenderQuality.Low, s.Quality);
+            Assert.Equal(QualityLevel.Low, s.Quality);
             Assert.False(s.KeyHints);
             Assert.Equal(OnScreenControlsMode.Never, s.OnScreenControls);
             Assert.True(engine.Input.InvertLook);
@@ -112,14 +114,14 @@ public sealed class SettingsTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), """
             { "ints": { "settings.windowWidth": -5, "settings.windowHeight": 99999 },
               "floats": { "settings.musicVolume": 7, "settings.effectsVolume": -1 },
-              "strings": { "settings.quality": "ultra", "settings.onScreenControls": "sometimes", "settings.keys.Jump": "NoSuchKey" } }
+              "strings": { "quality": "ultra", "settings.onScreenControls": "sometimes", "settings.keys.Jump": "NoSuchKey" } }
             """);
         using var engine = NewEngine();
         var s = GameSettings.Of(engine);
         Assert.Equal(1f, s.MusicVolume);
         Assert.Equal(0f, s.EffectsVolume);
         Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
-        Assert.Equal(RenderQuality.High, s.Quality);
+        Assert.Equal(GraphicsQuality.Default, s.Quality);
         Assert.Equal(OnScreenControlsMode.Always, s.OnScreenControls);
         Assert.Equal([Key.Space], engine.Input.Bindings[InputBindings.Jump].Keys);
     }
@@ -169,7 +171,7 @@ public sealed class SettingsScreenTests : MenuTest
         Obj("settingsMusic").GetComponent<Slider>()!.Value = 0.3f;
         Frames(1);
         Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)Engine.Window).Requests);
-        Assert.Equal(RenderQuality.Low, settings.Quality);
+        Assert.Equal(QualityLevel.High, settings.Quality); // one step on from the default, medium
         Assert.Equal(OnScreenControlsMode.Mouse, settings.OnScreenControls);
         Assert.Equal(0.3f, Engine.Prefs.GetFloat(GameSettings.MusicVolumeKey), 3);
         Assert.Equal("ON", Obj("settingsFullscreen").FindChild("label")!.GetComponent<Text>()!.Value);
