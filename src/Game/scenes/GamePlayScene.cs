@@ -173,7 +173,7 @@ public static class GamePlayScene
         gpm.boatHandBrake = vehicle.BoatHandBrake;
         gpm.Steering = vehicle.Steering;
         var spray = WaterSpray.Build(ctx.Engine, gpm.car, canvas);
-        UiHudDesktop.Build(ctx.Engine, gpm, vehicle, foot, spray.sprayButton?.Owner);
+        UiHudDesktop.Build(ctx.Engine, gpm, vehicle, foot, spray);
         // The clock and the round buttons sit over the control panels' touch areas.
         foreach (var name in new[] { "clock", "healthIcons", "changeControlsBtn", "resetButton", "pauseGame" })
             canvas.FindChild(name)?.Transform.SetAsLastSibling();
