@@ -12,8 +12,9 @@ namespace HarborHaul.Art;
 /// </summary>
 public static class UiHudDesktop
 {
-    public static void Build(GameEngine engine, GamePlayManager gpm, VehicleControlsPanel vehicle, FootControlsPanel foot, SceneObject? spray)
+    public static void Build(GameEngine engine, GamePlayManager gpm, VehicleControlsPanel vehicle, FootControlsPanel foot, WaterSpray? cannon)
     {
+        var spray = cannon?.sprayButton?.Owner;
         var canvas = gpm.mainCanvas!;
 
         var view = canvas.AddComponent(new OnScreenControlsView());
@@ -22,9 +23,10 @@ public static class UiHudDesktop
         if (spray != null) view.controls.Add(spray);
         if (canvas.FindChild("changeControlsBtn") is { } style) view.controls.Add(style);
 
-        Hint(vehicle.Gas.Owner, view, "GAS", InputBindings.MoveForward, pad: "RT");
-        Hint(vehicle.Brake.Owner, view, "BRAKE", InputBindings.MoveBack, pad: "LT");
-        Hint(vehicle.Handbrake.Owner, view, "HANDBRAKE", InputBindings.Handbrake);
+        // The pedals and the handbrake are the truck's: on the boat the throttle slider stands for all three.
+        Hint(vehicle.Gas.Owner, view, "GAS", InputBindings.MoveForward, pad: "RT", truckOnly: true);
+        Hint(vehicle.Brake.Owner, view, "BRAKE", InputBindings.MoveBack, pad: "LT", truckOnly: true);
+        Hint(vehicle.Handbrake.Owner, view, "HANDBRAKE", InputBindings.Handbrake, truckOnly: true);
         Hint(vehicle.SteerLeft.Owner, view, "", InputBindings.MoveLeft, pad: "Left stick");
         Hint(vehicle.SteerRight.Owner, view, "", InputBindings.MoveRight, pad: "Left stick");
         Hint(vehicle.BoatSlider.Owner, view, "THROTTLE", [InputBindings.MoveForward, InputBindings.MoveBack], pad: "RT / LT", below: true);
@@ -49,7 +51,7 @@ public static class UiHudDesktop
 
         // One line, small enough for the longest (the truck, with the pad in use).
         var strip = Label(canvas, "keyHintStrip", "", new Vector2(0.5f, 1f), new Vector2(0, -16), new Vector2(1240, 28), 17f);
-        var stripHint = canvas.AddComponent(new KeyHintStrip { text = strip, gpm = gpm, view = view });
+        var stripHint = canvas.AddComponent(new KeyHintStrip { text = strip, gpm = gpm, view = view, spray = cannon });
         _ = stripHint;
 
         canvas.AddComponent(new OnScreenControlsMirror
@@ -76,17 +78,17 @@ public static class UiHudDesktop
     public static void DialogHint(SceneObject okButton) =>
         Hint(okButton, null, "", InputBindings.Confirm, pad: "A", below: true);
 
-    private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string action, string? pad = null, bool below = false) =>
-        Hint(control, view, caption, [action], pad, below);
+    private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string action, string? pad = null, bool below = false, bool truckOnly = false) =>
+        Hint(control, view, caption, [action], pad, below, truckOnly);
 
     /// <summary>A key hint written inside the bottom of a control, or just below it.</summary>
-    private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string[] actions, string? pad, bool below)
+    private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string[] actions, string? pad, bool below, bool truckOnly = false)
     {
         var size = control.GetComponent<UiRect>()?.Size ?? new Vector2(100);
         var offset = below ? new Vector2(0, 16) : new Vector2(0, -16);
         var width = MathF.Max(size.X, 220f);
         var text = Label(control, "keyHint", "", new Vector2(0.5f, 1f), offset, new Vector2(width, 26), 18f, Foam);
         text.Wrap = false;
-        text.Owner.AddComponent(new KeyHint { text = text, actions = actions, caption = caption, pad = pad, view = view });
+        text.Owner.AddComponent(new KeyHint { text = text, actions = actions, caption = caption, pad = pad, view = view, truckOnly = truckOnly });
     }
 }

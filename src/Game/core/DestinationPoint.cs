@@ -480,6 +480,7 @@ public sealed class DestinationPoint : Behaviour
         g.boatSlider?.Owner.SetActive(true);
         SetPedalWidgets(g.boatGas, false);
         SetPedalWidgets(g.boatReverse, false);
+        SetPedalWidgets(g.boatHandBrake, false);
         SetSteeringSprite(g, g.SteeringBoat);
         SetTruckControl(g, false);
         g.resetButton?.SetActive(true);
@@ -496,6 +497,7 @@ public sealed class DestinationPoint : Behaviour
         g.boatSlider?.Owner.SetActive(false);
         SetPedalWidgets(g.boatGas, true);
         SetPedalWidgets(g.boatReverse, true);
+        SetPedalWidgets(g.boatHandBrake, true);
         SetSteeringSprite(g, g.SteeringCar);
         SetTruckControl(g, true);
         g.resetButton?.SetActive(false);

@@ -83,6 +83,8 @@ public sealed class KeyHint : Behaviour
     public OnScreenControlsView? view;
     /// <summary>Hidden while this control is off screen (a hint set beside a control rather than on it).</summary>
     public SceneObject? shownWith;
+    /// <summary>A truck control's hint (the pedals, the handbrake): hidden on the boat, which the throttle slider drives.</summary>
+    public bool truckOnly;
 
     private (int Version, InputDeviceKind Device) _written = (-1, default);
 
@@ -90,7 +92,8 @@ public sealed class KeyHint : Behaviour
     {
         if (text == null) return;
         var settings = GameSettings.Of(Engine);
-        text.Enabled = settings.KeyHints && (view == null || view.Shown) && (shownWith == null || shownWith.ActiveInHierarchy);
+        text.Enabled = settings.KeyHints && (view == null || view.Shown) && (shownWith == null || shownWith.ActiveInHierarchy)
+            && !(truckOnly && GameConstants.isBoatActive);
         if (!text.Enabled) return;
         // Written again only when the table or the device in use changes, not every frame.
         var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad ? InputDeviceKind.Gamepad : InputDeviceKind.Keyboard);
@@ -121,6 +124,8 @@ public sealed class KeyHintStrip : Behaviour
     public Text? text;
     public GamePlayManager? gpm;
     public OnScreenControlsView? view;
+    /// <summary>The truck's water cannon: named only while it can be used.</summary>
+    public WaterSpray? spray;
 
     protected override void LateUpdate()
     {
@@ -128,18 +133,20 @@ public sealed class KeyHintStrip : Behaviour
         var show = GameSettings.Of(Engine).KeyHints && view is { Shown: false };
         text.Enabled = show;
         if (!show) return;
-        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad, gpm.rccControls is { ActiveSelf: true }, GameConstants.isBoatActive);
+        var water = spray is { Usable: true };
+        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad, gpm.rccControls is { ActiveSelf: true }, GameConstants.isBoatActive, water);
         if (now == _written) return;
         _written = now;
-        text.Value = Line(Input, gpm);
+        text.Value = Line(Input, gpm, water);
     }
 
-    private (int, bool, bool, bool) _written = (-1, false, false, false);
+    private (int, bool, bool, bool, bool) _written = (-1, false, false, false, false);
 
     /// <summary>The space between two entries of the line.</summary>
     private const string Gap = "   ";
 
-    public static string Line(InputState input, GamePlayManager gpm)
+    /// <summary>The line for the body the player is in; <paramref name="water"/> adds the water cannon's key.</summary>
+    public static string Line(InputState input, GamePlayManager gpm, bool water)
     {
         string K(string caption, params string[] actions) => KeyHint.Describe(input, caption, actions, null);
         var move = input.LastDevice == InputDeviceKind.Gamepad ? "MOVE  Left stick" : K("MOVE", InputBindings.MoveForward, InputBindings.MoveLeft, InputBindings.MoveBack, InputBindings.MoveRight);
@@ -147,11 +154,16 @@ public sealed class KeyHintStrip : Behaviour
         var rest = string.Join(Gap, K("MAP", GameActions.Minimap), K("FREE CAM", GameActions.FreeCamera), K("PAUSE", InputBindings.Pause));
         if (gpm.rccControls is { ActiveSelf: true })
         {
-            var pedals = input.LastDevice == InputDeviceKind.Gamepad ? "GAS / BRAKE  RT / LT" : K("GAS / BRAKE", InputBindings.MoveForward, InputBindings.MoveBack);
-            var steer = input.LastDevice == InputDeviceKind.Gamepad ? "STEER  Left stick" : K("STEER", InputBindings.MoveLeft, InputBindings.MoveRight);
+            var pad = input.LastDevice == InputDeviceKind.Gamepad;
+            // The boat has no pedals and no handbrake: W and S (or the triggers) move its throttle slider.
+            var pedalsCaption = GameConstants.isBoatActive ? "THROTTLE" : "GAS / BRAKE";
+            var pedals = pad ? pedalsCaption + "  RT / LT" : K(pedalsCaption, InputBindings.MoveForward, InputBindings.MoveBack);
+            var steer = pad ? "STEER  Left stick" : K("STEER", InputBindings.MoveLeft, InputBindings.MoveRight);
             var view = K("VIEW", GameActions.VehicleView);
             if (GameConstants.isBoatActive) return string.Join(Gap, pedals, steer, view, rest);
-            return string.Join(Gap, pedals, steer, K("HANDBRAKE", InputBindings.Handbrake), K("WATER", GameActions.WaterCannon), view, rest);
+            var truck = new List<string> { pedals, steer, K("HANDBRAKE", InputBindings.Handbrake) };
+            if (water) truck.Add(K("WATER", GameActions.WaterCannon));
+            return string.Join(Gap, [.. truck, view, rest]);
         }
         return string.Join(Gap, move, K("RUN", InputBindings.Run), K("JUMP", InputBindings.Jump), K("PUNCH", InputBindings.Punch), rest);
     }

@@ -6,8 +6,9 @@ namespace HarborHaul.Core;
 
 /// <summary>
 /// The level's countdown in game seconds, shown as minutes and seconds. It declares the level failed by setting
-/// <see cref="GameConstants.isLevelFail"/> once one second or less is left, so the clock fails on 0:01; the
-/// session manager stops it (<see cref="stop"/>) on failure and completion.
+/// <see cref="GameConstants.isLevelFail"/> once one second or less is left. That last second is the margin the
+/// level gives, not time the player still has, so from that moment the clock reads 0:00: what it shows agrees
+/// with the failure (rounded to the nearest, 0:01 shows from 1.5 s down to the failure). The session manager stops it (<see cref="stop"/>) on failure and completion.
 /// The clock holds while the level is still loading and while the objective box that the level setup opens at
 /// the start is up, as the box covers the clock and the player has not begun; it runs again on the frame the box
 /// closes. Only that opening box holds it: later objective texts in the box, and the timed showings, let it run.
@@ -36,6 +37,9 @@ public sealed class Timer : Behaviour
     public bool Held => _openingHold;
 
     public const string TimeUpReason = "Time's up!";
+
+    /// <summary>Seconds left at which the level fails.</summary>
+    public const float FailAt = 1.0f;
 
     /// <summary>Seconds a level is played against, by level number; 300 for any level not listed.</summary>
     public static float LevelSeconds(int level) => level switch
@@ -92,8 +96,13 @@ public sealed class Timer : Behaviour
             minutes = 0f;
             seconds = 0f;
         }
+        if (timeLeft <= FailAt)
+        {
+            minutes = 0f;
+            seconds = 0f;
+        }
         ShowClock();
-        if (timeLeft <= 1.0f) GameConstants.FailLevel(TimeUpReason);
+        if (timeLeft <= FailAt) GameConstants.FailLevel(TimeUpReason);
     }
 
     private IEnumerator DisplayRoutine()

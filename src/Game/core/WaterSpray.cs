@@ -6,7 +6,8 @@ namespace HarborHaul.Core;
 /// <summary>
 /// The truck's water cannon, for the levels with a fire: while the player drives the truck, holding E or the
 /// on-screen spray button sprays water forward; the drops that hit a fire count on it (<see cref="MyParticleSystem"/>).
-/// The button shows only in those levels and only while the truck is the player's body.
+/// The button (and the cannon's key hint) shows only in those levels, only while the truck is the player's body,
+/// and only while the level is being played: not on its result panels.
 /// </summary>
 public sealed class WaterSpray : Behaviour
 {
@@ -24,9 +25,13 @@ public sealed class WaterSpray : Behaviour
     public static void MarkFireLevel(GamePlayManager gpm, int level) =>
         gpm.car?.GetComponentInChildren<WaterSpray>(includeInactive: true)?.fireLevels.Add(level);
 
+    /// <summary>True while the cannon can be used: a fire level, in the truck, during play.</summary>
+    public bool Usable => fireLevels.Contains(GameConstants.activeLevel) && truck is { CanControl: true } && !GameConstants.isBoatActive
+        && !GameConstants.isLevelComplete && !GameConstants.isLevelFail;
+
     protected override void Update()
     {
-        var usable = fireLevels.Contains(GameConstants.activeLevel) && truck is { CanControl: true } && !GameConstants.isBoatActive;
+        var usable = Usable;
         if (sprayButton != null && sprayButton.Owner.ActiveSelf != usable) sprayButton.Owner.SetActive(usable);
         var on = usable && (Input.GetAction(GameActions.WaterCannon) || sprayButton is { Pressed: true });
         if (emitter != null) emitter.Emitting = on;

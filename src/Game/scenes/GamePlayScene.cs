@@ -173,7 +173,7 @@ public static class GamePlayScene
         gpm.boatHandBrake = vehicle.BoatHandBrake;
         gpm.Steering = vehicle.Steering;
         var spray = WaterSpray.Build(ctx.Engine, gpm.car, canvas);
-        UiHudDesktop.Build(ctx.Engine, gpm, vehicle, foot, spray.sprayButton?.Owner);
+        UiHudDesktop.Build(ctx.Engine, gpm, vehicle, foot, spray);
         // The clock and the round buttons sit over the control panels' touch areas.
         foreach (var name in new[] { "clock", "healthIcons", "changeControlsBtn", "resetButton", "pauseGame" })
             canvas.FindChild(name)?.Transform.SetAsLastSibling();
@@ -188,23 +188,32 @@ public static class GamePlayScene
         gpm.crashSound = ctx.Create("crashSound", audio).AddComponent(new AudioSource { Clip = PlaySounds.Crash });
     }
 
-    /// <summary>Three guidance arrows: over the human, over the truck and over the boat, each turning to the newest point.</summary>
+    /// <summary>
+    /// Three guidance arrows: over the human, over the truck and over the boat, each turning to the newest point.
+    /// They are see-through, so they never hide what is behind them; the HUD's arrow under the clock is the main
+    /// guidance. The human's is smaller, higher over the head and turns its face to the camera, so the chase camera sees an arrow and
+    /// not the edge of a slab, and it goes once the player is at what it points to (a robot being fought).
+    /// </summary>
     private static void BuildArrows(SceneContext ctx, GamePlayManager gpm)
     {
         var mesh = GuidanceArrowMesh();
-        var material = new Material("arrow", Color.FromHex("#ffd23f"), ShaderKind.Unlit) { Emission = new Color(0.5f, 0.4f, 0.05f) };
-        SceneObject Arrow(string name, SceneObject? parent, float height)
+        var material = new Material("arrow", Color.FromHex("#ffd23f").WithAlpha(0.6f), ShaderKind.Transparent) { Emission = new Color(0.5f, 0.4f, 0.05f) };
+        SceneObject Arrow(string name, SceneObject? parent, float height, MyLookAt look, float scale = 1f)
         {
             var o = ctx.Create(name, parent);
             o.Transform.LocalPosition = new Vector3(0, height, 0);
+            o.Transform.LocalScale = new Vector3(scale);
             o.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false });
-            o.AddComponent(new MyLookAt());
+            o.AddComponent(look);
             return o;
         }
-        gpm.arrow = Arrow("arrow", gpm.player, 2.6f);
-        gpm.arrow2 = Arrow("arrow2", gpm.car, 4.2f);
-        gpm.arrow3 = Arrow("arrow3", gpm.boat, 3.6f);
+        gpm.arrow = Arrow("arrow", gpm.player, HumanArrowHeight, new MyLookAt { level = true, hideWithin = HumanArrowHideWithin }, HumanArrowScale);
+        gpm.arrow2 = Arrow("arrow2", gpm.car, 4.2f, new MyLookAt());
+        gpm.arrow3 = Arrow("arrow3", gpm.boat, 3.6f, new MyLookAt());
     }
+
+    /// <summary>The human's arrow: its height over the feet, its size, and how near the goal it goes.</summary>
+    internal const float HumanArrowHeight = 2.8f, HumanArrowScale = 0.7f, HumanArrowHideWithin = 4f;
 
     /// <summary>A flat arrow pointing along +Z.</summary>
     public static Mesh GuidanceArrowMesh()

@@ -16,6 +16,19 @@ public static partial class HarbourWorld
 
     private static Vector2 V(float x, float z) => new(x, z);
 
+    /// <summary>
+    /// The lines a walking player takes: every stretch of each foot leg's route, and the straight line from the
+    /// leg's start to its point, which is where the guidance arrow sends a player who just follows it.
+    /// </summary>
+    private static IEnumerable<(Vector2 From, Vector2 To)> FootLines() =>
+        Levels.SelectMany(l => l.Points)
+            .Where(p => p.Body == CourseBody.Foot && p.Route.Length > 1)
+            .SelectMany(p => p.Route.Zip(p.Route.Skip(1)).Append((p.Route[0], p.Route[^1])));
+
+    /// <summary>Where the foot legs end: a walker comes up to these from whichever side the way round took them.</summary>
+    private static IEnumerable<Vector2> FootPoints() =>
+        Levels.SelectMany(l => l.Points).Where(p => p.Body == CourseBody.Foot).Select(p => p.Route[^1]);
+
     private static LegPlan Foot(params Vector2[] route) => new(CourseBody.Foot, route);
     private static LegPlan Truck(params Vector2[] route) => new(CourseBody.Truck, route);
     private static LegPlan Boat(params Vector2[] route) => new(CourseBody.Boat, route);

@@ -7,10 +7,25 @@ namespace HarborHaul.Scenes;
 
 public static partial class HarbourWorld
 {
+    /// <summary>Room kept between a piece of furniture's edge and a line a walking player takes.</summary>
+    private const float WalkClearance = 1.2f;
+
+    /// <summary>Radius kept free of furniture round the end of a walk, however the walker comes up to it.</summary>
+    private const float WalkEndClearance = 3f;
+
+    private static readonly (Vector2 From, Vector2 To)[] Walks = FootLines().ToArray();
+    private static readonly Vector2[] WalkEnds = FootPoints().ToArray();
+
+    /// <summary>True when something of that radius at <paramref name="p"/> would stand in a walking player's way.</summary>
+    private static bool OnAWalk(Vector2 p, float radius) =>
+        Walks.Any(w => SegmentDistance(w.From, w.To, p) < radius + WalkClearance)
+        || WalkEnds.Any(e => Vector2.Distance(e, p) < radius + WalkEndClearance);
+
     /// <summary>
     /// The world's light street furniture: each piece its own object (not in the merged colliders), drawn
     /// from one shared mesh per kind so the renderer draws each kind as instances, and listed with the
-    /// <see cref="KnockableFurniture"/> that lets a vehicle knock it over.
+    /// <see cref="KnockableFurniture"/> that lets a vehicle knock it over. A vehicle knocks a piece over but a
+    /// person stops at it, so no piece is put on a line a level has the player walk.
     /// </summary>
     private sealed class FurnitureSet
     {
@@ -29,9 +44,11 @@ public static partial class HarbourWorld
 
         public KnockableFurniture Knockable { get; } = new();
 
-        public SceneObject Add(FurnitureKind kind, SceneObject parent, Vector3 position, float yaw)
+        /// <summary>Places a piece, or nothing (null) where it would stand on a walking line.</summary>
+        public SceneObject? Add(FurnitureKind kind, SceneObject parent, Vector3 position, float yaw)
         {
             var model = WorldFurniture.For(kind);
+            if (OnAWalk(new Vector2(position.X, position.Z), MathF.Max(model.Size.X, model.Size.Z) / 2f)) return null;
             var o = _ctx.Create(model.Name, parent);
             o.Transform.Position = position;
             o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
@@ -55,7 +72,7 @@ public static partial class HarbourWorld
         /// </summary>
         public void Lamp(SceneObject parent, Vector3 at, float yaw, Vector2 along)
         {
-            Add(FurnitureKind.Lamp, parent, at, yaw);
+            if (Add(FurnitureKind.Lamp, parent, at, yaw) == null) return;
             _lamps++;
             if (_lamps % 3 == 0) Beside(FurnitureKind.Bin, parent, at, along * 1.6f, yaw);
             if (_lamps % 5 == 0) Beside(FurnitureKind.Sign, parent, at, along * -1.8f, yaw + 90f);

@@ -8,10 +8,13 @@ namespace HarborHaul.Platform;
 /// The UI font, made in code from the library's built-in 10-pixel font: its glyph atlas is enlarged four times
 /// with two passes of the Scale2x edge rule (diagonals become smooth steps instead of blocks) and drawn with
 /// bilinear filtering, so text stays readable and soft at any size instead of showing big square pixels.
+/// Letters whose straight left stem meets a bar at a corner (B, D, E, F, L, P, R) keep that stem square:
+/// rounded, D reads as O and B as 8.
 /// </summary>
 internal sealed unsafe class UiFont
 {
     private const int Factor = 4;
+    internal const string SquareStemLetters = "BDEFLPR";
     private Font _font;
     private readonly bool _owned;
 
@@ -33,8 +36,14 @@ internal sealed unsafe class UiFont
         for (var i = 0; i < w * h; i++) mask[i] = src[i * 4 + 3] > 127;
         Raylib.UnloadImage(img);
 
-        var (m2, w2, h2) = Scale2x(mask, w, h);
-        var (m4, w4, h4) = Scale2x(m2, w2, h2);
+        var stems = new List<(int X, int Y, int W, int H)>();
+        for (var i = 0; i < def.GlyphCount; i++)
+        {
+            if (!SquareStemLetters.Contains((char)def.Glyphs[i].Value)) continue;
+            var r = def.Recs[i];
+            stems.Add(((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height));
+        }
+        var (m4, w4, h4) = Enlarge(mask, w, h, stems);
 
         var pixels = (byte*)Raylib.MemAlloc((uint)(w4 * h4 * 4));
         for (var i = 0; i < w4 * h4; i++)
@@ -74,6 +83,29 @@ internal sealed unsafe class UiFont
             };
         }
         return new UiFont(font, true);
+    }
+
+    /// <summary>
+    /// Enlarges a glyph atlas four times with two Scale2x passes, then puts back, as plain blocks, the leftmost
+    /// inked column of each given glyph box, so those letters keep the square corners of their stem.
+    /// </summary>
+    internal static (bool[] Mask, int Width, int Height) Enlarge(bool[] mask, int w, int h, IEnumerable<(int X, int Y, int W, int H)> squareStems)
+    {
+        var (m2, w2, h2) = Scale2x(mask, w, h);
+        var (m4, w4, h4) = Scale2x(m2, w2, h2);
+        foreach (var (gx, gy, gw, gh) in squareStems)
+        {
+            var stem = -1;
+            for (var x = gx; x < gx + gw && stem < 0; x++)
+                for (var y = gy; y < gy + gh; y++)
+                    if (x >= 0 && y >= 0 && x < w && y < h && mask[y * w + x]) { stem = x; break; }
+            if (stem < 0) continue;
+            for (var y = Math.Max(gy, 0); y < Math.Min(gy + gh, h); y++)
+                for (var sy = 0; sy < Factor; sy++)
+                    for (var sx = 0; sx < Factor; sx++)
+                        m4[(y * Factor + sy) * w4 + stem * Factor + sx] = mask[y * w + stem];
+        }
+        return (m4, w4, h4);
     }
 
     /// <summary>Doubles a mask, rounding off the corners of diagonal runs (the Scale2x rule).</summary>

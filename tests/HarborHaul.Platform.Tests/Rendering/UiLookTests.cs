@@ -41,6 +41,42 @@ public class UiLookTests
         Assert.Equal(10, d.Count(x => x));
     }
 
+    // 5 x 7 letters as the built-in font draws them: D has a square stem, O round corners.
+    private static readonly string[] LetterD = ["####.", "#...#", "#...#", "#...#", "#...#", "#...#", "####."];
+    private static readonly string[] LetterO = [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."];
+
+    private static (bool[] Mask, int W, int H) Enlarged(string[] rows, bool squareStem)
+    {
+        int w = rows[0].Length, h = rows.Length;
+        var mask = rows.SelectMany(r => r.Select(c => c == '#')).ToArray();
+        return UiFont.Enlarge(mask, w, h, squareStem ? [(0, 0, w, h)] : []);
+    }
+
+    private static int InkInBlock((bool[] Mask, int W, int H) g, int bx, int by) =>
+        Enumerable.Range(0, 16).Count(i => g.Mask[(by * 4 + i / 4) * g.W + bx * 4 + i % 4]);
+
+    [Fact]
+    public void AnEnlargedDKeepsTheSquareCornersOfItsStemSoItDoesNotReadAsO()
+    {
+        Assert.Contains('D', UiFont.SquareStemLetters);
+        Assert.Contains('B', UiFont.SquareStemLetters);
+        Assert.DoesNotContain('O', UiFont.SquareStemLetters);
+
+        var d = Enlarged(LetterD, squareStem: true);
+        Assert.Equal((20, 28), (d.W, d.H));
+        Assert.Equal(16, InkInBlock(d, 0, 0)); // top-left corner of the stem: a full block
+        Assert.Equal(16, InkInBlock(d, 0, 6)); // bottom-left
+        Assert.True(InkInBlock(d, 3, 0) < 16, "the bow on the right still rounds off");
+
+        // Rounded the same way, the stem's corners lose ink like O's: the difference the reader relies on.
+        var rounded = Enlarged(LetterD, squareStem: false);
+        Assert.True(InkInBlock(rounded, 0, 0) < 16);
+        var o = Enlarged(LetterO, squareStem: false);
+        Assert.True(InkInBlock(o, 0, 0) < 8, "O's corner is cut well back");
+        var inkD = Enumerable.Range(0, 7).Sum(y => InkInBlock(d, 0, y));
+        Assert.Equal(7 * 16, inkD); // the whole left column is solid, top to bottom
+    }
+
     [Theory]
     [InlineData(0f, 100f, 0f)]      // a wheel at rest draws as laid out
     [InlineData(90f / 220f, 0f, 100f)]  // a quarter turn right takes the point right of the centre below it (clockwise, y down)

@@ -226,6 +226,7 @@ public sealed class GameCamerasTests : GamePlayTest
         var arrow = Gpm.arrow!;
         var look = arrow.GetComponent<MyLookAt>()!;
         var mesh = arrow.GetComponent<MeshRenderer>()!;
+        Assert.True(mesh.Material is { Shader: ShaderKind.Transparent, Color.A: < 1f }, "the arrow is see-through, never hiding what the player faces");
         Assert.Null(look.target);
         var robots = Engine.FindObjectsOfType<EnemyAI>().ToList();
         Assert.True(robots.Count >= 2, $"{robots.Count} robots");
@@ -237,11 +238,23 @@ public sealed class GameCamerasTests : GamePlayTest
             Assert.Same(robot.Transform, Guide.Goal);
             Assert.Same(robot.Transform, look.Facing);
             Assert.True(mesh.Enabled);
-            var to = Vector3.Normalize(robot.Transform.Position - arrow.Transform.Position);
-            Assert.True(Vector3.Dot(to, arrow.Transform.Forward) > 0.999f, $"forward {arrow.Transform.Forward}, to the robot {to}");
+            // The human's arrow points the robot's way over the ground (tipped, at most a little, to face the camera).
+            var d = robot.Transform.Position - arrow.Transform.Position;
+            var to = Vector3.Normalize(d with { Y = 0f });
+            var forward = arrow.Transform.Forward;
+            Assert.True(Vector3.Dot(to, Vector3.Normalize(forward with { Y = 0f })) > 0.999f, $"forward {forward}, to the robot {to}");
+            Assert.True(MathF.Abs(forward.Y) <= MathF.Sin(MyLookAt.MaxTilt * MathUtil.Deg2Rad) + 1e-3f, $"forward {forward} tips too far");
         }
 
         TurnsTo(Nearest());
+        // Up at a robot to fight it, the player has nothing to be shown: the arrow goes, so it hides no part of it.
+        var start = Gpm.player!.Transform.Position;
+        var robotAt = Nearest().Transform.Position;
+        Gpm.player.Transform.Position = robotAt + Vector3.Normalize((start - robotAt) with { Y = 0f }) * 2.5f;
+        Engine.Frame(1 / 60f);
+        Assert.False(mesh.Enabled, "beside the robot the arrow is hidden");
+        Gpm.player.Transform.Position = start;
+        Engine.Frame(1 / 60f);
         // The nearest one falls, and lies there a while: the arrow turns to the next at once.
         Nearest().Damage(1000);
         Run(0.1f);

@@ -266,7 +266,7 @@ public sealed class GamePlayManagerTests : GamePlayTest
         var gpm = Load(1);
         Click("hideObjBox");
         RunUntil(() => IsShown("levelFailPanel"), 95f, "the fail panel");
-        Assert.Equal("0:01", gpm.time!.text!.Value);
+        Assert.Equal("0:00", gpm.time!.text!.Value);
         Assert.Equal(["LevelStart:levelNumber:1", "LevelFail:levelNumber:1"], DesignIds());
     }
 

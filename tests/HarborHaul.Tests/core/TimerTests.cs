@@ -42,13 +42,40 @@ public sealed class TimerTests : GameStateTest
     }
 
     [Fact]
-    public void LevelOneFailsWhenTheClockShowsOneSecond()
+    public void LevelOneFailsWithOneSecondLeftAndTheClockThenReadsZero()
     {
         var (timer, clock) = Build();
-        RunUntil(() => GameConstants.isLevelFail, 95f, "the failure flag");
+        var shown = new List<string>();
+        while (!GameConstants.isLevelFail && shown.Count < 95 * 60)
+        {
+            Engine.Frame(1 / 60f);
+            shown.Add(clock.Value);
+        }
+        Assert.True(GameConstants.isLevelFail, "the level fails in time");
         Assert.InRange(timer.timeLeft, 1f - 1 / 60f - 1e-3f, 1.0f);
-        Assert.Equal("0:01", clock.Value);
+        Assert.Equal("0:00", clock.Value);
         Assert.False(timer.stop);
+        // Before the failure the clock never reads zero, and it does count through 0:01.
+        Assert.DoesNotContain("0:00", shown.Take(shown.Count - 1));
+        Assert.Contains("0:01", shown);
+        // Until the session manager stops it, every further step keeps reading zero, the display routine too.
+        Run(0.5f);
+        Assert.Equal("0:00", clock.Value);
+    }
+
+    [Theory]
+    [InlineData(1.6f, "0:02", false)]
+    [InlineData(1.2f, "0:01", false)]
+    [InlineData(1.0f, "0:00", true)]
+    [InlineData(0.5f, "0:00", true)]
+    [InlineData(60.9f, "1:01", false)]
+    public void TheClockReadsZeroExactlyWhenTheTimeIsUp(float left, string shown, bool failed)
+    {
+        var (timer, clock) = Build();
+        Engine.Frame(0f);
+        timer.startTimer(left);
+        Assert.Equal(shown, clock.Value);
+        Assert.Equal(failed, GameConstants.isLevelFail);
     }
 
     [Theory]

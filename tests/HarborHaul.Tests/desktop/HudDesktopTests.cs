@@ -85,6 +85,61 @@ public sealed class HudDesktopTests : GamePlayTest
     }
 
     [Fact]
+    public void OnTheBoatOnlyTheThrottleSliderAndTheSteeringShowTheirKeys()
+    {
+        Load(1);
+        Click("hideObjBox");
+        var root = Gpm.lm!.levels[0]!;
+        var pointObj = new SceneObject(Engine, "L1Point1", root) { Tag = "CheckPoint" };
+        pointObj.AddComponent(new DestinationPoint { gpm = Gpm, objHide = pointObj }).Entered(Gpm.player!);
+        Run(1.3f);
+        Click("hideObjBox");
+        Frames(2);
+        Assert.True(GameConstants.isBoatActive);
+
+        Assert.True(HintOn("boatSlider").Enabled);
+        Assert.Equal("THROTTLE  W / S", HintOn("boatSlider").Value);
+        foreach (var control in new[] { Gpm.boatGas!, Gpm.boatReverse!, Gpm.boatHandBrake! })
+            Assert.False(control.FindChild("keyHint")!.GetComponent<Text>()!.Enabled, control.Name + "'s hint is hidden on the boat");
+        Assert.False(Gpm.boatHandBrake!.GetComponent<Image>()!.Enabled, "no handbrake button on the boat");
+
+        GameSettings.Of(Engine).SetOnScreenControls(OnScreenControlsMode.Never);
+        Frames(2);
+        var strip = Engine.Find("keyHintStrip")!.GetComponent<Text>()!.Value;
+        Assert.StartsWith("THROTTLE  W / S", strip);
+        Assert.DoesNotContain("BRAKE", strip);
+        Assert.DoesNotContain("GAS", strip);
+        Assert.DoesNotContain("WATER", strip);
+    }
+
+    [Fact]
+    public void TheWaterCannonsKeyAndButtonShowOnlyInAFireLevelDuringPlay()
+    {
+        Load(3);
+        Click("hideObjBox");
+        var truck = Gpm.car!.GetComponent<VehicleController>()!;
+        truck.CanControl = true;
+        GameSettings.Of(Engine).SetOnScreenControls(OnScreenControlsMode.Never);
+        Frames(2);
+        var strip = Engine.Find("keyHintStrip")!.GetComponent<Text>()!;
+        var spray = Gpm.car.GetComponent<WaterSpray>()!;
+        Assert.Contains("HANDBRAKE  Space", strip.Value);
+        Assert.DoesNotContain("WATER", strip.Value);
+        Assert.False(spray.sprayButton!.Owner.ActiveSelf);
+
+        spray.fireLevels.Add(3);
+        Frames(2);
+        Assert.Contains("WATER  E", strip.Value);
+        Assert.True(spray.sprayButton.Owner.ActiveSelf);
+
+        // On the result panel the level is over: neither the key nor the button is offered.
+        GameConstants.isLevelComplete = true;
+        Frames(2);
+        Assert.DoesNotContain("WATER", strip.Value);
+        Assert.False(spray.sprayButton.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void TheMinimapKeyReboundOnTheSettingsScreenTogglesTheMapAndTheOldKeyNoLonger()
     {
         Load(1);

@@ -172,6 +172,42 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         Assert.True(Flat(m, start) < 0.01f, $"L{level}Point{point} starts {Flat(m, start):0.0} m from {marker}");
     }
 
+    [Fact]
+    public void NoStreetFurnitureStandsOnAWalkingLine()
+    {
+        // A person stops at a lamp, bin, sign or cone (only vehicles knock them over), so a walking leg must pass
+        // them with room for the walker's body: along its route, and straight from its start to its point, the
+        // way the guidance arrow sends a player who just follows it; and the point itself can be walked up to
+        // from any side.
+        const float WalkerRadius = 0.32f, Margin = 0.5f, OpenRoundThePoint = 2.5f;
+        var pieces = _engine.FindObjectOfType<HarborHaul.Core.KnockableFurniture>(includeInactive: true)!.Pieces;
+        Assert.NotEmpty(pieces);
+        var blocked = new List<string>();
+        foreach (var level in Enumerable.Range(1, HarbourLayout.LevelCount).Select(_layout.Level))
+            foreach (var point in level.Points.Where(p => p.Body == CourseBody.Foot))
+            {
+                var route = point.Route.Select(v => new Vector2(v.X, v.Z)).ToList();
+                var target = point.Marker.Transform.Position;
+                var lines = route.Zip(route.Skip(1)).Append((route[0], new Vector2(target.X, target.Z)));
+                foreach (var piece in pieces)
+                {
+                    var at = piece.Object.Transform.Position;
+                    var d = lines.Min(l => SegmentDistance(l.Item1, l.Item2, new Vector2(at.X, at.Z)));
+                    if (d < piece.Radius + WalkerRadius + Margin) blocked.Add($"{piece.Object.Name} at ({at.X:0.0}, {at.Z:0.0}) is {d:0.00} m off {point.Name}'s walk");
+                    var fromPoint = Flat(at, target);
+                    if (fromPoint < OpenRoundThePoint) blocked.Add($"{piece.Object.Name} at ({at.X:0.0}, {at.Z:0.0}) is {fromPoint:0.00} m from {point.Name}");
+                }
+            }
+        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+    }
+
+    private static float SegmentDistance(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     /// <summary>Points where the player boards a vehicle, and the vehicle waiting there.</summary>
     public static TheoryData<int, int, string> Boardings => new()
     {
