@@ -170,16 +170,20 @@ public sealed class FullScreenAdTests
         Assert.Equal(loads + 1, h.Primary.LoadRequests.Count(r => r.Format == AdFormat.Rewarded));
     }
 
-    [Fact]
-    public void TheRemoteRewardedSwitchOffFailsTheRequestAtOnce()
+    /// <summary>The rewarded switch off in force, or a held rewarded ad that the network cannot show now: the request fails at once, and only once.</summary>
+    [Theory]
+    [InlineData("{}", """{ "IS_REW_ON": false }""", false)]
+    [InlineData("""{ "adsCannotShowRewarded": true }""", null, true)]
+    public void ARewardedRequestWithNoVideoToShowFailsAtOnce(string settings, string? remoteJson, bool asked)
     {
-        using var h = Started(remoteJson: """{ "IS_REW_ON": false }""");
+        using var h = Started(settings, remoteJson);
+        if (asked) LoadAll(h);
         var calls = new List<string>();
         h.Ads.ShowRewardedAd(() => calls.Add("success"), () => calls.Add("fail"));
         Assert.Equal(["fail"], calls);
         h.Run(1);
         Assert.Equal(["fail"], calls);
-        Assert.False(h.Logged("Adcall Show Rewarded Video Called"));
+        Assert.Equal(asked, h.Logged("Adcall Show Rewarded Video Called"));
         Assert.Null(h.OpenAd);
     }
 
