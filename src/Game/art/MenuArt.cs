@@ -249,6 +249,7 @@ public static class MenuArt
         [
             ("#7ec8ff", "#d9f0ff"), ("#ffb86b", "#ffe1b3"), ("#5aa9e6", "#bfe4ff"), ("#3a2f5c", "#f07a54"),
             ("#8fd3ff", "#e8f7ff"), ("#4c7a4a", "#b8d99b"), ("#1b2a4e", "#5d6fa8"), ("#2f6fb0", "#9fd0f5"),
+            ("#52325e", "#e98a5f"), ("#26344f", "#b04a3c"),
         ];
         var sky = skies[(level - 1) % skies.Length];
         p.RoundRect(0, 0, 220, 130, 14, q => Sample([(0f, Color.FromHex(sky.Top)), (0.6f, Color.FromHex(sky.Bottom)), (0.601f, Color.FromHex("#2a6f9e")), (1f, Color.FromHex("#174a72"))], q.Y / 130f));
@@ -282,6 +283,15 @@ public static class MenuArt
                 break;
             case 7:
                 Whale(p, 150, 104);
+                break;
+            case 9:
+                Robot(p, 150, 100);
+                Robot(p, 96, 104, 0.7f);
+                break;
+            case 10:
+                Crate(p, 100, 44, "#c0392b");
+                Crate(p, 100, 12, "#2e86c1");
+                Robot(p, 180, 102);
                 break;
             default:
                 Whale(p, 160, 106);
@@ -329,6 +339,21 @@ public static class MenuArt
         p.Polygon(g, V(x - 50, y - 4), V(x - 86, y + 2), V(x - 50, y + 6));
         p.Circle(x + 26, y - 10, 4, Color.FromHex("#f4e04d"));
         for (var i = 0; i < 5; i++) p.Polygon(Color.FromHex("#3a6b2c"), V(x - 40 + i * 14, y - 9), V(x - 34 + i * 14, y - 16), V(x - 28 + i * 14, y - 9));
+    }
+
+    /// <summary>A standing robot of the combat levels, feet at (x, y): box body and head, long arms, the red eye.</summary>
+    private static void Robot(MenuPainter p, float x, float y, float s = 1f)
+    {
+        var metal = Color.FromHex("#9aa5b1");
+        var dark = Color.FromHex("#4a5561");
+        p.Rect(x - 12 * s, y - 24 * s, 8 * s, 24 * s, dark);
+        p.Rect(x + 4 * s, y - 24 * s, 8 * s, 24 * s, dark);
+        p.RoundRect(x - 20 * s, y - 58 * s, 40 * s, 36 * s, 6 * s, metal);
+        p.Rect(x - 30 * s, y - 56 * s, 9 * s, 40 * s, dark);
+        p.Rect(x + 21 * s, y - 56 * s, 9 * s, 40 * s, dark);
+        p.RoundRect(x - 13 * s, y - 78 * s, 26 * s, 19 * s, 5 * s, metal);
+        p.Circle(x, y - 40 * s, 5 * s, Color.FromHex("#ff3b30"));
+        p.Rect(x - 8 * s, y - 72 * s, 16 * s, 5 * s, MenuArt.Ink);
     }
 
     private static void Whale(MenuPainter p, float x, float y)

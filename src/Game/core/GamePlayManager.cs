@@ -106,7 +106,7 @@ public sealed class GamePlayManager : Behaviour
         GameConstants.enemyDeadCount = 0;
         GameConstants.hitCount = 0;
         GameConstants.lastEnemyCheck = false;
-        if (GameConstants.activeLevel == 8) nextBtn?.SetActive(false);
+        if (GameConstants.activeLevel >= LastLevel) LabelNextButton(NextToLevelsLabel);
         Engine.Screen.SleepTimeout = ScreenInfo.NeverSleep;
         Time.TimeScale = 1f;
         Analytics.LogLevelStart(GameConstants.activeLevel);
@@ -297,6 +297,15 @@ public sealed class GamePlayManager : Behaviour
         failText ??= FindText(levelFailPanel, "failText");
         if (failText != null) failText.Value = reason;
         Log.Info("LevelFail reason: " + reason);
+    }
+
+    /// <summary>The next button's label on the last level, where the button leads to the level selection.</summary>
+    public const string NextToLevelsLabel = "ALL LEVELS";
+
+    /// <summary>Puts <paramref name="label"/> on the next-level button (its text line is named "label").</summary>
+    private void LabelNextButton(string label)
+    {
+        if (FindText(nextBtn, "label") is { } text) text.Value = label;
     }
 
     private static Text? FindText(SceneObject? root, string name)

@@ -7,7 +7,8 @@ namespace HarborHaul.Menus;
 
 /// <summary>
 /// Picks one of the levels. A level n is playable exactly when the stored "unlockedLevels" (default 1) is at
-/// least n; locks of playable levels are hidden, taps on locked ones only click. A chosen level starts through
+/// least n (a value past the last level opens them all); locks of playable levels are hidden, and a tap on a
+/// locked one clicks, shakes the card and names the level to finish first. A chosen level starts through
 /// the loading overlay with the big banner, the play-button interstitial at 2.5 s and, at 2.6 s, the
 /// asynchronous load of "GamePlay" with its progress bar.
 /// </summary>
@@ -20,6 +21,23 @@ public sealed class LevelSelection : Behaviour
 
     /// <summary>Lock image of each level button: element i belongs to level i + 1. Shown as the scene is built.</summary>
     public SceneObject[] locks = [];
+
+    /// <summary>The card of each level, in the order of <see cref="locks"/>; a locked card shakes when tapped.</summary>
+    public UiRect[] cards = [];
+
+    /// <summary>Line of the notice that answers a tap on a locked card; its parent is the notice, hidden until then.</summary>
+    public Text? lockedNotice;
+
+    /// <summary>Seconds the notice stays up after a tap on a locked card.</summary>
+    public const float NoticeSeconds = 2f;
+
+    /// <summary>Length of a locked card's shake, seconds, and how far it swings either way.</summary>
+    public const float ShakeSeconds = 0.4f, ShakeDistance = 12f;
+
+    private float _noticeLeft;
+    private UiRect? _shaking;
+    private System.Numerics.Vector2 _shakeHome;
+    private float _shakeTime;
 
     /// <summary>Progress bar of the asynchronous load, 0 to 1.</summary>
     public Slider? loadslider;
@@ -37,6 +55,7 @@ public sealed class LevelSelection : Behaviour
     /// <summary>Esc (or the pad's B) goes back to the main menu like the back button, but not once a level is loading.</summary>
     protected override void Update()
     {
+        TickLockedFeedback(Time.UnscaledDeltaTime);
         if (loading is { ActiveSelf: true }) return;
         if (Input.GetActionDown(InputBindings.Back)) toMainMenu();
     }
@@ -44,7 +63,11 @@ public sealed class LevelSelection : Behaviour
     public void selectLevel(int num)
     {
         btnSound?.Play();
-        if (!checkIfLocked(num)) return;
+        if (!checkIfLocked(num))
+        {
+            ShowLocked(num);
+            return;
+        }
         GameConstants.activeLevel = num;
         LoadScreen();
     }
@@ -87,6 +110,52 @@ public sealed class LevelSelection : Behaviour
         {
             if (i < Prefs.GetInt(GameConstants.unlockedLevels, 1)) locks[i]?.SetActive(false);
         }
+    }
+
+    /// <summary>The message for a tap on a locked level: the level that unlocks it.</summary>
+    public static string LockedMessage(int level) => $"Finish level {level - 1} first";
+
+    /// <summary>Answers a tap on a locked level: the notice names the level to finish, and the card shakes.</summary>
+    private void ShowLocked(int level)
+    {
+        if (lockedNotice != null)
+        {
+            lockedNotice.Value = LockedMessage(level);
+            lockedNotice.Owner.Parent?.SetActive(true);
+            _noticeLeft = NoticeSeconds;
+        }
+        StopShake();
+        if (level >= 1 && level <= cards.Length && cards[level - 1] is { } card)
+        {
+            _shaking = card;
+            _shakeHome = card.Offset;
+            _shakeTime = 0f;
+        }
+    }
+
+    private void TickLockedFeedback(float dt)
+    {
+        if (_noticeLeft > 0f)
+        {
+            _noticeLeft -= dt;
+            if (_noticeLeft <= 0f) lockedNotice?.Owner.Parent?.SetActive(false);
+        }
+        if (_shaking == null) return;
+        _shakeTime += dt;
+        if (_shakeTime >= ShakeSeconds)
+        {
+            StopShake();
+            return;
+        }
+        // A few swings that die away, so the card settles where it was.
+        var fade = 1f - _shakeTime / ShakeSeconds;
+        _shaking.Offset = _shakeHome + new System.Numerics.Vector2(MathF.Sin(_shakeTime * 50f) * ShakeDistance * fade, 0f);
+    }
+
+    private void StopShake()
+    {
+        if (_shaking != null) _shaking.Offset = _shakeHome;
+        _shaking = null;
     }
 
     /// <summary>True when the level is playable (despite the name, true means "not locked").</summary>

@@ -7,19 +7,27 @@ using HarborHaul.Platform;
 namespace HarborHaul.Scenes;
 
 /// <summary>
-/// "LevelSelection": eight level cards, each with its picture and a lock that the screen hides for every level
-/// the player has unlocked; the loading overlay with the progress bar of the load of "GamePlay". The screen has
-/// no mode button: the game has one mode, so no "ModeSelection" scene exists.
+/// "LevelSelection": ten level cards in two rows of five, each with its picture and a lock that the screen hides
+/// for every level the player has unlocked; a notice that answers a tap on a locked card; the loading overlay
+/// with the progress bar of the load of "GamePlay". The screen has no mode button: the game has one mode, so no
+/// "ModeSelection" scene exists.
 /// </summary>
 public static class LevelSelectionScene
 {
     public const string Name = "LevelSelection";
-    public const int LevelCount = 8;
+    public const int LevelCount = GamePlayManager.LastLevel;
+
+    /// <summary>Cards per row of the grid.</summary>
+    public const int Columns = 5;
+
+    /// <summary>A card's size and the distance between the centres of neighbouring cards.</summary>
+    public static readonly Vector2 CardSize = new(220, 208), CardPitch = new(236, 222);
 
     public static readonly string[] LevelTitles =
     [
         "Fishing Trip", "Fish Delivery", "Drive and Fish", "Market Drop",
         "Crocodile Catch", "Croc Delivery", "Whale Haul", "The Big Haul",
+        "Robots in Town", "Quay Showdown",
     ];
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
@@ -36,17 +44,20 @@ public static class LevelSelectionScene
         MenuLayout.Header(canvas, "SELECT LEVEL");
         MenuLayout.BackButton(canvas, "toMainMenu", selection.toMainMenu);
 
-        var grid = UiBuild.Group(canvas, "levels", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(1120, 440));
+        var rows = (LevelCount + Columns - 1) / Columns;
+        var grid = UiBuild.Group(canvas, "levels", MenuLayout.Center, new Vector2(0, 40), new Vector2(Columns * CardPitch.X, rows * CardPitch.Y));
         var locks = new SceneObject[LevelCount];
+        var cards = new UiRect[LevelCount];
         for (var i = 0; i < LevelCount; i++)
         {
             var level = i + 1;
-            var col = i % 4;
-            var row = i / 4;
-            var offset = new Vector2(-420 + col * 280, -110 + row * 220);
+            var offset = new Vector2((i % Columns - (Columns - 1) / 2f) * CardPitch.X, (i / Columns - (rows - 1) / 2f) * CardPitch.Y);
             locks[i] = LevelCard(grid, level, offset, () => selection.selectLevel(level));
+            cards[i] = locks[i].Parent!.GetComponent<UiRect>()!;
         }
         selection.locks = locks;
+        selection.cards = cards;
+        selection.lockedNotice = LockedNotice(canvas);
 
         UiBuild.PillButton(canvas, "toCharacterSelection", "CHARACTER", MenuArt.Icon("person"), UiBuild.Sea,
             new Vector2(0.5f, 1f), new Vector2(-190, -58), new Vector2(340, 78), selection.toCharacterSelection);
@@ -63,16 +74,16 @@ public static class LevelSelectionScene
     /// <summary>One level card named after its handler (selectLevel3 ...); returns its lock, which the screen hides when the level is open.</summary>
     private static SceneObject LevelCard(SceneObject grid, int level, Vector2 offset, Action onClick)
     {
-        var size = new Vector2(250, 204);
+        var size = CardSize;
         var o = new SceneObject(grid.Engine, "selectLevel" + level, grid);
         o.AddComponent(new UiRect { Anchor = MenuLayout.Center, Offset = offset, Size = size });
         o.AddComponent(new Image { Color = UiBuild.Darker(UiBuild.Navy, 0.7f), CornerRadius = 22f });
         UiBuild.Box(o, "face", MenuLayout.Center, new Vector2(0, -4), size - new Vector2(0, 8), UiBuild.Navy, 20f);
-        UiBuild.Icon(o, "picture", MenuArt.LevelThumbnail(level), new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(226, 124));
-        UiBuild.Box(o, "numberBadge", new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(54, 54), MenuArt.Gold, 27f);
-        UiBuild.Label(o, "number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 0f), new Vector2(34, 30), new Vector2(54, 54), 34f, UiBuild.Navy, outline: false);
-        UiBuild.Label(o, "levelName", "LEVEL " + level, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(236, 32), 28f, MenuArt.Cream);
-        UiBuild.Label(o, "levelTitle", LevelTitles[level - 1], new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(236, 24), 20f, new Color(0.75f, 0.86f, 0.95f), outline: false);
+        UiBuild.Icon(o, "picture", MenuArt.LevelThumbnail(level), new Vector2(0.5f, 0f), new Vector2(0, 72), new Vector2(200, 118));
+        UiBuild.Box(o, "numberBadge", new Vector2(0f, 0f), new Vector2(30, 28), new Vector2(50, 50), MenuArt.Gold, 25f);
+        UiBuild.Label(o, "number", level.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0f, 0f), new Vector2(30, 28), new Vector2(50, 50), level < 10 ? 32f : 26f, UiBuild.Navy, outline: false);
+        UiBuild.Label(o, "levelName", "LEVEL " + level, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(size.X - 14, 32), 28f, MenuArt.Cream);
+        UiBuild.Label(o, "levelTitle", LevelTitles[level - 1], new Vector2(0.5f, 1f), new Vector2(0, -23), new Vector2(size.X - 14, 24), 20f, new Color(0.75f, 0.86f, 0.95f), outline: false);
         o.AddComponent(new Button()).AddListener(onClick);
 
         var lockObj = new SceneObject(grid.Engine, "lock" + level, o);
@@ -80,6 +91,17 @@ public static class LevelSelectionScene
         lockObj.AddComponent(new Image { Color = new Color(0.03f, 0.06f, 0.12f, 0.78f), CornerRadius = 20f, RaycastTarget = false });
         UiBuild.Icon(lockObj, "lockIcon", MenuArt.Lock, MenuLayout.Center, new Vector2(0, -30), new Vector2(96, 96));
         return lockObj;
+    }
+
+    /// <summary>The notice over the middle of the grid that says what a locked card waits for; hidden until a locked card is tapped.</summary>
+    private static Text LockedNotice(SceneObject canvas)
+    {
+        var size = new Vector2(600, 70);
+        var notice = UiBuild.Group(canvas, "lockedNotice", MenuLayout.Center, new Vector2(0, 40), size, active: false);
+        UiBuild.Box(notice, "noticeShadow", MenuLayout.Center, new Vector2(0, 6), size, UiBuild.Shadow, 35f);
+        UiBuild.Box(notice, "noticeFace", MenuLayout.Center, Vector2.Zero, size, UiBuild.Navy, 35f);
+        UiBuild.Icon(notice, "noticeLock", MenuArt.Lock, new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(44, 44));
+        return UiBuild.Label(notice, "lockedText", "", MenuLayout.Center, new Vector2(24, -2), new Vector2(size.X - 110, size.Y), 32f, MenuArt.Gold);
     }
 }
 

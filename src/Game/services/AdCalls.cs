@@ -432,21 +432,37 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
 
     /// <summary>
     /// Asks for a rewarded video. <paramref name="Success"/> runs when the reward is earned (or a fallback video
-    /// finishes, even skipped); <paramref name="Fail"/> runs at once, inside this call, when no network can serve
-    /// the request. Either may never come.
+    /// finishes, even skipped). <paramref name="Fail"/> runs whenever no video can be shown for the request: at
+    /// once, inside this call, when the rewarded switch is off, no network can serve it, the held ad cannot be
+    /// shown or asking the networks raises an error; a frame later when the fallback network reports that it
+    /// could not show its video. A video that is shown and closed before the reward brings neither.
     /// </summary>
     public void ShowRewardedAd(Action Success, Action Fail)
     {
         successAction = Success;
         failAction = Fail;
+        var failed = false;
+        void NoVideo()
+        {
+            failed = true;
+            failAction?.Invoke();
+        }
         try
         {
-            if (GameConstants.isRemoteConfigSet && !Switch("IS_REW_ON")) return;
+            if (GameConstants.isRemoteConfigSet && !Switch("IS_REW_ON"))
+            {
+                NoVideo();
+                return;
+            }
             Log.Info("Adcall Show Rewarded Video Called");
             if (isRewardedAdLoaded)
             {
                 var ad = rewardedAd ?? throw new InvalidOperationException("ShowRewardedAd: no rewarded ad is held (its reload is under way).");
-                if (!ad.CanShowAd()) return;
+                if (!ad.CanShowAd())
+                {
+                    NoVideo();
+                    return;
+                }
                 ad.Show(_ =>
                 {
                     successAction?.Invoke();
@@ -463,7 +479,7 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
             }
             else
             {
-                failAction?.Invoke();
+                NoVideo();
                 CreateAndLoadRewardedAd();
                 Log.Info("Fallback rewarded video failed: the fallback network has not started.");
             }
@@ -472,6 +488,7 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
         {
             Log.Error(e.Message);
             Log.Error("Inside Show Rewarded Exception");
+            if (!failed) NoVideo();
         }
     }
 
@@ -541,8 +558,12 @@ public sealed class AdCalls : Behaviour, IFallbackInitializationListener, IFallb
     void IFallbackLoadListener.OnAdFailedToLoad(string placementId, FallbackLoadError error, string message) =>
         Log.Info($"Fallback ad network: ad failed to load: {placementId} - {error} - {message}");
 
-    void IFallbackShowListener.OnShowFailure(string placementId, FallbackShowError error, string message) =>
+    /// <summary>A rewarded video the fallback network could not show fails the request, so the player is told.</summary>
+    void IFallbackShowListener.OnShowFailure(string placementId, FallbackShowError error, string message)
+    {
         Log.Info($"Fallback ad network: show failed: {placementId} - {error} - {message}");
+        if (placementId == myRewPlacementId) failAction?.Invoke();
+    }
 
     void IFallbackShowListener.OnShowStart(string placementId) => Log.Info("Fallback ad network: show started: " + placementId);
 

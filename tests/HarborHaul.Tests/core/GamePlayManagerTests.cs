@@ -39,18 +39,36 @@ public sealed class GamePlayManagerTests : GamePlayTest
         Assert.Equal(["LevelStart:levelNumber:3"], DesignIds());
     }
 
+    /// <summary>
+    /// The completion panel's next button, tapped as a player would: level 8 leads on to the robot fights of
+    /// level 9, and past the last level the button, relabelled, goes to the level selection.
+    /// </summary>
     [Theory]
-    [InlineData(8, false)]
-    [InlineData(7, true)]
-    [InlineData(1, true)]
-    public void OnlyTheLastLevelHidesTheNextButton(int level, bool nextShown)
+    [InlineData(1, "NEXT LEVEL", "GamePlay", 2)]
+    [InlineData(7, "NEXT LEVEL", "GamePlay", 8)]
+    [InlineData(8, "NEXT LEVEL", "GamePlay", 9)]
+    [InlineData(9, "NEXT LEVEL", "GamePlay", 10)]
+    [InlineData(10, GamePlayManager.NextToLevelsLabel, "LevelSelection", 11)]
+    public void TheNextButtonLeadsOnFromEveryLevel(int level, string label, string scene, int next)
     {
-        var gpm = Load(level);
-        Assert.Contains($"LevelStart:levelNumber:{level}", DesignIds());
-        Assert.Equal(nextShown, gpm.nextBtn!.ActiveSelf);
+        Engine.Scenes.Register("LevelSelection", _ => { });
+        var gpm = Load(level, unlocked: level);
+        Assert.True(gpm.nextBtn!.ActiveSelf);
         gpm.LevelComplete();
         Assert.True(IsShown("levelCompletePanel"));
-        Assert.Equal(nextShown, IsShown("continueBtn"));
+        Assert.True(IsShown("continueBtn"));
+        Assert.Equal(label, gpm.nextBtn.FindChild("continueBtn")!.FindChild("label")!.GetComponent<Text>()!.Value);
+        Assert.Equal(next, Engine.Prefs.GetInt("unlockedLevels"));
+
+        var loads = Engine.Scenes.LoadCount;
+        Click("continueBtn");
+        Engine.Frame(1 / 60f);
+        Assert.Equal(loads + 1, Engine.Scenes.LoadCount);
+        Assert.Equal(scene, Engine.Scenes.ActiveSceneName);
+        Assert.Equal(next, GameConstants.activeLevel);
+        if (scene != "GamePlay") return;
+        Engine.Frame(1 / 60f);
+        Assert.Contains($"LevelStart:levelNumber:{next}", DesignIds());
     }
 
     [Fact]
@@ -270,16 +288,33 @@ public sealed class GamePlayManagerTests : GamePlayTest
         Assert.Equal(["LevelStart:levelNumber:1", "LevelFail:levelNumber:1"], DesignIds());
     }
 
-    [Fact]
-    public void ARewardedVideoThatCannotBeShownLeavesTheConfirmPanelUp()
+    /// <summary>
+    /// No rewarded video to skip with: either no ad network has started, or the fallback network has started
+    /// but holds no video (offline, every load failed) and reports a show failure a frame later. Both times the
+    /// player reads the message and the confirm panel stays usable.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARewardedVideoThatCannotBeShownSaysSoAndLeavesTheConfirmPanelUp(bool fallbackStarted)
     {
         var gpm = Load(5);
+        if (fallbackStarted)
+        {
+            var fallback = FallbackAdNetwork.For(Engine);
+            fallback.Initialize("test-game", true, null);
+            RunUntil(() => fallback.isInitialized, 5f, "the fallback network's start");
+            Assert.Empty(fallback.LoadedPlacements);
+        }
         gpm.GameOver();
         Click("toggleConfirmPanelTrue");
         Assert.False(IsShown("levelFailPanel"));
         Assert.True(IsShown("confirmPanel"));
         Click("showSkipLevelRewardedAd");
+        Engine.Frame(1 / 60f);
+        if (fallbackStarted) Assert.Contains(Engine.Log.Entries, e => e.Text.StartsWith("Fallback ad network: show failed: Rewarded_Android - NotReady", StringComparison.Ordinal));
         Assert.Equal("No Reward At the Moment", gpm.rewardText!.Value);
+        Assert.True(gpm.rewardText.Owner.ActiveInHierarchy);
         var ad = Events("ad").Single();
         Assert.Equal("SkipLevel:Failed", ad.GetProperty("network").GetString());
         Assert.Equal("5", ad.GetProperty("placement").GetString());

@@ -56,8 +56,11 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         var menu = images["main-menu"];
         Assert.True(images["exit-panel"].Brightness(420, 280, 440, 120) > menu.Brightness(420, 280, 440, 120) + 40);
         Assert.True(images["privacy-panel"].Brightness(300, 250, 680, 200) > menu.Brightness(300, 250, 680, 200) + 40);
-        // Level selection with three levels open: the fourth card is under its dark lock, the third is not.
+        // Level selection with three levels open, two rows of five cards: the fourth card is under its dark lock,
+        // the third is not, and the tenth, last of the second row, is locked too.
         var levels = images["level-selection"];
-        Assert.True(levels.Brightness(950, 200, 200, 120) + 40 < levels.Brightness(670, 200, 200, 120));
+        var third = levels.Brightness(550, 200, 180, 110);
+        Assert.True(levels.Brightness(786, 200, 180, 110) + 40 < third);
+        Assert.True(levels.Brightness(1022, 422, 180, 110) + 40 < third);
     }
 }

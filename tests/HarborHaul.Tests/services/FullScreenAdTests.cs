@@ -126,10 +126,11 @@ public sealed class FullScreenAdTests
         h.Frames(2);
         Assert.True(h.Logged("Rewarded ad full screen content closed."));
 
-        // Right after the close the reload is under way: an error, and no callback.
+        // Right after the close the reload is under way: an error, and the request fails.
         h.Ads.ShowRewardedAd(() => calls.Add("success"), () => calls.Add("fail"));
         Assert.True(h.LoggedError("Inside Show Rewarded Exception"));
-        Assert.Equal(["success"], calls);
+        Assert.Equal(["success", "fail"], calls);
+        calls.Clear();
 
         // Closing early forfeits the reward.
         h.RunUntil(() => h.Ads.rewardedAd != null, 3, "the reload");
@@ -137,7 +138,7 @@ public sealed class FullScreenAdTests
         h.Run(2);
         h.Click("adClose");
         h.Run(5);
-        Assert.Equal(["success"], calls);
+        Assert.Empty(calls);
     }
 
     [Fact]
@@ -169,16 +170,52 @@ public sealed class FullScreenAdTests
         Assert.Equal(loads + 1, h.Primary.LoadRequests.Count(r => r.Format == AdFormat.Rewarded));
     }
 
-    [Fact]
-    public void TheRemoteRewardedSwitchOffIgnoresTheRequest()
+    /// <summary>The rewarded switch off in force, or a held rewarded ad that the network cannot show now: the request fails at once, and only once.</summary>
+    [Theory]
+    [InlineData("{}", """{ "IS_REW_ON": false }""", false)]
+    [InlineData("""{ "adsCannotShowRewarded": true }""", null, true)]
+    public void ARewardedRequestWithNoVideoToShowFailsAtOnce(string settings, string? remoteJson, bool asked)
     {
-        using var h = Started(remoteJson: """{ "IS_REW_ON": false }""");
+        using var h = Started(settings, remoteJson);
+        if (asked) LoadAll(h);
         var calls = new List<string>();
         h.Ads.ShowRewardedAd(() => calls.Add("success"), () => calls.Add("fail"));
+        Assert.Equal(["fail"], calls);
         h.Run(1);
-        Assert.Empty(calls);
-        Assert.False(h.Logged("Adcall Show Rewarded Video Called"));
+        Assert.Equal(["fail"], calls);
+        Assert.Equal(asked, h.Logged("Adcall Show Rewarded Video Called"));
         Assert.Null(h.OpenAd);
+    }
+
+    /// <summary>
+    /// Offline the fallback network starts but every load fails, so its rewarded video is not ready: the show
+    /// failure it reports a frame later fails the request once, and a later request fails the same way.
+    /// </summary>
+    [Fact]
+    public void OfflineTheFallbackNetworksShowFailureFailsTheRewardedRequest()
+    {
+        using var h = new AdHarness(offline: true, reachability: NetworkReachability.NotReachable);
+        h.RunUntil(() => h.Fallback.isInitialized && h.Fallback.LoadRequests.Contains("Rewarded_Android"), 8, "the fallback network's start and loads");
+        h.Run(1);
+        Assert.Empty(h.Fallback.LoadedPlacements);
+        Assert.False(h.Ads.isRewardedAdLoaded);
+        var calls = new List<string>();
+        for (var request = 1; request <= 2; request++)
+        {
+            h.Ads.ShowRewardedAd(() => calls.Add("success"), () => calls.Add("fail"));
+            Assert.Equal(request - 1, calls.Count);
+            h.Frames(2);
+            Assert.Equal(Enumerable.Repeat("fail", request), calls);
+        }
+        Assert.True(h.Logged("Fallback ad network: show failed: Rewarded_Android - NotReady - Placement 'Rewarded_Android' is not ready."));
+        Assert.Null(h.OpenAd);
+
+        // A failed interstitial of the same network does not answer the rewarded request again.
+        calls.Clear();
+        h.Ads.showFallbackInterstitial();
+        h.Frames(2);
+        Assert.True(h.Logged("Fallback ad network: show failed: Interstitial_Android - NotReady - Placement 'Interstitial_Android' is not ready."));
+        Assert.Empty(calls);
     }
 
     [Theory]
