@@ -37,6 +37,25 @@ public sealed class EnemyAI : Behaviour
     public const float PunchLive = 1f;
     public const float RemoveDelay = 5f;
 
+    /// <summary>Raised on each counted "hitBox" contact, after the health has fallen (hit feedback listens).</summary>
+    public event Action<EnemyAI>? Struck;
+
+    /// <summary>
+    /// Game time at which the last scheduled attack makes the punch volume live; negative infinity before the
+    /// first touch. The punch volume's wind-up warning reads it.
+    /// </summary>
+    public float blowAt { get; private set; } = float.NegativeInfinity;
+
+    /// <summary>Seconds until the last scheduled attack lands, while one is winding up; else null.</summary>
+    public float? WindUpLeft
+    {
+        get
+        {
+            var left = blowAt - Time.TimeSinceStart;
+            return left > 0f && !isDead ? left : null;
+        }
+    }
+
     private NavAgent? _agent;
     private Animator? _animator;
     private Rigidbody? _body;
@@ -99,8 +118,13 @@ public sealed class EnemyAI : Behaviour
             playerDetected = true;
             attackSound?.Play();
             changeAnimatorBool("playerDetected", true);
+            Struck?.Invoke(this);
         }
-        if (Owner.CompareTag("Enemy") && other.CompareTag("Player") && !isDead) Invoke(nameof(leftPunchCollider), PunchDelay);
+        if (Owner.CompareTag("Enemy") && other.CompareTag("Player") && !isDead)
+        {
+            Invoke(nameof(leftPunchCollider), PunchDelay);
+            blowAt = Time.TimeSinceStart + PunchDelay;
+        }
     }
 
     private SceneObject? _lastHitBox;

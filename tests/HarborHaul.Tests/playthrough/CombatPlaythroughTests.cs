@@ -51,7 +51,8 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         Assert.Equal(2, goal.enemies.Count);
         Assert.All(goal.enemies, r => Assert.True(r.isDead, r.Owner.Name + " alive"));
         Assert.Equal(2, GameConstants.enemyDeadCount);
-        Assert.InRange(GameConstants.hitCount, 0, 4);
+        // Stopping short of the touch and punching, the player keeps most hearts.
+        Assert.InRange(GameConstants.hitCount, 0, 2);
         Assert.True(IsShown("levelCompletePanel"));
         Assert.Equal(level + 1, Engine.Prefs.GetInt("unlockedLevels"));
         Assert.Single(DesignIds(), id => id.StartsWith("LevelComplete", StringComparison.Ordinal));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using HarborHaul.Core;
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 using HarborHaul.Tests.Scenes;
 using HarborHaul.World;
 
@@ -172,6 +173,33 @@ public sealed class CombatLevelTests : GamePlayTest
         Assert.False(robot.enemyHealthbar.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AtPunchingRangeTheHealthBarStaysOnScreenBelowTheClock(int robotIndex)
+    {
+        Load(9);
+        Click("hideObjBox");
+        var robot = Robots()[robotIndex];
+        var anchor = robot.enemyHealthbar!.Owner.Parent!.GetComponent<WorldAnchor>()!;
+        // The player 2 m in front of the robot, facing it, the chase camera behind the player.
+        var toPlayer = robot.Transform.Forward with { Y = 0 };
+        Gpm.player!.Transform.SetPositionAndRotation(robot.Transform.Position + Vector3.Normalize(toPlayer) * 2f + Vector3.UnitY * 0.1f,
+            MathUtil.LookRotation(-toPlayer));
+        Gpm.player.GetComponent<Rigidbody>()!.Stop();
+        var cam = Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!;
+        cam.SnapBehind();
+        Run(0.3f);
+        Assert.True(anchor.OnScreen, "the bar is off screen at punching range");
+        // Under the clock (which ends about 90 px down), over the bottom controls.
+        Assert.InRange(anchor.ScreenPosition.Y, 110f, 600f);
+        Assert.InRange(anchor.ScreenPosition.X, 300f, 980f);
+        // Walked away again, it is back over the head.
+        Gpm.player.Transform.Position = robot.Transform.Position + Vector3.Normalize(toPlayer) * 14f + Vector3.UnitY * 0.1f;
+        Run(0.3f);
+        Assert.Equal(CombatRobots.BarHeight, anchor.WorldOffset.Y, 3);
+    }
+
     [Fact]
     public void EveryBlowOfARobotTakesOneHeartAndTheLastOneFailsTheLevel()
     {
@@ -179,10 +207,11 @@ public sealed class CombatLevelTests : GamePlayTest
         Click("hideObjBox");
         var human = Gpm.player!.GetComponent<HumanController>()!;
         var punch = Robots()[0].rightPunch!.GetComponent<BoxCollider>()!;
+        var cooldown = Engine.FindObjectOfType<PlayerHearts>()!.blowCooldown;
         for (var i = 1; i <= 5; i++)
         {
             Strike(human, punch);
-            Run(0.5f);
+            Run(cooldown + 0.05f);
             Assert.Equal(i, GameConstants.hitCount);
             Assert.False(IsShown("health" + (6 - i)), $"heart {6 - i} still shown after {i} blows");
             if (i < 5) Assert.True(IsShown("health" + (5 - i)));

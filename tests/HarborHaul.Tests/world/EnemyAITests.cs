@@ -2,7 +2,6 @@ using System.Numerics;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using HarborHaul.Scenes.Levels;
-using HarborHaul.Tests.Scenes;
 using HarborHaul.World;
 
 namespace HarborHaul.Tests.World;
@@ -12,30 +11,8 @@ namespace HarborHaul.Tests.World;
 /// stopping distance, the punch window, death and removal, and a paused game holding it all.
 /// </summary>
 [Collection(GameStateCollection.Name)]
-public sealed class EnemyAITests : GamePlayTest
+public sealed class EnemyAITests : RobotOnAFloorTest
 {
-    /// <summary>One physics step per frame, so every frame is one step of contacts.</summary>
-    private const float Step = 1 / 50f;
-
-    private SceneObject Player => Gpm.player!;
-
-    private EnemyAI Robot(Vector3 at, float yaw = 0f)
-    {
-        Load(9);
-        var floor = new SceneObject(Engine, "floor");
-        floor.AddComponent(new BoxCollider { Center = new Vector3(0, -0.5f, 0), Size = new Vector3(400, 1, 400) });
-        var robot = CombatRobots.Create(Engine, new SceneObject(Engine, "robots"), Gpm, "alienRobot1", at, yaw);
-        Frames(1);
-        return robot;
-    }
-
-    private void Frames(int n)
-    {
-        for (var i = 0; i < n; i++) Engine.Frame(Step);
-    }
-
-    private void Seconds(float s) => Frames((int)MathF.Round(s / Step));
-
     private SceneObject HitBox() => new(Engine, "hitBox");
 
     private void Hit(EnemyAI robot, SceneObject hitBox, int times)

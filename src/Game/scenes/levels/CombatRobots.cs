@@ -26,6 +26,11 @@ public static class CombatRobots
     public const float SceneStoppingDistance = 2f;
 
     private static readonly Material Flash = new("robotSlam", Color.FromHex("#ffd166").WithAlpha(0.6f), ShaderKind.Transparent) { Emission = new Color(0.8f, 0.6f, 0.2f) };
+    private static readonly Material Warning = new("robotWindUp", Color.FromHex("#ff3b30").WithAlpha(0.55f), ShaderKind.Transparent) { Emission = new Color(0.8f, 0.1f, 0.05f) };
+    private static readonly Material Spark = new("robotSpark", Color.FromHex("#fff3b0"), ShaderKind.Unlit) { Emission = new Color(1f, 0.9f, 0.5f) };
+
+    /// <summary>The health bar's height over the feet when the player is far off: just over the head.</summary>
+    public const float BarHeight = RobotArt.Height + 0.8f;
 
     /// <summary>Builds one robot standing at <paramref name="position"/>, facing <paramref name="yaw"/> degrees.</summary>
     public static EnemyAI Create(GameEngine engine, SceneObject parent, GamePlayManager gpm, string name, Vector3 position, float yaw)
@@ -44,16 +49,17 @@ public static class CombatRobots
             Height = 4.4f,
             StoppingDistance = SceneStoppingDistance,
         });
-        RobotArt.Build(engine, root);
+        var model = RobotArt.Build(engine, root);
 
         var eye = BuildEye(engine, root);
         var punch = BuildPunch(engine, root);
         var bar = BuildHealthBar(engine, root);
+        var spark = BuildSpark(engine, root);
         var sounds = new SceneObject(engine, "robotSounds", root);
         var attack = new SceneObject(engine, "attackSound", sounds).AddComponent(new AudioSource { Clip = PlaySounds.RobotHit, Volume = 0.9f });
         var death = new SceneObject(engine, "deathSound", sounds).AddComponent(new AudioSource { Clip = PlaySounds.RobotDeath });
 
-        return root.AddComponent(new EnemyAI
+        var ai = root.AddComponent(new EnemyAI
         {
             gpm = gpm,
             playerDetect = eye,
@@ -62,6 +68,27 @@ public static class CombatRobots
             attackSound = attack,
             deathSound = death,
         });
+        punch.GetComponent<PunchFlash>()!.enemy = ai;
+        root.AddComponent(new HitFeedback { enemy = ai, model = model, spark = spark });
+        root.AddComponent(new HealthBarHeight { gpm = gpm, anchor = bar.Owner.Parent!.GetComponent<WorldAnchor>(), farHeight = BarHeight });
+        return ai;
+    }
+
+    /// <summary>The spark burst on the chest that lights when a punch lands.</summary>
+    private static SceneObject BuildSpark(GameEngine engine, SceneObject root)
+    {
+        var spark = new SceneObject(engine, "hitSpark", root);
+        spark.Transform.LocalPosition = new Vector3(0, 2.6f, 1.0f);
+        var mb = new MeshBuilder("robotSpark");
+        // A star of thin boxes round the point of impact.
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 6f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            mb.Segment(-dir * 0.5f, dir * 0.5f, 0.06f, 4, Color.White);
+        }
+        spark.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = Spark, CastShadows = false });
+        return spark;
     }
 
     /// <summary>The eye: the red lens in the pelvis plate with its sweeping beam.</summary>
@@ -97,8 +124,13 @@ public static class CombatRobots
             Vector3 P(float a, float r) => new(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
             ring.Quad(P(a0, 1.2f), P(a1, 1.2f), P(a1, 1.8f), P(a0, 1.8f), Color.White);
         }
-        flash.AddComponent(new MeshRenderer { Mesh = ring.Build(), Material = Flash, CastShadows = false });
-        punch.AddComponent(new PunchFlash { flash = flash });
+        var ringMesh = ring.Build();
+        flash.AddComponent(new MeshRenderer { Mesh = ringMesh, Material = Flash, CastShadows = false });
+        // The wind-up warning: the same ring in red, closing in on the strike's circle until the blow lands.
+        var warning = new SceneObject(engine, "windUp", punch);
+        warning.Transform.LocalPosition = new Vector3(0, 0.05f, PunchCenter.Z);
+        warning.AddComponent(new MeshRenderer { Mesh = ringMesh, Material = Warning, CastShadows = false });
+        punch.AddComponent(new PunchFlash { flash = flash, warning = warning });
         return punch;
     }
 
@@ -109,7 +141,7 @@ public static class CombatRobots
         canvas.AddComponent(new Canvas { SortOrder = 5 });
         var anchor = new SceneObject(engine, "enemyHealthbar", canvas);
         anchor.AddComponent(new UiRect { Size = new Vector2(170, 22) });
-        anchor.AddComponent(new WorldAnchor { Target = root.Transform, WorldOffset = new Vector3(0, RobotArt.Height + 0.8f, 0) });
+        anchor.AddComponent(new WorldAnchor { Target = root.Transform, WorldOffset = new Vector3(0, BarHeight, 0) });
         var frame = new SceneObject(engine, "barFrame", anchor);
         frame.AddComponent(new UiRect { Stretch = true, Margins = new Vector4(-4) });
         frame.AddComponent(new Image { Color = new Color(0.05f, 0.05f, 0.1f, 0.75f), CornerRadius = 10, RaycastTarget = false });
