@@ -37,11 +37,6 @@ public class MenuScreenshotTests(ITestOutputHelper output)
         var (code, log) = GameProcess.Run(["--data-dir", dir, "--settings", Path.Combine(dir, "settings.json"),
             "--offline", "--script", script, "--width", "1280", "--height", "720"], VirtualDisplay.Display, TimeSpan.FromMinutes(3));
         output.WriteLine("screenshots in " + dir);
-        if (code == 1 && log.Contains("could not be opened", StringComparison.Ordinal))
-        {
-            output.WriteLine("no usable OpenGL display: window screenshots skipped\n" + log);
-            return;
-        }
         Assert.True(code == 0, log);
 
         var images = new[] { "loading", "main-menu", "exit-panel", "privacy-panel", "character-locked", "character-confirm", "vehicle", "level-selection" }
