@@ -11,6 +11,19 @@ internal static class GameProcess
     /// <summary>The game's built assembly, copied beside the tests by the project reference.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HarborHaul.dll");
 
+    /// <summary>
+    /// Opens level <paramref name="level"/> in a window, closes its objective box, lets it run
+    /// <paramref name="settle"/> seconds and saves a screenshot to <paramref name="shot"/>; the script and the data
+    /// folder go in <paramref name="work"/>.
+    /// </summary>
+    public static Result LevelShot(int level, string shot, string work, double settle)
+    {
+        var script = Path.Combine(work, $"level{level}.txt");
+        File.WriteAllLines(script,
+            ["wait 0.4", "click hideObjBox", $"wait {settle.ToString(System.Globalization.CultureInfo.InvariantCulture)}", $"screenshot {shot}", "wait-real 0.3", "quit"]);
+        return Run(["--level", $"{level}", "--script", script, "--seconds", "30", "--data-dir", Path.Combine(work, $"data{level}")], VirtualDisplay.Display);
+    }
+
     public static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

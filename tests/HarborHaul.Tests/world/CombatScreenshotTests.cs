@@ -34,10 +34,7 @@ public sealed class CombatScreenshotTests
             var runs = new[] { 9, 10 }.Select(level => Task.Run(() =>
             {
                 var shot = Path.Combine(ShotDir, $"level{level}.png");
-                var script = Path.Combine(work, $"level{level}.txt");
-                File.WriteAllLines(script, ["wait 0.4", "click hideObjBox", "wait 1.5", $"screenshot {shot}", "wait-real 0.3", "quit"]);
-                var run = GameProcess.Run(["--level", $"{level}", "--script", script, "--seconds", "30", "--data-dir", Path.Combine(work, $"data{level}")], VirtualDisplay.Display);
-                return (level, shot, run);
+                return (level, shot, run: GameProcess.LevelShot(level, shot, work, 1.5));
             })).ToArray();
             Task.WaitAll(runs);
             foreach (var (level, shot, run) in runs.Select(t => t.Result))
