@@ -131,7 +131,63 @@ internal sealed class RaylibUi
             return;
         }
         var rect = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
-        FillRect(rect, image.CornerRadius, color);
+        if (image.Frame > 0f && fill >= 1f && 2f * image.Frame < MathF.Min(rect.Width, rect.Height))
+            FillFrame(rect, image.CornerRadius, image.Frame, color);
+        else FillRect(rect, image.CornerRadius, color);
+    }
+
+    /// <summary>
+    /// Fills the band between a rounded rectangle and the same rectangle inset by <paramref name="band"/> (with the
+    /// same corner radius, clamped to its size), as triangles joining matching points of the two outlines.
+    /// </summary>
+    private static void FillFrame(Rectangle rect, float radius, float band, Color color)
+    {
+        var c = RaylibGpu.ToRl(color);
+        var inner = new Rectangle(rect.X + band, rect.Y + band, rect.Width - 2f * band, rect.Height - 2f * band);
+        var segments = radius > 0.5f ? Math.Clamp((int)(radius / 2.5f), 4, 16) : 1;
+        var outer = Outline(rect, radius, segments);
+        var hole = Outline(inner, radius, segments);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (var i = 0; i < outer.Length; i++)
+        {
+            var j = (i + 1) % outer.Length;
+            Triangle(outer[i], outer[j], hole[j]);
+            Triangle(outer[i], hole[j], hole[i]);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The outline of a rounded rectangle, <paramref name="segments"/> steps round each corner.</summary>
+    private static Vector2[] Outline(Rectangle rect, float radius, int segments)
+    {
+        var r = MathF.Max(0f, MathF.Min(radius, MathF.Min(rect.Width, rect.Height) / 2f));
+        var centres = new[]
+        {
+            new Vector2(rect.X + rect.Width - r, rect.Y + r),
+            new Vector2(rect.X + rect.Width - r, rect.Y + rect.Height - r),
+            new Vector2(rect.X + r, rect.Y + rect.Height - r),
+            new Vector2(rect.X + r, rect.Y + r),
+        };
+        var points = new Vector2[4 * (segments + 1)];
+        for (var k = 0; k < 4; k++)
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = (-90f + 90f * k + 90f * s / segments) * MathUtil.Deg2Rad;
+                points[k * (segments + 1) + s] = centres[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            }
+        return points;
+    }
+
+    /// <summary>One triangle, wound the way the 2D view keeps (the other way round would be culled).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (MathF.Abs(cross) < 1e-6f) return;
+        if (cross > 0f) (b, c) = (c, b);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private static void FillRect(Rectangle rect, float radius, Color color)

@@ -105,6 +105,13 @@ public sealed class Image : Widget
     public float FillAmount { get; set; } = 1f;
     public float CornerRadius { get; set; }
     public bool PreserveAspect { get; set; }
+    /// <summary>
+    /// When above zero, only a band this wide inside the edge of a plain (sprite-less) image is drawn: its middle
+    /// is left out because something opaque is drawn over it, and leaving it out saves filling those pixels twice.
+    /// The left-out middle is the box inset by the band with the same corner radius, so anything opaque of that
+    /// inset box with a corner radius no larger covers it.
+    /// </summary>
+    public float Frame { get; set; }
 }
 
 public enum TextAlign { Left, Center, Right }
