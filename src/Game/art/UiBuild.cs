@@ -88,12 +88,13 @@ public static class UiBuild
     {
         var root = new SceneObject(parent.Engine, name, parent, active);
         root.AddComponent(new UiRect { Stretch = true });
-        Veil(root);
+        var veil = Veil(root);
         var card = Group(root, "card", new Vector2(0.5f), offset ?? new Vector2(0, 18), size);
         // The shadow and the rim are drawn only where they show past what lies over them (the rim, the body).
         Box(card, "shadow", new Vector2(0.5f), new Vector2(0, 10), size, Shadow, 34f).Frame = 10;
         Box(card, "rim", new Vector2(0.5f), Vector2.Zero, size, Navy, 34f).Frame = 6;
-        Box(card, "body", new Vector2(0.5f), Vector2.Zero, size - new Vector2(12, 12), Foam, 30f);
+        // The veil is not filled under the opaque body.
+        veil.CoveredBy = Box(card, "body", new Vector2(0.5f), Vector2.Zero, size - new Vector2(12, 12), Foam, 30f);
         var ribbonObj = Group(card, "ribbon", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(MathF.Min(size.X - 60, 460), 84));
         Box(ribbonObj, "ribbonShadow", new Vector2(0.5f), new Vector2(0, 6), new Vector2(MathF.Min(size.X - 60, 460), 84), Shadow, 26f);
         Box(ribbonObj, "ribbonFace", new Vector2(0.5f), Vector2.Zero, new Vector2(MathF.Min(size.X - 60, 460), 84), ribbon, 26f);

@@ -68,12 +68,13 @@ public static class UiGamePlayPanels
         var canvas = Canvas(engine, "dialogCanvas", DialogOrder);
         var box = new SceneObject(engine, "dialogBox", canvas);
         box.AddComponent(new UiRect { Stretch = true });
-        Veil(box, 0.35f);
+        var veil = Veil(box, 0.35f);
         var card = Group(box, "dialogCard", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 330));
         // The shadow and the rim are drawn only where they show past what lies over them (the rim, the body).
         Box(card, "shadow", new Vector2(0.5f), new Vector2(0, 10), new Vector2(760, 330), Shadow, 32).Frame = 10;
         Box(card, "rim", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 330), Navy, 32).Frame = 6;
-        Box(card, "body", new Vector2(0.5f), Vector2.Zero, new Vector2(748, 318), Foam, 28);
+        // The veil is not filled under the opaque body.
+        veil.CoveredBy = Box(card, "body", new Vector2(0.5f), Vector2.Zero, new Vector2(748, 318), Foam, 28);
         var ribbon = Group(card, "ribbon", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(380, 76));
         Box(ribbon, "ribbonFace", new Vector2(0.5f), Vector2.Zero, new Vector2(380, 76), Sun, 24);
         Label(ribbon, "title", "OBJECTIVE", new Vector2(0.5f), Vector2.Zero, new Vector2(380, 76), 40);

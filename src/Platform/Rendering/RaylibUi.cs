@@ -131,9 +131,40 @@ internal sealed class RaylibUi
             return;
         }
         var rect = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
-        if (image.Frame > 0f && fill >= 1f && 2f * image.Frame < MathF.Min(rect.Width, rect.Height))
+        if (image.CoveredBy is { } over && fill >= 1f && image.CornerRadius <= 0.5f && Covers(over) is { } hole)
+            FillAround(rect, hole, color);
+        else if (image.Frame > 0f && fill >= 1f && 2f * image.Frame < MathF.Min(rect.Width, rect.Height))
             FillFrame(rect, image.CornerRadius, image.Frame, color);
         else FillRect(rect, image.CornerRadius, color);
+    }
+
+    /// <summary>The straight middle of an opaque plain image's box, between its rounded corners, while it is drawn.</summary>
+    private static Rectangle? Covers(Image over)
+    {
+        if (!over.Enabled || !over.Owner.ActiveInHierarchy || over.Sprite != null || over.Color.A < 1f || over.FillAmount < 1f) return null;
+        var box = over.Box;
+        var r = MathF.Min(over.CornerRadius, MathF.Min(box.Width, box.Height) / 2f);
+        var hole = new Rectangle(MathF.Ceiling(box.X + r), MathF.Ceiling(box.Y), MathF.Floor(box.Right - r) - MathF.Ceiling(box.X + r), MathF.Floor(box.Bottom) - MathF.Ceiling(box.Y));
+        return hole.Width > 0f && hole.Height > 0f ? hole : null;
+    }
+
+    /// <summary>Fills <paramref name="rect"/> less <paramref name="hole"/>, as up to four rectangles round it.</summary>
+    private static void FillAround(Rectangle rect, Rectangle hole, Color color)
+    {
+        var c = RaylibGpu.ToRl(color);
+        var top = MathF.Max(rect.Y, hole.Y);
+        var bottom = MathF.Min(rect.Y + rect.Height, hole.Y + hole.Height);
+        var left = MathF.Max(rect.X, hole.X);
+        var right = MathF.Min(rect.X + rect.Width, hole.X + hole.Width);
+        if (bottom <= top || right <= left)
+        {
+            Raylib.DrawRectangleRec(rect, c);
+            return;
+        }
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, top - rect.Y), c);
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, bottom, rect.Width, rect.Y + rect.Height - bottom), c);
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, top, left - rect.X, bottom - top), c);
+        Raylib.DrawRectangleRec(new Rectangle(right, top, rect.X + rect.Width - right, bottom - top), c);
     }
 
     /// <summary>

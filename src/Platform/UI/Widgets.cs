@@ -112,6 +112,11 @@ public sealed class Image : Widget
     /// inset box with a corner radius no larger covers it.
     /// </summary>
     public float Frame { get; set; }
+    /// <summary>
+    /// An opaque plain image drawn over this plain, square-cornered one (a dimming veil under a panel's body): the
+    /// part of this image under the straight middle of that image's box (between its rounded corners) is left out.
+    /// </summary>
+    public Image? CoveredBy { get; set; }
 }
 
 public enum TextAlign { Left, Center, Right }
