@@ -115,6 +115,7 @@ public sealed class WorldMap
     public const int CellsZ = (int)((MaxZ - MinZ) / CellSize);
 
     private float[,]? _grid;
+    private readonly RoadIndex _roadIndex;
 
     /// <summary>The one map of the game: it never changes, so every scene load shares it and its height grid.</summary>
     public static WorldMap Shared => SharedMap.Value;
@@ -141,6 +142,8 @@ public sealed class WorldMap
     {
         AddPads();
         AddRoads();
+        // The roads shape the ground only within their reach; beyond the grid every segment is asked.
+        _roadIndex = new RoadIndex(_roads, r => RoadFlat(r) + RoadBlend, MinX, MaxX, MinZ, MaxZ);
         AddDecks();
         AddBuildings();
     }
@@ -169,10 +172,16 @@ public sealed class WorldMap
     // ---------------------------------------------------------------- ground
 
     /// <summary>Height of the terrain (the sea and river bed under water).</summary>
-    public float TerrainHeight(float x, float z)
+    public float TerrainHeight(float x, float z) => TerrainHeight(x, z, everySegment: false);
+
+    /// <summary>
+    /// The terrain height with the roads found through their index, or (<paramref name="everySegment"/>) by measuring
+    /// every segment of every road; the two agree exactly.
+    /// </summary>
+    internal float TerrainHeight(float x, float z, bool everySegment)
     {
         var h = NaturalHeight(x, z);
-        h = ApplyRoads(x, z, h);
+        h = ApplyRoads(x, z, h, everySegment);
         h = ApplyPads(x, z, h);
         return CarveWater(x, z, h);
     }
@@ -295,33 +304,39 @@ public sealed class WorldMap
         return h;
     }
 
-    private float ApplyRoads(float x, float z, float h)
+    /// <summary>How far from its centre line a road shapes the ground: its flat band and the blend beyond.</summary>
+    private static float RoadFlat(WorldRoad r) => r.Width / 2f + 8f;
+
+    private const float RoadBlend = 14f;
+
+    private float ApplyRoads(float x, float z, float h, bool everySegment = false)
     {
         // Each road pulls the ground to its own height near it; where several reach, their heights mix by
         // closeness, so junctions of roads at different heights (the cove path leaving the hill road) stay smooth.
         var p = new Vector2(x, z);
+        Span<float> distance = stackalloc float[_roads.Count];
+        Span<float> height = stackalloc float[_roads.Count];
+        if (everySegment) _roadIndex.MeasureEvery(p, distance, height);
+        else _roadIndex.Measure(p, distance, height);
         var maxW = 0f;
         var sum = 0f;
         var sumY = 0f;
-        foreach (var r in _roads)
+        for (var i = 0; i < _roads.Count; i++)
         {
-            var d = DistanceToPolyline(r.Points, p, out var y);
-            var flat = r.Width / 2f + 8f;
-            var w = 1f - Smooth(flat, flat + 14f, d);
+            var d = distance[i];
+            var flat = RoadFlat(_roads[i]);
+            var w = 1f - Smooth(flat, flat + RoadBlend, d);
             if (w <= 0f) continue;
             var k = w / ((d + 1f) * (d + 1f));
             sum += k;
-            sumY += k * y;
+            sumY += k * height[i];
             maxW = MathF.Max(maxW, w);
         }
         h = sum > 0f ? h + (sumY / sum - h) * maxW : h;
         // Under a road's surface the ground never rises above it, so the paving is never buried where a road
         // climbs beside another (the river road below the bridge ramp) or leaves one (the cove path).
-        foreach (var r in _roads)
-        {
-            var d = DistanceToPolyline(r.Points, p, out var y);
-            if (d <= r.Width / 2f + 1.5f) h = MathF.Min(h, y);
-        }
+        for (var i = 0; i < _roads.Count; i++)
+            if (distance[i] <= _roads[i].Width / 2f + 1.5f) h = MathF.Min(h, height[i]);
         return h;
     }
 
@@ -611,7 +626,7 @@ public sealed class WorldMap
         return best;
     }
 
-    private static float DistanceToSegment(Vector2 a, Vector2 b, Vector2 p, out float t)
+    internal static float DistanceToSegment(Vector2 a, Vector2 b, Vector2 p, out float t)
     {
         var ab = b - a;
         var len2 = ab.LengthSquared();
