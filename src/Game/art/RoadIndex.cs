@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace HarborHaul.Art;
@@ -71,6 +72,7 @@ internal sealed class RoadIndex
     /// there, as <see cref="WorldMap.DistanceToPolyline(IReadOnlyList{Vector3}, Vector2, out float)"/> gives them;
     /// a road out of reach of <paramref name="p"/> gets <see cref="float.MaxValue"/> (and a height of 0).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Measure(Vector2 p, Span<float> distance, Span<float> height)
     {
         distance.Fill(float.MaxValue);

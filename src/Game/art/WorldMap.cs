@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace HarborHaul.Art;
@@ -125,8 +126,9 @@ public sealed class WorldMap
     {
         if (_grid == null)
         {
-            // Over 16 000 corners, each asking every road, pad and shore: the first level load waits for this, so
-            // the columns are shared out over the cores (the height is a pure function of the finished map).
+            // Over 16 000 corners, each asking the roads near it, every pad and the shore: the first level load waits
+            // for this, so the columns are shared out over the cores (the height is a pure function of the finished
+            // map), and the height's parts are compiled fully optimised at once rather than first in the quick form.
             var g = new float[CellsX + 1, CellsZ + 1];
             Parallel.For(0, CellsX + 1, x =>
             {
@@ -178,6 +180,7 @@ public sealed class WorldMap
     /// The terrain height with the roads found through their index, or (<paramref name="everySegment"/>) by measuring
     /// every segment of every road; the two agree exactly.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal float TerrainHeight(float x, float z, bool everySegment)
     {
         var h = NaturalHeight(x, z);
@@ -218,6 +221,7 @@ public sealed class WorldMap
     }
 
     /// <summary>Signed distance to the water's edge: positive on land, negative over sea or river.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float ShoreDistance(float x, float z)
     {
         var p = new Vector2(x, z);
@@ -260,6 +264,23 @@ public sealed class WorldMap
         return false;
     }
 
+    /// <summary>
+    /// True when a road other than <paramref name="self"/> has its centre line nearer than <paramref name="clearance"/>
+    /// to the point (the markings stop there). Asks only the roads near the point when the clearance is within every
+    /// road's reach in the index.
+    /// </summary>
+    public bool NearOtherRoad(WorldRoad self, Vector2 p, float clearance)
+    {
+        Span<float> distance = stackalloc float[_roads.Count];
+        Span<float> height = stackalloc float[_roads.Count];
+        // Every road's reach is at least its flat band (8 m past its edge) and the blend.
+        if (clearance < 8f + RoadBlend) _roadIndex.Measure(p, distance, height);
+        else _roadIndex.MeasureEvery(p, distance, height);
+        for (var i = 0; i < _roads.Count; i++)
+            if (_roads[i] != self && distance[i] < clearance) return true;
+        return false;
+    }
+
     /// <summary>Distance from a ground-plane point to the nearest road centre line.</summary>
     public float RoadDistance(Vector2 p, out WorldRoad nearest)
     {
@@ -285,6 +306,7 @@ public sealed class WorldMap
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float NaturalHeight(float x, float z)
     {
         var h = TownLevel;
@@ -309,6 +331,7 @@ public sealed class WorldMap
 
     private const float RoadBlend = 14f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ApplyRoads(float x, float z, float h, bool everySegment = false)
     {
         // Each road pulls the ground to its own height near it; where several reach, their heights mix by
@@ -340,6 +363,7 @@ public sealed class WorldMap
         return h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ApplyPads(float x, float z, float h)
     {
         var p = new Vector2(x, z);
@@ -355,6 +379,7 @@ public sealed class WorldMap
         return h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float CarveWater(float x, float z, float h)
     {
         var s = ShoreDistance(x, z);
@@ -579,6 +604,7 @@ public sealed class WorldMap
 
     // ---------------------------------------------------------------- geometry helpers
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float CoastZ(float x)
     {
         for (var i = 0; i < CoastLine.Length - 1; i++)
@@ -591,6 +617,7 @@ public sealed class WorldMap
     }
 
     /// <summary>Distance from p to a polyline given in the ground plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float DistanceToPolyline(IReadOnlyList<Vector2> line, Vector2 p, out int segment)
     {
         var best = float.MaxValue;
@@ -608,6 +635,7 @@ public sealed class WorldMap
     }
 
     /// <summary>Distance from p to a 3D polyline measured in the ground plane; <paramref name="y"/> is the line's height there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float DistanceToPolyline(IReadOnlyList<Vector3> line, Vector2 p, out float y)
     {
         var best = float.MaxValue;
@@ -626,6 +654,7 @@ public sealed class WorldMap
         return best;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float DistanceToSegment(Vector2 a, Vector2 b, Vector2 p, out float t)
     {
         var ab = b - a;

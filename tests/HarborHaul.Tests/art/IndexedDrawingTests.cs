@@ -39,16 +39,24 @@ public class IndexedDrawingTests
 
     [Theory]
     [MemberData(nameof(Areas))]
-    public void TerrainHeightAnywhereMatchesTheHeightFromEveryRoadSegment(string area, float x0, float x1, float z0, float z1, float step)
+    public void TerrainHeightAndRoadCrossingsAnywhereMatchEveryRoadSegment(string area, float x0, float x1, float z0, float z1, float step)
     {
         var checkedNearRoad = 0;
+        var sampled = 0;
         for (var x = x0; x <= x1; x += step)
         {
             for (var z = z0; z <= z1; z += step)
             {
                 var brute = Map.TerrainHeight(x, z, everySegment: true);
                 Assert.True(Map.TerrainHeight(x, z) == brute, $"{area} ({x}, {z}): indexed {Map.TerrainHeight(x, z)}, every segment {brute}");
-                if (Map.RoadDistance(new Vector2(x, z), out _) < 30f) checkedNearRoad++;
+                var p = new Vector2(x, z);
+                if (Map.RoadDistance(p, out _) < 30f) checkedNearRoad++;
+                // Where the markings of one road stop for another (every few points: each asks every road for every road).
+                if (++sampled % 9 != 0) continue;
+                foreach (var self in Map.Roads)
+                    foreach (var clearance in new[] { 1.6f, 7.5f, 30f })
+                        Assert.True(Map.NearOtherRoad(self, p, clearance) == Map.Roads.Any(r => r != self && WorldMap.DistanceToPolyline(r.Points, p, out _) < clearance),
+                            $"{area} ({x}, {z}): {self.Name} within {clearance} m of another road");
             }
         }
         // The comparison means something only where roads shape the ground.
