@@ -21,9 +21,19 @@ public static class BoatArt
     private static readonly Color Crate = Color.FromHex("#e9c46a");
     private static readonly Color Buoy = Color.FromHex("#f77f00");
 
+    /// <summary>The boat's mesh, built once and shared by every boat of every scene (it is never changed).</summary>
+    private static readonly Lazy<Mesh> Shared = new(BuildMesh);
+
     public static SceneObject Build(GameEngine engine, SceneObject parent)
     {
         var root = new SceneObject(engine, "boatBody", parent);
+        var r = root.AddComponent(new MeshRenderer { Mesh = Shared.Value });
+        r.Material = new Material("boat", Color.White);
+        return root;
+    }
+
+    private static Mesh BuildMesh()
+    {
         var mb = new MeshBuilder("fishingBoat");
 
         // Hull sections from stern to bow: z, half-width at the deck, deck height.
@@ -107,8 +117,8 @@ public static class BoatArt
             mb.Segment(c + new Vector3(0, MathF.Sin(a0) * 0.3f, MathF.Cos(a0) * 0.3f), c + new Vector3(0, MathF.Sin(a1) * 0.3f, MathF.Cos(a1) * 0.3f), 0.07f, 5, i % 2 == 0 ? Buoy : HullTop);
         }
 
-        var r = root.AddComponent(new MeshRenderer { Mesh = mb.Build() });
-        r.Material = new Material("boat", Color.White);
-        return root;
+        var mesh = mb.Build();
+        mesh.TrimExcess();
+        return mesh;
     }
 }

@@ -68,7 +68,7 @@ public static class UiMinimap
             if (road.Footpath) continue;
             var half = MathF.Max(1.2f, road.Width / mpp / 2f);
             for (var i = 1; i < road.Points.Count; i++)
-                Fill(s, Line(ToMap(road.Points[i - 1]), ToMap(road.Points[i]), half * 2f), Road);
+                FillLine(s, ToMap(road.Points[i - 1]), ToMap(road.Points[i]), half * 2f, Road);
         }
         foreach (var b in map.Buildings) FillBox(s, b.Box, Building);
         Fill(s, p => MathF.Min(MathF.Min(p.X, p.Y), MathF.Min(Width - p.X, Height - p.Y)) - 2f, UiBuild.Navy);

@@ -12,11 +12,27 @@ public static class UiPainter
     public delegate float Shape(Vector2 p);
 
     /// <summary>Blends <paramref name="color"/> over every pixel the shape covers, with a one-pixel soft edge.</summary>
-    public static void Fill(Sprite sprite, Shape shape, Color color)
+    public static void Fill(Sprite sprite, Shape shape, Color color) => Fill(sprite, shape, color, 0, 0, sprite.Width - 1, sprite.Height - 1);
+
+    /// <summary>
+    /// <see cref="Line"/> filled, visiting only the pixels within reach of the segment: the same pixels as a fill of
+    /// the whole sprite, at a fraction of the cost on a large sprite (the minimap paints hundreds of road pieces).
+    /// </summary>
+    public static void FillLine(Sprite sprite, Vector2 a, Vector2 b, float width, Color color)
     {
-        for (var y = 0; y < sprite.Height; y++)
+        // A pixel is touched only when its centre lies within half the width plus half a pixel of the segment.
+        var reach = width / 2f + 1f;
+        var min = Vector2.Min(a, b) - new Vector2(reach);
+        var max = Vector2.Max(a, b) + new Vector2(reach);
+        Fill(sprite, Line(a, b, width), color, Math.Max(0, (int)MathF.Floor(min.X)), Math.Max(0, (int)MathF.Floor(min.Y)),
+            Math.Min(sprite.Width - 1, (int)MathF.Ceiling(max.X)), Math.Min(sprite.Height - 1, (int)MathF.Ceiling(max.Y)));
+    }
+
+    private static void Fill(Sprite sprite, Shape shape, Color color, int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y <= y1; y++)
         {
-            for (var x = 0; x < sprite.Width; x++)
+            for (var x = x0; x <= x1; x++)
             {
                 var d = shape(new Vector2(x + 0.5f, y + 0.5f));
                 var coverage = MathUtil.Clamp01(0.5f - d);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace HarborHaul.Art;
@@ -115,6 +116,7 @@ public sealed class WorldMap
     public const int CellsZ = (int)((MaxZ - MinZ) / CellSize);
 
     private float[,]? _grid;
+    private readonly RoadIndex _roadIndex;
 
     /// <summary>The one map of the game: it never changes, so every scene load shares it and its height grid.</summary>
     public static WorldMap Shared => SharedMap.Value;
@@ -124,8 +126,9 @@ public sealed class WorldMap
     {
         if (_grid == null)
         {
-            // Over 16 000 corners, each asking every road, pad and shore: the first level load waits for this, so
-            // the columns are shared out over the cores (the height is a pure function of the finished map).
+            // Over 16 000 corners, each asking the roads near it, every pad and the shore: the first level load waits
+            // for this, so the columns are shared out over the cores (the height is a pure function of the finished
+            // map), and the height's parts are compiled fully optimised at once rather than first in the quick form.
             var g = new float[CellsX + 1, CellsZ + 1];
             Parallel.For(0, CellsX + 1, x =>
             {
@@ -141,6 +144,8 @@ public sealed class WorldMap
     {
         AddPads();
         AddRoads();
+        // The roads shape the ground only within their reach; beyond the grid every segment is asked.
+        _roadIndex = new RoadIndex(_roads, r => RoadFlat(r) + RoadBlend, MinX, MaxX, MinZ, MaxZ);
         AddDecks();
         AddBuildings();
     }
@@ -169,10 +174,17 @@ public sealed class WorldMap
     // ---------------------------------------------------------------- ground
 
     /// <summary>Height of the terrain (the sea and river bed under water).</summary>
-    public float TerrainHeight(float x, float z)
+    public float TerrainHeight(float x, float z) => TerrainHeight(x, z, everySegment: false);
+
+    /// <summary>
+    /// The terrain height with the roads found through their index, or (<paramref name="everySegment"/>) by measuring
+    /// every segment of every road; the two agree exactly.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal float TerrainHeight(float x, float z, bool everySegment)
     {
         var h = NaturalHeight(x, z);
-        h = ApplyRoads(x, z, h);
+        h = ApplyRoads(x, z, h, everySegment);
         h = ApplyPads(x, z, h);
         return CarveWater(x, z, h);
     }
@@ -209,6 +221,7 @@ public sealed class WorldMap
     }
 
     /// <summary>Signed distance to the water's edge: positive on land, negative over sea or river.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float ShoreDistance(float x, float z)
     {
         var p = new Vector2(x, z);
@@ -251,6 +264,23 @@ public sealed class WorldMap
         return false;
     }
 
+    /// <summary>
+    /// True when a road other than <paramref name="self"/> has its centre line nearer than <paramref name="clearance"/>
+    /// to the point (the markings stop there). Asks only the roads near the point when the clearance is within every
+    /// road's reach in the index.
+    /// </summary>
+    public bool NearOtherRoad(WorldRoad self, Vector2 p, float clearance)
+    {
+        Span<float> distance = stackalloc float[_roads.Count];
+        Span<float> height = stackalloc float[_roads.Count];
+        // Every road's reach is at least its flat band (8 m past its edge) and the blend.
+        if (clearance < 8f + RoadBlend) _roadIndex.Measure(p, distance, height);
+        else _roadIndex.MeasureEvery(p, distance, height);
+        for (var i = 0; i < _roads.Count; i++)
+            if (_roads[i] != self && distance[i] < clearance) return true;
+        return false;
+    }
+
     /// <summary>Distance from a ground-plane point to the nearest road centre line.</summary>
     public float RoadDistance(Vector2 p, out WorldRoad nearest)
     {
@@ -276,6 +306,7 @@ public sealed class WorldMap
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float NaturalHeight(float x, float z)
     {
         var h = TownLevel;
@@ -295,36 +326,44 @@ public sealed class WorldMap
         return h;
     }
 
-    private float ApplyRoads(float x, float z, float h)
+    /// <summary>How far from its centre line a road shapes the ground: its flat band and the blend beyond.</summary>
+    private static float RoadFlat(WorldRoad r) => r.Width / 2f + 8f;
+
+    private const float RoadBlend = 14f;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private float ApplyRoads(float x, float z, float h, bool everySegment = false)
     {
         // Each road pulls the ground to its own height near it; where several reach, their heights mix by
         // closeness, so junctions of roads at different heights (the cove path leaving the hill road) stay smooth.
         var p = new Vector2(x, z);
+        Span<float> distance = stackalloc float[_roads.Count];
+        Span<float> height = stackalloc float[_roads.Count];
+        if (everySegment) _roadIndex.MeasureEvery(p, distance, height);
+        else _roadIndex.Measure(p, distance, height);
         var maxW = 0f;
         var sum = 0f;
         var sumY = 0f;
-        foreach (var r in _roads)
+        for (var i = 0; i < _roads.Count; i++)
         {
-            var d = DistanceToPolyline(r.Points, p, out var y);
-            var flat = r.Width / 2f + 8f;
-            var w = 1f - Smooth(flat, flat + 14f, d);
+            var d = distance[i];
+            var flat = RoadFlat(_roads[i]);
+            var w = 1f - Smooth(flat, flat + RoadBlend, d);
             if (w <= 0f) continue;
             var k = w / ((d + 1f) * (d + 1f));
             sum += k;
-            sumY += k * y;
+            sumY += k * height[i];
             maxW = MathF.Max(maxW, w);
         }
         h = sum > 0f ? h + (sumY / sum - h) * maxW : h;
         // Under a road's surface the ground never rises above it, so the paving is never buried where a road
         // climbs beside another (the river road below the bridge ramp) or leaves one (the cove path).
-        foreach (var r in _roads)
-        {
-            var d = DistanceToPolyline(r.Points, p, out var y);
-            if (d <= r.Width / 2f + 1.5f) h = MathF.Min(h, y);
-        }
+        for (var i = 0; i < _roads.Count; i++)
+            if (distance[i] <= _roads[i].Width / 2f + 1.5f) h = MathF.Min(h, height[i]);
         return h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float ApplyPads(float x, float z, float h)
     {
         var p = new Vector2(x, z);
@@ -340,6 +379,7 @@ public sealed class WorldMap
         return h;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float CarveWater(float x, float z, float h)
     {
         var s = ShoreDistance(x, z);
@@ -564,6 +604,7 @@ public sealed class WorldMap
 
     // ---------------------------------------------------------------- geometry helpers
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float CoastZ(float x)
     {
         for (var i = 0; i < CoastLine.Length - 1; i++)
@@ -576,6 +617,7 @@ public sealed class WorldMap
     }
 
     /// <summary>Distance from p to a polyline given in the ground plane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float DistanceToPolyline(IReadOnlyList<Vector2> line, Vector2 p, out int segment)
     {
         var best = float.MaxValue;
@@ -593,6 +635,7 @@ public sealed class WorldMap
     }
 
     /// <summary>Distance from p to a 3D polyline measured in the ground plane; <paramref name="y"/> is the line's height there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float DistanceToPolyline(IReadOnlyList<Vector3> line, Vector2 p, out float y)
     {
         var best = float.MaxValue;
@@ -611,7 +654,8 @@ public sealed class WorldMap
         return best;
     }
 
-    private static float DistanceToSegment(Vector2 a, Vector2 b, Vector2 p, out float t)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static float DistanceToSegment(Vector2 a, Vector2 b, Vector2 p, out float t)
     {
         var ab = b - a;
         var len2 = ab.LengthSquared();

@@ -134,16 +134,8 @@ public static class WorldRoads
         return p with { Y = y + lift };
     }
 
-    private static bool CrossesOther(WorldMap map, WorldRoad self, Vector3 p, float clearance)
-    {
-        var q = new Vector2(p.X, p.Z);
-        foreach (var r in map.Roads)
-        {
-            if (r == self) continue;
-            if (WorldMap.DistanceToPolyline(r.Points, q, out _) < clearance) return true;
-        }
-        return false;
-    }
+    private static bool CrossesOther(WorldMap map, WorldRoad self, Vector3 p, float clearance) =>
+        map.NearOtherRoad(self, new Vector2(p.X, p.Z), clearance);
 
     /// <summary>Right-hand direction and heading at point i of a centre line (right of +Z is +X).</summary>
     private static (Vector3 Right, Vector3 Forward) Frame(IReadOnlyList<Vector3> pts, int i)

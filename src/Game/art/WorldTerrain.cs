@@ -13,12 +13,7 @@ public static class WorldTerrain
     private const int TileX = 38, TileZ = 36;
 
     /// <summary>Terrain tiles in flat-shaded low poly, coloured per triangle by height, slope and place.</summary>
-    public static IReadOnlyList<Mesh> BuildTiles(WorldMap map)
-    {
-        var tiles = new List<Mesh>();
-        for (var tx = 0; tx < WorldMap.CellsX; tx += TileX)
-        {
-            for (var tz = 0; tz < WorldMap.CellsZ; tz += TileZ)
+    public static IReadOnlyList<Mesh> BuildTiles(WorldMap map) => EachTile(map, (tx, tz) =>
             {
                 var b = new MeshBuilder($"Terrain_{tx / TileX}_{tz / TileZ}");
                 var x1 = Math.Min(tx + TileX, WorldMap.CellsX);
@@ -56,9 +51,20 @@ public static class WorldTerrain
                         }
                     }
                 }
-                tiles.Add(b.Build());
-            }
-        }
+                return b.Build();
+            });
+
+    /// <summary>
+    /// One mesh per tile, west to east and within that south to north. The tiles are built at the same time on
+    /// the cores: each reads only the finished height grid and fills its own builder.
+    /// </summary>
+    private static Mesh[] EachTile(WorldMap map, Func<int, int, Mesh> build)
+    {
+        map.GridHeight(0, 0);
+        var columns = (WorldMap.CellsX + TileX - 1) / TileX;
+        var rows = (WorldMap.CellsZ + TileZ - 1) / TileZ;
+        var tiles = new Mesh[columns * rows];
+        Parallel.For(0, tiles.Length, i => tiles[i] = build(i / rows * TileX, i % rows * TileZ));
         return tiles;
     }
 
@@ -67,14 +73,9 @@ public static class WorldTerrain
     /// flat stretches (the town, the quays, the far sea bed) are merged into large rectangles, so physics has far
     /// fewer triangles to keep.
     /// </summary>
-    public static IReadOnlyList<Mesh> BuildColliderTiles(WorldMap map)
-    {
-        const float flatTolerance = 0.02f;
-        var tiles = new List<Mesh>();
-        for (var tx = 0; tx < WorldMap.CellsX; tx += TileX)
-        {
-            for (var tz = 0; tz < WorldMap.CellsZ; tz += TileZ)
+    public static IReadOnlyList<Mesh> BuildColliderTiles(WorldMap map) => EachTile(map, (tx, tz) =>
             {
+                const float flatTolerance = 0.02f;
                 var b = new MeshBuilder($"TerrainCollider_{tx / TileX}_{tz / TileZ}");
                 var x1 = Math.Min(tx + TileX, WorldMap.CellsX);
                 var z1 = Math.Min(tz + TileZ, WorldMap.CellsZ);
@@ -132,11 +133,8 @@ public static class WorldTerrain
                         b.Quad(p0, p0 with { Z = p1.Z }, p1, p1 with { Z = p0.Z }, Color.White);
                     }
                 }
-                tiles.Add(b.Build());
-            }
-        }
-        return tiles;
-    }
+                return b.Build();
+            });
 
     private static bool InPlay(int x, int z)
     {

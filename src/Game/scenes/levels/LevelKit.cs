@@ -221,8 +221,13 @@ public sealed class LevelKit
         return fire;
     }
 
+    /// <summary>The beacons by radius: one mesh per size, shared by every point of every level (never changed).</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Lazy<Mesh>> Beacons = new();
+
+    private static Mesh BeaconMesh(float radius) => Beacons.GetOrAdd(radius, r => new Lazy<Mesh>(() => BuildBeacon(r))).Value;
+
     /// <summary>A ring of light with a pointer above it, seen from afar.</summary>
-    private static Mesh BeaconMesh(float radius)
+    private static Mesh BuildBeacon(float radius)
     {
         var mb = new MeshBuilder("beacon");
         var c = Color.White;
@@ -236,6 +241,8 @@ public sealed class LevelKit
             mb.Quad(P(a1, radius, 0.05f), P(a1, radius, 3.5f), P(a0, radius, 3.5f), P(a0, radius, 0.05f), c);
         }
         mb.Cylinder(new Vector3(0, 5.6f, 0), 0.8f, 0f, -1.6f, 4, c);
-        return mb.Build();
+        var mesh = mb.Build();
+        mesh.TrimExcess();
+        return mesh;
     }
 }
