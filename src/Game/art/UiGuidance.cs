@@ -97,9 +97,7 @@ public sealed class GuidanceHud : Behaviour
     /// </summary>
     public static Vector3 ViewHeading(IEnumerable<Camera> cameras)
     {
-        Camera? best = null;
-        foreach (var c in cameras)
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        var best = CameraList.Topmost(cameras);
         if (best == null) return Vector3.Zero;
         var t = best.Transform;
         var f = new Vector3(t.Forward.X, 0f, t.Forward.Z);

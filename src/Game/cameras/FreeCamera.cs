@@ -115,11 +115,5 @@ public sealed class FreeCamera : Behaviour
         free.rotationY = -MathUtil.DeltaAngle(0f, e.X);
     }
 
-    private Camera? ActiveCamera()
-    {
-        Camera? best = null;
-        foreach (var c in playerCameras)
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
-        return best;
-    }
+    private Camera? ActiveCamera() => CameraList.Topmost(playerCameras);
 }

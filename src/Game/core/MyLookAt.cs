@@ -24,9 +24,6 @@ public sealed class MyLookAt : Behaviour
     /// <summary>The most a level arrow tips its nose to face the camera, in degrees.</summary>
     public const float MaxTilt = 30f;
 
-    private Camera? _camera;
-    private float _nextCameraLook;
-
     /// <summary>Ground distance to the goal under which the arrow is hidden; 0 never hides it for nearness.</summary>
     public float hideWithin;
 
@@ -53,7 +50,7 @@ public sealed class MyLookAt : Behaviour
         // Straight above or below (or on) the goal there is no way to point: keep the last turn.
         if (flat <= 1e-3f) return;
         var way = new System.Numerics.Vector3(goal.X - here.X, 0f, goal.Z - here.Z) / flat;
-        var toCamera = DrawingCamera()?.Transform.Position - here;
+        var toCamera = CameraList.Of(Engine).Drawing?.Transform.Position - here;
         var tilt = TiltTowards(way, toCamera);
         var forward = way * MathF.Cos(tilt) + System.Numerics.Vector3.UnitY * MathF.Sin(tilt);
         // Rolled about its own length so the flat face, not its edge, is towards the camera (an arrow pointing
@@ -73,17 +70,6 @@ public sealed class MyLookAt : Behaviour
         if (toCamera is not { } c || c.LengthSquared() < 1e-6f) return 0f;
         var max = MaxTilt * MathUtil.Deg2Rad;
         return Math.Clamp(MathF.Atan2(-System.Numerics.Vector3.Dot(way, c), MathF.Abs(c.Y)), -max, max);
-    }
-
-    /// <summary>The camera that draws the frame (the highest active depth), looked up again now and then.</summary>
-    private Camera? DrawingCamera()
-    {
-        if (Time.RealTimeSinceStart >= _nextCameraLook || _camera is not { IsActiveAndEnabled: true })
-        {
-            _camera = Engine.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).MaxBy(c => c.Depth);
-            _nextCameraLook = Time.RealTimeSinceStart + 0.5f;
-        }
-        return _camera;
     }
 
     private static Transform? Live(Transform? t) => t is { Owner.IsDestroyed: false } ? t : null;

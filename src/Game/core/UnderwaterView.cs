@@ -11,22 +11,13 @@ public sealed class UnderwaterView : Behaviour
 {
     public Image? veil;
 
-    private Camera[] _cameras = [];
-    private float _nextScan;
 
     /// <summary>True while the drawing camera is below the water's surface.</summary>
     public bool Under { get; private set; }
 
     protected override void LateUpdate()
     {
-        if (Time.RealTimeSinceStart >= _nextScan)
-        {
-            _cameras = Engine.FindObjectsOfType<Camera>().ToArray();
-            _nextScan = Time.RealTimeSinceStart + 0.5f;
-        }
-        Camera? drawing = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (drawing == null || c.Depth > drawing.Depth)) drawing = c;
+        var drawing = CameraList.Of(Engine).Drawing;
         Under = false;
         if (drawing != null)
         {

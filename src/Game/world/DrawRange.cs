@@ -16,7 +16,6 @@ public sealed class DrawRange : Behaviour
     public float range = 90f;
     private readonly int _phase = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(new object()) % CheckEvery;
     private List<MeshRenderer> _renderers = [];
-    private List<Camera> _cameras = [];
     private bool _drawn = true;
 
     /// <summary>Whether the actor is drawn now.</summary>
@@ -25,7 +24,6 @@ public sealed class DrawRange : Behaviour
     protected override void Start()
     {
         _renderers = Owner.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        _cameras = Engine.FindObjectsOfType<Camera>(includeInactive: true);
         Check();
     }
 
@@ -36,9 +34,7 @@ public sealed class DrawRange : Behaviour
 
     private void Check()
     {
-        Camera? eye = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (eye == null || c.Depth > eye.Depth)) eye = c;
+        var eye = CameraList.Of(Engine).Drawing;
         var drawn = eye == null || Vector3.DistanceSquared(eye.Transform.Position, Transform.Position) < range * range;
         if (drawn == _drawn) return;
         _drawn = drawn;

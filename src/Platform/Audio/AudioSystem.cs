@@ -92,10 +92,7 @@ public sealed class AudioSystem : IFrameSystem
     /// <summary>Where the ears are this frame, and their right and forward directions.</summary>
     public (Vector3 Position, Vector3 Right, Vector3 Forward) Ears()
     {
-        Camera? best = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
-        Transform? t = best?.Transform;
+        Transform? t = CameraList.Topmost(_cameras)?.Transform;
         if (t == null)
             foreach (var l in _listeners)
                 if (l.IsActiveAndEnabled) { t = l.Transform; break; }

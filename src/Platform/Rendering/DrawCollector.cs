@@ -112,13 +112,7 @@ public sealed class DrawCollector
         Static.ReleaseUnused();
     }
 
-    public Camera? ActiveCamera()
-    {
-        Camera? best = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
-        return best;
-    }
+    public Camera? ActiveCamera() => CameraList.Topmost(_cameras);
 
     public RenderSettings? ActiveSettings()
     {

@@ -33,28 +33,12 @@ public sealed class WorldAnchor : Behaviour
     /// <summary>Where the point was last placed, in reference pixels (origin top-left, y down).</summary>
     public Vector2 ScreenPosition { get; private set; }
 
-    private readonly List<Camera> _cameras = new();
-    private float _nextScan;
-
-    protected internal override void Start() => FindCameras();
-
-    /// <summary>The scene's cameras, looked up again now and then (cameras added later count too).</summary>
-    private void FindCameras()
-    {
-        _cameras.Clear();
-        _cameras.AddRange(Engine.FindObjectsOfType<Camera>(includeInactive: true));
-        _nextScan = Time.RealTimeSinceStart + 2f;
-    }
-
     protected internal override void LateUpdate() => Place();
 
     /// <summary>Projects the point and places (or hides) the widgets; runs every late update.</summary>
     public void Place()
     {
-        if (Time.RealTimeSinceStart >= _nextScan || _cameras.Exists(c => c.Owner.IsDestroyed)) FindCameras();
-        Camera? camera = null;
-        foreach (var c in _cameras)
-            if (c.IsActiveAndEnabled && (camera == null || c.Depth > camera.Depth)) camera = c;
+        var camera = CameraList.Of(Engine).Drawing;
         var anchor = Target ?? Owner.Parent?.Transform;
         var rect = Owner.GetComponent<UiRect>();
         if (camera == null || anchor == null || rect == null)
