@@ -10,6 +10,8 @@ namespace HarborHaul.Bench;
 /// blocks of game frames and of replayed frames alternate in one run, and the medians are compared. The gap is
 /// what the engine adds (updates, physics, culling, sorting, choosing shaders); the target is within 10%.
 /// Args: [level N] [view K] [frames N]: the level's start, or course view K (see <see cref="CourseViews"/>).
+/// With "parts", what each drawing call costs instead ("parts cpu": in CPU time of the calling thread; with
+/// LP_NUM_THREADS=0 the software renderer then counts its whole work, vertices and pixels, on that thread).
 /// </summary>
 public static class ReplayBench
 {
@@ -39,6 +41,12 @@ public static class ReplayBench
             renderer.Recording = null;
             var (calls, triangles) = (renderer.DrawCalls, renderer.TrianglesDrawn);
 
+            if (args.Contains("parts"))
+            {
+                Parts(recording, frames, args.Contains("cpu"));
+                return;
+            }
+
             const int block = 30;
             var game = new List<double>();
             var replay = new List<double>();
@@ -63,6 +71,67 @@ public static class ReplayBench
             BenchWindow.Close(engine, renderer);
         }
     }
+
+    /// <summary>
+    /// What each drawing call of the frame costs: the replay with that one call left out against the whole replay,
+    /// in alternating blocks, largest saving first.
+    /// </summary>
+    private static void Parts(DrawRecording recording, int frames, bool cpu)
+    {
+        Func<Action, int, int, double[]> time = cpu ? Stats.ThreadCpu : Stats.Time;
+        void Whole()
+        {
+            Raylib.BeginDrawing();
+            recording.Replay();
+            Raylib.EndDrawing();
+        }
+        var perPart = Math.Max(20, frames / 10);
+        var results = new List<(double Saved, string Label)>();
+        var all = new List<double>();
+        var groups = recording.Parts.GroupBy(p => Group(p.Label))
+            .Select(g => (Calls: (IReadOnlySet<int>)g.Select(p => p.Call).ToHashSet(), Label: $"{g.Key}: {g.Count()} calls"))
+            .Concat(recording.Parts.Select(p => (Calls: (IReadOnlySet<int>)new HashSet<int> { p.Call }, p.Label)));
+        foreach (var (call, label) in groups)
+        {
+            var whole = new List<double>();
+            var without = new List<double>();
+            for (var done = 0; done < perPart; done += 10)
+            {
+                whole.AddRange(time(Whole, 1, 10));
+                without.AddRange(time(() =>
+                {
+                    Raylib.BeginDrawing();
+                    recording.ReplayWithout(call);
+                    Raylib.EndDrawing();
+                }, 1, 10));
+            }
+            all.AddRange(whole);
+            results.Add((Stats.Median(whole.ToArray()) - Stats.Median(without.ToArray()), label));
+        }
+        var empty = time(() =>
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+        }, 5, 100);
+        Console.WriteLine($"an empty frame (clear and present): median {Stats.Median(empty):0.000} ms");
+        Console.WriteLine($"whole replay: median {Stats.Median(all.ToArray()):0.000} ms; what leaving out each drawing call saves:");
+        foreach (var (saved, label) in results.OrderByDescending(r => r.Saved))
+            Console.WriteLine($"  {saved,7:0.000} ms  {label}");
+        Console.WriteLine($"  sum of savings {results.Sum(r => r.Saved):0.000} ms");
+    }
+
+    /// <summary>The kind of drawing a recorded call belongs to, from its label.</summary>
+    private static string Group(string label) => label switch
+    {
+        "UI" or "sky" => $"all {label}",
+        _ when label.Contains("static:") && label.Contains("Water") => "all static water",
+        _ when label.Contains(":far") => "all far static chunks",
+        _ when label.Contains("static:") => "all near static chunks",
+        _ when label.Contains(" x") => "all instanced",
+        _ when label.Contains("skinned") => "all skinned",
+        _ => "all other single meshes",
+    };
 
     private static int? Arg(string[] args, string name)
     {

@@ -12,6 +12,7 @@ namespace HarborHaul.Platform;
 public sealed class DrawRecording
 {
     private readonly List<Action> _calls = new();
+    private readonly List<(int Call, string Label)> _parts = new();
 
     /// <summary>Library calls recorded.</summary>
     public int Count => _calls.Count;
@@ -19,10 +20,30 @@ public sealed class DrawRecording
     /// <summary>Mesh draws among them.</summary>
     public int Draws { get; internal set; }
 
+    /// <summary>
+    /// The calls that draw something (each mesh draw and the UI pass), with what they drew: a benchmark leaves one
+    /// out at a time to see what each costs.
+    /// </summary>
+    public IReadOnlyList<(int Call, string Label)> Parts => _parts;
+
     internal void Add(Action call) => _calls.Add(call);
+
+    /// <summary>Adds a call that draws, labelled for <see cref="Parts"/>.</summary>
+    internal void AddPart(Action call, string label)
+    {
+        _parts.Add((_calls.Count, label));
+        _calls.Add(call);
+    }
 
     public void Replay()
     {
         foreach (var call in _calls) call();
+    }
+
+    /// <summary>Replays every call except those at the indices in <paramref name="leftOut"/>.</summary>
+    public void ReplayWithout(IReadOnlySet<int> leftOut)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+            if (!leftOut.Contains(i)) _calls[i]();
     }
 }

@@ -157,6 +157,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
     private DrawRecording? _recording;
 
+    /// <summary>What the next recorded draw shows, for <see cref="DrawRecording.Parts"/>.</summary>
+    private string _drawLabel = "";
+
     /// <summary>Calls the library and records the call while a frame is recorded (the calls without arguments).</summary>
     private void Call(Action call)
     {
@@ -179,12 +182,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var material = p.Material;
         var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
         _recording.Draws++;
-        _recording.Add(() =>
+        _recording.AddPart(() =>
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = albedo.Color;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo.Texture;
             Raylib.DrawMesh(mesh, material, transform);
-        });
+        }, $"{_drawLabel} ({mesh.TriangleCount} triangles)");
     }
 
     /// <summary>What the renderer sorts into draw lists each frame, and the merged static scenery.</summary>
@@ -254,7 +257,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Call(() => Raylib.ClearBackground(rlClear));
         if (camera != null) Draw3D(camera);
         // The UI is immediate-mode library drawing; a replay runs the same widget pass.
-        Call(() => _ui.Draw(_engine));
+        _ui.Draw(_engine);
+        _recording?.AddPart(() => _ui.Draw(_engine), "UI");
         Rlgl.DrawRenderBatchActive();
     }
 
@@ -375,6 +379,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var radius = MathF.Max(camera.NearClip * 4f, 1f);
         Call(DisableCulling);
         Call(DisableDepthMask);
+        _drawLabel = "sky";
         Draw(_skyDome, _sky, RaylibGpu.ToRl(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos)));
         Call(EnableDepthMask);
         Call(EnableCulling);
@@ -487,6 +492,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     {
         var gpu = _meshes.Get((mesh, variant));
         if (sub >= gpu.SubMeshes.Length) return;
+        if (_recording != null) _drawLabel = $"{material.Name} on {mesh.Name}";
         var p = ProgramFor(material, false, NearPoint(bounds));
         PrepareMaterial(p, material);
         var t = RaylibGpu.ToRl(world);
@@ -498,6 +504,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     {
         var gpu = _meshes.Get((mesh, MeshVariant.Instanced));
         if (sub >= gpu.SubMeshes.Length) return;
+        if (_recording != null) _drawLabel = $"{material.Name} on {mesh.Name}";
         var p = ProgramFor(material, true, nearPoint);
         PrepareMaterial(p, material);
         var array = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transforms);
@@ -519,12 +526,12 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var material = p.Material;
         var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
         _recording!.Draws++;
-        _recording.Add(() =>
+        _recording.AddPart(() =>
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = albedo.Color;
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo.Texture;
             fixed (Matrix4x4* ptr = transforms) Raylib.DrawMeshInstanced(mesh, material, ptr, transforms.Length);
-        });
+        }, $"{_drawLabel} x{transforms.Length} ({mesh.TriangleCount * transforms.Length} triangles)");
     }
 
     private void DrawSkinned(SkinnedMeshRenderer r, Frustum frustum)
@@ -592,6 +599,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         {
             var m = StaticBatcher.MaterialFor(r, s)!;
             var p = ProgramFor(m, false, NearPoint(wb));
+            if (_recording != null) _drawLabel = $"{m.Name} on skinned {mesh.Name}";
             if (m.Shader == ShaderKind.Transparent) Call(BlendAlpha);
             PrepareMaterial(p, m);
             foreach (var part in gpu.SubMeshes[s]) Draw(part.Mesh, p, t);
