@@ -10,7 +10,7 @@ namespace HarborHaul.Bench;
 /// blocks of game frames and of replayed frames alternate in one run, and the medians are compared. The gap is
 /// what the engine adds (updates, physics, culling, sorting, choosing shaders); the target is within 10%.
 /// Args: [level N] [view K] [frames N]: the level's start, or course view K (see <see cref="CourseViews"/>).
-/// With "parts", what each drawing call costs instead ("parts cpu": in CPU time of the calling thread; with
+/// With "parts", what each drawing call costs instead ("parts groups": each kind of drawing only) ("parts cpu": in CPU time of the calling thread; with
 /// LP_NUM_THREADS=0 the software renderer then counts its whole work, vertices and pixels, on that thread).
 /// </summary>
 public static class ReplayBench
@@ -43,7 +43,7 @@ public static class ReplayBench
 
             if (args.Contains("parts"))
             {
-                Parts(recording, frames, args.Contains("cpu"));
+                Parts(recording, frames, args.Contains("cpu"), args.Contains("groups"));
                 return;
             }
 
@@ -76,7 +76,7 @@ public static class ReplayBench
     /// What each drawing call of the frame costs: the replay with that one call left out against the whole replay,
     /// in alternating blocks, largest saving first.
     /// </summary>
-    private static void Parts(DrawRecording recording, int frames, bool cpu)
+    private static void Parts(DrawRecording recording, int frames, bool cpu, bool groupsOnly)
     {
         Func<Action, int, int, double[]> time = cpu ? Stats.ThreadCpu : Stats.Time;
         void Whole()
@@ -90,7 +90,7 @@ public static class ReplayBench
         var all = new List<double>();
         var groups = recording.Parts.GroupBy(p => Group(p.Label))
             .Select(g => (Calls: (IReadOnlySet<int>)g.Select(p => p.Call).ToHashSet(), Label: $"{g.Key}: {g.Count()} calls"))
-            .Concat(recording.Parts.Select(p => (Calls: (IReadOnlySet<int>)new HashSet<int> { p.Call }, p.Label)));
+            .Concat(groupsOnly ? [] : recording.Parts.Select(p => (Calls: (IReadOnlySet<int>)new HashSet<int> { p.Call }, p.Label)));
         foreach (var (call, label) in groups)
         {
             var whole = new List<double>();
@@ -115,10 +115,31 @@ public static class ReplayBench
             Raylib.EndDrawing();
         }, 5, 100);
         Console.WriteLine($"an empty frame (clear and present): median {Stats.Median(empty):0.000} ms");
+        // What a draw call costs by itself: the smallest draw of the frame made 51 times instead of once.
+        var (smallest, smallLabel) = recording.Parts.Where(p => p.Label != "UI").OrderBy(p => TriangleCount(p.Label)).First();
+        var once = new List<double>();
+        var many = new List<double>();
+        for (var k = 0; k < 10; k++)
+        {
+            once.AddRange(time(Whole, 1, 10));
+            many.AddRange(time(() =>
+            {
+                Raylib.BeginDrawing();
+                recording.ReplayRepeating(smallest, 51);
+                Raylib.EndDrawing();
+            }, 1, 10));
+        }
+        Console.WriteLine($"one more draw call of {smallLabel}: {(Stats.Median(many.ToArray()) - Stats.Median(once.ToArray())) / 50 * 1000:0} µs");
         Console.WriteLine($"whole replay: median {Stats.Median(all.ToArray()):0.000} ms; what leaving out each drawing call saves:");
         foreach (var (saved, label) in results.OrderByDescending(r => r.Saved))
             Console.WriteLine($"  {saved,7:0.000} ms  {label}");
         Console.WriteLine($"  sum of savings {results.Sum(r => r.Saved):0.000} ms");
+    }
+
+    private static int TriangleCount(string label)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(label, @"\((\d+) triangles\)");
+        return m.Success ? int.Parse(m.Groups[1].Value) : int.MaxValue;
     }
 
     /// <summary>The kind of drawing a recorded call belongs to, from its label.</summary>

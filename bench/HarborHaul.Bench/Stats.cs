@@ -6,6 +6,26 @@ namespace HarborHaul.Bench;
 /// <summary>Times a frame function many times and prints median, 95th percentile and mean in milliseconds.</summary>
 public static class Stats
 {
+    /// <summary>CPU time of the whole process so far, every thread (the software renderer's too), in milliseconds.</summary>
+    public static double ProcessCpuMs()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.TotalProcessorTime.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Times a frame function as <see cref="Time"/> does and prints the CPU time the whole process spent per frame
+    /// beside it: the work of a frame, which a busy machine inflates far less than it does the wall clock.
+    /// </summary>
+    public static double[] TimeAndWork(string what, Action frame, int warmup, int samples)
+    {
+        for (var i = 0; i < warmup; i++) frame();
+        var cpu = ProcessCpuMs();
+        var ms = Time(frame, 0, samples);
+        Console.WriteLine($"CPU work per frame of {what}, all threads: {(ProcessCpuMs() - cpu) / samples:0.000} ms");
+        return ms;
+    }
+
     public static double[] Time(Action frame, int warmup, int samples)
     {
         for (var i = 0; i < warmup; i++) frame();

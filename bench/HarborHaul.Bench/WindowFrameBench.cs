@@ -63,7 +63,7 @@ public static class WindowFrameBench
             }
             if (onlyView == null)
             {
-                var ms = Stats.Time(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
+                var ms = Stats.TimeAndWork(what, () => engine.Frame(1f / 60f), warmup: 60, samples: samples);
                 Stats.Report($"window frame of {what} at 1280x720 ({Counts(engine, renderer)})", ms, Target);
                 if (cpu) Stats.Report($"main-thread CPU per frame of {what}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
                 if (shot != null) renderer.DrawAndCapture(shot);
@@ -108,7 +108,7 @@ public static class WindowFrameBench
         }
         if (worst < 0 || worst >= list.Count) return;
         CourseViews.Aim(camera, list[worst]);
-        var full = Stats.Time(() => engine.Frame(1f / 60f), warmup: 30, samples: samples);
+        var full = Stats.TimeAndWork($"GamePlay level {level}, course view {worst}", () => engine.Frame(1f / 60f), warmup: 30, samples: samples);
         if (cpu) Stats.Report($"main-thread CPU per frame, GamePlay level {level}, course view {worst}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
         var (eye, target) = list[worst];
         Stats.Report($"window frame of GamePlay level {level}, course view {worst} of {list.Count} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target);

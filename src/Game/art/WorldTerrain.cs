@@ -210,9 +210,11 @@ public static class WorldTerrain
 
     /// <summary>
     /// The water surface at y = 0: a grid (so that the water shader has vertices to move) finer near the
-    /// harbour, covering the sea to the horizon and, under the land, the river.
+    /// harbour, covering the sea to the horizon and, under the land, the river. Cells under dry land are left out:
+    /// the ground hides them from every place a player can be, yet each would still be rasterised and depth-tested
+    /// wherever the land is in view.
     /// </summary>
-    public static Mesh BuildWater()
+    public static Mesh BuildWater(WorldMap map)
     {
         var b = new MeshBuilder("Water");
         var c = WorldPalette.Water;
@@ -220,8 +222,29 @@ public static class WorldTerrain
         var zs = Steps(-1200f, 1200f, -200f, 260f, 10f, 50f);
         for (var i = 0; i < xs.Count - 1; i++)
             for (var j = 0; j < zs.Count - 1; j++)
+            {
+                if (UnderDryLand(map, xs[i], xs[i + 1], zs[j], zs[j + 1])) continue;
                 b.Quad(new Vector3(xs[i], 0, zs[j]), new Vector3(xs[i], 0, zs[j + 1]), new Vector3(xs[i + 1], 0, zs[j + 1]), new Vector3(xs[i + 1], 0, zs[j]), c);
+            }
         return b.Build();
+    }
+
+    /// <summary>Ground this high (metres) covers the water with room for its highest waves.</summary>
+    internal const float DryLand = 1f;
+
+    /// <summary>
+    /// Whether the drawn ground stands at least <see cref="DryLand"/> above the water all over a water cell and one
+    /// terrain cell round it (sampled at half the terrain's grid, so every corner of its triangles is seen), so the
+    /// cell could never show: from above the ground covers it, and nobody is under the ground.
+    /// </summary>
+    internal static bool UnderDryLand(WorldMap map, float x0, float x1, float z0, float z1)
+    {
+        const float step = WorldMap.CellSize / 2f;
+        for (var x = x0 - WorldMap.CellSize; x <= x1 + WorldMap.CellSize + 0.01f; x += step)
+            for (var z = z0 - WorldMap.CellSize; z <= z1 + WorldMap.CellSize + 0.01f; z += step)
+                if (x < WorldMap.MinX || x > WorldMap.MaxX || z < WorldMap.MinZ || z > WorldMap.MaxZ || map.DrawnGroundHeight(x, z) < DryLand)
+                    return false;
+        return true;
     }
 
     private static List<float> Steps(float min, float max, float innerMin, float innerMax, float fine, float coarse)

@@ -39,7 +39,7 @@ public static partial class HarbourWorld
         })
             AddSolidBox(ctx, bounds, "Wall", box);
 
-        var water = StaticMesh(ctx, scenery, "Water", mat.Built("water", WorldTerrain.BuildWater), mat.Water);
+        var water = StaticMesh(ctx, scenery, "Water", mat.Built("water", () => WorldTerrain.BuildWater(map)), mat.Water);
         water.CastShadows = false;
         AddWaterSurface(water.Owner);
 

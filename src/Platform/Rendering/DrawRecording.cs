@@ -40,6 +40,17 @@ public sealed class DrawRecording
         foreach (var call in _calls) call();
     }
 
+    /// <summary>Replays every call, the one at index <paramref name="repeated"/> <paramref name="times"/> times over.</summary>
+    public void ReplayRepeating(int repeated, int times)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            _calls[i]();
+            if (i == repeated)
+                for (var k = 1; k < times; k++) _calls[i]();
+        }
+    }
+
     /// <summary>Replays every call except those at the indices in <paramref name="leftOut"/>.</summary>
     public void ReplayWithout(IReadOnlySet<int> leftOut)
     {

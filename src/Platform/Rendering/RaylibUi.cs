@@ -18,13 +18,53 @@ internal sealed class RaylibUi
     private readonly RaylibRenderer _renderer;
     private readonly UiFont _font;
 
+    /// <summary>
+    /// Plain fills (panels, veils, rims, slider tracks) are drawn by a shader that does not read the texture: the
+    /// library's shapes sample a white pixel, the same colour for a cost paid on every pixel of a full-screen veil
+    /// under a software renderer. Sprites and text keep the library's shader.
+    /// </summary>
+    private readonly Shader _solid;
+    private bool _solidOn;
+
+    private const string SolidFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
     public RaylibUi(RaylibRenderer renderer)
     {
         _renderer = renderer;
         _font = UiFont.Create();
+        _solid = Raylib.LoadShaderFromMemory(null, SolidFragment);
     }
 
-    public void Unload() => _font.Unload();
+    public void Unload()
+    {
+        _font.Unload();
+        if (_solid.Id > 0) Raylib.UnloadShader(_solid);
+    }
+
+    /// <summary>Switches to the fill shader before plain shapes (the library flushes its batch only on a change).</summary>
+    private void Solid()
+    {
+        if (_solidOn || _solid.Id == 0) return;
+        Raylib.BeginShaderMode(_solid);
+        _solidOn = true;
+    }
+
+    /// <summary>Back to the library's shader before sprites and text.</summary>
+    private void Textured()
+    {
+        if (!_solidOn) return;
+        Raylib.EndShaderMode();
+        _solidOn = false;
+    }
 
     public void Draw(GameEngine engine)
     {
@@ -41,6 +81,7 @@ internal sealed class RaylibUi
         foreach (var canvas in canvases)
             foreach (var o in UiSystem.DrawOrder(canvas))
                 DrawObject(o);
+        Textured();
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
@@ -127,10 +168,12 @@ internal sealed class RaylibUi
             }
             var src = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
             dest.Width *= fill;
+            Textured();
             Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibGpu.ToRl(color));
             return;
         }
         var rect = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
+        Solid();
         if (image.CoveredBy is { } over && fill >= 1f && image.CornerRadius <= 0.5f && Covers(over) is { } hole)
             FillAround(rect, hole, color);
         else if (image.Frame > 0f && fill >= 1f && 2f * image.Frame < MathF.Min(rect.Width, rect.Height))
@@ -250,6 +293,7 @@ internal sealed class RaylibUi
         }
         var lineHeight = _font.LineHeight(size);
         var total = lineHeight * lines.Count;
+        Textured();
         var y = box.Y + (box.Height - total) * MathUtil.Clamp01(text.VerticalAlign);
         var color = RaylibGpu.ToRl(text.Color);
         foreach (var line in lines)
@@ -283,6 +327,7 @@ internal sealed class RaylibUi
         if (b.Width <= 0 || b.Height <= 0) return;
         var t = MathUtil.Clamp01(slider.NormalizedValue);
         var dim = slider.Interactable ? 1f : 0.55f;
+        Solid();
         Color Dim(Color c) => new(c.R * dim + (1 - dim) * 0.5f, c.G * dim + (1 - dim) * 0.5f, c.B * dim + (1 - dim) * 0.5f, c.A);
         if (!slider.Vertical)
         {

@@ -179,7 +179,12 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Water: three travelling waves move the vertices; the normal follows their slopes.</summary>
+    /// <summary>
+    /// Water: three travelling waves move the vertices; the normal follows their slopes. Water covers much of the
+    /// screen and is blended, so under a software renderer its pixels are the cost: the vertices work out the lit,
+    /// foamed, sky-tinted colour, its opacity and the fog, which change slowly across a face, and the pixels only
+    /// add the sun's glint (a sharp highlight that per-vertex lighting would smear) and mix in the fog.
+    /// </summary>
     public static string WaterVertex(bool points) => Defines((points, "POINTS")) + CommonVertexInputs + Lighting + """
         out vec3 vertLight;
         uniform mat4 matModel;
@@ -187,7 +192,11 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform float time;
         uniform vec3 wave; // height, scale, speed
-        out float crest;
+        uniform vec4 colDiffuse;
+        out vec4 waterColor;
+        out vec3 toEye;
+        out float fogAmount;
+        out float glint;
 
         void main()
         {
@@ -205,41 +214,59 @@ internal static class ShaderSources
             float y = h * (sin(a1) + 0.55 * sin(a2) + 0.3 * sin(a3));
             vec2 slope = h * k * (d1 * 0.55 * cos(a1) + d2 * 0.9 * 0.55 * cos(a2) + d3 * 1.6 * 0.3 * cos(a3));
             world.y += y;
-            crest = y / max(h * 1.85, 0.0001);
+            float crest = y / max(h * 1.85, 0.0001);
             fragPos = world.xyz;
             fragNormal = normalize(vec3(-slope.x, 1.0, -slope.y));
             vertLight = lightAt(fragPos, fragNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             gl_Position = matProjection * matView * world;
-        }
-        """;
 
-    public static string WaterFragment => Header + FragmentInputs + Lighting + """
-        in float crest;
-        in vec3 vertLight;
-        void main()
-        {
-            vec4 base = colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 v = normalize(viewPos - fragPos);
+            vec4 base = colDiffuse * vertexColor;
+            toEye = viewPos - fragPos;
+            vec3 v = normalize(toEye);
+            vec3 n = fragNormal;
+            float d = length(toEye);
+            fogAmount = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogOn;
             if (viewPos.y < fragPos.y)
             {
                 // Seen from under the water (a double-sided water material): the underside of the surface, lit
                 // through the water from above, a deeper blue-green and nearly opaque.
-                vec3 under = base.rgb * vec3(0.55, 0.85, 0.9) * (ambientColor + sunColor * 0.5);
-                finalColor = vec4(applyFog(softKnee(under), fragPos), max(base.a, 0.9));
+                waterColor = vec4(base.rgb * vec3(0.55, 0.85, 0.9) * (ambientColor + sunColor * 0.5), max(base.a, 0.9));
+                glint = 0.0;
                 return;
             }
             vec3 col = base.rgb * vertLight;
-            // Crests catch foam, the sun glints, and grazing views reflect more of the sky.
+            // Crests catch foam, and grazing views reflect more of the sky.
             col = mix(col, vec3(0.92, 0.96, 1.0) * (ambientColor + sunColor * 0.6), smoothstep(0.55, 1.0, crest) * 0.45);
-            vec3 r = reflect(sunDir, n);
-            col += sunColor * pow(max(dot(r, v), 0.0), 60.0) * 0.9;
             float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             col = mix(col, fogColor, fres * 0.45);
-            float alpha = mix(base.a, 1.0, fres * 0.6);
-            finalColor = vec4(applyFog(softKnee(col), fragPos), alpha);
+            waterColor = vec4(col, mix(base.a, 1.0, fres * 0.6));
+            glint = 1.0;
+        }
+        """;
+
+    public static string WaterFragment => Header + """
+        in vec3 fragNormal;
+        in vec4 waterColor;
+        in vec3 toEye;
+        in float fogAmount;
+        in float glint;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            // The sun's glint: the reflected sun ray against the eye, sharpened by six squarings (a power of 64).
+            vec3 r = reflect(sunDir, fragNormal);
+            float s = max(dot(r, normalize(toEye)), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s; s *= s;
+            vec3 col = waterColor.rgb + sunColor * (s * 0.9 * glint);
+            vec3 over = max(col - 0.8, 0.0);
+            col = min(col, vec3(0.8)) + over / (1.0 + over / 0.2);
+            finalColor = vec4(mix(col, fogColor, fogAmount), waterColor.a);
         }
         """;
 

@@ -101,3 +101,36 @@ public class IndexedDrawingTests
         Assert.Equal(UiMinimap.Road.G8, map.Pixels[i + 1]);
     }
 }
+
+/// <summary>The water surface leaves out only what dry land hides.</summary>
+public class WaterSurfaceMeshTests
+{
+    [Fact]
+    public void EveryPlaceWhereTheGroundIsNotWellAboveTheWaterIsCoveredByTheSurface()
+    {
+        var map = WorldMap.Shared;
+        var mesh = WorldTerrain.BuildWater(map);
+        // The surface is flat at y = 0: index its quads' cells on the ground plane.
+        var cells = new List<(float X0, float X1, float Z0, float Z1)>();
+        for (var t = 0; t + 2 < mesh.Indices.Count; t += 3)
+        {
+            var a = mesh.Vertices[mesh.Indices[t]];
+            var b = mesh.Vertices[mesh.Indices[t + 1]];
+            var c = mesh.Vertices[mesh.Indices[t + 2]];
+            cells.Add((MathF.Min(a.X, MathF.Min(b.X, c.X)), MathF.Max(a.X, MathF.Max(b.X, c.X)), MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), MathF.Max(a.Z, MathF.Max(b.Z, c.Z))));
+        }
+        var holes = new List<string>();
+        var dropped = 0;
+        for (var x = WorldMap.MinX + 0.7f; x < WorldMap.MaxX; x += 3.1f)
+            for (var z = WorldMap.MinZ + 0.4f; z < WorldMap.MaxZ; z += 2.9f)
+            {
+                var covered = cells.Any(q => x >= q.X0 && x <= q.X1 && z >= q.Z0 && z <= q.Z1);
+                if (!covered) dropped++;
+                // Waves reach about a third of a metre; ground under a metre could let them show.
+                if (!covered && map.DrawnGroundHeight(x, z) < WorldTerrain.DryLand) holes.Add($"({x:0.0}, {z:0.0}) ground {map.DrawnGroundHeight(x, z):0.00}");
+            }
+        Assert.Empty(holes);
+        // And the cells under the town and the hills are really gone.
+        Assert.True(dropped > 1000, $"only {dropped} sample points lost their water");
+    }
+}
