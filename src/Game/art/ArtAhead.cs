@@ -1,12 +1,13 @@
 namespace HarborHaul.Art;
 
 /// <summary>
-/// Starts synthesising the sounds of play on worker threads, so the first level load of a process does not
-/// wait for them on the main thread (the two engine loops alone take tens of milliseconds). Every clip is a
-/// thread-safe lazy value built once per process: whoever asks for one first, the load or a worker, builds it,
-/// and an ask while a worker is building it waits for that build. The clips are the same either way.
+/// Starts painting the pictures and synthesising the sounds of play on worker threads, so the first level load
+/// of a process does not wait for them on the main thread (the minimap's picture, the icons and the two engine
+/// loops take tens of milliseconds each). Each is a thread-safe value built once per process: whoever asks for
+/// one first, the load or a worker, builds it, and an ask while a worker is building it waits for that build.
+/// The pictures and clips are the same either way.
 /// </summary>
-public static class SoundsAhead
+public static class ArtAhead
 {
     private static int _started;
 
@@ -15,8 +16,9 @@ public static class SoundsAhead
     {
         if (Interlocked.Exchange(ref _started, 1) != 0) return;
         // The longest first, and roughly in the order the load asks for them.
-        Action[] clips =
+        List<Action> work =
         [
+            () => _ = UiMinimap.MapSprite.Value,
             () => _ = EngineSoundArt.Loop(diesel: true),
             () => _ = EngineSoundArt.Loop(diesel: false),
             () => _ = GameSounds.Splash,
@@ -25,6 +27,11 @@ public static class SoundsAhead
             () => _ = PlaySounds.EnemyDown,
             () => _ = GameSounds.Waves,
             () => _ = GameSounds.Gull(0),
+            () => _ = UiGuidance.ArrowSprite.Value,
+        ];
+        work.AddRange(UiIcons.All.Select(icon => (Action)(() => icon())));
+        work.AddRange(
+        [
             () => _ = GameSounds.Footstep(GroundKind.Stone, 0),
             () => _ = GameSounds.Horn,
             () => _ = GameSounds.Chime,
@@ -34,7 +41,7 @@ public static class SoundsAhead
             () => _ = GameSounds.Fanfare,
             () => _ = PlaySounds.RobotHit,
             () => _ = PlaySounds.RobotDeath,
-        ];
-        foreach (var clip in clips) Task.Run(clip);
+        ]);
+        foreach (var w in work) Task.Run(w);
     }
 }
