@@ -1,11 +1,13 @@
+using HarborHaul.Platform;
+
 namespace HarborHaul.Art;
 
 /// <summary>
 /// Starts painting the pictures and synthesising the sounds of play on worker threads, so the first level load
-/// of a process does not wait for them on the main thread (the minimap's picture, the icons and the two engine
-/// loops take tens of milliseconds each). Each is a thread-safe value built once per process: whoever asks for
-/// one first, the load or a worker, builds it, and an ask while a worker is building it waits for that build.
-/// The pictures and clips are the same either way.
+/// of a process does not wait for them on the main thread (the minimap's picture, the icons of the canvas and
+/// of the on-screen controls, and the two engine loops take tens of milliseconds each). Each is a thread-safe
+/// value built once per process: whoever asks for one first, the load or a worker, builds it, and an ask while
+/// a worker is building it waits for that build. The pictures and clips are the same either way.
 /// </summary>
 public static class ArtAhead
 {
@@ -29,7 +31,7 @@ public static class ArtAhead
             () => _ = GameSounds.Gull(0),
             () => _ = UiGuidance.ArrowSprite.Value,
         ];
-        work.AddRange(UiIcons.All.Select(icon => (Action)(() => icon())));
+        work.AddRange(UiIcons.All.Concat(OnScreenArt.All).Select(icon => (Action)(() => icon())));
         work.AddRange(
         [
             () => _ = GameSounds.Footstep(GroundKind.Stone, 0),

@@ -9,7 +9,7 @@ public class ArtAheadTests
     [Fact]
     public void EachIconIsPaintedOnceWhenManyThreadsAskAtOnce()
     {
-        var icons = UiIcons.All.ToList();
+        var icons = UiIcons.All.Concat(OnScreenArt.All).ToList();
         Assert.NotEmpty(icons);
         var seen = new Sprite[8][];
         using var go = new ManualResetEventSlim();
