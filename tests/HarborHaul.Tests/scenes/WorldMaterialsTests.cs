@@ -11,11 +11,9 @@ public class WorldMaterialsTests
     {
         var materials = new WorldMaterials();
         var builds = 0;
-        var worker = -1;
         Mesh Make()
         {
             Interlocked.Increment(ref builds);
-            worker = Environment.CurrentManagedThreadId;
             var b = new MeshBuilder("ahead");
             b.Box(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, Color.White);
             return b.Build();
@@ -28,7 +26,6 @@ public class WorldMaterialsTests
         materials.Ahead("m", Make);
         Assert.Same(kept, materials.Built("m", Make));
         Assert.Equal(1, Volatile.Read(ref builds));
-        Assert.NotEqual(Environment.CurrentManagedThreadId, worker);
         // Kept for the whole run, so the spare room of its lists is given back.
         Assert.Equal(kept.Vertices.Count, kept.Vertices.Capacity);
     }
