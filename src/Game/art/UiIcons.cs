@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using HarborHaul.Platform;
 using static HarborHaul.Art.UiPainter;
 
@@ -12,8 +14,7 @@ public static class UiIcons
 {
     private const int S = 128;
     private static readonly Vector2 C = new(S / 2f, S / 2f);
-    private static readonly Dictionary<string, Sprite> Cache = new();
-    private static readonly Lock Gate = new();
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Cache = new(StringComparer.Ordinal);
 
     public static Sprite Pause => Get("icon-pause", s =>
     {
@@ -188,16 +189,21 @@ public static class UiIcons
     /// <summary>Softens a shape's corners by <paramref name="r"/> pixels (the shape grows by as much).</summary>
     private static Shape RoundOff(Shape shape, float r) => p => shape(p) - r;
 
-    private static Sprite Get(string name, Action<Sprite> paint)
+    /// <summary>
+    /// The icon named <paramref name="name"/>, painted by the first caller; a caller on another thread meanwhile
+    /// waits for that painting, while different icons may be painted at the same time.
+    /// </summary>
+    private static Sprite Get(string name, Action<Sprite> paint) => Cache.GetOrAdd(name, n => new Lazy<Sprite>(() =>
     {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(name, out var cached)) return cached;
-            var s = new Sprite(name, S, S);
-            paint(s);
-            s.MarkChanged();
-            Cache[name] = s;
-            return s;
-        }
-    }
+        var s = new Sprite(n, S, S);
+        paint(s);
+        s.MarkChanged();
+        return s;
+    })).Value;
+
+    /// <summary>Every icon, as a call that paints it if it is not painted yet (see <see cref="ArtAhead"/>).</summary>
+    internal static IEnumerable<Func<Sprite>> All =>
+        typeof(UiIcons).GetProperties(BindingFlags.Public | BindingFlags.Static)
+            .Where(p => p.PropertyType == typeof(Sprite))
+            .Select(p => (Func<Sprite>)(() => (Sprite)p.GetValue(null)!));
 }

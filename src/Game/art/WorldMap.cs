@@ -116,16 +116,21 @@ public sealed class WorldMap
     public const int CellsZ = (int)((MaxZ - MinZ) / CellSize);
 
     private float[,]? _grid;
+    private readonly Lock _gridLock = new();
     private readonly RoadIndex _roadIndex;
 
     /// <summary>The one map of the game: it never changes, so every scene load shares it and its height grid.</summary>
     public static WorldMap Shared => SharedMap.Value;
 
     /// <summary>Terrain height at grid corner (<paramref name="ix"/>, <paramref name="iz"/>), 0 to <see cref="CellsX"/> and <see cref="CellsZ"/>.</summary>
-    public float GridHeight(int ix, int iz)
+    public float GridHeight(int ix, int iz) => (Volatile.Read(ref _grid) ?? BuildGrid())[ix, iz];
+
+    /// <summary>The height grid, computed by the first caller; a caller on another thread meanwhile waits for it.</summary>
+    private float[,] BuildGrid()
     {
-        if (_grid == null)
+        lock (_gridLock)
         {
+            if (_grid != null) return _grid;
             // Over 16 000 corners, each asking the roads near it, every pad and the shore: the first level load waits
             // for this, so the columns are shared out over the cores (the height is a pure function of the finished
             // map), and the height's parts are compiled fully optimised at once rather than first in the quick form.
@@ -135,9 +140,9 @@ public sealed class WorldMap
                 for (var z = 0; z <= CellsZ; z++)
                     g[x, z] = TerrainHeight(MinX + x * CellSize, MinZ + z * CellSize);
             });
-            _grid = g;
+            Volatile.Write(ref _grid, g);
+            return g;
         }
-        return _grid[ix, iz];
     }
 
     public WorldMap()

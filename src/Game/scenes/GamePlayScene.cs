@@ -63,6 +63,8 @@ public static class GamePlayScene
         var engine = ctx.Engine;
         // The scene's controls read the game's actions, settings and pad focus, however the scene was registered.
         GameActions.Install(engine);
+        // The pictures and sounds of play are made on the other cores while the scene is built (once per process).
+        ArtAhead.Start();
 
         var managerObj = ctx.Create("GamePlayManager");
         var gpm = new GamePlayManager();

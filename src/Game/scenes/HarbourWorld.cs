@@ -37,6 +37,7 @@ public static partial class HarbourWorld
         var lighting = ctx.Create("WorldLighting", root);
         var materials = WorldMaterials.Of(ctx.Engine);
         var furniture = new FurnitureSet(ctx, materials.Lit, map);
+        StartAhead(map, materials);
 
         BuildGround(ctx, scenery, map, materials);
         yield return 0.35f;
@@ -139,16 +140,38 @@ internal sealed class WorldMaterials
     /// <summary>The engine's materials and meshes of the world.</summary>
     public static WorldMaterials Of(GameEngine engine) => PerEngine.GetValue(engine, _ => new WorldMaterials());
 
+    /// <summary>Builds started on worker threads by <see cref="Ahead{T}"/>, by key, until the build asks for them.</summary>
+    private readonly Dictionary<string, Task<object>> _ahead = new(StringComparer.Ordinal);
+
     /// <summary>What <paramref name="build"/> makes, built on the first call with this key and kept.</summary>
     public T Built<T>(string key, Func<T> build) where T : class
     {
         if (_built.TryGetValue(key, out var v)) return (T)v;
-        var made = build();
-        // Kept for the whole run: give back the room the lists grew into while building.
+        object made;
+        if (_ahead.Remove(key, out var started)) made = started.GetAwaiter().GetResult();
+        else made = Trimmed(build());
+        _built[key] = made;
+        return (T)made;
+    }
+
+    /// <summary>
+    /// Starts building what <paramref name="build"/> makes on a worker thread, for <see cref="Built{T}"/> to pick
+    /// up under the same key (waiting for it if it is not done yet). Only for builds that read nothing but the
+    /// finished map and make new objects; nothing happens if the key is built or started already. Called from the
+    /// thread that builds the scene, like <see cref="Built{T}"/>.
+    /// </summary>
+    public void Ahead<T>(string key, Func<T> build) where T : class
+    {
+        if (_built.ContainsKey(key) || _ahead.ContainsKey(key)) return;
+        _ahead[key] = Task.Run(() => Trimmed(build()));
+    }
+
+    /// <summary>Kept for the whole run: gives back the room the lists grew into while building.</summary>
+    private static object Trimmed(object made)
+    {
         if (made is Mesh one) one.TrimExcess();
         else if (made is IEnumerable<Mesh> many)
             foreach (var m in many) m.TrimExcess();
-        _built[key] = made;
         return made;
     }
 

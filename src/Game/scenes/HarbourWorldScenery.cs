@@ -118,13 +118,7 @@ public static partial class HarbourWorld
         var solids = new SolidSet("PropColliders");
         var routes = AllRoutes().ToList();
 
-        bool ClearOfRoutes(Vector2 p, float r)
-        {
-            foreach (var route in routes)
-                for (var i = 0; i < route.Length - 1; i++)
-                    if (SegmentDistance(route[i], route[i + 1], p) < r) return false;
-            return true;
-        }
+        bool ClearOfRoutes(Vector2 p, float r) => ClearOf(routes, p, r);
 
         Vector2 Ground(Vector3 v) => new(v.X, v.Z);
 
@@ -144,26 +138,9 @@ public static partial class HarbourWorld
 
         // Trees: scattered over open ground, pines up the hill, none on roads, beaches, yards or paths.
         var trees = ctx.Create("Trees", props);
-        var rng = new Random(11);
-        for (var x = WorldMap.MinX + 6f; x < WorldMap.MaxX - 6f; x += 9f)
-        {
-            for (var z = WorldMap.MinZ + 6f; z < WorldMap.MaxZ - 6f; z += 9f)
-            {
-                var p = new Vector2(x + ((float)rng.NextDouble() - 0.5f) * 8f, z + ((float)rng.NextDouble() - 0.5f) * 8f);
-                var roll = rng.NextDouble();
-                var h = map.TerrainHeight(p.X, p.Y);
-                var inTown = p.X > -118f && p.X < 92f && p.Y > -45f && p.Y < 208f;
-                var density = h > 6f ? 0.34 : inTown ? 0.0 : 0.15;
-                if (p.X > 140f && p.X < 340f && p.Y < 30f) density = 0.04;
-                if (roll > density || h < 1.4f || map.ShoreDistance(p.X, p.Y) < 7f) continue;
-                if (map.RoadDistance(p, out var road) < road.Width / 2f + 4f || map.InsideBuilding(p, 4f) || !ClearOfRoutes(p, 6f)) continue;
-                if (Slope(map, p) > 0.5f) continue;
-                var pine = h > 7f ? rng.NextDouble() < 0.75 : rng.NextDouble() < 0.25;
-                var scale = 0.8f + (float)rng.NextDouble() * 0.6f;
-                Place(trees, pine ? "PropPineTree" : "PropRoundTree", pine ? WorldProps.PineTree : WorldProps.RoundTree, p, (float)rng.NextDouble() * 360f, scale,
-                    y: h - 0.1f, solid: new Vector3(0.6f, 3f, 0.6f) * scale);
-            }
-        }
+        foreach (var t in mat.Built(TreeScatterKey, () => TreeScatter(map)))
+            Place(trees, t.Pine ? "PropPineTree" : "PropRoundTree", t.Pine ? WorldProps.PineTree : WorldProps.RoundTree, t.At, t.Yaw, t.Scale,
+                y: t.Y, solid: new Vector3(0.6f, 3f, 0.6f) * t.Scale);
         // Palms along the quay promenade, round the town square and by the cove.
         for (var x = -95f; x < 95f; x += 16f)
         {
@@ -272,6 +249,67 @@ public static partial class HarbourWorld
         foreach (var (at, yaw, style) in cars)
             if (ClearOfRoutes(at, 3f)) Place(town, "PropCar" + style, () => WorldProps.ParkedCar(style), at, yaw, solid: new Vector3(1.8f, 1.6f, 4.2f));
         solids.Attach(ctx, props);
+    }
+
+    /// <summary>The key under which the world's materials keep <see cref="TreeScatter"/>.</summary>
+    private const string TreeScatterKey = "treeScatter";
+
+    /// <summary>Where a scattered tree stands: its kind, place on the ground plane, turn, size and foot height.</summary>
+    private readonly record struct TreeSpot(bool Pine, Vector2 At, float Yaw, float Scale, float Y);
+
+    /// <summary>
+    /// The scattered trees, in placing order: a jittered 9 m grid over the whole map, thinned by height, town and
+    /// shore, and kept off roads, buildings, every level's routes and steep ground. A pure function of the map,
+    /// worked out once per engine (the scene's objects are placed from it on every load).
+    /// </summary>
+    private static List<TreeSpot> TreeScatter(WorldMap map)
+    {
+        var routes = AllRoutes().ToList();
+        var spots = new List<TreeSpot>();
+        var rng = new Random(11);
+        for (var x = WorldMap.MinX + 6f; x < WorldMap.MaxX - 6f; x += 9f)
+        {
+            for (var z = WorldMap.MinZ + 6f; z < WorldMap.MaxZ - 6f; z += 9f)
+            {
+                var p = new Vector2(x + ((float)rng.NextDouble() - 0.5f) * 8f, z + ((float)rng.NextDouble() - 0.5f) * 8f);
+                var roll = rng.NextDouble();
+                var h = map.TerrainHeight(p.X, p.Y);
+                var inTown = p.X > -118f && p.X < 92f && p.Y > -45f && p.Y < 208f;
+                var density = h > 6f ? 0.34 : inTown ? 0.0 : 0.15;
+                if (p.X > 140f && p.X < 340f && p.Y < 30f) density = 0.04;
+                if (roll > density || h < 1.4f || map.ShoreDistance(p.X, p.Y) < 7f) continue;
+                if (map.RoadDistance(p, out var road) < road.Width / 2f + 4f || map.InsideBuilding(p, 4f) || !ClearOf(routes, p, 6f)) continue;
+                if (Slope(map, p) > 0.5f) continue;
+                var pine = h > 7f ? rng.NextDouble() < 0.75 : rng.NextDouble() < 0.25;
+                var scale = 0.8f + (float)rng.NextDouble() * 0.6f;
+                spots.Add(new TreeSpot(pine, p, (float)rng.NextDouble() * 360f, scale, h - 0.1f));
+            }
+        }
+        return spots;
+    }
+
+    /// <summary>True when <paramref name="p"/> is at least <paramref name="r"/> from every leg of every route.</summary>
+    private static bool ClearOf(List<Vector2[]> routes, Vector2 p, float r)
+    {
+        foreach (var route in routes)
+            for (var i = 0; i < route.Length - 1; i++)
+                if (SegmentDistance(route[i], route[i + 1], p) < r) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Starts the world's larger meshes that depend on nothing but the map, and the tree scatter, on worker
+    /// threads, so they are ready (or nearly) when the build reaches them while the main thread builds the ground.
+    /// Once built they are kept, so this does nothing on later loads.
+    /// </summary>
+    private static void StartAhead(WorldMap map, WorldMaterials mat)
+    {
+        mat.Ahead("roads", () => WorldRoads.Build(map));
+        mat.Ahead("docks", () => WorldDocks.Build(map));
+        mat.Ahead("buildings", () => WorldBuildings.Build(map));
+        mat.Ahead(TreeScatterKey, () => TreeScatter(map));
+        mat.Ahead("water", WorldTerrain.BuildWater);
+        mat.Ahead("townSquare", TownSquare);
     }
 
     private static bool OnPierRoot(WorldMap map, float x)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace HarborHaul.Platform;
@@ -25,6 +26,19 @@ public static class OnScreenArt
         s.MarkChanged();
         return s;
     }
+
+    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The control icon named <paramref name="name"/>, painted once per process and shared by every panel built
+    /// after (the icons never change); a caller on another thread while it is painted waits for that painting.
+    /// </summary>
+    private static Sprite Kept(string name, Func<Vector2, float> distance) =>
+        Painted.GetOrAdd(name, n => new Lazy<Sprite>(() => Paint(n, distance))).Value;
+
+    /// <summary>Every control icon, as a call that paints it if it is not painted yet.</summary>
+    public static IEnumerable<Func<Sprite>> All =>
+        [() => Pedal(true), () => Pedal(false), Handbrake, () => Arrow(true), () => Arrow(false), SteeringWheel, Helm, Ring, Disc, Run, Jump, Fist];
 
     private static float Circle(Vector2 p, Vector2 c, float r) => (p - c).Length() - r;
 
@@ -59,7 +73,7 @@ public static class OnScreenArt
     public static Sprite Pedal(bool gas)
     {
         var half = gas ? new Vector2(0.55f, 0.85f) : new Vector2(0.8f, 0.7f);
-        return Paint(gas ? "pedalGas" : "pedalBrake", p =>
+        return Kept(gas ? "pedalGas" : "pedalBrake", p =>
         {
             var plate = Box(p, Vector2.Zero, half) - 0.08f;
             var ribs = MathF.Abs(MathF.Sin(p.Y * 14f)) * 0.12f - 0.06f;
@@ -67,16 +81,16 @@ public static class OnScreenArt
         });
     }
 
-    public static Sprite Handbrake() => Paint("handbrake", p =>
+    public static Sprite Handbrake() => Kept("handbrake", p =>
         MathF.Min(Ring(p, 0.6f, 0.1f), MathF.Min(Segment(p, new(0, -0.1f), new(0, 0.35f), 0.09f), Circle(p, new(0, -0.3f), 0.08f))));
 
-    public static Sprite Arrow(bool left) => Paint(left ? "arrowLeft" : "arrowRight", p =>
+    public static Sprite Arrow(bool left) => Kept(left ? "arrowLeft" : "arrowRight", p =>
     {
         var q = left ? p with { X = -p.X } : p;
         return MathF.Min(Triangle(q, new(0.75f, 0), new(0.05f, 0.6f), new(0.05f, -0.6f)), Box(q, new(-0.3f, 0), new(0.35f, 0.2f)));
     });
 
-    public static Sprite SteeringWheel() => Paint("steeringWheel", p =>
+    public static Sprite SteeringWheel() => Kept("steeringWheel", p =>
     {
         var rim = Ring(p, 0.82f, 0.11f);
         var hub = Circle(p, Vector2.Zero, 0.2f);
@@ -85,7 +99,7 @@ public static class OnScreenArt
     });
 
     /// <summary>A ship's helm: rim, hub and eight handles.</summary>
-    public static Sprite Helm() => Paint("helm", p =>
+    public static Sprite Helm() => Kept("helm", p =>
     {
         var d = MathF.Min(Ring(p, 0.6f, 0.08f), Circle(p, Vector2.Zero, 0.16f));
         for (var i = 0; i < 8; i++)
@@ -97,21 +111,21 @@ public static class OnScreenArt
         return d;
     });
 
-    public static Sprite Ring() => Paint("ring", p => Ring(p, 0.88f, 0.07f));
+    public static Sprite Ring() => Kept("ring", p => Ring(p, 0.88f, 0.07f));
 
-    public static Sprite Disc() => Paint("disc", p => Circle(p, Vector2.Zero, 0.9f));
+    public static Sprite Disc() => Kept("disc", p => Circle(p, Vector2.Zero, 0.9f));
 
     /// <summary>Two chevrons: run.</summary>
-    public static Sprite Run() => Paint("run", p =>
+    public static Sprite Run() => Kept("run", p =>
         MathF.Min(MathF.Min(Segment(p, new(-0.5f, 0.5f), new(0f, 0f), 0.1f), Segment(p, new(-0.5f, -0.5f), new(0f, 0f), 0.1f)),
                   MathF.Min(Segment(p, new(0.05f, 0.5f), new(0.55f, 0f), 0.1f), Segment(p, new(0.05f, -0.5f), new(0.55f, 0f), 0.1f))));
 
     /// <summary>An up arrow over a bar: jump.</summary>
-    public static Sprite Jump() => Paint("jump", p =>
+    public static Sprite Jump() => Kept("jump", p =>
         MathF.Min(Triangle(p, new(0, 0.8f), new(-0.55f, 0.15f), new(0.55f, 0.15f)), MathF.Min(Box(p, new(0, -0.15f), new(0.18f, 0.35f)), Box(p, new(0, -0.75f), new(0.6f, 0.08f)))));
 
     /// <summary>A fist: four knuckles over a palm.</summary>
-    public static Sprite Fist() => Paint("fist", p =>
+    public static Sprite Fist() => Kept("fist", p =>
     {
         var palm = Box(p, new(0, -0.2f), new(0.5f, 0.35f)) - 0.1f;
         var d = palm;
