@@ -308,7 +308,7 @@ public static partial class HarbourWorld
         mat.Ahead("docks", () => WorldDocks.Build(map));
         mat.Ahead("buildings", () => WorldBuildings.Build(map));
         mat.Ahead(TreeScatterKey, () => TreeScatter(map));
-        mat.Ahead("water", WorldTerrain.BuildWater);
+        mat.Ahead("water", () => WorldTerrain.BuildWater(map));
         mat.Ahead("townSquare", TownSquare);
     }
 
