@@ -1,6 +1,7 @@
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using Raylib = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace HarborHaul.Bench;
 
@@ -41,6 +42,11 @@ public static class ReplayBench
             renderer.Recording = null;
             var (calls, triangles) = (renderer.DrawCalls, renderer.TrianglesDrawn);
 
+            if (args.Contains("flush"))
+            {
+                FlushTrial(recording, frames);
+                return;
+            }
             if (args.Contains("parts"))
             {
                 Parts(recording, frames, args.Contains("cpu"), args.Contains("groups"));
@@ -134,6 +140,38 @@ public static class ReplayBench
         foreach (var (saved, label) in results.OrderByDescending(r => r.Saved))
             Console.WriteLine($"  {saved,7:0.000} ms  {label}");
         Console.WriteLine($"  sum of savings {results.Sum(r => r.Saved):0.000} ms");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFlush();
+
+    private static void FlushTrial(DrawRecording recording, int frames)
+    {
+        var parts = recording.Parts;
+        void Whole()
+        {
+            Raylib.BeginDrawing();
+            recording.Replay();
+            Raylib.EndDrawing();
+        }
+        foreach (var fractions in new[] { new[] { 0.5 }, new[] { 0.33, 0.66 }, new[] { 0.25, 0.5, 0.75 }, new[] { 0.2, 0.4, 0.6, 0.8, 0.97 }, Enumerable.Range(1, 9).Select(k => k / 10.0).ToArray() })
+        {
+            var at = fractions.Select(f => parts[(int)(f * (parts.Count - 1))].Call).ToHashSet();
+            var fraction = string.Join(" ", fractions.Select(f => f.ToString("P0")));
+            var a = new List<double>();
+            var b = new List<double>();
+            for (var done = 0; done < frames; done += 20)
+            {
+                a.AddRange(Stats.Time(Whole, 2, 20));
+                b.AddRange(Stats.Time(() =>
+                {
+                    Raylib.BeginDrawing();
+                    recording.ReplayWith(at, () => { Rlgl.DrawRenderBatchActive(); glFlush(); });
+                    Raylib.EndDrawing();
+                }, 2, 20));
+            }
+            Console.WriteLine($"flush after {fraction} of the draws: {Stats.Median(a.ToArray()):0.000} ms without, {Stats.Median(b.ToArray()):0.000} ms with");
+        }
     }
 
     private static int TriangleCount(string label)

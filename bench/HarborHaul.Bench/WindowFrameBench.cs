@@ -10,7 +10,7 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] (level 1 and medium quality by default). With
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] [flush ab|shares] (level 1 and medium quality by default). With
 /// <c>views</c> the GamePlay level is also seen from points along its course (<see cref="CourseViews"/>): each view
 /// is timed briefly (with the objective box closed), and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
 /// next to it as FILE-view.png). <c>view K</c> times only the course view K. <c>cpu</c> also reports the main
@@ -19,13 +19,15 @@ namespace HarborHaul.Bench;
 /// "play" closes the level's objective box first, so the in-play canvas with its guidance and minimap is drawn;
 /// "minimap off" hides the minimap, as the M key does; "minimap ab" shows and hides it by turns every 20 frames in
 /// the one run and reports the two sets of frames apart, so a busy machine's drift weighs on both alike.
+/// "flush ab" does the same with the renderer's early flushes on and off, "flush shares" with the halfway flush
+/// placed after several shares of the triangles.
 /// </summary>
 public static class WindowFrameBench
 {
     public static void Run(string[] args)
     {
         if (BenchWindow.RanUnderXvfb("window", args)) return;
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap" or "flush") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
@@ -56,6 +58,16 @@ public static class WindowFrameBench
         }
         try
         {
+            if (Arg(args, "flush") == "ab")
+            {
+                FlushAB(engine, renderer, what, samples);
+                return;
+            }
+            if (Arg(args, "flush") == "shares")
+            {
+                FlushShares(engine, renderer, what, samples);
+                return;
+            }
             if (Arg(args, "minimap") == "ab")
             {
                 MinimapAB(engine, renderer, what, samples);
@@ -113,6 +125,40 @@ public static class WindowFrameBench
         var (eye, target) = list[worst];
         Stats.Report($"window frame of GamePlay level {level}, course view {worst} of {list.Count} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target);
         if (shot != null) renderer.DrawAndCapture(Path.ChangeExtension(shot, null) + "-view.png");
+    }
+
+    /// <summary>The frame with and without the early flushes (halfway and before the UI), by turns of 20 frames in one run.</summary>
+    private static void FlushAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)
+    {
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        var on = new List<double>();
+        var off = new List<double>();
+        for (var done = 0; done < samples; done += 20)
+        {
+            renderer.EarlyFlush = true;
+            on.AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
+            renderer.EarlyFlush = false;
+            off.AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
+        }
+        renderer.EarlyFlush = true;
+        Stats.Report($"window frame of {what}, flushed halfway and before the UI", on.ToArray(), Target);
+        Stats.Report($"window frame of {what}, flushed only at the swap", off.ToArray(), Target);
+    }
+
+    /// <summary>The frame flushed after several shares of its triangles, by turns of 20 frames in one run.</summary>
+    private static void FlushShares(GameEngine engine, RaylibRenderer renderer, string what, int samples)
+    {
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        var shares = new[] { 0.3f, 0.45f, 0.6f, 0.75f, 0.9f };
+        var times = shares.ToDictionary(s => s, _ => new List<double>());
+        for (var done = 0; done < samples; done += 20)
+            foreach (var share in shares)
+            {
+                renderer.FlushShare = share;
+                times[share].AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
+            }
+        renderer.FlushShare = 0.5f;
+        foreach (var share in shares) Stats.Report($"window frame of {what}, flushed after {share:P0} of the triangles", times[share].ToArray(), Target);
     }
 
     private static void MinimapAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)

@@ -40,6 +40,16 @@ public sealed class DrawRecording
         foreach (var call in _calls) call();
     }
 
+    /// <summary>Replays every call, calling <paramref name="between"/> after those at the indices in <paramref name="after"/>.</summary>
+    public void ReplayWith(IReadOnlySet<int> after, Action between)
+    {
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            _calls[i]();
+            if (after.Contains(i)) between();
+        }
+    }
+
     /// <summary>Replays every call, the one at index <paramref name="repeated"/> <paramref name="times"/> times over.</summary>
     public void ReplayRepeating(int repeated, int times)
     {

@@ -178,6 +178,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Raylib.DrawMesh(mesh, p.Material, transform);
         DrawCalls++;
         TrianglesDrawn += mesh.TriangleCount;
+        FlushAtHalf();
         if (_recording == null) return;
         var material = p.Material;
         var albedo = material.Maps[(int)MaterialMapIndex.Albedo];
@@ -189,6 +190,36 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             Raylib.DrawMesh(mesh, material, transform);
         }, $"{_drawLabel} ({mesh.TriangleCount} triangles)");
     }
+
+    /// <summary>
+    /// A software renderer bins the triangles on this thread and rasterises them on its own threads once the
+    /// drawing is flushed; left alone, that happens only at the buffer swap, so each side waits for the other. Once
+    /// the frame has sent about half the triangles the last frame drew, the drawing so far is flushed: the
+    /// driver's threads rasterise it while this thread goes on with the rest of the 3D view; the rest is flushed
+    /// again before the UI is laid out. (A hardware driver takes a flush as a hint to start early; the picture is
+    /// the same either way.)
+    /// </summary>
+    private void FlushAtHalf()
+    {
+        if (_flushed || TrianglesDrawn < _flushAt || !EarlyFlush) return;
+        _flushed = true;
+        Call(FlushNow);
+    }
+
+    private static readonly Action FlushNow = () =>
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Run();
+    };
+
+    /// <summary>The share of the last frame's triangles after which a frame flushes its drawing (see <see cref="FlushAtHalf"/>).</summary>
+    public float FlushShare { get; set; } = 0.5f;
+
+    /// <summary>Whether frames flush their drawing halfway and before the UI (see <see cref="FlushAtHalf"/>); on by default, a benchmark compares both.</summary>
+    public bool EarlyFlush { get; set; } = true;
+
+    private int _flushAt = int.MaxValue;
+    private bool _flushed;
 
     /// <summary>What the renderer sorts into draw lists each frame, and the merged static scenery.</summary>
     public DrawCollector Collector => _collector;
@@ -248,6 +279,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
 
     private void DrawFrameContent()
     {
+        _flushAt = TrianglesDrawn > 0 ? Math.Max(1, (int)(TrianglesDrawn * FlushShare)) : int.MaxValue;
+        _flushed = false;
         DrawCalls = 0;
         TrianglesDrawn = 0;
         var camera = _collector.ActiveCamera();
@@ -257,6 +290,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Call(() => Raylib.ClearBackground(rlClear));
         if (camera != null) Draw3D(camera);
         // The UI is immediate-mode library drawing; a replay runs the same widget pass.
+        // The rest of the 3D view is rasterised while the UI is laid out and batched.
+        if (EarlyFlush && camera != null) Call(FlushNow);
         _ui.Draw(_engine);
         _recording?.AddPart(() => _ui.Draw(_engine), "UI");
         Rlgl.DrawRenderBatchActive();
@@ -515,6 +550,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
                 Raylib.DrawMeshInstanced(part.Mesh, p.Material, ptr, transforms.Count);
                 DrawCalls++;
                 TrianglesDrawn += part.Mesh.TriangleCount * transforms.Count;
+                FlushAtHalf();
                 if (_recording != null) RecordInstanced(part.Mesh, p, transforms.ToArray());
             }
         }
