@@ -36,7 +36,8 @@ public static class MemoryBench
             var played = BenchWindow.ResidentMb();
             Console.WriteLine($"resident after {seconds:0} s of level {level} in the window: {played:0} MB (target < 250 MB: {(played < 250 ? "met" : "NOT met")}); "
                 + $"managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB; collections while playing: {GC.CollectionCount(0) - gen0} of gen0, {GC.CollectionCount(2) - gen2} of gen2, "
-                + $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms in all");
+                + $"paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0} ms in all, the last young collection "
+                + $"{GC.GetGCMemoryInfo(GCKind.Ephemeral).PauseDurations[0].TotalMilliseconds:0.00} ms");
             if (args.Contains("breakdown")) MemoryBreakdown.Print(engine, renderer);
             GC.Collect(2, GCCollectionMode.Forced, true, true);
             Console.WriteLine($"after a full collection: resident {BenchWindow.ResidentMb():0} MB, managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, live {GC.GetTotalMemory(false) / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB");

@@ -15,7 +15,7 @@ internal static class MemoryBreakdown
     {
         var gc = GC.GetGCMemoryInfo();
         Console.WriteLine($"collector: heap {Mb(gc.HeapSizeBytes)}, fragmented {Mb(gc.FragmentedBytes)}, committed {Mb(gc.TotalCommittedBytes)}, "
-            + "generations " + string.Join(" ", gc.GenerationInfo.ToArray().Select(g => Mb(g.SizeAfterBytes))) + $", concurrent {System.Runtime.GCSettings.IsServerGC switch { true => "server", false => "workstation" }} latency {System.Runtime.GCSettings.LatencyMode}");
+            + "generations " + string.Join(" ", gc.GenerationInfo.ToArray().Select(g => Mb(g.SizeAfterBytes))) + $", {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector, latency {System.Runtime.GCSettings.LatencyMode}");
         Console.WriteLine("collector settings: " + string.Join(", ", GC.GetConfigurationVariables().OrderBy(kv => kv.Key).Select(kv => $"{kv.Key}={kv.Value}")));
         PrintMappings();
         var scene = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);

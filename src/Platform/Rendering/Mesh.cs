@@ -43,8 +43,9 @@ public sealed class Mesh
     private (Vector3 Min, Vector3 Max)? _releasedBounds;
 
     /// <summary>
-    /// Frees the vertex and index lists (the uploaded copy holds them now), keeping the bounds and the sub-mesh table. Under a software
-    /// renderer the uploaded copy lives in this process too, so a mesh kept on both sides costs twice.
+    /// Frees the vertex and index lists (the uploaded copy holds them now), keeping the bounds and the sub-mesh
+    /// table. Under a software renderer the uploaded copy lives in this process too, so a mesh kept on both sides
+    /// costs twice.
     /// </summary>
     public void ReleaseData()
     {
