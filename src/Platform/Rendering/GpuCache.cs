@@ -25,6 +25,12 @@ public sealed class GpuCache<TKey, THandle> where TKey : notnull
     /// <summary>Frames a copy survives without being drawn.</summary>
     public int KeepFrames { get; init; } = 90;
 
+    /// <summary>
+    /// Copies that are never freed for want of use, only by <see cref="Forget"/> or <see cref="Clear"/>: their
+    /// source can no longer be uploaded again (its data was released after upload).
+    /// </summary>
+    public Func<TKey, bool>? Pinned { get; init; }
+
     public int Count => _entries.Count;
     public int Uploads { get; private set; }
 
@@ -56,7 +62,7 @@ public sealed class GpuCache<TKey, THandle> where TKey : notnull
         _frame++;
         _stale.Clear();
         foreach (var (k, e) in _entries)
-            if (_frame - e.LastUsed > KeepFrames) _stale.Add(k);
+            if (_frame - e.LastUsed > KeepFrames && Pinned?.Invoke(k) != true) _stale.Add(k);
         foreach (var k in _stale)
         {
             _free(_entries[k].Handle);

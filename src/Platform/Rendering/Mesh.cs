@@ -13,7 +13,8 @@ public sealed class Mesh
     public string Name { get; }
     public List<Vector3> Vertices { get; } = new();
     public List<Vector3> Normals { get; } = new();
-    public List<Color> Colors { get; } = new();
+    /// <summary>Vertex colours, packed to the bytes the graphics card takes (a <see cref="Color"/> converts on adding).</summary>
+    public List<PackedColor> Colors { get; } = new();
     public List<Vector2> UVs { get; } = new();
     public List<int> Indices { get; } = new();
 
@@ -29,6 +30,31 @@ public sealed class Mesh
     public (int Start, int Count) SubMesh(int i) => SubMeshes.Count == 0 ? (0, Indices.Count) : SubMeshes[i];
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Set on meshes that are only ever drawn, never read again on the CPU side (the merged static scenery): once
+    /// uploaded, their lists are released (see <see cref="ReleaseData"/>) and the uploaded copy must then be kept.
+    /// </summary>
+    public bool ReleaseAfterUpload { get; set; }
+
+    /// <summary>Whether the lists were released after upload: the mesh can no longer be uploaded again.</summary>
+    public bool DataReleased { get; private set; }
+
+    private (Vector3 Min, Vector3 Max)? _releasedBounds;
+
+    /// <summary>
+    /// Frees the vertex and index lists (the uploaded copy holds them now), keeping the bounds and the sub-mesh
+    /// table. Under a software renderer the uploaded copy lives in this process too, so a mesh kept on both sides
+    /// costs twice.
+    /// </summary>
+    public void ReleaseData()
+    {
+        if (DataReleased) return;
+        _releasedBounds = Bounds;
+        foreach (var list in new System.Collections.IList[] { Vertices, Normals, Colors, UVs, Indices, BoneIndices }) list.Clear();
+        TrimExcess();
+        DataReleased = true;
+    }
 
     /// <summary>Gives back the spare room the lists grew into while the mesh was built (up to half of them).</summary>
     public void TrimExcess()
@@ -46,6 +72,7 @@ public sealed class Mesh
     {
         get
         {
+            if (_releasedBounds is { } kept) return kept;
             if (Vertices.Count == 0) return (Vector3.Zero, Vector3.Zero);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);

@@ -177,8 +177,8 @@ public sealed class MeshBuilder
             _mesh.Vertices.Add(Vector3.Transform(other.Vertices[i], transform));
             var n = i < other.Normals.Count ? Vector3.TransformNormal(other.Normals[i], transform) : Vector3.UnitY;
             _mesh.Normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
-            var c = i < other.Colors.Count ? other.Colors[i] : Color.White;
-            _mesh.Colors.Add(tint is { } t ? c * t : c);
+            var c = i < other.Colors.Count ? other.Colors[i] : PackedColor.White;
+            _mesh.Colors.Add(tint is { } t ? c.ToColor() * t : c);
             _mesh.UVs.Add(i < other.UVs.Count ? other.UVs[i] : Vector2.Zero);
         }
         foreach (var idx in other.Indices) _mesh.Indices.Add(baseIndex + idx);

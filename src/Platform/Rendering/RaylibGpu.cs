@@ -150,8 +150,14 @@ internal static unsafe class RaylibGpu
         }
     }
 
+    /// <summary>
+    /// Uploads a mesh in one of its forms; a mesh marked <see cref="Mesh.ReleaseAfterUpload"/> then gives up its
+    /// lists, so its uploaded copy is the only one (the cache keeps such copies pinned).
+    /// </summary>
     public static GpuMesh UploadMesh(Mesh src, MeshVariant variant)
     {
+        if (src.DataReleased)
+            throw new InvalidOperationException($"mesh {src.Name} gave up its data after its first upload and cannot be uploaded again");
         src.EnsureNormals();
         var gpu = new GpuMesh { SubMeshes = new List<GpuPart>[src.SubMeshCount] };
         for (var s = 0; s < src.SubMeshCount; s++)
@@ -172,6 +178,7 @@ internal static unsafe class RaylibGpu
                 ? UploadSubdivided(src, tris)
                 : UploadTriangles(src, tris, variant == MeshVariant.Skinned);
         }
+        if (src.ReleaseAfterUpload && variant != MeshVariant.Skinned) src.ReleaseData();
         return gpu;
     }
 
@@ -192,7 +199,7 @@ internal static unsafe class RaylibGpu
         {
             if (indices.Count == 0) return;
             parts.Add(Build(sources, indices, i => src.Vertices[i], i => src.Normals[i],
-                i => i < src.Colors.Count ? src.Colors[i] : Color.White,
+                i => i < src.Colors.Count ? src.Colors[i] : PackedColor.White,
                 i => i < src.UVs.Count ? src.UVs[i] : Vector2.Zero, dynamic));
             remap.Clear();
             sources.Clear();
@@ -226,7 +233,7 @@ internal static unsafe class RaylibGpu
         var triCount = Math.Max(1, tris.Count / 3);
         var maxN = Math.Max(1, (int)MathF.Sqrt(WaterTriangleBudget / (float)triCount));
         var pos = new List<Vector3>();
-        var col = new List<Color>();
+        var col = new List<PackedColor>();
         var uv = new List<Vector2>();
         var nrm = new List<Vector3>();
         var parts = new List<GpuPart>();
@@ -246,7 +253,7 @@ internal static unsafe class RaylibGpu
             var pc = src.Vertices[c];
             var longest = MathF.Max(Vector3.Distance(pa, pb), MathF.Max(Vector3.Distance(pb, pc), Vector3.Distance(pc, pa)));
             var n = Math.Clamp((int)MathF.Ceiling(longest / 2.5f), 1, Math.Min(maxN, 200));
-            var ca = a < src.Colors.Count ? src.Colors[a] : Color.White;
+            var ca = a < src.Colors.Count ? src.Colors[a] : PackedColor.White;
             var normal = src.Normals[a];
             // Vertices of a triangular grid: row i has n - i + 1 points.
             if (pos.Count + (n + 1) * (n + 2) / 2 > StaticBatcher.MaxVertices) Flush();
@@ -286,7 +293,7 @@ internal static unsafe class RaylibGpu
     }
 
     private static GpuPart Build(List<int> sources, List<int> indices, Func<int, Vector3> position, Func<int, Vector3> normal,
-        Func<int, Color> color, Func<int, Vector2> uv, bool dynamic)
+        Func<int, PackedColor> color, Func<int, Vector2> uv, bool dynamic)
     {
         var m = new RL.Mesh(sources.Count, indices.Count / 3);
         m.AllocVertices();
@@ -303,7 +310,8 @@ internal static unsafe class RaylibGpu
             var s = sources[i];
             v[i] = position(s);
             n[i] = normal(s);
-            c[i] = ToRl(color(s));
+            var k = color(s);
+            c[i] = new RL.Color(k.R, k.G, k.B, k.A);
             t[i] = uv(s);
         }
         var ix = m.IndicesAs<ushort>();

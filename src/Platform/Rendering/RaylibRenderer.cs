@@ -43,7 +43,10 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     {
         _engine = engine;
         _collector = new DrawCollector(engine);
-        _meshes = new GpuCache<(Mesh, MeshVariant), GpuMesh>(k => RaylibGpu.UploadMesh(k.Item1, k.Item2), RaylibGpu.Free, k => k.Item1.Version);
+        _meshes = new GpuCache<(Mesh, MeshVariant), GpuMesh>(k => RaylibGpu.UploadMesh(k.Item1, k.Item2), RaylibGpu.Free, k => k.Item1.Version)
+        {
+            Pinned = k => k.Item1.DataReleased,
+        };
         _skinned = new GpuCache<SkinnedMeshRenderer, GpuMesh>(r => RaylibGpu.UploadMesh(r.Mesh!, MeshVariant.Skinned), RaylibGpu.Free,
             r => r.Mesh?.Version ?? 0, ReferenceEqualityComparer.Instance);
         _collector.Static.Retired = mesh =>

@@ -303,7 +303,7 @@ public static class StaticBatcher
                     var p = Vector3.Transform(src.Vertices[vi], world);
                     var n = Vector3.TransformNormal(src.Normals[vi], normalMatrix);
                     _corners.Add(new Vertex(p, n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY,
-                        vi < src.Colors.Count ? src.Colors[vi] : Color.White, vi < src.UVs.Count ? src.UVs[vi] : Vector2.Zero));
+                        vi < src.Colors.Count ? src.Colors[vi] : PackedColor.White, vi < src.UVs.Count ? src.UVs[vi] : Vector2.Zero));
                     centre += p;
                 }
                 _centres.Add(centre / 3f);
@@ -353,7 +353,7 @@ public static class StaticBatcher
                 for (var k = 0; k < 3; k++)
                 {
                     var v = _corners[t * 3 + k];
-                    if (_ground[t]) ground.Add((v.Position, v.Color));
+                    if (_ground[t]) ground.Add((v.Position, v.Color.ToColor()));
                     else kept.Add(v);
                 }
             }
@@ -407,5 +407,5 @@ public static class StaticBatcher
         }
     }
 
-    private readonly record struct Vertex(Vector3 Position, Vector3 Normal, Color Color, Vector2 UV);
+    private readonly record struct Vertex(Vector3 Position, Vector3 Normal, PackedColor Color, Vector2 UV);
 }

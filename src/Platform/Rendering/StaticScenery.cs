@@ -69,8 +69,13 @@ public sealed class StaticScenery
             if (!_merges.TryGetValue(sig, out var merged))
             {
                 merged = new Merged(StaticBatcher.Merge(list));
+                // Chunks are only drawn: a window's renderer keeps their uploaded copies instead of these lists.
                 foreach (var b in merged.Batches)
-                    foreach (var mesh in b.Lods) mesh.TrimExcess();
+                    foreach (var mesh in b.Lods)
+                    {
+                        mesh.TrimExcess();
+                        mesh.ReleaseAfterUpload = true;
+                    }
                 _merges[sig] = merged;
                 MergeCount++;
                 merging = true;

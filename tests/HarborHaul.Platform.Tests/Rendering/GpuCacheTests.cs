@@ -49,4 +49,27 @@ public class GpuCacheTests
         Assert.Equal(2, card.Freed.Count);
         Assert.Equal(0, cache.Count);
     }
+
+    [Fact]
+    public void PinnedCopiesOutliveDisuseAndGoOnlyWhenForgottenOrCleared()
+    {
+        var card = new FakeCard();
+        var pinned = new Sprite("pinned", 2, 2);
+        var plain = new Sprite("plain", 2, 2);
+        var cache = new GpuCache<Sprite, int>(card.Upload, card.Freed.Add, s => s.Version, ReferenceEqualityComparer.Instance)
+        {
+            KeepFrames = 2,
+            Pinned = s => s == pinned,
+        };
+        var pinnedHandle = cache.Get(pinned);
+        var plainHandle = cache.Get(plain);
+        for (var f = 0; f < 10; f++) cache.EndFrame();
+
+        Assert.Equal([plainHandle], card.Freed);
+        Assert.Equal(pinnedHandle, cache.Get(pinned)); // still the first upload
+        Assert.Equal(2, card.Uploads);
+        cache.Forget(pinned);
+        Assert.Equal([plainHandle, pinnedHandle], card.Freed);
+        Assert.Equal(0, cache.Count);
+    }
 }

@@ -61,6 +61,47 @@ public sealed class WindowRunTests : IDisposable
         Assert.InRange(png.Brightness(0, 0, 960, 20), 1, 255);
     }
 
+    /// <summary>
+    /// The merged static scenery gives up its vertex lists once uploaded, so its uploaded copies must outlive any
+    /// stretch of frames in which they are not drawn, and a restart that reuses the merge must draw from them.
+    /// </summary>
+    [WindowFact]
+    public void TheStartViewLooksTheSameAfterItsSceneryWasOutOfSightAndTheLevelRestarted()
+    {
+        var before = Path.Combine(_dir, "before.png");
+        var after = Path.Combine(_dir, "after.png");
+        var script = Path.Combine(_dir, "away-and-back.txt");
+        File.WriteAllLines(script,
+        [
+            "wait 0.4",
+            "click hideObjBox",
+            "wait 1",
+            $"screenshot {before}",
+            "wait-real 0.3",
+            // Far off at the river, the start's chunks go unseen (or drop to a simpler level) for hundreds of frames.
+            "teleport player L7Point1",
+            "wait-real 4",
+            "click pauseGame",
+            "wait-real 0.3",
+            "click restartGame",
+            "wait 0.4",
+            "click hideObjBox",
+            "wait 1",
+            $"screenshot {after}",
+            "wait-real 0.3",
+            "quit",
+        ]);
+        var run = Game("--level", "7", "--script", script, "--seconds", "60");
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("Exception", run.Output);
+
+        var a = Png.Read(before);
+        var b = Png.Read(after);
+        Assert.True(a.DistinctColours() > 20, "the first start view is nearly flat");
+        // Traffic, water and the walkers move between the two; missing chunks would leave holes of sky or fog.
+        Assert.True(a.DifferenceTo(b) < 4, $"the start view changed by {a.DifferenceTo(b):0.0} on average\n{run.Output}");
+    }
+
     [Fact]
     public void WithoutADisplayAWindowRunStopsWithAClearMessage()
     {
