@@ -131,21 +131,21 @@ internal static unsafe class RaylibGpu
     /// <summary>The library wants column-vector matrices; ours are row-vector (System.Numerics).</summary>
     public static Matrix4x4 ToRl(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
-    public static Texture2D UploadSprite(Sprite sprite)
+    public static Texture2D UploadSprite(Sprite sprite) =>
+        UploadPixels(sprite.Pixels, sprite.Width, sprite.Height, PixelFormat.UncompressedR8G8B8A8, TextureWrap.Clamp);
+
+    /// <summary>The sky's cloud pattern (see <see cref="CloudNoise"/>): one channel, repeating, smoothly filtered.</summary>
+    public static Texture2D UploadCloudNoise() =>
+        UploadPixels(CloudNoise.Bake(), CloudNoise.Size, CloudNoise.Size, PixelFormat.UncompressedGrayscale, TextureWrap.Repeat);
+
+    private static Texture2D UploadPixels(byte[] pixels, int width, int height, PixelFormat format, TextureWrap wrap)
     {
-        fixed (byte* p = sprite.Pixels)
+        fixed (byte* p = pixels)
         {
-            var image = new RL.Image
-            {
-                Data = p,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+            var image = new RL.Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             var tex = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(tex, wrap);
             return tex;
         }
     }

@@ -24,6 +24,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private readonly Dictionary<SkinnedMeshRenderer, Matrix4x4[]> _capturedBindPoses = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ProgramKey, ShaderProgram> _programs = new();
     private readonly ShaderProgram _sky;
+    private readonly Texture2D _clouds;
     private readonly RL.Mesh _skyDome;
     private readonly RaylibUi _ui;
 
@@ -62,6 +63,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
             Program(key);
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, false);
         if (!_sky.Valid) engine.Log.Error("The sky shader failed to compile; the sky is not drawn.");
+        _clouds = RaylibGpu.UploadCloudNoise();
 
         _skyDome = Raylib.GenMeshSphere(1f, 18, 28);
         _ui = new RaylibUi(this);
@@ -413,7 +415,8 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _sky.Set("rotation", sky.GetFloat("_Rotation") * MathUtil.Deg2Rad);
         _sky.Set("cloudCover", MathUtil.Clamp01(sky.GetFloat("_CloudCover", 0.45f)));
         _sky.Set("time", _engine.Time.RealTimeSinceStart);
-        _sky.Prepare(Color.White, null);
+        _sky.Set("cloudPeriod", (float)CloudNoise.Period);
+        _sky.Prepare(Color.White, _clouds);
         var radius = MathF.Max(camera.NearClip * 4f, 1f);
         Call(DisableCulling);
         Call(DisableDepthMask);
@@ -658,6 +661,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         Raylib.UnloadMesh(_skyDome);
         foreach (var p in _programs.Values) p.Unload();
         _sky.Unload();
+        Raylib.UnloadTexture(_clouds);
     }
 
 }

@@ -278,10 +278,16 @@ internal static class ShaderSources
     public static string SkyVertex => Header + """
         in vec3 vertexPosition;
         uniform mat4 mvp;
+        uniform float rotation;
         out vec3 skyDir;
+        out vec3 cloudDir;
         void main()
         {
             skyDir = vertexPosition;
+            // The clouds turn with the sky's rotation; a turn is linear, so it is done here rather than per pixel.
+            float c = cos(rotation);
+            float sn = sin(rotation);
+            cloudDir = vec3(c * vertexPosition.x - sn * vertexPosition.z, vertexPosition.y, sn * vertexPosition.x + c * vertexPosition.z);
             vec4 p = mvp * vec4(vertexPosition, 1.0);
             gl_Position = p.xyww;
         }
@@ -289,51 +295,41 @@ internal static class ShaderSources
 
     public static string SkyFragment => Header + """
         in vec3 skyDir;
+        in vec3 cloudDir;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 groundColor;
         uniform float groundFade;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform float rotation;
         uniform float cloudCover;
         uniform float time;
+        // The cloud pattern, baked once (see CloudNoise): one read instead of two octaves of noise per pixel.
+        uniform sampler2D texture0;
+        uniform float cloudPeriod;
         out vec4 finalColor;
-
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-        float fbm(vec2 p)
-        {
-            float v = 0.0;
-            float a = 0.5;
-            // Two octaves, rescaled to the range four would give: the software renderer pays per sky pixel.
-            for (int i = 0; i < 2; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.0, 9.0); a *= 0.5; }
-            return v * 1.25;
-        }
 
         void main()
         {
-            vec3 d = normalize(skyDir);
+            // The cloud direction is the sky direction turned about the vertical, so it has the same length.
+            float inv = inversesqrt(dot(skyDir, skyDir));
+            vec3 d = skyDir * inv;
             float h = d.y;
             vec3 col = mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55));
             col = mix(col, groundColor, smoothstep(0.0, -groundFade, h));
+            // The sun's glow (a power of 10) and its disc (a power of 1024), by squarings.
             float s = max(dot(d, -sunDir), 0.0);
-            col += sunColor * (pow(s, 900.0) * 2.5 + pow(s, 10.0) * 0.18);
+            float s2 = s * s;
+            float s8 = s2 * s2; s8 *= s8;
+            float disc = s8 * s8; disc *= disc; disc *= disc; disc *= disc; disc *= disc; disc *= disc; disc *= disc;
+            col += sunColor * (disc * 2.5 + s8 * s2 * 0.18);
 
             // Clouds are painted on a plane above the camera, turned with the sky's rotation.
-            float c = cos(rotation);
-            float sn = sin(rotation);
-            vec3 rd = vec3(c * d.x - sn * d.z, d.y, sn * d.x + c * d.z);
+            vec3 rd = cloudDir * inv;
             if (rd.y > 0.0)
             {
                 vec2 uv = rd.xz / (rd.y + 0.12) * 0.9;
-                float n = fbm(uv + vec2(time * 0.004, 0.0));
+                float n = texture(texture0, (uv + vec2(time * 0.004, 0.0)) / cloudPeriod).r;
                 float edge = 1.0 - cloudCover;
                 float cloud = smoothstep(edge, edge + 0.22, n) * smoothstep(0.0, 0.18, rd.y);
                 vec3 cloudCol = mix(vec3(1.0, 0.97, 0.92), skyHorizon * 0.85, smoothstep(0.55, 1.0, n) * 0.35) + sunColor * 0.08;
