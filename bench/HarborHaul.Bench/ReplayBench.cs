@@ -1,7 +1,6 @@
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using Raylib = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 
 namespace HarborHaul.Bench;
 
@@ -42,11 +41,6 @@ public static class ReplayBench
             renderer.Recording = null;
             var (calls, triangles) = (renderer.DrawCalls, renderer.TrianglesDrawn);
 
-            if (args.Contains("flush"))
-            {
-                FlushTrial(recording, frames);
-                return;
-            }
             if (args.Contains("parts"))
             {
                 Parts(recording, frames, args.Contains("cpu"), args.Contains("groups"));
@@ -85,11 +79,23 @@ public static class ReplayBench
     private static void Parts(DrawRecording recording, int frames, bool cpu, bool groupsOnly)
     {
         Func<Action, int, int, double[]> time = cpu ? Stats.ThreadCpu : Stats.Time;
-        void Whole()
+        void Frame(Func<int, int> times)
         {
             Raylib.BeginDrawing();
-            recording.Replay();
+            recording.Replay(times);
             Raylib.EndDrawing();
+        }
+        // The whole replay and a changed one, by turns of ten frames: the two medians and the whole frame's times.
+        (double Whole, double Changed, List<double> WholeTimes) ByTurns(Func<int, int> times, int frameCount)
+        {
+            var whole = new List<double>();
+            var changed = new List<double>();
+            for (var done = 0; done < frameCount; done += 10)
+            {
+                whole.AddRange(time(() => Frame(_ => 1), 1, 10));
+                changed.AddRange(time(() => Frame(times), 1, 10));
+            }
+            return (Stats.Median(whole.ToArray()), Stats.Median(changed.ToArray()), whole);
         }
         var perPart = Math.Max(20, frames / 10);
         var results = new List<(double Saved, string Label)>();
@@ -97,22 +103,11 @@ public static class ReplayBench
         var groups = recording.Parts.GroupBy(p => Group(p.Label))
             .Select(g => (Calls: (IReadOnlySet<int>)g.Select(p => p.Call).ToHashSet(), Label: $"{g.Key}: {g.Count()} calls"))
             .Concat(groupsOnly ? [] : recording.Parts.Select(p => (Calls: (IReadOnlySet<int>)new HashSet<int> { p.Call }, p.Label)));
-        foreach (var (call, label) in groups)
+        foreach (var (calls, label) in groups)
         {
-            var whole = new List<double>();
-            var without = new List<double>();
-            for (var done = 0; done < perPart; done += 10)
-            {
-                whole.AddRange(time(Whole, 1, 10));
-                without.AddRange(time(() =>
-                {
-                    Raylib.BeginDrawing();
-                    recording.ReplayWithout(call);
-                    Raylib.EndDrawing();
-                }, 1, 10));
-            }
-            all.AddRange(whole);
-            results.Add((Stats.Median(whole.ToArray()) - Stats.Median(without.ToArray()), label));
+            var (whole, without, wholeTimes) = ByTurns(i => calls.Contains(i) ? 0 : 1, perPart);
+            all.AddRange(wholeTimes);
+            results.Add((whole - without, label));
         }
         var empty = time(() =>
         {
@@ -123,55 +118,12 @@ public static class ReplayBench
         Console.WriteLine($"an empty frame (clear and present): median {Stats.Median(empty):0.000} ms");
         // What a draw call costs by itself: the smallest draw of the frame made 51 times instead of once.
         var (smallest, smallLabel) = recording.Parts.Where(p => p.Label != "UI").OrderBy(p => TriangleCount(p.Label)).First();
-        var once = new List<double>();
-        var many = new List<double>();
-        for (var k = 0; k < 10; k++)
-        {
-            once.AddRange(time(Whole, 1, 10));
-            many.AddRange(time(() =>
-            {
-                Raylib.BeginDrawing();
-                recording.ReplayRepeating(smallest, 51);
-                Raylib.EndDrawing();
-            }, 1, 10));
-        }
-        Console.WriteLine($"one more draw call of {smallLabel}: {(Stats.Median(many.ToArray()) - Stats.Median(once.ToArray())) / 50 * 1000:0} µs");
+        var (once, many, _) = ByTurns(i => i == smallest ? 51 : 1, 100);
+        Console.WriteLine($"one more draw call of {smallLabel}: {(many - once) / 50 * 1000:0} µs");
         Console.WriteLine($"whole replay: median {Stats.Median(all.ToArray()):0.000} ms; what leaving out each drawing call saves:");
         foreach (var (saved, label) in results.OrderByDescending(r => r.Saved))
             Console.WriteLine($"  {saved,7:0.000} ms  {label}");
         Console.WriteLine($"  sum of savings {results.Sum(r => r.Saved):0.000} ms");
-    }
-
-    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
-    private static extern void glFlush();
-
-    private static void FlushTrial(DrawRecording recording, int frames)
-    {
-        var parts = recording.Parts;
-        void Whole()
-        {
-            Raylib.BeginDrawing();
-            recording.Replay();
-            Raylib.EndDrawing();
-        }
-        foreach (var fractions in new[] { new[] { 0.5 }, new[] { 0.33, 0.66 }, new[] { 0.25, 0.5, 0.75 }, new[] { 0.2, 0.4, 0.6, 0.8, 0.97 }, Enumerable.Range(1, 9).Select(k => k / 10.0).ToArray() })
-        {
-            var at = fractions.Select(f => parts[(int)(f * (parts.Count - 1))].Call).ToHashSet();
-            var fraction = string.Join(" ", fractions.Select(f => f.ToString("P0")));
-            var a = new List<double>();
-            var b = new List<double>();
-            for (var done = 0; done < frames; done += 20)
-            {
-                a.AddRange(Stats.Time(Whole, 2, 20));
-                b.AddRange(Stats.Time(() =>
-                {
-                    Raylib.BeginDrawing();
-                    recording.ReplayWith(at, () => { Rlgl.DrawRenderBatchActive(); glFlush(); });
-                    Raylib.EndDrawing();
-                }, 2, 20));
-            }
-            Console.WriteLine($"flush after {fraction} of the draws: {Stats.Median(a.ToArray()):0.000} ms without, {Stats.Median(b.ToArray()):0.000} ms with");
-        }
     }
 
     private static int TriangleCount(string label)

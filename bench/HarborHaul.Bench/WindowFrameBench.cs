@@ -127,38 +127,36 @@ public static class WindowFrameBench
         if (shot != null) renderer.DrawAndCapture(Path.ChangeExtension(shot, null) + "-view.png");
     }
 
-    /// <summary>The frame with and without the early flushes (halfway and before the UI), by turns of 20 frames in one run.</summary>
-    private static void FlushAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)
-    {
-        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
-        var on = new List<double>();
-        var off = new List<double>();
-        for (var done = 0; done < samples; done += 20)
-        {
-            renderer.EarlyFlush = true;
-            on.AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
-            renderer.EarlyFlush = false;
-            off.AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
-        }
-        renderer.EarlyFlush = true;
-        Stats.Report($"window frame of {what}, flushed halfway and before the UI", on.ToArray(), Target);
-        Stats.Report($"window frame of {what}, flushed only at the swap", off.ToArray(), Target);
-    }
+    /// <summary>The frame with and without the early flushes (halfway and before the UI), by turns in one run.</summary>
+    private static void FlushAB(GameEngine engine, RaylibRenderer renderer, string what, int samples) =>
+        ByTurns(engine, what, samples,
+            ("flushed halfway and before the UI", () => renderer.EarlyFlush = true),
+            ("flushed only at the swap", () => renderer.EarlyFlush = false));
 
-    /// <summary>The frame flushed after several shares of its triangles, by turns of 20 frames in one run.</summary>
+    /// <summary>The frame flushed after several shares of its triangles, by turns in one run.</summary>
     private static void FlushShares(GameEngine engine, RaylibRenderer renderer, string what, int samples)
     {
-        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
-        var shares = new[] { 0.3f, 0.45f, 0.6f, 0.75f, 0.9f };
-        var times = shares.ToDictionary(s => s, _ => new List<double>());
-        for (var done = 0; done < samples; done += 20)
-            foreach (var share in shares)
-            {
-                renderer.FlushShare = share;
-                times[share].AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
-            }
+        ByTurns(engine, what, samples, new[] { 0.3f, 0.45f, 0.6f, 0.75f, 0.9f }
+            .Select(share => ($"flushed after {share:P0} of the triangles", (Action)(() => renderer.FlushShare = share))).ToArray());
         renderer.FlushShare = 0.5f;
-        foreach (var share in shares) Stats.Report($"window frame of {what}, flushed after {share:P0} of the triangles", times[share].ToArray(), Target);
+    }
+
+    /// <summary>
+    /// Frames of each variant by turns of 20 (each set up by its action, two frames to settle), so a busy machine's
+    /// drift weighs on all alike; reports each variant's frames apart.
+    /// </summary>
+    private static void ByTurns(GameEngine engine, string what, int samples, params (string Name, Action Apply)[] variants)
+    {
+        for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
+        var times = variants.Select(_ => new List<double>()).ToArray();
+        for (var done = 0; done < samples; done += 20)
+            for (var v = 0; v < variants.Length; v++)
+            {
+                variants[v].Apply();
+                times[v].AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
+            }
+        variants[0].Apply();
+        for (var v = 0; v < variants.Length; v++) Stats.Report($"window frame of {what}, {variants[v].Name}", times[v].ToArray(), Target);
     }
 
     private static void MinimapAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)

@@ -4,7 +4,7 @@ namespace HarborHaul.Platform;
 /// The graphics-library calls of one drawn frame, in order, as plain Raylib-cs calls with the values they were
 /// given: the clear, the 3D mode and matrices, every uniform sent, every state switched (blending, depth writes,
 /// culling), every mesh drawn with its material's shader, colour and texture and its pose, the skinned vertices
-/// rewritten, and the UI pass. <see cref="Replay"/> issues them again without the engine: a benchmark draws the
+/// rewritten, and the UI pass. <see cref="Replay()"/> issues them again without the engine: a benchmark draws the
 /// very same frame both ways and compares what the engine adds.
 /// Made by <see cref="RaylibRenderer.Recording"/>; replayed on the window's thread between BeginDrawing and
 /// EndDrawing, while the meshes it names are still uploaded.
@@ -40,31 +40,13 @@ public sealed class DrawRecording
         foreach (var call in _calls) call();
     }
 
-    /// <summary>Replays every call, calling <paramref name="between"/> after those at the indices in <paramref name="after"/>.</summary>
-    public void ReplayWith(IReadOnlySet<int> after, Action between)
+    /// <summary>
+    /// Replays call i <paramref name="times"/>(i) times over (0 leaves it out): a benchmark sees what a call costs by
+    /// leaving it out or by repeating it.
+    /// </summary>
+    public void Replay(Func<int, int> times)
     {
         for (var i = 0; i < _calls.Count; i++)
-        {
-            _calls[i]();
-            if (after.Contains(i)) between();
-        }
-    }
-
-    /// <summary>Replays every call, the one at index <paramref name="repeated"/> <paramref name="times"/> times over.</summary>
-    public void ReplayRepeating(int repeated, int times)
-    {
-        for (var i = 0; i < _calls.Count; i++)
-        {
-            _calls[i]();
-            if (i == repeated)
-                for (var k = 1; k < times; k++) _calls[i]();
-        }
-    }
-
-    /// <summary>Replays every call except those at the indices in <paramref name="leftOut"/>.</summary>
-    public void ReplayWithout(IReadOnlySet<int> leftOut)
-    {
-        for (var i = 0; i < _calls.Count; i++)
-            if (!leftOut.Contains(i)) _calls[i]();
+            for (var k = times(i); k > 0; k--) _calls[i]();
     }
 }

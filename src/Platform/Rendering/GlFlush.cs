@@ -14,16 +14,6 @@ internal static unsafe class GlFlush
     private static delegate* unmanaged<void> _flush;
     private static bool _looked;
 
-    /// <summary>Whether a flush function was found (looked up on first use).</summary>
-    public static bool Available
-    {
-        get
-        {
-            Find();
-            return _flush != null;
-        }
-    }
-
     public static void Run()
     {
         Find();

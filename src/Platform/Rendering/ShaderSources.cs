@@ -90,7 +90,17 @@ internal static class ShaderSources
         }
         """;
 
-    private const string Lighting = """
+    private const string SoftKnee = """
+        // Compresses what lighting pushes past 0.8 smoothly towards 1, instead of clipping it flat.
+        vec3 softKnee(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, vec3(0.8)) + over / (1.0 + over / 0.2);
+        }
+
+        """;
+
+    private const string Lighting = SoftKnee + """
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
@@ -123,13 +133,6 @@ internal static class ShaderSources
             }
         #endif
             return light;
-        }
-
-        // Compresses what lighting pushes past 0.8 smoothly towards 1, instead of clipping it flat.
-        vec3 softKnee(vec3 c)
-        {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, vec3(0.8)) + over / (1.0 + over / 0.2);
         }
 
         vec3 applyFog(vec3 col, vec3 pos)
@@ -186,7 +189,6 @@ internal static class ShaderSources
     /// add the sun's glint (a sharp highlight that per-vertex lighting would smear) and mix in the fog.
     /// </summary>
     public static string WaterVertex(bool points) => Defines((points, "POINTS")) + CommonVertexInputs + Lighting + """
-        out vec3 vertLight;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
@@ -217,7 +219,7 @@ internal static class ShaderSources
             float crest = y / max(h * 1.85, 0.0001);
             fragPos = world.xyz;
             fragNormal = normalize(vec3(-slope.x, 1.0, -slope.y));
-            vertLight = lightAt(fragPos, fragNormal);
+            vec3 vertLight = lightAt(fragPos, fragNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
             gl_Position = matProjection * matView * world;
@@ -246,7 +248,7 @@ internal static class ShaderSources
         }
         """;
 
-    public static string WaterFragment => Header + """
+    public static string WaterFragment => Header + SoftKnee + """
         in vec3 fragNormal;
         in vec4 waterColor;
         in vec3 toEye;
@@ -264,9 +266,7 @@ internal static class ShaderSources
             float s = max(dot(r, normalize(toEye)), 0.0);
             s *= s; s *= s; s *= s; s *= s; s *= s; s *= s;
             vec3 col = waterColor.rgb + sunColor * (s * 0.9 * glint);
-            vec3 over = max(col - 0.8, 0.0);
-            col = min(col, vec3(0.8)) + over / (1.0 + over / 0.2);
-            finalColor = vec4(mix(col, fogColor, fogAmount), waterColor.a);
+            finalColor = vec4(mix(softKnee(col), fogColor, fogAmount), waterColor.a);
         }
         """;
 
