@@ -3,18 +3,33 @@ using HarborHaul.Platform;
 namespace HarborHaul.Art;
 
 /// <summary>
-/// The menus' sounds, synthesised in code: a button click and the background tune, a lilting harbour waltz in
-/// D major that loops seamlessly (plucked melody, bass on the downbeat, a soft accordion-like pad).
+/// The menus' sounds, synthesised in code: a button click, a softer tick when the pointer comes onto a button, and
+/// the background tune, a lilting harbour waltz in D major a minute long before it repeats. Its six parts vary the
+/// one theme: the theme on a plucked melody, the theme an octave up with passing notes, a middle part in the
+/// relative minor on an accordion-like reed, the theme again with a second voice a third under it, a quiet part of
+/// long bell notes, and a closing cadence that leads back into the start. Bass on every downbeat, a soft pad on the
+/// other beats; the loop is seamless (the last notes ring into the first).
 /// </summary>
 public static class MenuSounds
 {
     public const int SampleRate = 22050;
 
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
+    private static readonly Lazy<AudioClip> HoverClip = new(BuildHover);
     private static readonly Lazy<AudioClip> MusicClip = new(BuildMusic);
 
     public static AudioClip Click => ClickClip.Value;
+
+    /// <summary>The pointer coming onto a button: a short, soft tick well under the click.</summary>
+    public static AudioClip Hover => HoverClip.Value;
+
     public static AudioClip Music => MusicClip.Value;
+
+    /// <summary>Beats per minute of the waltz.</summary>
+    public const float Tempo = 130f;
+
+    /// <summary>Bars of the tune before it repeats (about 60 s at the tempo).</summary>
+    public static int Bars => Chords.Length;
 
     private static AudioClip BuildClick()
     {
@@ -23,32 +38,84 @@ public static class MenuSounds
         for (var i = 0; i < n; i++)
         {
             var t = i / (float)SampleRate;
-            var env = MathF.Exp(-t * 55f);
+            var env = MathF.Exp(-t * 55f) * MathF.Min(1f, t * 4000f);
             var f = 1400f - 5000f * t;
             s[i] = 0.5f * env * MathF.Sin(2 * MathF.PI * f * t) + 0.15f * env * MathF.Sin(2 * MathF.PI * 2 * f * t);
         }
         return new AudioClip("menu-click", s, SampleRate);
     }
 
+    private static AudioClip BuildHover()
+    {
+        var n = (int)(SampleRate * 0.04f);
+        var s = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            var t = i / (float)SampleRate;
+            var env = MathF.Exp(-t * 120f) * MathF.Min(1f, t * 3000f);
+            s[i] = 0.22f * env * (MathF.Sin(2 * MathF.PI * 2100f * t) + 0.3f * MathF.Sin(2 * MathF.PI * 3150f * t));
+        }
+        return new AudioClip("menu-hover", s, SampleRate);
+    }
+
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
+
+    // The chords bar by bar (root as a MIDI note, minor or major), part by part.
+    private static readonly (int Root, bool Minor)[] Chords =
+    [
+        // A: the theme.
+        (50, false), (55, false), (57, false), (50, false), (47, true), (55, false), (57, false), (50, false),
+        // A': the theme an octave up.
+        (50, false), (55, false), (57, false), (50, false), (47, true), (55, false), (57, false), (50, false),
+        // B: the middle, towards the relative minor.
+        (55, false), (50, false), (52, true), (57, false), (54, true), (47, true), (55, false), (57, false),
+        // A'': the theme in two voices.
+        (50, false), (55, false), (57, false), (50, false), (47, true), (55, false), (57, false), (50, false),
+        // C: long bell notes.
+        (47, true), (54, true), (55, false), (50, false), (52, true), (57, false), (50, false), (50, false),
+        // The cadence back to the start.
+        (55, false), (57, false), (50, false), (57, false),
+    ];
+
+    // The theme: three beats a bar, -1 holds the note before.
+    private static readonly int[][] Theme =
+    [
+        [74, -1, 78], [79, 78, 76], [76, -1, 73], [74, -1, -1],
+        [71, 73, 74], [76, 74, 71], [73, 76, 79], [78, -1, 74],
+    ];
+
+    private static readonly int[][] Middle =
+    [
+        [71, 74, 79], [78, -1, 74], [76, 79, 83], [81, -1, 76],
+        [78, 81, 85], [83, -1, 78], [79, 76, 74], [73, -1, 76],
+    ];
+
+    private static readonly int[][] Bells =
+    [
+        [78, -1, -1], [73, -1, -1], [74, -1, 71], [74, -1, -1],
+        [71, -1, 67], [69, -1, 73], [74, -1, -1], [-2, -1, -1],
+    ];
+
+    private static readonly int[][] Cadence = [[71, 74, 79], [76, -1, 73], [74, -1, 69], [73, 76, 79]];
 
     private static AudioClip BuildMusic()
     {
-        const float bpm = 132f;
         const int beatsPerBar = 3;
-        var beat = 60f / bpm;
-        // Chords by bar (root MIDI note, major or minor third) and the melody as (bar, beat, length, note).
-        (int Root, bool Minor)[] chords = [(50, false), (55, false), (57, false), (50, false), (47, true), (55, false), (57, false), (50, false)];
-        int[][] melody =
-        [
-            [74, -1, 78], [79, 78, 76], [76, -1, 73], [74, -1, -1],
-            [71, 73, 74], [76, 74, 71], [73, 76, 79], [78, -1, 74],
-        ];
-        var bars = chords.Length;
+        var beat = 60f / Tempo;
+        var bars = Chords.Length;
         var total = (int)(bars * beatsPerBar * beat * SampleRate);
         var buf = new float[total];
+        var sine = SineTable.Value;
 
-        void Note(float start, float length, float freq, float volume, Func<float, float, float> voice)
+        float Sin(double cycles)
+        {
+            var p = cycles - Math.Floor(cycles);
+            var x = (float)(p * SineSize);
+            var i = (int)x;
+            return sine[i] + (sine[i + 1] - sine[i]) * (x - i);
+        }
+
+        void Note(float start, float length, float freq, float volume, Func<float, float, Func<double, float>, float> voice)
         {
             var i0 = (int)(start * SampleRate);
             var n = (int)(length * SampleRate);
@@ -56,38 +123,84 @@ public static class MenuSounds
             {
                 var t = i / (float)SampleRate;
                 // Wrap round the end so the tail of the last note rings into the loop's start.
-                buf[(i0 + i) % total] += volume * voice(t, freq) * MathF.Min(1f, (n - i) / (0.02f * SampleRate));
+                buf[(i0 + i) % total] += volume * voice(t, freq, Sin) * MathF.Min(1f, (n - i) / (0.02f * SampleRate));
             }
         }
 
-        static float Pluck(float t, float f) =>
-            MathF.Exp(-t * 5f) * (MathF.Sin(2 * MathF.PI * f * t) + 0.35f * MathF.Sin(4 * MathF.PI * f * t) + 0.12f * MathF.Sin(6 * MathF.PI * f * t))
-            * MathF.Min(1f, t * 400f);
+        static float Pluck(float t, float f, Func<double, float> sin) =>
+            MathF.Exp(-t * 5f) * (sin(f * t) + 0.35f * sin(2 * f * t) + 0.12f * sin(3 * f * t)) * MathF.Min(1f, t * 400f);
 
-        static float Pad(float t, float f) =>
-            MathF.Min(1f, t * 6f) * (0.6f * MathF.Sin(2 * MathF.PI * f * t) + 0.25f * MathF.Sin(2 * MathF.PI * f * 1.003f * t + 1f)
-                + 0.15f * MathF.Sin(4 * MathF.PI * f * t)) * (1f + 0.15f * MathF.Sin(2 * MathF.PI * 5f * t));
+        static float Pad(float t, float f, Func<double, float> sin) =>
+            MathF.Min(1f, t * 6f) * (0.6f * sin(f * t) + 0.25f * sin(f * 1.003f * t + 0.16f) + 0.15f * sin(2 * f * t))
+            * (1f + 0.15f * sin(5f * t));
 
-        static float Bass(float t, float f) => MathF.Exp(-t * 3f) * (MathF.Sin(2 * MathF.PI * f * t) + 0.3f * MathF.Sin(4 * MathF.PI * f * t)) * MathF.Min(1f, t * 300f);
+        // A reed: odd and even partials with a slow vibrato and a soft swell.
+        static float Reed(float t, float f, Func<double, float> sin)
+        {
+            var ph = f * t + 0.004f * f / 5.5f * sin(5.5f * t);
+            return MathF.Min(1f, t * 10f) * MathF.Exp(-t * 1.2f) * (sin(ph) + 0.5f * sin(2 * ph) + 0.35f * sin(3 * ph) + 0.2f * sin(4 * ph));
+        }
+
+        // A bell: a long sine with a faint octave and twelfth that die away first.
+        static float Bell(float t, float f, Func<double, float> sin) =>
+            MathF.Min(1f, t * 300f) * (MathF.Exp(-t * 1.4f) * sin(f * t) + 0.3f * MathF.Exp(-t * 4f) * sin(2 * f * t) + 0.12f * MathF.Exp(-t * 7f) * sin(3 * f * t));
+
+        static float Bass(float t, float f, Func<double, float> sin) =>
+            MathF.Exp(-t * 3f) * (sin(f * t) + 0.45f * sin(2 * f * t) + 0.2f * sin(3 * f * t)) * MathF.Min(1f, t * 300f);
+
+        void Melody(int bar, int[] notes, float volume, Func<float, float, Func<double, float>, float> voice, int shift = 0, float ring = 0.6f)
+        {
+            var barStart = bar * beatsPerBar * beat;
+            for (var b = 0; b < beatsPerBar; b++)
+            {
+                var note = notes[b];
+                if (note < 0) continue;
+                var len = 1;
+                while (b + len < beatsPerBar && notes[b + len] == -1) len++;
+                Note(barStart + b * beat, beat * (len + ring), Midi(note + shift), volume, voice);
+            }
+        }
 
         for (var bar = 0; bar < bars; bar++)
         {
             var barStart = bar * beatsPerBar * beat;
-            var (root, minor) = chords[bar];
-            Note(barStart, beat * 1.6f, Midi(root - 12), 0.32f, Bass);
+            var (root, minor) = Chords[bar];
+            var part = bar / 8;
+            var within = bar % 8;
+            var quiet = part == 4;
+            Note(barStart, beat * 1.6f, Midi(root - 12), quiet ? 0.22f : 0.32f, Bass);
+            // The middle part walks its bass up on the third beat.
+            if (part == 2) Note(barStart + 2 * beat, beat * 0.9f, Midi(root - 12 + 7), 0.18f, Bass);
             foreach (var b in new[] { 1, 2 })
             {
-                Note(barStart + b * beat, beat * 0.8f, Midi(root + (minor ? 3 : 4)), 0.07f, Pad);
-                Note(barStart + b * beat, beat * 0.8f, Midi(root + 7), 0.07f, Pad);
-                Note(barStart + b * beat, beat * 0.8f, Midi(root + 12), 0.05f, Pad);
+                var pad = quiet ? 0.09f : 0.07f;
+                Note(barStart + b * beat, beat * 0.8f, Midi(root + (minor ? 3 : 4)), pad, Pad);
+                Note(barStart + b * beat, beat * 0.8f, Midi(root + 7), pad, Pad);
+                Note(barStart + b * beat, beat * 0.8f, Midi(root + 12), pad * 0.7f, Pad);
             }
-            for (var b = 0; b < beatsPerBar; b++)
+            switch (part)
             {
-                var note = melody[bar][b];
-                if (note < 0) continue;
-                var len = 1;
-                while (b + len < beatsPerBar && melody[bar][b + len] == -1) len++;
-                Note(barStart + b * beat, beat * (len + 0.6f), Midi(note), 0.2f, Pluck);
+                case 0:
+                    Melody(bar, Theme[within], 0.2f, Pluck);
+                    break;
+                case 1:
+                    // An octave up, with a passing note into every held one.
+                    Melody(bar, Theme[within], 0.15f, Pluck, shift: 12);
+                    if (Theme[within][2] == -1) Note(barStart + 2.5f * beat, beat * 0.9f, Midi(Theme[within][0] + 14), 0.09f, Pluck);
+                    break;
+                case 2:
+                    Melody(bar, Middle[within], 0.1f, Reed, ring: 0.3f);
+                    break;
+                case 3:
+                    Melody(bar, Theme[within], 0.18f, Pluck);
+                    Melody(bar, Theme[within].Select(n => n < 0 ? n : n - (minor ? 3 : 4)).ToArray(), 0.1f, Pluck);
+                    break;
+                case 4:
+                    Melody(bar, Bells[within], 0.2f, Bell, ring: 1.5f);
+                    break;
+                default:
+                    Melody(bar, Cadence[within], 0.2f, Pluck);
+                    break;
             }
         }
 
@@ -103,4 +216,9 @@ public static class MenuSounds
         }
         return new AudioClip("menu-music", buf, SampleRate);
     }
+
+    private const int SineSize = 4096;
+
+    private static readonly Lazy<float[]> SineTable = new(() =>
+        Enumerable.Range(0, SineSize + 1).Select(i => MathF.Sin(2 * MathF.PI * i / SineSize)).ToArray());
 }

@@ -205,8 +205,9 @@ public sealed class AudioMixer
         }
 
         /// <summary>
-        /// How much of the top end passes, 0 (a dull thud under 150 Hz) to 1 (the clip as it is): the cut-off of a
-        /// two-pole low-pass between 150 Hz and 16 kHz on an ear-like scale.
+        /// How much of the top end passes, 0 (a dull thud under 300 Hz) to 1 (the clip as it is): the cut-off of a
+        /// two-pole low-pass between 300 Hz and 16 kHz on an ear-like scale (an idling engine's 0.2 is about 650 Hz,
+        /// so its sound still reaches a laptop's speakers).
         /// </summary>
         public float Brightness
         {
@@ -214,7 +215,7 @@ public sealed class AudioMixer
             {
                 var b = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
                 if (b >= 0.999f) { _coefTarget = 1f; return; }
-                var cutoff = 150f * MathF.Pow(16000f / 150f, b);
+                var cutoff = 300f * MathF.Pow(16000f / 300f, b);
                 _coefTarget = 1f - MathF.Exp(-2f * MathF.PI * cutoff / _mixer.SampleRate);
             }
         }

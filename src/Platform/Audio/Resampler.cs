@@ -181,6 +181,7 @@ internal sealed class PeakLimiter
         else if (++_heldAge >= _ahead)
         {
             _heldMin = 1f;
+            _heldAge = 0;
             for (var k = 0; k < _ahead; k++)
             {
                 var age = (slot - k + _ahead) % _ahead;
