@@ -15,13 +15,17 @@ public static class MenuSounds
     public const int SampleRate = 22050;
 
     private static readonly Lazy<AudioClip> ClickClip = new(BuildClick);
-    private static readonly Lazy<AudioClip> HoverClip = new(BuildHover);
+    private static readonly Lazy<AudioClip> HoverClip = new(() => BuildTick("menu-hover", 2100f, 0.22f));
+    private static readonly Lazy<AudioClip> PressClip = new(() => BuildTick("menu-press", 1250f, 0.3f));
     private static readonly Lazy<AudioClip> MusicClip = new(BuildMusic);
 
     public static AudioClip Click => ClickClip.Value;
 
     /// <summary>The pointer coming onto a button: a short, soft tick well under the click.</summary>
     public static AudioClip Hover => HoverClip.Value;
+
+    /// <summary>A button pressed down: a lower tick; the click follows on release.</summary>
+    public static AudioClip Press => PressClip.Value;
 
     public static AudioClip Music => MusicClip.Value;
 
@@ -45,7 +49,7 @@ public static class MenuSounds
         return new AudioClip("menu-click", s, SampleRate);
     }
 
-    private static AudioClip BuildHover()
+    private static AudioClip BuildTick(string name, float hz, float level)
     {
         var n = (int)(SampleRate * 0.04f);
         var s = new float[n];
@@ -53,9 +57,9 @@ public static class MenuSounds
         {
             var t = i / (float)SampleRate;
             var env = MathF.Exp(-t * 120f) * MathF.Min(1f, t * 3000f);
-            s[i] = 0.22f * env * (MathF.Sin(2 * MathF.PI * 2100f * t) + 0.3f * MathF.Sin(2 * MathF.PI * 3150f * t));
+            s[i] = level * env * (MathF.Sin(2 * MathF.PI * hz * t) + 0.3f * MathF.Sin(2 * MathF.PI * 1.5f * hz * t));
         }
-        return new AudioClip("menu-hover", s, SampleRate);
+        return new AudioClip(name, s, SampleRate);
     }
 
     private static float Midi(int note) => 440f * MathF.Pow(2f, (note - 69) / 12f);
@@ -212,7 +216,7 @@ public static class MenuSounds
             // audible at the low volume it is held at during play.
             const float drive = 2.2f;
             var top = MathF.Tanh(drive);
-            for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.8f;
+            for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.64f;
         }
         return new AudioClip("menu-music", buf, SampleRate);
     }
