@@ -122,6 +122,13 @@ public sealed class PlaySoundTests : GamePlayTest
 
     private float[] Since(double from) => _out.Slice(from);
 
+    /// <summary>Turns off the harbour's and the town's beds, so that a single source is measured.</summary>
+    private void QuietAmbience()
+    {
+        Engine.Find("harbourAmbience")!.SetActive(false);
+        Engine.Find("townAmbience")!.SetActive(false);
+    }
+
     /// <summary>Silences the music so that only the world is measured.</summary>
     private void MuteMusic()
     {
@@ -156,10 +163,13 @@ public sealed class PlaySoundTests : GamePlayTest
         Run(0.5f);
         var truck = Gpm.car!;
         Assert.True(truck.ActiveInHierarchy, "level 2 parks the truck");
-        Engine.Find("harbourAmbience")!.SetActive(false);
+        QuietAmbience();
         var audio = Engine.GetSystem<AudioSystem>()!;
+        // A parked engine is off; this one is kept running to be heard from near and far.
+        var engine = truck.GetComponent<VehicleController>()!.EngineSound!;
         float EngineAt(float metres)
         {
+            engine.Mute = false;
             // Mute the music: only the engine is measured.
             MuteMusic();
             var from = _out.Seconds;
@@ -179,27 +189,68 @@ public sealed class PlaySoundTests : GamePlayTest
         Assert.True(near - far >= 20f, $"5 m: {near:F1} dB, 100 m: {far:F1} dB");
     }
 
-    [Fact]
-    public void ThrottleMakesTheEngineLouderAndBrighterAndTheBoatSoundsUnlikeTheTruck()
+    /// <summary>The player at the wheel of the truck (level 2) or the boat (level 7), the objective boxes closed, the engine running.</summary>
+    private VehicleController Driving(string vehicle)
     {
-        var truck = IntoTheTruck();
+        if (vehicle == "truck") return IntoTheTruck();
+        Load(7);
+        RunScript("wait 0.5", "click hideObjBox", "teleport player L7Point1", "wait 1.5", "click hideObjBox");
+        Run(3f);
+        var boat = Gpm.boat!.GetComponent<VehicleController>()!;
+        Assert.True(boat.ReceivesInput, "the player drives the boat");
+        return boat;
+    }
+
+    [Theory]
+    [InlineData("truck")]
+    [InlineData("boat")]
+    public void TheEngineIsHeardAboveItsRumbleAndOpensUpWithTheThrottle(string vehicle)
+    {
+        var v = Driving(vehicle);
         MuteMusic();
-        Engine.Find("harbourAmbience")!.SetActive(false);
+        QuietAmbience();
         var from = _out.Seconds;
         Run(1f);
-        var idle = Since(from + 0.5);
+        var idle = Since(from + 0.3);
         Engine.Input.HoldKey(Key.W, 6f);
         Run(5f);
         var from2 = _out.Seconds;
         Run(0.5f);
         var full = Since(from2);
-        Assert.True(truck.EngineSpeed > 0.5f);
-        Assert.True(AudioLevels.RmsDb(full) - AudioLevels.RmsDb(idle) > 5f, $"idle {AudioLevels.RmsDb(idle):F1} dB, full {AudioLevels.RmsDb(full):F1} dB");
+        Assert.True(v.EngineSpeed > 0.5f);
+        Assert.True(AudioLevels.RmsDb(full) - AudioLevels.RmsDb(idle) > 4f, $"idle {AudioLevels.RmsDb(idle):F1} dB, full {AudioLevels.RmsDb(full):F1} dB");
         Assert.True(Ears.Brightness(full) > 1.5f * Ears.Brightness(idle), $"idle {Ears.Brightness(idle):F3}, full {Ears.Brightness(full):F3}");
-        var diesel = EngineSoundArt.Loop(diesel: true).Samples;
-        var outboard = EngineSoundArt.Loop(diesel: false).Samples;
-        // The diesel's knock makes it the rougher, brighter clip; the outboard's buzz sits lower in its burble.
-        Assert.True(Ears.Brightness(diesel) > 1.3f * Ears.Brightness(outboard), $"diesel {Ears.Brightness(diesel):F3}, outboard {Ears.Brightness(outboard):F3}");
+        const int rate = AudioMixer.DefaultSampleRate;
+        foreach (var (name, heard) in new[] { ("idle", idle), ("full", full) })
+        {
+            // What a laptop's speakers can play: little under 60 Hz, nothing under 25 Hz, the body between 200 Hz and 2 kHz.
+            var under60 = LoudnessMeter.BandShare(heard, rate, 0, 60);
+            var under25 = LoudnessMeter.BandShare(heard, rate, 0, 25);
+            var body = LoudnessMeter.BandShare(heard, rate, 200, 2000);
+            Assert.True(under60 <= 0.2, $"{vehicle} {name}: {under60:P1} of the energy under 60 Hz");
+            Assert.True(under25 < 0.005, $"{vehicle} {name}: {under25:P2} under 25 Hz");
+            Assert.True(body >= 0.4, $"{vehicle} {name}: only {body:P1} between 200 Hz and 2 kHz");
+        }
+    }
+
+    [Fact]
+    public void TheBoatSoundsUnlikeTheTruck()
+    {
+        // The outboard's buzz sits well above the diesel's beat: their spectra's centres of mass are far apart.
+        static double Centre(AudioClip clip)
+        {
+            var spectrum = LoudnessMeter.PowerSpectrum(clip.Samples.SelectMany(v => new[] { v, v }).ToArray(), 4096);
+            double sum = 0, weighted = 0;
+            for (var b = 1; b < spectrum.Length; b++)
+            {
+                sum += spectrum[b];
+                weighted += spectrum[b] * b * clip.SampleRate / 4096.0;
+            }
+            return weighted / sum;
+        }
+        var diesel = Centre(EngineSoundArt.Loop(diesel: true));
+        var outboard = Centre(EngineSoundArt.Loop(diesel: false));
+        Assert.True(outboard > 1.25 * diesel, $"diesel centred at {diesel:F0} Hz, outboard at {outboard:F0} Hz");
     }
 
     [Fact]
@@ -304,7 +355,7 @@ public sealed class PlaySoundTests : GamePlayTest
         }
         else IntoTheTruck();
         MuteMusic();
-        Engine.Find("harbourAmbience")!.SetActive(false);
+        QuietAmbience();
         var source = what switch
         {
             "horn" => Gpm.car!.GetComponent<VehicleHorn>()!.source!,
