@@ -35,13 +35,14 @@ public sealed class VehicleSounds : Behaviour
     private Collider? _hit;
     private Vector3 _hitBefore;
     private int _hitFrames;
+    private float _hitChange;
     private float _sinceHit = 10f;
     private bool _driven;
     private float _starting = -1f;
     private float _braked;
     private float _squealLevel, _brakeLevel;
 
-    /// <summary>Hits heard so far and the strength (change of speed, m/s) of the last.</summary>
+    /// <summary>Hits heard so far and the strength (change of speed, m/s) of the last one heard.</summary>
     public int Hits { get; private set; }
     public float LastHitStrength { get; private set; }
 
@@ -131,14 +132,15 @@ public sealed class VehicleSounds : Behaviour
         // The contact's change of speed shows over the frames after it began; the largest of them is the hit.
         _hitFrames++;
         var change = Horizontal(_hitBefore - (velocity - OtherVelocity(_hit))).Length();
-        LastHitStrength = MathF.Max(_hitFrames == 1 ? 0f : LastHitStrength, change);
+        _hitChange = MathF.Max(_hitFrames == 1 ? 0f : _hitChange, change);
         if (_hitFrames < 3) return;
-        var strength = LastHitStrength;
+        var strength = _hitChange;
         var loose = _hit.AttachedRigidbody is { IsKinematic: false };
         _hit = null;
         if (strength < HitFrom || _sinceHit < 0.25f || shots == null) return;
         _sinceHit = 0f;
         Hits++;
+        LastHitStrength = strength;
         if (strength < CrashFrom) shots.PlayOneShot(VehicleSoundArt.Thunk, 0.35f + 0.45f * (strength - HitFrom) / (CrashFrom - HitFrom));
         else
         {

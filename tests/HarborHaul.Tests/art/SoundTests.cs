@@ -253,6 +253,165 @@ public sealed class PlaySoundTests : GamePlayTest
         Assert.True(outboard > 1.25 * diesel, $"diesel centred at {diesel:F0} Hz, outboard at {outboard:F0} Hz");
     }
 
+    /// <summary>A wall (a fixed box, 8 m wide and 3 m high) across the truck's way, <paramref name="ahead"/> metres in front of it.</summary>
+    private SceneObject WallAhead(VehicleController truck, float ahead)
+    {
+        var f = truck.Transform.Forward;
+        var dir = Vector3.Normalize(new Vector3(f.X, 0, f.Z));
+        var wall = new SceneObject(Engine, "testWall");
+        wall.Transform.Position = truck.Transform.Position + dir * ahead + new Vector3(0, 1.5f, 0);
+        wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Z));
+        wall.AddComponent(new BoxCollider { Size = new Vector3(8f, 3f, 1f) });
+        return wall;
+    }
+
+    /// <summary>The loudest 10 ms window over the engine's median level, from when the hit was heard.</summary>
+    private (float Over, float Strength) HitWithThrottle(VehicleController truck, float ahead, float throttle)
+    {
+        var sounds = truck.GetComponent<VehicleSounds>()!;
+        var wall = WallAhead(truck, ahead);
+        var hits = sounds.Hits;
+        var from = _out.Seconds;
+        Engine.Input.HoldKey(Key.W, throttle);
+        RunUntil(() => sounds.Hits > hits, 8f, "the truck hitting the wall");
+        var hitAt = _out.Seconds;
+        Run(0.6f);
+        var windows = Ears.Windows(_out.Slice(from, hitAt - from + 0.6));
+        var before = Ears.Windows(_out.Slice(from, Math.Max(0.2, hitAt - from - 0.3)));
+        var engine = before.OrderBy(w => w).ElementAt(before.Length / 2);
+        wall.Destroy();
+        Engine.Input.HoldKey(Key.S, 0f);
+        return (windows.Max() - engine, sounds.LastHitStrength);
+    }
+
+    [Fact]
+    public void AHitIsATransientAboveTheEngineAndAHarderHitIsLouder()
+    {
+        var truck = IntoTheTruck();
+        MuteMusic();
+        QuietAmbience();
+        Gpm.crashSound!.Mute = true;
+        var (gentle, gentleStrength) = HitWithThrottle(truck, 5f, 0.5f);
+        // Back off, turn round the wall's spot and come at a new wall fast.
+        Run(1.5f);
+        var (hard, hardStrength) = HitWithThrottle(truck, 30f, 8f);
+        Assert.True(hardStrength > gentleStrength + 2f, $"gentle {gentleStrength:F1} m/s, hard {hardStrength:F1} m/s");
+        Assert.True(gentle > 3f, $"a gentle knock {gentle:F1} dB over the engine");
+        Assert.True(hard > 10f, $"a crash {hard:F1} dB over the engine");
+        Assert.True(hard - gentle > 4f, $"the crash {hard:F1} dB, the knock {gentle:F1} dB over the engine");
+    }
+
+    /// <summary>Energy of the mix between two frequencies, in dB, over 100 ms windows.</summary>
+    private static double[] BandWindows(float[] samples, double from, double to)
+    {
+        var w = AudioMixer.DefaultSampleRate / 10 * 2;
+        return Enumerable.Range(0, samples.Length / w).Select(i =>
+        {
+            var part = samples.AsSpan(i * w, w);
+            return 10 * Math.Log10(LoudnessMeter.BandShare(part, AudioMixer.DefaultSampleRate, from, to) * Math.Pow(10, AudioLevels.RmsDb(part) / 10) + 1e-12);
+        }).ToArray();
+    }
+
+    [Fact]
+    public void TheTyresSquealWhileTheTruckSkidsAndNotBeforeAndTheBrakesRub()
+    {
+        var truck = IntoTheTruck();
+        MuteMusic();
+        QuietAmbience();
+        var sounds = truck.GetComponent<VehicleSounds>()!;
+        Engine.Input.HoldKey(Key.W, 3.5f);
+        Run(3.5f);
+        var straight = _out.Slice(_out.Seconds - 1.5);
+        Assert.True(truck.Speed > 25f, $"at {truck.Speed:F0} km/h");
+        Assert.Equal(0f, sounds.Squealing, 2);
+        // The handbrake and a turn: the truck skids.
+        var slideFrom = _out.Seconds;
+        Engine.Input.HoldKey(Key.Space, 1.2f);
+        Engine.Input.HoldKey(Key.A, 1.2f);
+        Run(1.2f);
+        var sliding = _out.Slice(slideFrom + 0.2, 0.8);
+        // The squeal's band (its 1.15 kHz screech) rises well out of the engine's own energy there.
+        var before = BandWindows(straight, 1000, 1400).Average();
+        var during = BandWindows(sliding, 1000, 1400).Average();
+        Assert.True(during - before > 8, $"1.0-1.4 kHz: {before:F1} dB driving straight, {during:F1} dB skidding");
+        // Then the brakes: their rub fills the band under 2 kHz while the truck slows.
+        Run(1f);
+        var brakeFrom = _out.Seconds;
+        var brake = truck.GetComponent<VehicleSounds>()!.brake!;
+        Engine.Input.HoldKey(Key.S, 1f);
+        Run(0.6f);
+        Assert.True(brake.IsPlaying && brake.Volume > 0.05f, "the brakes rub");
+    }
+
+    [Fact]
+    public void GettingInStartsTheEngineAndGettingOutStopsIt()
+    {
+        Load(2);
+        Run(0.5f);
+        MuteMusic();
+        QuietAmbience();
+        RunScript("click hideObjBox");
+        Run(0.5f);
+        var truck = Gpm.car!.GetComponent<VehicleController>()!;
+        var parked = AudioLevels.RmsDb(_out.Slice(_out.Seconds - 0.3));
+        Assert.True(truck.EngineSound!.Mute, "a parked engine is off");
+        var inAt = _out.Seconds;
+        RunScript("teleport player L2Point1");
+        Run(3f);
+        Assert.True(truck.ReceivesInput);
+        // The door's clunk and the starter come first, then the engine runs.
+        var door = Ears.Windows(_out.Slice(inAt, 1.5)).Max();
+        var running = AudioLevels.RmsDb(_out.Slice(_out.Seconds - 1));
+        Assert.True(door - parked > 15f, $"the door and starter at {door:F1} dB over {parked:F1} dB parked");
+        Assert.True(running - parked > 15f, $"running {running:F1} dB, parked {parked:F1} dB");
+        // Out of the truck: the engine shudders to a stop and stays off.
+        truck.CanControl = false;
+        Run(2f);
+        var stopped = AudioLevels.RmsDb(_out.Slice(_out.Seconds - 0.8));
+        Assert.True(running - stopped > 15f, $"running {running:F1} dB, after getting out {stopped:F1} dB");
+    }
+
+    [Fact]
+    public void ThePlayersPunchSwishesAndAHurtGrunts()
+    {
+        Load(1);
+        Run(0.5f);
+        RunScript("click hideObjBox");
+        Run(0.5f);
+        MuteMusic();
+        QuietAmbience();
+        Run(0.5f);
+        var human = Gpm.player!.GetComponent<HumanController>()!;
+        var sounds = Gpm.player.GetComponent<PlayerSounds>()!;
+        foreach (var (what, act) in new (string, Action)[] { ("punch", () => human.Punch()), ("hurt", () => human.TakeHit(10f)) })
+        {
+            var quiet = AudioLevels.RmsDb(_out.Slice(_out.Seconds - 0.3));
+            var from = _out.Seconds;
+            act();
+            Run(0.5f);
+            var loudest = Ears.Windows(_out.Slice(from, 0.5)).Max();
+            Assert.True(loudest - quiet > 12f, $"{what}: {loudest:F1} dB over {quiet:F1} dB");
+        }
+        Assert.Equal((1, 1), (sounds.Swings, sounds.Hurts));
+    }
+
+    [Fact]
+    public void TheTownIsHeardWhereThereIsLand()
+    {
+        Load(1);
+        Run(0.5f);
+        RunScript("click hideObjBox");
+        Run(1.5f);
+        MuteMusic();
+        Engine.Find("harbourAmbience")!.SetActive(false);
+        var town = Engine.Find("townAmbience")!.GetComponent<TownAmbience>()!;
+        var from = _out.Seconds;
+        Run(1.5f);
+        var heard = AudioLevels.RmsDb(_out.Slice(from + 0.5));
+        Assert.True(town.TrafficVolume > 0.1f && town.WindVolume > 0.1f, $"traffic {town.TrafficVolume:F2}, wind {town.WindVolume:F2}");
+        Assert.True(heard > -45f, $"the town at {heard:F1} dB");
+    }
+
     [Fact]
     public void ThePausePanelRampsTheWorldDownAndResumesItWithoutAClick()
     {
