@@ -6,8 +6,8 @@ namespace HarborHaul.Art;
 /// The menus' sounds, synthesised in code: a button click, a softer tick when the pointer comes onto a button, and
 /// the background tune, a lilting harbour waltz in D major a minute long before it repeats. Its six parts vary the
 /// one theme: the theme on a plucked melody, the theme an octave up with passing notes, a middle part in the
-/// relative minor on an accordion-like reed, the theme again with a second voice a third under it, a quiet part of
-/// long bell notes, and a closing cadence that leads back into the start. Bass on every downbeat, a soft pad on the
+/// relative minor on an accordion-like reed, the theme again low on the reed in two voices over a broken chord, a
+/// quiet part of long bell notes, and a closing cadence that leads back into the start. Bass on every downbeat, a soft pad on the
 /// other beats; the loop is seamless (the last notes ring into the first).
 /// </summary>
 public static class MenuSounds
@@ -173,8 +173,8 @@ public static class MenuSounds
             var within = bar % 8;
             var quiet = part == 4;
             Note(barStart, beat * 1.6f, Midi(root - 12), quiet ? 0.22f : 0.32f, Bass);
-            // The middle part walks its bass up on the third beat.
-            if (part == 2) Note(barStart + 2 * beat, beat * 0.9f, Midi(root - 12 + 7), 0.18f, Bass);
+            // The middle part and the two-voiced theme walk their bass up on the third beat.
+            if (part is 2 or 3) Note(barStart + 2 * beat, beat * 0.9f, Midi(root - 12 + 7), 0.18f, Bass);
             foreach (var b in new[] { 1, 2 })
             {
                 var pad = quiet ? 0.09f : 0.07f;
@@ -196,8 +196,12 @@ public static class MenuSounds
                     Melody(bar, Middle[within], 0.1f, Reed, ring: 0.3f);
                     break;
                 case 3:
-                    Melody(bar, Theme[within], 0.18f, Pluck);
-                    Melody(bar, Theme[within].Select(n => n < 0 ? n : n - (minor ? 3 : 4)).ToArray(), 0.1f, Pluck);
+                    // The theme on the reed an octave down, a second voice a third under it, and the chord
+                    // broken in quavers on the pluck between the beats.
+                    Melody(bar, Theme[within], 0.09f, Reed, shift: -12, ring: 0.3f);
+                    Melody(bar, Theme[within].Select(n => n < 0 ? n : n - (minor ? 3 : 4)).ToArray(), 0.06f, Reed, shift: -12, ring: 0.3f);
+                    int[] broken = [root + 12, root + (minor ? 15 : 16), root + 19];
+                    for (var b = 0; b < beatsPerBar; b++) Note(barStart + (b + 0.5f) * beat, beat * 0.6f, Midi(broken[(b + within) % 3] + 12), 0.08f, Pluck);
                     break;
                 case 4:
                     Melody(bar, Bells[within], 0.2f, Bell, ring: 1.5f);

@@ -71,6 +71,38 @@ public sealed class MenuSoundTests : MenuTest
     }
 
     [Fact]
+    public void AButtonTicksWhenThePointerComesOntoItAndAgainWhenItIsPressed()
+    {
+        Open(MainMenuScene.Name);
+        Run(1f);
+        Engine.FindWithTag("Music")!.GetComponent<AudioSource>()!.Mute = true;
+        var pointer = new TestPointer { At = new Vector2(2, 2) };
+        Engine.Input.Device = pointer;
+        Run(0.5f);
+        var sounds = Engine.FindObjectOfType<ButtonSounds>()!;
+        var box = AutomationScript.TopmostButton(Engine, "RateUs")!.Owner.GetComponent<UiRect>()!.Box;
+        var silence = AudioLevels.RmsDb(_out.Slice(_out.Seconds - 0.2));
+        var results = new List<(string What, float Db)>();
+        foreach (var (what, act) in new (string, Action)[]
+        {
+            ("hover", () => pointer.At = Engine.Ui.ReferenceToScreen(new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2))),
+            ("press", () => pointer.Held = true),
+        })
+        {
+            var from = _out.Seconds;
+            act();
+            Run(0.2f);
+            results.Add((what, Ears.Windows(_out.Slice(from, 0.2)).Max()));
+        }
+        Assert.Equal((1, 1), (sounds.Hovers, sounds.Presses));
+        Assert.All(results, r => Assert.True(r.Db - silence > 20f, $"{r.What}: {r.Db:F1} dB over {silence:F1} dB"));
+        // Resting on the button ticks no more.
+        var from2 = _out.Seconds;
+        Run(0.3f);
+        Assert.True(Ears.Windows(_out.Slice(from2 + 0.1)).Max() < results[0].Db - 20f);
+    }
+
+    [Fact]
     public void TheMusicCarriesOnAcrossScenesAsOnePlayer()
     {
         Open(MainMenuScene.Name);
@@ -87,6 +119,122 @@ public sealed class MenuSoundTests : MenuTest
         var fading = _out.Slice(from);
         Assert.True(AudioLevels.MaxStep(fading) < 0.05f);
         Assert.Equal(AudioLevels.Silence, AudioLevels.RmsDb(_out.Slice(from + 0.1)));
+    }
+}
+
+/// <summary>The game's clips as the mixer plays them: nothing of theirs reaches above 16 kHz.</summary>
+public sealed class ClipSpectrumTests
+{
+    public static TheoryData<string, float> Clips => new()
+    {
+        { "siren", 1f }, { "fail-sting", 1f }, { "fanfare", 1f }, { "robot-hit", 1f }, { "robot-death", 1f },
+        { "step-stone", 1.1f }, { "diesel", 1.8f }, { "outboard", 1.8f }, { "squeal", 1.1f }, { "crash", 1f }, { "gull", 1.15f },
+    };
+
+    private static AudioClip Clip(string name) => name switch
+    {
+        "siren" => GameSounds.Siren,
+        "fail-sting" => GameSounds.FailSting,
+        "fanfare" => GameSounds.Fanfare,
+        "robot-hit" => PlaySounds.RobotHit,
+        "robot-death" => PlaySounds.RobotDeath,
+        "step-stone" => GameSounds.Footstep(GroundKind.Stone, 0),
+        "diesel" => EngineSoundArt.Loop(diesel: true),
+        "outboard" => EngineSoundArt.Loop(diesel: false),
+        "squeal" => VehicleSoundArt.Squeal,
+        "crash" => VehicleSoundArt.Crash,
+        _ => GameSounds.Gull(0),
+    };
+
+    [Theory]
+    [MemberData(nameof(Clips))]
+    public void AClipPlayedThroughTheMixerHasNoEnergyAbove16Kilohertz(string name, float pitch)
+    {
+        var clip = Clip(name);
+        var mixer = new AudioMixer();
+        var voice = mixer.Start(clip, loop: false, AudioBus.Effects);
+        voice.SetGains(1f, 1f);
+        voice.Pitch = pitch;
+        var heard = new float[2 * (int)(MathF.Min(clip.Length / pitch, 3f) * AudioMixer.DefaultSampleRate)];
+        mixer.Render(heard);
+        var high = LoudnessMeter.ShareDb(LoudnessMeter.BandShare(heard, AudioMixer.DefaultSampleRate, 16000, AudioMixer.DefaultSampleRate));
+        Assert.True(high <= -50, $"{name} at pitch {pitch}: {high:F1} dB of its energy above 16 kHz");
+    }
+}
+
+/// <summary>A pointer a test moves and presses.</summary>
+internal sealed class TestPointer : IInputDevice
+{
+    public Vector2 At;
+    public bool Held;
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        snapshot.HasPointer = true;
+        snapshot.PointerPosition = At;
+        snapshot.PointerHeld = Held;
+    }
+}
+
+/// <summary>The background tune as the mixer plays it, and whether it repeats itself.</summary>
+public sealed class MenuTuneTests
+{
+    private const int Hop = AudioMixer.DefaultSampleRate / 40;
+
+    /// <summary>What is in the 100 ms from every 25 ms of a stereo mix: its energy in 12 bands an octave wide apiece from 40 Hz, in dB.</summary>
+    private static double[][] Fingerprints(float[] mix)
+    {
+        const int rate = AudioMixer.DefaultSampleRate;
+        var window = rate / 10;
+        return Enumerable.Range(0, (mix.Length / 2 - window) / Hop).Select(i =>
+        {
+            var spectrum = LoudnessMeter.PowerSpectrum(mix.AsSpan(2 * i * Hop, 2 * window), 4096);
+            return Enumerable.Range(0, 12).Select(b =>
+            {
+                double sum = 1e-12;
+                for (var k = 1; k < spectrum.Length; k++)
+                {
+                    var hz = k * rate / 4096.0;
+                    if (hz >= 40 * Math.Pow(2, b) && hz < 80 * Math.Pow(2, b)) sum += spectrum[k];
+                }
+                return 10 * Math.Log10(sum);
+            }).ToArray();
+        }).ToArray();
+    }
+
+    /// <summary>How alike 8 s heard from two starts are: the mean difference of their bands in dB, every 100 ms (0 is the same sound).</summary>
+    private static double Difference(double[][] f, int a, int b)
+    {
+        double sum = 0;
+        for (var i = 0; i < 320; i += 4)
+            for (var k = 0; k < 12; k++) sum += Math.Abs(f[a + i][k] - f[b + i][k]);
+        return sum / (80 * 12);
+    }
+
+    [Fact]
+    public void TheMenuTuneRunsAMinuteBeforeItRepeats()
+    {
+        var mixer = new AudioMixer();
+        mixer.Start(MenuSounds.Music, loop: true, AudioBus.Music).SetGains(0.45f, 0.45f);
+        var mix = new float[2 * 74 * AudioMixer.DefaultSampleRate];
+        mixer.Render(mix);
+        var f = Fingerprints(mix);
+        var seconds = MenuSounds.Music.Length;
+        Assert.True(seconds >= 60f, $"the tune is {seconds:F1} s long");
+        var length = (int)Math.Round(seconds * AudioMixer.DefaultSampleRate / Hop);
+        // Where the loop comes round, the start is heard again: the measure knows a repeat when it hears one.
+        var again = Difference(f, 4, length + 4);
+        Assert.True(again < 1.0, $"{again:F2} dB from the start to the loop's return");
+        // Before that, no 8 s of it come back as they were, from any start in its first 10 s.
+        var closest = double.MaxValue;
+        var where = (0, 0);
+        for (var a = 4; a < 400; a += 20)
+            for (var b = a + 160; b < length - 40; b++)
+            {
+                var d = Difference(f, a, b);
+                if (d < closest) (closest, where) = (d, (a, b));
+            }
+        Assert.True(closest > 10 * again && closest > 2.0, $"{where.Item1 / 40.0:F1} s sounds again at {where.Item2 / 40.0:F1} s ({closest:F2} dB apart; the loop's return {again:F2} dB)");
     }
 }
 
@@ -413,6 +561,39 @@ public sealed class PlaySoundTests : GamePlayTest
     }
 
     [Fact]
+    public void ASiren35MetresAwaySitsUnderTheEngineBeingDriven()
+    {
+        var boat = Driving("boat");
+        MuteMusic();
+        QuietAmbience();
+        var siren = Engine.FindObjectOfType<HarborHaul.World.SirenScript>()!.Owner;
+        var wail = siren.GetComponent<AudioSource>()!;
+        var engine = boat.EngineSound!;
+        var audio = Engine.GetSystem<AudioSystem>()!;
+        Engine.Input.HoldKey(Key.W, 30f);
+        Run(2f);
+        float Heard(bool sirenOn, float metres)
+        {
+            wail.Mute = !sirenOn;
+            engine.Mute = sirenOn;
+            var from = _out.Seconds;
+            // A whole loop of the siren (its pause included), held at that distance beside the ears.
+            for (var i = 0; i < (int)(GameSounds.Siren.Length * 60) + 12; i++)
+            {
+                var (ears, right, _) = audio.Ears();
+                siren.Transform.Position = ears + right * metres;
+                Engine.Frame(1 / 60f);
+            }
+            return AudioLevels.RmsDb(_out.Slice(from + 0.2));
+        }
+        var near = Heard(true, 4f);
+        var far = Heard(true, 35f);
+        var driven = Heard(false, 35f);
+        Assert.True(near - far > 14f, $"the siren at 4 m {near:F1} dB, at 35 m {far:F1} dB");
+        Assert.True(driven - far > 6f, $"the engine {driven:F1} dB, the siren at 35 m {far:F1} dB");
+    }
+
+    [Fact]
     public void ThePausePanelRampsTheWorldDownAndResumesItWithoutAClick()
     {
         IntoTheTruck();
@@ -566,17 +747,25 @@ public sealed class PlaySoundTests : GamePlayTest
         Run(0.5f);
         var steps = Gpm.player!.GetComponent<Footsteps>()!.source!;
         foreach (var s in Engine.FindObjectsOfType<AudioSource>(includeInactive: true)) s.Mute = s != steps;
-        var from = _out.Seconds;
-        Engine.Input.HoldKey(Key.W, 2.5f);
-        Run(2.5f);
-        // Each footfall rises out of silence: count the rises of 10 ms windows over -50 dB.
-        var windows = Ears.Windows(Since(from));
-        var rises = Enumerable.Range(1, windows.Length - 1).Where(i => windows[i] > -50f && windows[i - 1] <= -50f).ToList();
-        Assert.InRange(rises.Count, 4, 8);
-        Assert.True(windows.Max() > -30f, $"the loudest footfall at {windows.Max():F1} dB");
-        // Walking pace: about two steps a second, evenly.
-        var gaps = rises.Zip(rises.Skip(1), (a, b) => b - a).ToList();
-        Assert.All(gaps, g => Assert.InRange(g, 30, 80));
+        // Each footfall rises out of silence: the rises of 10 ms windows over -50 dB, and the gaps between them.
+        List<int> Rises(bool run)
+        {
+            var from = _out.Seconds;
+            Engine.Input.HoldKey(Key.W, 2.5f);
+            if (run) Engine.Input.HoldKey(Key.LeftShift, 2.5f);
+            Run(2.5f);
+            Run(0.3f);
+            var windows = Ears.Windows(Since(from + 0.5).AsSpan(0, 2 * 2 * AudioMixer.DefaultSampleRate).ToArray());
+            Assert.True(windows.Max() > -32f, $"the loudest footfall at {windows.Max():F1} dB");
+            return Enumerable.Range(1, windows.Length - 1).Where(i => windows[i] > -50f && windows[i - 1] <= -50f).ToList();
+        }
+        static List<int> Gaps(List<int> rises) => rises.Zip(rises.Skip(1), (a, b) => b - a).ToList();
+        var walking = Rises(run: false);
+        var running = Rises(run: true);
+        // Walking pace: about two steps a second, evenly; running comes quicker.
+        Assert.InRange(walking.Count, 3, 6);
+        Assert.All(Gaps(walking), g => Assert.InRange(g, 38, 70));
+        Assert.True(Gaps(running).Average() < 0.85 * Gaps(walking).Average(), $"running every {Gaps(running).Average() * 10:F0} ms, walking every {Gaps(walking).Average() * 10:F0} ms");
         var map = WorldMap.Shared;
         var deck = map.Decks[0];
         Assert.Equal(GroundKind.Wood, PlaySoundscape.GroundAt(new Vector3(deck.Center.X, deck.Top, deck.Center.Z)));
