@@ -29,6 +29,9 @@ public static class MenuSounds
 
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>The music player's volume in the menus (play holds it lower).</summary>
+    public const float MenuVolume = 0.45f;
+
     /// <summary>Beats per minute of the waltz.</summary>
     public const float Tempo = 130f;
 

@@ -32,6 +32,7 @@ public static class PlaySoundscape
         });
         ctx.Create("harbourAmbience", audio).AddComponent(new HarbourAmbience());
         ctx.Create("townAmbience", audio).AddComponent(new TownAmbience());
+        cues.AddComponent(new MusicInPlay());
 
         if (gpm.player is { } player && player.GetComponent<HumanController>() is { } human)
         {
@@ -161,6 +162,27 @@ public sealed class LevelSoundCues : Behaviour
         _cleared = cleared;
         _failShown = fail;
         _completeShown = complete;
+    }
+}
+
+/// <summary>
+/// Holds the background music at the player's "music in play" level while a level plays: a share of its menu
+/// volume (by default the 0.05 the session manager gives it). Once the player changes it, the tune follows at once.
+/// </summary>
+public sealed class MusicInPlay : Behaviour
+{
+    private AudioSource? _music;
+
+    public override bool RunInBackground => true;
+
+    protected override void Start() => _music = Engine.FindWithTag("Music")?.GetComponent<AudioSource>();
+
+    protected override void Update()
+    {
+        if (_music == null || _music.IsDestroyed) return;
+        var level = GameSettings.Of(Engine).MusicInPlay;
+        // The default leaves the session manager's volume exactly as it set it.
+        if (MathF.Abs(level - GameSettings.DefaultMusicInPlay) > 1e-4f) _music.Volume = MenuSounds.MenuVolume * level;
     }
 }
 

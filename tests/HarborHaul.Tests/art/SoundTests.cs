@@ -265,6 +265,7 @@ public sealed class PlaySoundTests : GamePlayTest
         Run(2.2f);
         var truck = Gpm.car!.GetComponent<VehicleController>()!;
         Assert.True(truck.ReceivesInput, "the player drives the truck");
+        RunUntil(() => !truck.EngineSound!.Mute, 3f, "the engine started");
         return truck;
     }
 
@@ -591,6 +592,32 @@ public sealed class PlaySoundTests : GamePlayTest
         var driven = Heard(false, 35f);
         Assert.True(near - far > 14f, $"the siren at 4 m {near:F1} dB, at 35 m {far:F1} dB");
         Assert.True(driven - far > 6f, $"the engine {driven:F1} dB, the siren at 35 m {far:F1} dB");
+    }
+
+    [Fact]
+    public void TheMusicInPlayIsHeldAsDesignedUntilThePlayerRaisesIt()
+    {
+        // The music player comes from the start-up scene; here one is made as the menus make it.
+        var player = new SceneObject(Engine, "BgMusic") { Tag = "Music" };
+        var music = player.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = MenuSounds.MenuVolume, Bus = AudioBus.Music });
+        player.AddComponent<BgSoundController>();
+        IntoTheTruck();
+        Assert.Equal(0.05f, music.Volume, 3);
+        float Music()
+        {
+            // Only the music: the engine, started with the driver, is kept quiet too.
+            foreach (var s in Engine.FindObjectsOfType<AudioSource>(includeInactive: true)) s.Mute = s != music;
+            Run(0.1f);
+            var from = _out.Seconds;
+            Run(3f);
+            return AudioLevels.RmsDb(_out.Slice(from + 0.5));
+        }
+        var designed = Music();
+        GameSettings.Of(Engine).SetMusicInPlay(1f);
+        var raised = Music();
+        Assert.Equal(MenuSounds.MenuVolume, music.Volume, 3);
+        Assert.True(raised - designed > 17f && raised - designed < 21f, $"designed {designed:F1} dB, raised {raised:F1} dB");
+        Assert.Equal(1f, Engine.Prefs.GetFloat(GameSettings.MusicInPlayKey, 0f));
     }
 
     [Fact]
