@@ -22,9 +22,10 @@ public static class LoudnessBench
         [
             "wait 0.5", "click hideObjBox", "wait 1",
             "key W 8", "wait 8",
-            "key W 5", "key A 1.2", "wait 5",
-            "key S 2.5", "wait 3",
-            "key W 6", "key D 1.5", "key Space 0.8", "wait 6",
+            // A turn, then a skid on the handbrake at speed, then braking to a stop.
+            "key W 6", "key A 1.2", "wait 3.5", "key Space 1.2", "key D 1", "wait 2.5",
+            "key S 3", "wait 3.5",
+            "key W 5", "key D 1.5", "wait 5",
             "quit",
         ]),
         new("boat-fire", ["--level", "7"],
@@ -35,6 +36,12 @@ public static class LoudnessBench
             "teleport player L7Point4", "wait 1.5", "click hideObjBox",
             // Up to the fire engine: the ears ride about 35 m from its siren.
             "teleport car L7Point5", "wait 1", "where car", "where fireEngine", "key W 1", "wait 7",
+            "quit",
+        ]),
+        new("pause", ["--level", "3"],
+        [
+            "wait 0.5", "click hideObjBox", "wait 1", "key W 4", "wait 4",
+            "click pauseGame", "wait-real 10", "click resumeGame", "wait 2",
             "quit",
         ]),
         new("walk", ["--level", "1"],

@@ -57,7 +57,7 @@ public static class EngineSoundArt
         var rng = new Random(7);
         Partials(s, firing / 2, (m, f) =>
         {
-            var shape = HighPass(f, 130, 4) * LowPass(f, 1400) * (0.35 + Peak(f, 420) + 0.7 * Peak(f, 1150)) / Math.Pow(f / 100, 0.3);
+            var shape = HighPass(f, 95, 3) * LowPass(f, 1400) * (0.35 + Peak(f, 420) + 0.7 * Peak(f, 1150)) / Math.Pow(f / 100, 0.3);
             return m % 2 == 0 ? shape : 0.3 * shape;
         }, rng);
         // One knock per firing, each a little different, repeating every second: a short burst of noise between
@@ -77,7 +77,7 @@ public static class EngineSoundArt
                 s[start + i] += (float)(gain * low * Math.Exp(-i / 16.0) * Math.Min(1, i / 3.0));
             }
         }
-        return Normalise("dieselEngine", s, 0.25f);
+        return Normalise("dieselEngine", s, 0.23f);
     }
 
     private static AudioClip BuildOutboard()

@@ -23,7 +23,7 @@ public sealed class GameSettings : IFrameSystem
     /// The music's level in play as a share of its level in the menus, as designed: the player is held at 0.05
     /// against the menus' 0.45, under the sounds of the world.
     /// </summary>
-    public const float DefaultMusicInPlay = 0.05f / 0.45f;
+    public const float DefaultMusicInPlay = GamePlayManager.MusicVolume / Art.MenuSounds.MenuVolume;
     public const string FullscreenKey = "settings.fullscreen";
     public const string WindowWidthKey = "settings.windowWidth";
     public const string WindowHeightKey = "settings.windowHeight";

@@ -167,22 +167,51 @@ public sealed class LevelSoundCues : Behaviour
 
 /// <summary>
 /// Holds the background music at the player's "music in play" level while a level plays: a share of its menu
-/// volume (by default the 0.05 the session manager gives it). Once the player changes it, the tune follows at once.
+/// volume (by default the 0.05 the session manager gives it), followed at once when the player changes it. While
+/// the world is not heard (the pause, fail and completion panels, which are menus over a silent world) the tune
+/// comes up to most of its menu level over half a second, and goes back down as play resumes; leaving the level
+/// leaves it at the in-play level, as the session manager set it.
 /// </summary>
 public sealed class MusicInPlay : Behaviour
 {
+    /// <summary>The music's level under the panels, as a share of its menu volume.</summary>
+    public const float PanelShare = 0.7f;
+
     private AudioSource? _music;
+    private float _designed;
+    private float _inPlay;
+    private float _panel;
 
     public override bool RunInBackground => true;
 
-    protected override void Start() => _music = Engine.FindWithTag("Music")?.GetComponent<AudioSource>();
+    protected override void Start()
+    {
+        _music = Engine.FindWithTag("Music")?.GetComponent<AudioSource>();
+        _designed = _inPlay = _music?.Volume ?? 0f;
+    }
+
+    /// <summary>The music's volume in play: as the session manager set it, unless the player chose another level.</summary>
+    private float InPlay
+    {
+        get
+        {
+            var level = GameSettings.Of(Engine).MusicInPlay;
+            return MathF.Abs(level - GameSettings.DefaultMusicInPlay) > 1e-4f ? MenuSounds.MenuVolume * level : _designed;
+        }
+    }
 
     protected override void Update()
     {
         if (_music == null || _music.IsDestroyed) return;
-        var level = GameSettings.Of(Engine).MusicInPlay;
-        // The default leaves the session manager's volume exactly as it set it.
-        if (MathF.Abs(level - GameSettings.DefaultMusicInPlay) > 1e-4f) _music.Volume = MenuSounds.MenuVolume * level;
+        var paused = Engine.GetSystem<AudioSystem>() is { ListenerOn: false };
+        _panel = MathUtil.Clamp01(_panel + (paused ? 1f : -1f) * Time.UnscaledDeltaTime / 0.5f);
+        var inPlay = _inPlay = InPlay;
+        _music.Volume = inPlay + (MathF.Max(inPlay, MenuSounds.MenuVolume * PanelShare) - inPlay) * _panel;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_music is { IsDestroyed: false }) _music.Volume = _inPlay;
     }
 }
 

@@ -613,6 +613,15 @@ public sealed class PlaySoundTests : GamePlayTest
             return AudioLevels.RmsDb(_out.Slice(from + 0.5));
         }
         var designed = Music();
+        // Over the pause panel the world is silent: the tune comes up towards its menu level, and back down after.
+        Gpm.BtnSound!.Mute = true;
+        Click("pauseGame");
+        var paused = Music();
+        Click("resumeGame");
+        Run(1f);
+        var resumed = Music();
+        Assert.True(paused - designed > 12f, $"in play {designed:F1} dB, paused {paused:F1} dB");
+        Assert.True(MathF.Abs(resumed - designed) < 3f, $"in play {designed:F1} dB, resumed {resumed:F1} dB");
         GameSettings.Of(Engine).SetMusicInPlay(1f);
         var raised = Music();
         Assert.Equal(MenuSounds.MenuVolume, music.Volume, 3);
