@@ -112,6 +112,18 @@ public static class PlaySoundscape
         return GroundKind.Grass;
     }
 
+    /// <summary>Points round the ears on a level ring (12 of them), each with whether it lies over water.</summary>
+    internal static IEnumerable<(Vector3 At, bool Water)> Ring(Vector3 ears, float radius)
+    {
+        var map = WorldMap.Shared;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12;
+            var q = ears + radius * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            yield return (new Vector3(q.X, 0, q.Z), map.TerrainHeight(q.X, q.Z) <= -0.3f);
+        }
+    }
+
     /// <summary>The ears this frame, when anything is heard at all (null in headless runs, which have no sound).</summary>
     internal static Vector3? Ears(GameEngine engine) => engine.GetSystem<AudioSystem>()?.Ears().Position;
 }
@@ -345,7 +357,6 @@ public sealed class WaterCannonSound : Behaviour
 /// </summary>
 public sealed class HarbourAmbience : Behaviour
 {
-    private const int Samples = 12;
     private const float Radius = 28f;
 
     private AudioSource? _waves;
@@ -407,18 +418,17 @@ public sealed class HarbourAmbience : Behaviour
 
     private void Look(Vector3 ears)
     {
-        var map = WorldMap.Shared;
         _water.Clear();
         var sum = Vector3.Zero;
-        for (var i = 0; i < Samples; i++)
+        var samples = 0;
+        foreach (var (at, water) in PlaySoundscape.Ring(ears, Radius))
         {
-            var a = i * MathF.Tau / Samples;
-            var q = ears + Radius * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            if (map.TerrainHeight(q.X, q.Z) > -0.3f) continue;
-            _water.Add(new Vector3(q.X, 0, q.Z));
-            sum += new Vector3(q.X - ears.X, 0, q.Z - ears.Z);
+            samples++;
+            if (!water) continue;
+            _water.Add(at);
+            sum += new Vector3(at.X - ears.X, 0, at.Z - ears.Z);
         }
-        var share = _water.Count / (float)Samples;
+        var share = _water.Count / (float)samples;
         // The surf sits towards the water, nearer the more of it there is; the ears' height above the sea quietens it.
         var toward = _water.Count > 0 ? Vector3.Normalize(sum) : Vector3.UnitZ;
         _wavesAt!.Transform.Position = new Vector3(ears.X, 0, ears.Z) + toward * (24f - 14f * share);
@@ -436,7 +446,6 @@ public sealed class HarbourAmbience : Behaviour
 /// </summary>
 public sealed class TownAmbience : Behaviour
 {
-    private const int Samples = 12;
     private const float Radius = 40f;
 
     private AudioSource? _traffic;
@@ -484,14 +493,13 @@ public sealed class TownAmbience : Behaviour
     private void Look(Vector3 ears)
     {
         var map = WorldMap.Shared;
-        var land = 0;
-        for (var i = 0; i < Samples; i++)
+        int land = 0, samples = 0;
+        foreach (var (_, water) in PlaySoundscape.Ring(ears, Radius))
         {
-            var a = i * MathF.Tau / Samples;
-            var q = ears + Radius * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            if (map.TerrainHeight(q.X, q.Z) > -0.3f) land++;
+            samples++;
+            if (!water) land++;
         }
-        _land = land / (float)Samples;
+        _land = land / (float)samples;
         _height = MathF.Max(0f, ears.Y - MathF.Max(0f, map.TerrainHeight(ears.X, ears.Z)));
         var road = map.IsOnRoad(new Vector2(ears.X, ears.Z), 30f) ? 1f : 0.6f;
         var low = MathUtil.Clamp01(1f - _height / 80f);
