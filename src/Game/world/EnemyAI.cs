@@ -15,7 +15,8 @@ namespace HarborHaul.World;
 /// <see cref="StrikeDistance"/>; an attack winds up whenever the player stands where the blow lands (not only on a
 /// touch), one attack at a time, so a player who stays in reach is struck every couple of seconds; a punch that
 /// lands during the wind-up knocks the blow away (the wind-up starts again); and enemies that share
-/// <see cref="squad"/> keep <see cref="KeepApart"/> from each other.
+/// <see cref="squad"/> keep <see cref="KeepApart"/> from each other: one whose way runs into a nearer one waits,
+/// and two that come too close slide apart.
 /// </para>
 /// </summary>
 public sealed class EnemyAI : Behaviour
@@ -112,54 +113,83 @@ public sealed class EnemyAI : Behaviour
             }
             Steer(target);
         }
+        KeepApartFromSquad(player?.Transform.Position);
         if (!AttackUnderWay && Owner.CompareTag("Enemy") && PlayerInReach()) Attack();
         if (currentHealth <= 0) Die();
     }
 
     /// <summary>
-    /// Where the chase goes: at the player, stopping as the stopping distance says; within
-    /// <see cref="EngageRange"/> up to <see cref="StrikeDistance"/>; and, when another enemy of the squad stands
-    /// within <see cref="KeepApart"/> and is nearer the player, round to the player's flank (or, holding off, a
-    /// step aside), so the two never crowd into each other.
+    /// Where the chase goes: at the player, stopping as the stopping distance says, and within
+    /// <see cref="EngageRange"/> up to <see cref="StrikeDistance"/>; an enemy whose way to the player runs into
+    /// another of the squad that is nearer the player waits for it (the physics would have one shove the other).
     /// </summary>
     private void Steer(Vector3 target)
     {
         if (_agent == null) return;
-        var engaged = Engaged();
-        if (engaged) _agent.StoppingDistance = StrikeDistance;
-        var ahead = Crowding(target);
-        if (ahead == null)
-        {
-            _agent.SetDestination(target);
-            return;
-        }
+        if (Engaged()) _agent.StoppingDistance = StrikeDistance;
+        _agent.SetDestination(target);
+        _agent.IsStopped = GivesWay(target);
+    }
+
+    /// <summary>Whether another live enemy of the squad, within <see cref="KeepApart"/>, nearer the player, stands on this one's way.</summary>
+    private bool GivesWay(Vector3 player)
+    {
+        if (squad == null) return false;
         var me = Transform.Position;
-        var other = ahead.Transform.Position;
-        var away = (me - other) with { Y = 0 };
-        var gap = away.Length();
-        if (gap < 1e-3f)
+        var mine = FlatDistance(me, player);
+        var way = (player - me) with { Y = 0 };
+        if (way.LengthSquared() < 1e-6f) return false;
+        way = Vector3.Normalize(way);
+        foreach (var e in Squadmates())
         {
-            away = Vector3.Cross(Vector3.UnitY, (target - me) with { Y = 0 });
-            gap = 0f;
+            var to = (e.Transform.Position - me) with { Y = 0 };
+            var d = to.Length();
+            if (d >= KeepApart || d < 1e-3f || FlatDistance(e.Transform.Position, player) >= mine) continue;
+            if (Vector3.Dot(to / d, way) > 0.3f) return true;
         }
-        away = away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Vector3.UnitX;
-        Vector3 spot;
-        if (engaged)
+        return false;
+    }
+
+    private IEnumerable<EnemyAI> Squadmates()
+    {
+        if (squad == null) yield break;
+        foreach (var e in squad)
+            if (e != this && !e.isDead && !e.Owner.IsDestroyed && e.Owner.ActiveInHierarchy) yield return e;
+    }
+
+    /// <summary>Metres per second two enemies closer than <see cref="KeepApart"/> slide apart.</summary>
+    public const float SpreadSpeed = 1.5f;
+
+    /// <summary>
+    /// Slides this enemy away from any of the squad closer than <see cref="KeepApart"/> (each takes its half),
+    /// but never on to a player it stands close to.
+    /// </summary>
+    private void KeepApartFromSquad(Vector3? player)
+    {
+        if (_body == null || _body.IsKinematic) return;
+        var me = Transform.Position;
+        var push = Vector3.Zero;
+        foreach (var e in Squadmates())
         {
-            // Round the player, to the side of the other enemy this one already stands on.
-            var fromPlayer = (other - target) with { Y = 0 };
-            if (fromPlayer.LengthSquared() < 1e-6f) fromPlayer = away;
-            fromPlayer = Vector3.Normalize(fromPlayer);
-            var side = Vector3.Dot(Vector3.Cross(fromPlayer, (me - target) with { Y = 0 }), Vector3.UnitY) >= 0f ? 1f : -1f;
-            var turned = Vector3.Transform(fromPlayer, Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI * 0.5f));
-            spot = target + turned * (StrikeDistance + 0.8f);
+            var away = (me - e.Transform.Position) with { Y = 0 };
+            var d = away.Length();
+            if (d >= KeepApart) continue;
+            // Two on the same spot part to either side, by their order in the squad.
+            away = d > 1e-3f ? away / d : (squad!.IndexOf(this) < squad.IndexOf(e) ? Vector3.UnitX : -Vector3.UnitX);
+            push += away * MathF.Min((KeepApart - d) * 0.5f, SpreadSpeed * Time.DeltaTime);
         }
-        else
+        if (push == Vector3.Zero) return;
+        if (player is { } p)
         {
-            spot = me + away * (KeepApart - gap + 0.8f);
+            var toPlayer = (p - me) with { Y = 0 };
+            var near = toPlayer.Length();
+            if (near < StrikeDistance + 0.5f && near > 1e-3f)
+            {
+                var towards = Vector3.Dot(push, toPlayer / near);
+                if (towards > 0f) push -= toPlayer / near * towards;
+            }
         }
-        _agent.StoppingDistance = 0.3f;
-        _agent.SetDestination(spot with { Y = me.Y });
+        _body.MovePosition(me + push);
     }
 
     /// <summary>
@@ -183,27 +213,6 @@ public sealed class EnemyAI : Behaviour
 
     private bool _engaged;
     private float _heldBack;
-
-    /// <summary>The nearest live enemy of the squad within <see cref="KeepApart"/> that is nearer the player; null if none.</summary>
-    private EnemyAI? Crowding(Vector3 player)
-    {
-        if (squad == null) return null;
-        EnemyAI? nearest = null;
-        var best = KeepApart;
-        var mine = FlatDistance(Transform.Position, player);
-        foreach (var e in squad)
-        {
-            if (e == this || e.isDead || e.Owner.IsDestroyed || !e.Owner.ActiveInHierarchy) continue;
-            var d = FlatDistance(e.Transform.Position, Transform.Position);
-            if (d >= best) continue;
-            var theirs = FlatDistance(e.Transform.Position, player);
-            // The one farther from the player gives way; of two as far, the later in the squad.
-            if (theirs > mine || (theirs == mine && squad.IndexOf(e) > squad.IndexOf(this))) continue;
-            best = d;
-            nearest = e;
-        }
-        return nearest;
-    }
 
     private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
