@@ -19,6 +19,9 @@ public sealed class CombatPlaythroughTests : GamePlayTest
     private static string ScriptPath(string name, [CallerFilePath] string here = "") =>
         Path.Combine(Path.GetDirectoryName(here)!, "scripts", name);
 
+    /// <summary>The nearest the two robots came to each other while both were alive, over the ground.</summary>
+    private float ClosestRobots { get; set; }
+
     private string Run(int level, string scriptName, float maxSeconds, Func<string[], string[]>? vary = null)
     {
         Load(level);
@@ -27,9 +30,13 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         script.Attach(Engine);
         var robots = Engine.FindObjectsOfType<EnemyAI>();
         var trace = new List<string>();
+        ClosestRobots = float.PositiveInfinity;
         for (var frame = 0; frame < 60 * maxSeconds && !GameConstants.isLevelComplete && !GameConstants.isLevelFail && !Engine.QuitRequested; frame++)
         {
             Engine.Frame(1 / 60f);
+            var alive = robots.Where(r => !r.isDead && !r.Owner.IsDestroyed).Select(r => r.Transform.Position).ToList();
+            if (alive.Count == 2)
+                ClosestRobots = MathF.Min(ClosestRobots, new System.Numerics.Vector2(alive[0].X - alive[1].X, alive[0].Z - alive[1].Z).Length());
             if (frame % 30 == 0)
                 trace.Add($"{Engine.Time.TimeSinceStart:0.0}s player {Gpm.player!.Transform.Position} hits {GameConstants.hitCount} " +
                     string.Join(" ", robots.Select(r => $"{r.Owner.Name} {r.Transform.Position} hp {r.currentHealth} d {r.distance:0.0}")));
@@ -54,6 +61,7 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         Assert.Equal(2, GameConstants.enemyDeadCount);
         // Stopping short of the touch and punching, the player keeps most hearts.
         Assert.InRange(GameConstants.hitCount, 0, 2);
+        Assert.True(ClosestRobots > 3.4f, $"the robots came within {ClosestRobots:0.00} m of each other");
         Assert.True(IsShown("levelCompletePanel"));
         Assert.Equal(level + 1, Engine.Prefs.GetInt("unlockedLevels"));
         Assert.Single(DesignIds(), id => id.StartsWith("LevelComplete", StringComparison.Ordinal));
@@ -122,5 +130,6 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         var trace = Run(level, $"level{level}-win.txt", 140, lines => Varied(lines, [first, second], sidestep));
         Assert.True(GameConstants.isLevelComplete, "level not completed:\n" + trace);
         Assert.InRange(GameConstants.hitCount, 0, 4);
+        Assert.True(ClosestRobots > 3.4f, $"the robots came within {ClosestRobots:0.00} m of each other");
     }
 }
