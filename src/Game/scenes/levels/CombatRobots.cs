@@ -15,7 +15,7 @@ namespace HarborHaul.Scenes.Levels;
 /// </summary>
 public static class CombatRobots
 {
-    /// <summary>The trigger volume round the body: the player's touch and the player's punches count in it.</summary>
+    /// <summary>The trigger volume round the body: the player's touch counts in it, and the punches land on it as its entry.</summary>
     public static readonly Vector3 TouchSize = new(3.0f, 4.4f, 2.6f);
 
     /// <summary>The punch volume in front, from the robot's chest out to where the fists land, 3.6 m ahead.</summary>
