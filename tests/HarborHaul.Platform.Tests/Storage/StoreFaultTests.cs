@@ -23,7 +23,7 @@ public sealed class StoreFaultTests : IDisposable
         { "duplicate key", """{"ints":{"unlockedLevels":5,"unlockedLevels":6}}""", "the key \"ints.unlockedLevels\" is given twice" },
         { "float out of range", """{"floats":{"a":1e300}}""", "\"floats.a\": 1e300 is out of range for a float" },
         { "int out of range", """{"ints":{"a":3000000000}}""", "\"ints.a\": 3000000000 is not a whole number" },
-        { "wrong type", """{"ints":{"a":1},"strings":{"name":5}}""", "\"strings.name\" is a number, not a string" },
+        { "wrong type", """{"strings":{"name":5}}""", "\"strings.name\" is a number, not a string" },
         { "deep nesting", Deep(40), "nested deeper than 32 levels" },
         { "huge file", "{\"strings\":{\"a\":\"" + new string('x', 1_100_000) + "\"}}", "larger than 1 MB" },
         { "torn write", """{"ints":{"unlockedLevels":""", "not valid JSON at line 1" },
