@@ -107,6 +107,11 @@ public sealed class StoreFaultTests : IDisposable
         { """{ "adsFillBanner": -1 }""", "\"adsFillBanner\" is -1, outside its range 0 to 1" },
         { """{ "adsStartLatency": "soon" }""", "\"adsStartLatency\" must be a number from 0 to 600" },
         { """{ "testAds": true, "testAds": false }""", "the key \"testAds\" is given twice" },
+        { """{ "testAds": "maybe" }""", "settings key \"testAds\" must be true or false, not \"maybe\"" },
+        { """{ "consentRequired": 1 }""", "settings key \"consentRequired\" must be true or false, not 1" },
+        { """{ "remoteConfigUrl": 5 }""", "settings key \"remoteConfigUrl\" must be a string, not 5" },
+        { """{ "bannerType": false }""", "settings key \"bannerType\" must be a string, not false" },
+        { """{ "consentDeviceId": "\ud800" }""", "\"consentDeviceId\" holds a broken surrogate pair" },
         { """{ "a": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }""", "nested deeper than 32 levels" },
     };
 

@@ -144,7 +144,7 @@ public sealed class AnalyticsFaultTests : IDisposable
             Assert.Empty(_took);
             Assert.Contains(engine.Log.Entries, e => e.Text == "Analytics upload: the server refuses every event; none is dropped, the upload waits and tries again.");
             Assert.DoesNotContain(engine.Log.Entries, e => e.Text.Contains("recovered", StringComparison.Ordinal) || e.Text.Contains("dropped from the upload", StringComparison.Ordinal));
-            Assert.Equal(0L, engine.GetSystem<AnalyticsService>()!.Uploader!.AcknowledgedOffset);
+            Assert.False(File.Exists(StatePath)); // the cursor never moved
 
             Volatile.Write(ref mended, true);
             Analytics.LogLevelStart(7);
