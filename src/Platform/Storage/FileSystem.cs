@@ -44,9 +44,6 @@ public sealed class DiskFileSystem : IFileSystem
     public long Length(string path) => new FileInfo(path).Length;
     public string ReadText(string path, int maxBytes) => RegularFile.ReadText(path, maxBytes);
 
-    /// <summary>The temporary files of <see cref="WriteAtomic"/> for <paramref name="path"/>: the name, a dot, a random part and <c>.tmp</c>.</summary>
-    public static string TemporaryPattern(string path) => Path.GetFileName(path) + ".*.tmp";
-
     public void WriteAtomic(string path, string text)
     {
         var tmp = $"{path}.{Guid.NewGuid().ToString("N")[..12]}.tmp";

@@ -1,8 +1,5 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
-using System.Text;
 using System.Text.Json;
-using HarborHaul.Tests.Window;
 
 namespace HarborHaul.Tests.Hosting;
 
@@ -19,9 +16,6 @@ public sealed class QuitSignalTests : IDisposable
     {
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int sig);
 
     [UnixTheory]
     [InlineData("SIGTERM", 15)]
@@ -68,35 +62,12 @@ public sealed class QuitSignalTests : IDisposable
     /// <summary>Starts the game headless on the folder, waits for the main menu, sends the signal; the exit code and everything it printed.</summary>
     private (int Code, string Output) RunUntilSignal(int signal, string name, params string[] more)
     {
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--realtime", "--offline", "--data-dir", _dir, "--start-scene", "MainMenu" }.Concat(more))
-            psi.ArgumentList.Add(a);
-        var output = new StringBuilder();
-        var ready = new ManualResetEventSlim();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (e.Data.Contains("Fallback network metadata", StringComparison.Ordinal)) ready.Set();
-        };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
-        {
-            Assert.True(ready.Wait(TimeSpan.FromSeconds(60)), $"the game did not reach the main menu: {output}");
-            Thread.Sleep(500);
-            Assert.Equal(0, kill(p.Id, signal));
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(30)), $"the game did not quit on {name}: {output}");
-            p.WaitForExit();
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-        }
-        lock (output) return (p.ExitCode, output.ToString());
+        using var game = new HeadlessGame(_dir, more);
+        game.WaitForMenu();
+        Thread.Sleep(500);
+        game.Signal(signal);
+        var code = game.WaitForExit(30, $"on {name}");
+        return (code, game.Output);
     }
 }
 

@@ -1,9 +1,5 @@
-using System.Diagnostics;
-using System.Runtime.InteropServices;
-using System.Text;
 using System.Text.Json;
 using HarborHaul.Tests.Services;
-using HarborHaul.Tests.Window;
 
 namespace HarborHaul.Tests.Hosting;
 
@@ -20,59 +16,19 @@ public sealed class SecondCopyTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int sig);
-
-    private sealed class Copy : IDisposable
-    {
-        private readonly StringBuilder _output = new();
-        public readonly Process Process;
-        public readonly ManualResetEventSlim AtMenu = new();
-
-        public Copy(string dir, params string[] more)
-        {
-            var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { GameProcess.GameDll, "--headless", "--realtime", "--offline", "--data-dir", dir, "--start-scene", "MainMenu" }.Concat(more))
-                psi.ArgumentList.Add(a);
-            Process = new Process { StartInfo = psi };
-            Process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null) return;
-                lock (_output) _output.AppendLine(e.Data);
-                if (e.Data.Contains("Fallback network metadata", StringComparison.Ordinal)) AtMenu.Set();
-            };
-            Process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
-            Process.Start();
-            Process.BeginOutputReadLine();
-            Process.BeginErrorReadLine();
-        }
-
-        public string Output { get { lock (_output) return _output.ToString(); } }
-
-        public void Dispose()
-        {
-            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
-            Process.Dispose();
-        }
-    }
-
     [UnixFact]
     public void TheSecondCopyPlaysInMemoryAndEveryLineOfTheFirstCopysFilesStaysWhole()
     {
-        using var first = new Copy(_dir);
-        Assert.True(first.AtMenu.Wait(TimeSpan.FromSeconds(60)), $"the first copy did not reach the main menu: {first.Output}");
-        using (var second = new Copy(_dir, "--seconds", "3"))
+        using var first = new HeadlessGame(_dir);
+        first.WaitForMenu();
+        using (var second = new HeadlessGame(_dir, "--seconds", "3"))
         {
-            Assert.True(second.AtMenu.Wait(TimeSpan.FromSeconds(60)), $"the second copy did not reach the main menu: {second.Output}");
-            Assert.True(second.Process.WaitForExit(TimeSpan.FromSeconds(60)), "the second copy did not end");
-            second.Process.WaitForExit();
-            Assert.Equal(0, second.Process.ExitCode);
+            second.WaitForMenu();
+            Assert.Equal(0, second.WaitForExit(60, "after its 3 s"));
             Assert.Contains($"The data folder {_dir} is in use by another copy of the game (process {first.Process.Id}); ", second.Output);
         }
-        Assert.Equal(0, kill(first.Process.Id, 15));
-        Assert.True(first.Process.WaitForExit(TimeSpan.FromSeconds(30)), $"the first copy did not quit: {first.Output}");
-        first.Process.WaitForExit();
-        Assert.Equal(0, first.Process.ExitCode);
+        first.Signal(15);
+        Assert.Equal(0, first.WaitForExit(30, "on SIGTERM"));
 
         // Every line of the events file is one whole event of the first copy's one session, from its start to its end.
         var events = File.ReadAllLines(Path.Combine(_dir, "analytics", "events.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToList();
