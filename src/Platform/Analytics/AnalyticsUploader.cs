@@ -117,8 +117,8 @@ internal sealed class AnalyticsUploader : IDisposable
         if (_signal.CurrentCount == 0) _signal.Release();
     }
 
-    /// <summary>Events read for one POST: where they start and end (a byte offset in the file, or a count of the memory queue).</summary>
-    private sealed record Batch(List<string> Lines, long Start, long End, bool FromMemory);
+    /// <summary>Events read for one POST and where they end: a byte offset in the file, or a count of the memory queue.</summary>
+    private sealed record Batch(List<string> Lines, long End, bool FromMemory);
 
     private async Task Run()
     {
@@ -194,11 +194,11 @@ internal sealed class AnalyticsUploader : IDisposable
             {
                 var skip = (int)(after?.End ?? 0);
                 var taken = _memory.Skip(skip).Take(limit).ToList();
-                return new Batch(taken, skip, skip + taken.Count, true);
+                return new Batch(taken, skip + taken.Count, true);
             }
         }
         var from = after?.End;
-        if (_file == null || !_files.Exists(_file)) return new Batch([], 0, 0, false);
+        if (_file == null || !_files.Exists(_file)) return new Batch([], 0, false);
         var lines = new List<string>();
         var offset = from ?? Interlocked.Read(ref _offset);
         var skipped = new List<long>();
@@ -207,7 +207,6 @@ internal sealed class AnalyticsUploader : IDisposable
             using var fs = new BufferedStream(_files.OpenRead(_file));
             if (fs.Length < offset) offset = _skipsCountedUpTo = 0; // the file was replaced: start again from its beginning
             if (from == null) offset = LineStart(fs, offset);
-            var begin = offset;
             fs.Seek(offset, SeekOrigin.Begin);
             var line = new MemoryStream();
             long lineLength = 0;
@@ -237,7 +236,7 @@ internal sealed class AnalyticsUploader : IDisposable
                 _log($"Analytics upload: skipped a line of {Path.GetFileName(_file)} at byte {at} that is not a valid JSON event ({SkippedLines} so far).");
             }
             if (from == null && lines.Count == 0 && offset != Interlocked.Read(ref _offset)) Commit(offset);
-            return new Batch(lines, begin, offset, false);
+            return new Batch(lines, offset, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -246,7 +245,7 @@ internal sealed class AnalyticsUploader : IDisposable
                 _readFailed = true;
                 _log($"Analytics upload cannot read {_file}: {e.Message}; events in it wait until it can be read.");
             }
-            return new Batch([], 0, 0, false);
+            return new Batch([], 0, false);
         }
     }
 

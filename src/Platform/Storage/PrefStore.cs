@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -18,8 +17,6 @@ namespace HarborHaul.Platform;
 /// </summary>
 public sealed class PrefStore
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
@@ -101,18 +98,7 @@ public sealed class PrefStore
         return false;
     }
 
-    private static bool IsText(string s)
-    {
-        try
-        {
-            StrictUtf8.GetByteCount(s);
-            return true;
-        }
-        catch (EncoderFallbackException)
-        {
-            return false;
-        }
-    }
+    private static bool IsText(string s) => StrictJson.IsWellFormed(s);
 
     private void Refuse(string key, string why) => _log?.Error($"Preferences: refused to store \"{key}\": {why}; the stored value is kept.");
 
@@ -232,7 +218,7 @@ public sealed class PrefStore
         foreach (var section in root.EnumerateObject())
         {
             string name;
-            try { name = StrictJson.Name(section, ""); }
+            try { name = StrictJson.ReadName(section, ""); }
             catch (JsonFileException e) { dropped.Add(e.Message); continue; }
             if (name is not ("ints" or "floats" or "strings")) continue;
             if (section.Value.ValueKind != JsonValueKind.Object)
@@ -243,7 +229,7 @@ public sealed class PrefStore
             foreach (var p in section.Value.EnumerateObject())
             {
                 string key;
-                try { key = StrictJson.Name(p, name); }
+                try { key = StrictJson.ReadName(p, name); }
                 catch (JsonFileException e) { dropped.Add(e.Message); continue; }
                 // A key twice, even across two copies of a section, could mean either value: neither is taken.
                 var where = name + "." + key;

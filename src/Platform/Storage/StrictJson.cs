@@ -74,7 +74,7 @@ public static class StrictJson
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in element.EnumerateObject())
             {
-                var name = Name(p, where);
+                var name = ReadName(p, where);
                 var path = Join(where, name);
                 if (!seen.Add(name)) throw new JsonFileException($"the key \"{path}\" is given twice");
                 CheckKeys(p.Value, path);
@@ -94,7 +94,7 @@ public static class StrictJson
     internal static string Join(string where, string name) => where.Length == 0 ? name : where + "." + name;
 
     /// <summary>A key as text; a key that is not whole text (a broken surrogate escape such as <c>"\ud800"</c>) is refused.</summary>
-    public static string Name(JsonProperty p, string where)
+    public static string ReadName(JsonProperty p, string where)
     {
         string name;
         try { name = p.Name; }
