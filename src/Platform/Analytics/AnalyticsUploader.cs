@@ -63,8 +63,8 @@ internal sealed class AnalyticsUploader : IDisposable
     private bool _failing;
     // The server refused a lone event and the one after it: it refuses everything for now.
     private bool _refusingAll;
-    // Reading the events file failed (it is not a regular file, or not readable); logged once.
-    private bool _readFailed;
+    // The last read of the events file failed (it is not a regular file, or not readable); logged once a stretch.
+    private volatile bool _readFailed;
     // The offset last found to be at the start of a line.
     private long _lineChecked = -1;
     private volatile bool _sending;
@@ -236,6 +236,7 @@ internal sealed class AnalyticsUploader : IDisposable
                 _log($"Analytics upload: skipped a line of {Path.GetFileName(_file)} at byte {at} that is not a valid JSON event ({SkippedLines} so far).");
             }
             if (from == null && lines.Count == 0 && offset != Interlocked.Read(ref _offset)) Commit(offset);
+            _readFailed = false;
             return new Batch(lines, offset, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -276,7 +277,7 @@ internal sealed class AnalyticsUploader : IDisposable
     {
         lock (_gate)
             if (_memory.Count > 0) return true;
-        if (_file == null) return false;
+        if (_file == null || _readFailed) return false;
         try { return _files.Exists(_file) && _files.Length(_file) > Interlocked.Read(ref _offset); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }

@@ -41,7 +41,12 @@ public sealed class DiskFileSystem : IFileSystem
     public static readonly DiskFileSystem Instance = new();
 
     public bool Exists(string path) => File.Exists(path);
-    public long Length(string path) => new FileInfo(path).Length;
+    /// <summary>The length of the file, or of the file a link leads to (a link's own length is that of its target's name).</summary>
+    public long Length(string path)
+    {
+        var info = new FileInfo(path);
+        return info.LinkTarget == null ? info.Length : File.ResolveLinkTarget(path, returnFinalTarget: true) is FileInfo { Exists: true } target ? target.Length : 0;
+    }
     public string ReadText(string path, int maxBytes) => RegularFile.ReadText(path, maxBytes);
 
     public void WriteAtomic(string path, string text)
