@@ -4,10 +4,7 @@ using Microsoft.Win32.SafeHandles;
 namespace HarborHaul.Platform;
 
 /// <summary>A file that is not a regular file (a FIFO, a device, a socket, a folder): the game never reads or appends to one.</summary>
-public sealed class NotARegularFileException(string path, string kind) : IOException($"{path} is {kind}, not a regular file")
-{
-    public string Kind { get; } = kind;
-}
+public sealed class NotARegularFileException(string path, string kind) : IOException($"{path} is {kind}, not a regular file");
 
 /// <summary>
 /// Opening the game's files so that nothing on the disk can hold a thread: only regular files are read or
