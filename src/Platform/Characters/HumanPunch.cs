@@ -10,8 +10,8 @@ namespace HarborHaul.Platform;
 /// side (<see cref="PunchTargetTag"/>) whose surface lies within <see cref="PunchReach"/> of the human's own and
 /// within <see cref="PunchAngle"/> of its facing, reports the "hitBox" to it as a trigger entry (so whatever
 /// listens for the striking volume reacts exactly as before, once per punch), and turns the human to face it at
-/// <see cref="PunchTurnSpeed"/>. The hit box's own collider is kept out of the physics' overlap test, so a punch
-/// is never counted twice.
+/// <see cref="PunchTurnSpeed"/>. A body within reach but outside the cone is only turned to, so the next punch
+/// lands. The hit box's own collider is kept out of the physics' overlap test, so a punch is never counted twice.
 /// </summary>
 public sealed partial class HumanController
 {
