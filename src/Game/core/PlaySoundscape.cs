@@ -187,7 +187,7 @@ public sealed class LevelSoundCues : Behaviour
 public sealed class MusicInPlay : Behaviour
 {
     /// <summary>The music's level under the panels, as a share of its menu volume.</summary>
-    public const float PanelShare = 0.7f;
+    public const float PanelShare = 0.8f;
 
     private AudioSource? _music;
     private float _designed;
@@ -503,8 +503,8 @@ public sealed class TownAmbience : Behaviour
         _height = MathF.Max(0f, ears.Y - MathF.Max(0f, map.TerrainHeight(ears.X, ears.Z)));
         var road = map.IsOnRoad(new Vector2(ears.X, ears.Z), 30f) ? 1f : 0.6f;
         var low = MathUtil.Clamp01(1f - _height / 80f);
-        _traffic!.Volume = 0.95f * _land * road * low;
-        _wind!.Volume = 0.3f + 0.2f * MathUtil.Clamp01(_height / 30f) + 0.1f * (1f - _land);
+        _traffic!.Volume = 1.05f * _land * road * low;
+        _wind!.Volume = 0.34f + 0.2f * MathUtil.Clamp01(_height / 30f) + 0.1f * (1f - _land);
         if (_traffic.Volume > 0.01f && !_traffic.IsPlaying) _traffic.Play();
         if (!_wind.IsPlaying) _wind.Play();
     }

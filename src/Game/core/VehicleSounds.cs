@@ -8,8 +8,8 @@ namespace HarborHaul.Core;
 /// What a vehicle sounds like beyond its running engine, read from its public state each frame: hits by their
 /// strength (the change of speed a collision makes: a thunk, a crash into something fixed, a clank of something
 /// loose), the tyres' squeal while the truck slides sideways or skids on its handbrake, the brakes' rub while they
-/// slow it (and the air brakes' hiss once a braked truck stands still), and the door and the starter when the
-/// player gets in. The engine runs only while the vehicle is driven: it starts as the starter catches and stops
+/// slow it (and the air brakes' hiss once a braked truck stands still), and the door (the truck's) and the starter
+/// when the player gets in. The engine runs only while the vehicle is driven: it starts as the starter catches and stops
 /// with a shudder when the player gets out.
 /// </summary>
 public sealed class VehicleSounds : Behaviour
@@ -62,6 +62,8 @@ public sealed class VehicleSounds : Behaviour
 
     protected override void Start()
     {
+        // A boat's lighter hull and smaller engine: its hits and its starter sound higher.
+        if (shots != null && !Truck) shots.Pitch = 1.35f;
         _driven = Driven();
         if (vehicle?.EngineSound is { } engine) engine.Mute = !_driven;
     }
@@ -107,7 +109,7 @@ public sealed class VehicleSounds : Behaviour
             _driven = driven;
             if (driven)
             {
-                shots?.PlayOneShot(VehicleSoundArt.Door, 0.6f);
+                if (Truck) shots?.PlayOneShot(VehicleSoundArt.Door, 0.6f);
                 shots?.PlayOneShot(VehicleSoundArt.Starter, Truck ? 0.8f : 0.6f);
                 _starting = VehicleSoundArt.StarterSeconds;
             }
@@ -116,7 +118,7 @@ public sealed class VehicleSounds : Behaviour
                 _starting = -1f;
                 if (engine is { Mute: false }) shots?.PlayOneShot(VehicleSoundArt.EngineStop, 0.7f);
                 if (engine != null) engine.Mute = true;
-                shots?.PlayOneShot(VehicleSoundArt.Door, 0.6f);
+                if (Truck) shots?.PlayOneShot(VehicleSoundArt.Door, 0.6f);
             }
         }
         if (_starting >= 0f)
