@@ -63,6 +63,12 @@ public static class LoudnessBench
         var wavAt = Array.IndexOf(args, "wav");
         var wavDir = wavAt >= 0 && wavAt + 1 < args.Length ? args[wavAt + 1] : null;
         var only = args.Where((a, i) => a != "wav" && (wavAt < 0 || i != wavAt + 1)).ToHashSet();
+        var unknown = only.Where(n => Scenes.All(s => s.Name != n)).ToList();
+        if (unknown.Count > 0)
+        {
+            Console.Error.WriteLine($"no scene {string.Join(", ", unknown)}; scenes: {string.Join(", ", Scenes.Select(s => s.Name))}");
+            return;
+        }
         var dir = Path.Combine(Path.GetTempPath(), "hh-loudness-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(dir);
         try
