@@ -18,6 +18,7 @@ public static class MenuSounds
     private static readonly Lazy<AudioClip> HoverClip = new(() => BuildTick("menu-hover", 2100f, 0.22f));
     private static readonly Lazy<AudioClip> PressClip = new(() => BuildTick("menu-press", 1250f, 0.3f));
     private static readonly Lazy<AudioClip> MusicClip = new(BuildMusic);
+    private static readonly Lazy<AudioClip> FightClip = new(BuildFight);
 
     public static AudioClip Click => ClickClip.Value;
 
@@ -28,6 +29,13 @@ public static class MenuSounds
     public static AudioClip Press => PressClip.Value;
 
     public static AudioClip Music => MusicClip.Value;
+
+    /// <summary>
+    /// The combat levels' tune: a driving 140 bpm in D minor, 24 bars (41 s) before it repeats. A bass ostinato in
+    /// quavers, a kick on the beats and a snap on two and four, brass stabs on the chords, and a reed line that
+    /// rises through the second half.
+    /// </summary>
+    public static AudioClip FightMusic => FightClip.Value;
 
     /// <summary>The music player's volume in the menus (play holds it lower).</summary>
     public const float MenuVolume = 0.45f;
@@ -122,6 +130,8 @@ public static class MenuSounds
             return sine[i] + (sine[i + 1] - sine[i]) * (x - i);
         }
 
+        Func<double, float> sin = Sin;
+
         void Note(float start, float length, float freq, float volume, Func<float, float, Func<double, float>, float> voice)
         {
             var i0 = (int)(start * SampleRate);
@@ -130,7 +140,7 @@ public static class MenuSounds
             {
                 var t = i / (float)SampleRate;
                 // Wrap round the end so the tail of the last note rings into the loop's start.
-                buf[(i0 + i) % total] += volume * voice(t, freq, Sin) * MathF.Min(1f, (n - i) / (0.02f * SampleRate));
+                buf[(i0 + i) % total] += volume * voice(t, freq, sin) * MathF.Min(1f, (n - i) / (0.02f * SampleRate));
             }
         }
 
@@ -226,6 +236,99 @@ public static class MenuSounds
             for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.64f;
         }
         return new AudioClip("menu-music", buf, SampleRate);
+    }
+
+    private static AudioClip BuildFight()
+    {
+        const float bpm = 140f;
+        var beat = 60f / bpm;
+        // Chords by bar, a minor key's i - VI - VII - i and i - iv - V - i, three times over with a turn.
+        (int Root, bool Minor)[] chords =
+        [
+            (50, true), (46, false), (48, false), (50, true), (50, true), (55, true), (57, false), (50, true),
+            (50, true), (46, false), (48, false), (50, true), (43, true), (46, false), (45, false), (45, false),
+            (50, true), (46, false), (48, false), (50, true), (55, true), (53, false), (57, false), (57, false),
+        ];
+        var total = (int)(chords.Length * 4 * beat * SampleRate);
+        var buf = new float[total];
+        var sine = SineTable.Value;
+        float Sin(double cycles)
+        {
+            var p = cycles - Math.Floor(cycles);
+            var x = (float)(p * SineSize);
+            var i = (int)x;
+            return sine[i] + (sine[i + 1] - sine[i]) * (x - i);
+        }
+        var rng = new Random(41);
+        void Add(float start, float length, Func<float, float> voice)
+        {
+            var i0 = (int)(start * SampleRate);
+            var n = (int)(length * SampleRate);
+            for (var i = 0; i < n; i++)
+                buf[(i0 + i) % total] += voice(i / (float)SampleRate) * MathF.Min(1f, (n - i) / (0.01f * SampleRate));
+        }
+        for (var bar = 0; bar < chords.Length; bar++)
+        {
+            var t0 = bar * 4 * beat;
+            var (root, minor) = chords[bar];
+            var third = root + (minor ? 3 : 4);
+            for (var q = 0; q < 8; q++)
+            {
+                // The ostinato: root, root, fifth, root an octave up, in quavers.
+                int[] walk = [0, 0, 7, 12, 0, 0, 7, 10];
+                var f = Midi(root - 12 + walk[q]);
+                Add(t0 + q * beat / 2, beat * 0.45f, t => 0.22f * MathF.Exp(-t * 9f) * MathF.Min(1f, t * 400f) * (Sin(f * t) + 0.5f * Sin(2 * f * t) + 0.25f * Sin(3 * f * t)));
+            }
+            for (var b = 0; b < 4; b++)
+            {
+                // A kick whose pitch falls from 150 to 70 Hz, and a snap of noise on two and four.
+                Add(t0 + b * beat, 0.18f, t => 0.35f * MathF.Exp(-t * 22f) * Sin((70f + 80f * MathF.Exp(-t * 40f)) * t));
+                if (b % 2 == 1)
+                {
+                    var seed = rng.Next();
+                    var noise = new Random(seed);
+                    float low = 0;
+                    Add(t0 + b * beat, 0.14f, t =>
+                    {
+                        var x = (float)(noise.NextDouble() * 2 - 1);
+                        low += (x - low) * 0.5f;
+                        return 0.18f * MathF.Exp(-t * 30f) * (x - low) + 0.08f * MathF.Exp(-t * 40f) * Sin(220 * t);
+                    });
+                }
+            }
+            // Brass stabs on the chord: on the one and the "and" of two.
+            foreach (var at in new[] { 0f, 1.5f })
+                foreach (var note in new[] { root + 12, third + 12, root + 19 })
+                {
+                    var f = Midi(note);
+                    Add(t0 + at * beat, beat * 0.7f, t =>
+                    {
+                        var env = MathF.Min(1f, t * 60f) * MathF.Exp(-t * 5f);
+                        return 0.06f * env * (Sin(f * t) + 0.6f * Sin(2 * f * t) + 0.4f * Sin(3 * f * t) + 0.2f * Sin(4 * f * t));
+                    });
+                }
+            // The second half: a reed line climbing the chord tones, a note a beat.
+            if (bar >= 12)
+                for (var b = 0; b < 4; b++)
+                {
+                    int[] tones = [root + 12, third + 12, root + 19, root + 24];
+                    var f = Midi(tones[(b + bar) % 4] + (bar >= 20 ? 12 : 0));
+                    Add(t0 + b * beat, beat * 0.95f, t =>
+                    {
+                        var ph = f * t + 0.003f * f / 6f * Sin(6f * t);
+                        return 0.07f * MathF.Min(1f, t * 20f) * (Sin(ph) + 0.5f * Sin(2 * ph) + 0.3f * Sin(3 * ph));
+                    });
+                }
+        }
+        var peak = 0f;
+        foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak > 0f)
+        {
+            const float drive = 1.8f;
+            var top = MathF.Tanh(drive);
+            for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.6f;
+        }
+        return new AudioClip("fight-music", buf, SampleRate);
     }
 
     private const int SineSize = 4096;

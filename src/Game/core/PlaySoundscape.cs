@@ -190,6 +190,7 @@ public sealed class MusicInPlay : Behaviour
     public const float PanelShare = 0.8f;
 
     private AudioSource? _music;
+    private AudioClip? _menuTune;
     private float _designed;
     private float _inPlay;
     private float _panel;
@@ -200,6 +201,21 @@ public sealed class MusicInPlay : Behaviour
     {
         _music = Engine.FindWithTag("Music")?.GetComponent<AudioSource>();
         _designed = _inPlay = _music?.Volume ?? 0f;
+    }
+
+    /// <summary>Frames left in which to look for the level's fight (its scenery is switched on as the level starts).</summary>
+    private int _lookForFight = 30;
+
+    /// <summary>A fight has its own tune; the menus get theirs back when the level ends.</summary>
+    private void LookForFight()
+    {
+        if (_lookForFight <= 0 || _music == null) return;
+        _lookForFight--;
+        if (Engine.FindObjectOfType<CombatGoal>() == null) return;
+        _lookForFight = 0;
+        _menuTune = _music.Clip;
+        _music.Clip = MenuSounds.FightMusic;
+        _music.Play();
     }
 
     /// <summary>The music's volume in play: as the session manager set it, unless the player chose another level.</summary>
@@ -215,6 +231,7 @@ public sealed class MusicInPlay : Behaviour
     protected override void Update()
     {
         if (_music == null || _music.IsDestroyed) return;
+        LookForFight();
         var paused = Engine.GetSystem<AudioSystem>() is { ListenerOn: false };
         _panel = MathUtil.Clamp01(_panel + (paused ? 1f : -1f) * Time.UnscaledDeltaTime / 0.5f);
         var inPlay = _inPlay = InPlay;
@@ -223,7 +240,11 @@ public sealed class MusicInPlay : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (_music is { IsDestroyed: false }) _music.Volume = _inPlay;
+        if (_music is not { IsDestroyed: false }) return;
+        _music.Volume = _inPlay;
+        if (_menuTune == null) return;
+        _music.Clip = _menuTune;
+        _music.Play();
     }
 }
 

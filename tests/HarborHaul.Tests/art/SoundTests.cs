@@ -128,7 +128,7 @@ public sealed class ClipSpectrumTests
     public static TheoryData<string, float> Clips => new()
     {
         { "siren", 1f }, { "fail-sting", 1f }, { "fanfare", 1f }, { "robot-hit", 1f }, { "robot-death", 1f },
-        { "step-stone", 1.1f }, { "diesel", 1.8f }, { "outboard", 1.8f }, { "squeal", 1.1f }, { "crash", 1f }, { "gull", 1.15f },
+        { "step-stone", 1.1f }, { "fight-music", 1f }, { "diesel", 1.8f }, { "outboard", 1.8f }, { "squeal", 1.1f }, { "crash", 1f }, { "gull", 1.15f },
     };
 
     private static AudioClip Clip(string name) => name switch
@@ -139,6 +139,7 @@ public sealed class ClipSpectrumTests
         "robot-hit" => PlaySounds.RobotHit,
         "robot-death" => PlaySounds.RobotDeath,
         "step-stone" => GameSounds.Footstep(GroundKind.Stone, 0),
+        "fight-music" => MenuSounds.FightMusic,
         "diesel" => EngineSoundArt.Loop(diesel: true),
         "outboard" => EngineSoundArt.Loop(diesel: false),
         "squeal" => VehicleSoundArt.Squeal,
@@ -627,6 +628,27 @@ public sealed class PlaySoundTests : GamePlayTest
         Assert.Equal(MenuSounds.MenuVolume, music.Volume, 3);
         Assert.True(raised - designed > 17f && raised - designed < 21f, $"designed {designed:F1} dB, raised {raised:F1} dB");
         Assert.Equal(1f, Engine.Prefs.GetFloat(GameSettings.MusicInPlayKey, 0f));
+    }
+
+    [Fact]
+    public void AFightHasItsOwnTuneAndTheMenusGetTheirsBack()
+    {
+        var player = new SceneObject(Engine, "BgMusic") { Tag = "Music" };
+        var music = player.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = MenuSounds.MenuVolume, Bus = AudioBus.Music });
+        player.AddComponent<BgSoundController>();
+        GameSettings.Of(Engine).SetMusicInPlay(1f);
+        Load(9);
+        Run(1f);
+        Assert.Same(MenuSounds.FightMusic, music.Clip);
+        foreach (var s in Engine.FindObjectsOfType<AudioSource>(includeInactive: true)) s.Mute = s != music;
+        var from = _out.Seconds;
+        Run(2f);
+        var heard = _out.Slice(from + 0.3);
+        Assert.True(AudioLevels.RmsDb(heard) > -30f, $"the fight's tune at {AudioLevels.RmsDb(heard):F1} dB");
+        Load(2);
+        Run(0.5f);
+        Assert.Same(MenuSounds.Music, music.Clip);
+        Assert.True(music.IsPlaying);
     }
 
     [Fact]
