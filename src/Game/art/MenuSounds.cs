@@ -120,16 +120,6 @@ public static class MenuSounds
         var bars = Chords.Length;
         var total = (int)(bars * beatsPerBar * beat * SampleRate);
         var buf = new float[total];
-        var sine = SineTable.Value;
-
-        float Sin(double cycles)
-        {
-            var p = cycles - Math.Floor(cycles);
-            var x = (float)(p * SineSize);
-            var i = (int)x;
-            return sine[i] + (sine[i + 1] - sine[i]) * (x - i);
-        }
-
         Func<double, float> sin = Sin;
 
         void Note(float start, float length, float freq, float volume, Func<float, float, Func<double, float>, float> voice)
@@ -225,17 +215,9 @@ public static class MenuSounds
             }
         }
 
-        var peak = 0f;
-        foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
-        if (peak > 0f)
-        {
-            // A gentle tape-like squeeze: quiet passages come up and the pluck attacks round off, so the tune stays
-            // audible at the low volume it is held at during play.
-            const float drive = 2.2f;
-            var top = MathF.Tanh(drive);
-            for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.64f;
-        }
-        return new AudioClip("menu-music", buf, SampleRate);
+        // A gentle tape-like squeeze: quiet passages come up and the pluck attacks round off, so the tune stays
+        // audible at the low volume it is held at during play.
+        return new AudioClip("menu-music", Squeeze(buf, 2.2f, 0.64f), SampleRate);
     }
 
     private static AudioClip BuildFight()
@@ -251,14 +233,6 @@ public static class MenuSounds
         ];
         var total = (int)(chords.Length * 4 * beat * SampleRate);
         var buf = new float[total];
-        var sine = SineTable.Value;
-        float Sin(double cycles)
-        {
-            var p = cycles - Math.Floor(cycles);
-            var x = (float)(p * SineSize);
-            var i = (int)x;
-            return sine[i] + (sine[i + 1] - sine[i]) * (x - i);
-        }
         var rng = new Random(41);
         void Add(float start, float length, Func<float, float> voice)
         {
@@ -320,15 +294,28 @@ public static class MenuSounds
                     });
                 }
         }
+        return new AudioClip("fight-music", Squeeze(buf, 1.8f, 0.6f), SampleRate);
+    }
+
+    /// <summary>Scales to the peak through a tanh curve of the given drive, peaking at <paramref name="level"/>.</summary>
+    private static float[] Squeeze(float[] buf, float drive, float level)
+    {
         var peak = 0f;
         foreach (var v in buf) peak = MathF.Max(peak, MathF.Abs(v));
-        if (peak > 0f)
-        {
-            const float drive = 1.8f;
-            var top = MathF.Tanh(drive);
-            for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * 0.6f;
-        }
-        return new AudioClip("fight-music", buf, SampleRate);
+        if (peak <= 0f) return buf;
+        var top = MathF.Tanh(drive);
+        for (var i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(drive * buf[i] / peak) / top * level;
+        return buf;
+    }
+
+    /// <summary>A sine of a phase in cycles, from a table (the tunes hold tens of millions of partials' samples).</summary>
+    private static float Sin(double cycles)
+    {
+        var sine = SineTable.Value;
+        var p = cycles - Math.Floor(cycles);
+        var x = (float)(p * SineSize);
+        var i = (int)x;
+        return sine[i] + (sine[i + 1] - sine[i]) * (x - i);
     }
 
     private const int SineSize = 4096;
