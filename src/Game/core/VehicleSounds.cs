@@ -51,17 +51,28 @@ public sealed class VehicleSounds : Behaviour
 
     private bool Truck => vehicle?.Kind != VehicleKind.Boat;
 
-    /// <summary>Driven: the player's input reaches it and the vehicle camera follows it.</summary>
+    private readonly List<VehicleCamera> _cameras = new();
+
+    /// <summary>
+    /// Driven: the player's input reaches it (it takes input, and no vehicle camera follows another vehicle) and a
+    /// vehicle camera follows it. The scene's vehicle cameras are found once, at the start.
+    /// </summary>
     private bool Driven()
     {
-        if (vehicle == null || !vehicle.ReceivesInput) return false;
-        foreach (var cam in Engine.FindObjectsOfType<VehicleCamera>())
-            if (cam.Target != null && cam.Target.Owner == Owner) return true;
-        return false;
+        if (vehicle is not { CanControl: true }) return false;
+        var followed = false;
+        foreach (var cam in _cameras)
+        {
+            if (cam.IsDestroyed || !cam.IsActiveAndEnabled || cam.Target is not { } target) continue;
+            if (target.Owner == Owner) followed = true;
+            else if (target.Owner.GetComponent<VehicleController>() != null) return false;
+        }
+        return followed;
     }
 
     protected override void Start()
     {
+        _cameras.AddRange(Engine.FindObjectsOfType<VehicleCamera>(includeInactive: true));
         // A boat's lighter hull and smaller engine: its hits and its starter sound higher.
         if (shots != null && !Truck) shots.Pitch = 1.35f;
         _driven = Driven();
