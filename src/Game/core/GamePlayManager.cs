@@ -57,6 +57,10 @@ public sealed class GamePlayManager : Behaviour
     public AudioSource? enemyDeath;
     public AudioSource? crashSound;
     public AudioListener? listener;
+    /// <summary>The line under the clock that says what comes next, and the line of a catch or delivery.</summary>
+    public StepLine? stepLine;
+    /// <summary>The short camera turn to a catch or a delivery.</summary>
+    public Cameras.CatchMoment? catchMoment;
 
     private bool oneTimeCheck;
     private bool sirenCheck;
@@ -242,6 +246,7 @@ public sealed class GamePlayManager : Behaviour
     public void LevelComplete()
     {
         if (time != null) time.stop = true;
+        ShowStars();
         SetListener(false);
         ApplySilent();
         Analytics.LogLevelComplete(GameConstants.activeLevel - 1);
@@ -252,6 +257,31 @@ public sealed class GamePlayManager : Behaviour
         OrvAdHandler.showSuccessInterstitial();
         OrvAdHandler.showMREC();
         Time.TimeScale = 1f;
+    }
+
+    /// <summary>The stars the completed level earned (0 before completion).</summary>
+    public int StarsEarned { get; private set; }
+
+    /// <summary>
+    /// Stars by the time left on the clock: lit on the completion panel (unearned ones dimmed), the time taken
+    /// beside the best, and the bests stored for the level card.
+    /// </summary>
+    private void ShowStars()
+    {
+        if (time == null) return;
+        var level = GameConstants.activeLevel;
+        var limit = Timer.LevelSeconds(level);
+        var taken = MathF.Max(0f, limit - time.timeLeft);
+        StarsEarned = LevelStars.Earned(time.timeLeft, limit);
+        LevelStars.Record(Prefs, level, StarsEarned, taken);
+        for (var i = 1; i <= 3; i++)
+            if (FindObject(levelCompletePanel, "star" + i)?.GetComponent<Image>() is { } star)
+                star.Color = i <= StarsEarned ? Color.White : new Color(0.25f, 0.3f, 0.38f, 0.55f);
+        if (FindText(levelCompletePanel, "completeTime") is { } line)
+            line.Value = "TIME " + LevelStars.Clock(taken) + "   BEST " + LevelStars.Clock(LevelStars.BestTime(Prefs, level) ?? taken);
+        // A catch announced just before (the unloading that ends levels 1 and 5) is what the panel praises.
+        if (stepLine?.Moment is { Length: > 0 } moment) PraiseOnPanel(moment);
+        Log.Info("Stars: " + StarsEarned + " for level " + level + " in " + LevelStars.Clock(taken));
     }
 
     /// <summary>
@@ -269,6 +299,23 @@ public sealed class GamePlayManager : Behaviour
         }
         LevelComplete();
         return true;
+    }
+
+    /// <summary>
+    /// A catch or a delivery gets its moment: the line saying what it was (on the completion panel once the level
+    /// is complete), its sound, and the view turning to <paramref name="focus"/> for a moment.
+    /// </summary>
+    public void CatchOrDelivery(string line, System.Numerics.Vector3? focus)
+    {
+        stepLine?.Announce(line);
+        if (GameConstants.isLevelComplete) PraiseOnPanel(line);
+        if (focus is { } at) catchMoment?.Play(at);
+    }
+
+    /// <summary>The completion panel's line names what the level brought in.</summary>
+    private void PraiseOnPanel(string what)
+    {
+        if (FindText(levelCompletePanel, "completeText") is { } text) text.Value = what + " Great work, skipper.";
     }
 
     /// <summary>Fails the level; the world keeps running behind the fail panel.</summary>
@@ -308,12 +355,14 @@ public sealed class GamePlayManager : Behaviour
         if (FindText(nextBtn, "label") is { } text) text.Value = label;
     }
 
-    private static Text? FindText(SceneObject? root, string name)
+    private static Text? FindText(SceneObject? root, string name) => FindObject(root, name)?.GetComponent<Text>();
+
+    private static SceneObject? FindObject(SceneObject? root, string name)
     {
         if (root == null) return null;
-        if (root.Name == name && root.GetComponent<Text>() is { } t) return t;
+        if (root.Name == name) return root;
         foreach (var child in root.Transform.Children)
-            if (FindText(child.Owner, name) is { } found) return found;
+            if (FindObject(child.Owner, name) is { } found) return found;
         return null;
     }
 

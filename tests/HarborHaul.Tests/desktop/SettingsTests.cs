@@ -122,7 +122,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0f, s.EffectsVolume);
         Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
         Assert.Equal(GraphicsQuality.Default, s.Quality);
-        Assert.Equal(OnScreenControlsMode.Always, s.OnScreenControls);
+        Assert.Equal(OnScreenControlsMode.Mouse, s.OnScreenControls);
         Assert.Equal([Key.Space], engine.Input.Bindings[InputBindings.Jump].Keys);
     }
 
@@ -172,7 +172,7 @@ public sealed class SettingsScreenTests : MenuTest
         Frames(1);
         Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)Engine.Window).Requests);
         Assert.Equal(QualityLevel.High, settings.Quality); // one step on from the default, medium
-        Assert.Equal(OnScreenControlsMode.Mouse, settings.OnScreenControls);
+        Assert.Equal(OnScreenControlsMode.Never, settings.OnScreenControls); // one step on from the default, with the mouse
         Assert.Equal(0.3f, Engine.Prefs.GetFloat(GameSettings.MusicVolumeKey), 3);
         Assert.Equal("ON", Obj("settingsFullscreen").FindChild("label")!.GetComponent<Text>()!.Value);
 
