@@ -10,9 +10,7 @@ namespace HarborHaul.Platform;
 /// </summary>
 public sealed class RaylibInputDevice(IShortClicks? shortClicks = null) : IInputDevice, IDisposable
 {
-    /// <summary>A press the library missed is held down for this frame and let go in the next.</summary>
-    private bool _tapHeld;
-    private bool _wasDown;
+    private readonly TapLatch _tap = new();
 
     public void Dispose() => shortClicks?.Dispose();
 
@@ -87,18 +85,12 @@ public sealed class RaylibInputDevice(IShortClicks? shortClicks = null) : IInput
         snapshot.Scroll = Raylib.GetMouseWheelMove();
     }
 
-    /// <summary>
-    /// The left button as the library sees it, or held for one frame when the system saw a press that came and went
-    /// between two polls while the pointer was over the focused window.
-    /// </summary>
+    /// <summary>The left button as the library sees it, or held for one frame for a press it missed.</summary>
     private bool PointerHeld()
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var presses = shortClicks?.TakePresses() ?? 0;
-        var missed = !down && !_wasDown && !_tapHeld && presses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen();
-        _tapHeld = missed;
-        _wasDown = down;
-        return down || missed;
+        return _tap.Held(down, presses, presses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
     }
 
     private readonly bool[] _triggerAwake = new bool[2];
