@@ -48,16 +48,17 @@ public static class MenuModels
 
     /// <summary>
     /// The showroom's backdrop (a wall at z = 30, x ±60, its sea reaching down below the floor's far edge as seen
-    /// from the camera, its sky up to 16) and its plank floor (top at y -0.3), which runs back past the camera.
+    /// from the camera, its night sky up to 60, its dusk from 16 down) and its plank floor (top at y -0.3), which
+    /// runs back past the camera.
     /// </summary>
-    private const float BackdropZ = 30f, BackdropHalfWidth = 60f, BackdropBottom = -20f, BackdropTop = 16f;
+    private const float BackdropZ = 30f, BackdropHalfWidth = 60f, BackdropBottom = -20f, BackdropTop = 16f, NightTop = 60f;
     private const float FloorY = -0.3f, FloorHalfWidth = 20f, PlankPitch = 0.9f, PlankDepth = 0.86f;
     private const int FirstPlank = -14, LastPlank = 15;
     private const float FloorNear = -6f + FirstPlank * PlankPitch - PlankDepth / 2f, FloorFar = -6f + LastPlank * PlankPitch + PlankDepth / 2f;
 
     /// <summary>
-    /// Whether a ray of the showroom camera meets the floor, the backdrop, or the night sky above the backdrop (the
-    /// camera's clear colour continues its top band); anything else is the empty dark past their edges.
+    /// Whether a ray of the showroom camera meets the floor or the backdrop; anything else is the empty dark past
+    /// their edges.
     /// </summary>
     public static bool ShowroomCovers(Vector3 from, Vector3 direction)
     {
@@ -70,8 +71,7 @@ public static class MenuModels
         if (direction.Z <= 0f) return false;
         var s = (BackdropZ - from.Z) / direction.Z;
         var q = from + direction * s;
-        if (MathF.Abs(q.X) > BackdropHalfWidth) return false;
-        return q.Y >= BackdropBottom;
+        return MathF.Abs(q.X) <= BackdropHalfWidth && q.Y >= BackdropBottom && q.Y <= NightTop;
     }
 
     /// <summary>
@@ -109,6 +109,8 @@ public static class MenuModels
             back.Quad(new Vector3(-w, y1, z), new Vector3(-w, y0, z), new Vector3(w, y0, z), new Vector3(w, y1, z), c);
         }
         back.Quad(new Vector3(-w, BackdropBottom, z), new Vector3(-w, horizon, z), new Vector3(w, horizon, z), new Vector3(w, BackdropBottom, z), Color.FromHex("#2c5d86"));
+        // The night above the dusk, in the dusk's top colour.
+        back.Quad(new Vector3(-w, top, z), new Vector3(-w, NightTop, z), new Vector3(w, NightTop, z), new Vector3(w, top, z), sky[0].Color);
         var sunDisc = new MeshBuilder("showroom-sun").Sphere(new Vector3(7f, 3.2f, 29.5f), new Vector3(1.6f, 1.6f, 0.1f), 12, Color.FromHex("#fff0c4")).Build();
         var backdrop = ctx.Create("backdrop");
         var br = backdrop.AddComponent<MeshRenderer>();
@@ -121,6 +123,8 @@ public static class MenuModels
         sr.Material = new Material("backdropSun", Color.White, ShaderKind.Unlit);
 
         var floor = new MeshBuilder("showroom-floor");
+        // A dark board under the planks fills the gaps between them.
+        floor.Box(new Vector3(0, FloorY - 0.16f, (FloorNear + FloorFar) / 2f), new Vector3(2f * FloorHalfWidth, 0.1f, FloorFar - FloorNear), Color.FromHex("#3e2c20"));
         for (var i = FirstPlank; i <= LastPlank; i++)
         {
             var shade = (i & 1) == 0 ? Color.FromHex("#6b4f3a") : Color.FromHex("#5e4433");

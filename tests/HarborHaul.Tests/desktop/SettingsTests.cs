@@ -217,4 +217,28 @@ public sealed class SettingsScreenTests : MenuTest
         Assert.Equal(saves + 1, Engine.Prefs.SaveCount);
         Assert.Equal(0.62f, Engine.Prefs.GetFloat(GameSettings.EffectsVolumeKey), 3);
     }
+
+    [Fact]
+    public void TheWindowSizeRowShowsTheSizeTheWindowHasNotTheStoredOne()
+    {
+        // The command line asked for 1024x576 and wins over the stored 1280x720 for this run.
+        Engine.Prefs.SetInt(GameSettings.WindowWidthKey, 1280);
+        Engine.Prefs.SetInt(GameSettings.WindowHeightKey, 720);
+        var settings = GameSettings.Of(Engine);
+        settings.Load();
+        settings.ApplyWindowAtStart = false;
+        var window = (RecordedWindow)Engine.Window;
+        window.SetWindowedSize(1024, 576);
+        window.Requests.Clear();
+        Open("MainMenu");
+        Click("openSettings");
+        Frames(2);
+        Text Label() => Obj("settingsWindowSize").FindChild("label")!.GetComponent<Text>()!;
+        Assert.Equal("1024 x 576", Label().Value);
+        // The next size is the one after the window's own.
+        Click("settingsWindowSize");
+        Frames(1);
+        Assert.Equal(["size 1280x720"], window.Requests);
+        Assert.Equal("1280 x 720", Label().Value);
+    }
 }
