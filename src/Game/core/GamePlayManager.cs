@@ -10,7 +10,7 @@ namespace HarborHaul.Core;
 /// turns the sky, and fades the screen through <see cref="MyScreenFader"/>. Other behaviours of the level end it
 /// only through <see cref="LevelComplete"/>, <see cref="GameOver"/> or <see cref="GameConstants.isLevelFail"/>.
 /// </summary>
-public sealed class GamePlayManager : Behaviour
+public sealed partial class GamePlayManager : Behaviour
 {
     public SceneObject? player;
     public SceneObject? car;
@@ -57,10 +57,6 @@ public sealed class GamePlayManager : Behaviour
     public AudioSource? enemyDeath;
     public AudioSource? crashSound;
     public AudioListener? listener;
-    /// <summary>The line under the clock that says what comes next, and the line of a catch or delivery.</summary>
-    public StepLine? stepLine;
-    /// <summary>The short camera turn to a catch or a delivery.</summary>
-    public Cameras.CatchMoment? catchMoment;
 
     private bool oneTimeCheck;
     private bool sirenCheck;
@@ -259,31 +255,6 @@ public sealed class GamePlayManager : Behaviour
         Time.TimeScale = 1f;
     }
 
-    /// <summary>The stars the completed level earned (0 before completion).</summary>
-    public int StarsEarned { get; private set; }
-
-    /// <summary>
-    /// Stars by the time left on the clock: lit on the completion panel (unearned ones dimmed), the time taken
-    /// beside the best, and the bests stored for the level card.
-    /// </summary>
-    private void ShowStars()
-    {
-        if (time == null) return;
-        var level = GameConstants.activeLevel;
-        var limit = Timer.LevelSeconds(level);
-        var taken = MathF.Max(0f, limit - time.timeLeft);
-        StarsEarned = LevelStars.Earned(time.timeLeft, limit);
-        LevelStars.Record(Prefs, level, StarsEarned, taken);
-        for (var i = 1; i <= 3; i++)
-            if (FindObject(levelCompletePanel, "star" + i)?.GetComponent<Image>() is { } star)
-                star.Color = i <= StarsEarned ? Color.White : new Color(0.25f, 0.3f, 0.38f, 0.55f);
-        if (FindText(levelCompletePanel, "completeTime") is { } line)
-            line.Value = "TIME " + LevelStars.Clock(taken) + "   BEST " + LevelStars.Clock(LevelStars.BestTime(Prefs, level) ?? taken);
-        // A catch announced just before (the unloading that ends levels 1 and 5) is what the panel praises.
-        if (stepLine?.Moment is { Length: > 0 } moment) PraiseOnPanel(moment);
-        Log.Info("Stars: " + StarsEarned + " for level " + level + " in " + LevelStars.Clock(taken));
-    }
-
     /// <summary>
     /// The one guard against a second completion: the objective points, the "End" volumes and the fires all
     /// complete through here, so a completion row reached while a scheduled completion is pending, a second
@@ -299,23 +270,6 @@ public sealed class GamePlayManager : Behaviour
         }
         LevelComplete();
         return true;
-    }
-
-    /// <summary>
-    /// A catch or a delivery gets its moment: the line saying what it was (on the completion panel once the level
-    /// is complete), its sound, and the view turning to <paramref name="focus"/> for a moment.
-    /// </summary>
-    public void CatchOrDelivery(string line, System.Numerics.Vector3? focus)
-    {
-        stepLine?.Announce(line);
-        if (GameConstants.isLevelComplete) PraiseOnPanel(line);
-        if (focus is { } at) catchMoment?.Play(at);
-    }
-
-    /// <summary>The completion panel's line names what the level brought in.</summary>
-    private void PraiseOnPanel(string what)
-    {
-        if (FindText(levelCompletePanel, "completeText") is { } text) text.Value = what + " Great work, skipper.";
     }
 
     /// <summary>Fails the level; the world keeps running behind the fail panel.</summary>
