@@ -5,8 +5,9 @@ namespace HarborHaul.Art;
 /// <summary>
 /// The gameplay scene's sounds, synthesised in code: the in-play button click, the crash into an obstacle, the
 /// clang of a blow landing on a robot, the robot's collapse, the session manager's enemy-down fanfare, and the
-/// player's own: the swish of a punch and the grunt of being hurt. Each clip is built once per process and shared.
-/// Their peaks are set so that a hit stands out of the scene without reaching the limiter's ceiling.
+/// bells of a catch or a delivery, and the player's own: the swish of a punch and the grunt of being hurt. Each
+/// clip is built once per process and shared. Their peaks are set so that a hit stands out of the scene without
+/// reaching the limiter's ceiling.
 /// </summary>
 public static class PlaySounds
 {
@@ -19,6 +20,7 @@ public static class PlaySounds
     private static readonly Lazy<AudioClip> EnemyDownClip = new(BuildEnemyDown);
     private static readonly Lazy<AudioClip> SwingClip = new(BuildSwing);
     private static readonly Lazy<AudioClip> HurtClip = new(BuildHurt);
+    private static readonly Lazy<AudioClip> CatchClip = new(BuildCatch);
 
     /// <summary>The air a punch moves: a quick swish rising and falling.</summary>
     public static AudioClip Swing => SwingClip.Value;
@@ -40,6 +42,21 @@ public static class PlaySounds
 
     /// <summary>An enemy down, for the session manager: a short rising fanfare.</summary>
     public static AudioClip EnemyDown => EnemyDownClip.Value;
+
+    /// <summary>A catch going ashore or a load delivered: the hoist's chain rattle and two bright bell strokes.</summary>
+    public static AudioClip Catch => CatchClip.Value;
+
+    private static AudioClip BuildCatch()
+    {
+        var rattle = Synth.Decay(Synth.Noise("catch", 0.25f, 0.35f, 0.6f, seed: 21), 12f);
+        var bell = Synth.Mix("catch",
+            Synth.Decay(Synth.Tone("catch", 880f, 0.6f, Waveform.Sine, 0.4f), 5f),
+            Synth.Decay(Synth.Tone("catch", 2212f, 0.6f, Waveform.Sine, 0.12f), 8f));
+        var high = Synth.Mix("catch",
+            Synth.Decay(Synth.Tone("catch", 1318f, 0.8f, Waveform.Sine, 0.4f), 4f),
+            Synth.Decay(Synth.Tone("catch", 3310f, 0.8f, Waveform.Sine, 0.1f), 7f));
+        return Scaled(Synth.Mix("catch", rattle, Delay(bell, 0.12f), Delay(high, 0.3f)), 0.55f);
+    }
 
     private static AudioClip BuildCrash()
     {

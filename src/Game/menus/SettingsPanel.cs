@@ -172,7 +172,8 @@ public sealed class SettingsPanel : Behaviour
         musicInPlaySlider?.SetValueWithoutNotify(s.MusicInPlay);
         SetText(musicInPlayText, "MUSIC IN PLAY  " + GameSettings.Percent(s.MusicInPlay));
         SetText(fullscreenText, OnOff(s.Fullscreen));
-        SetText(windowText, $"{s.WindowWidth} x {s.WindowHeight}");
+        var (width, height) = s.ActualWindowSize;
+        SetText(windowText, $"{width} x {height}");
         SetText(qualityText, s.Quality.ToString().ToUpperInvariant());
         SetText(hintsText, OnOff(s.KeyHints));
         SetText(controlsText, s.OnScreenControls switch

@@ -128,7 +128,7 @@ public sealed class ClipSpectrumTests
     public static TheoryData<string, float> Clips => new()
     {
         { "siren", 1f }, { "fail-sting", 1f }, { "fanfare", 1f }, { "robot-hit", 1f }, { "robot-death", 1f },
-        { "step-stone", 1.1f }, { "fight-music", 1f }, { "diesel", 1.8f }, { "outboard", 1.8f }, { "squeal", 1.1f }, { "crash", 1f }, { "gull", 1.15f },
+        { "step-stone", 1.1f }, { "fight-music", 1f }, { "diesel", 1.8f }, { "outboard", 1.8f }, { "squeal", 1.1f }, { "crash", 1f }, { "catch", 1f }, { "gull", 1.15f },
     };
 
     private static AudioClip Clip(string name) => name switch
@@ -144,6 +144,7 @@ public sealed class ClipSpectrumTests
         "outboard" => EngineSoundArt.Loop(diesel: false),
         "squeal" => VehicleSoundArt.Squeal,
         "crash" => VehicleSoundArt.Crash,
+        "catch" => PlaySounds.Catch,
         _ => GameSounds.Gull(0),
     };
 
