@@ -135,8 +135,9 @@ internal sealed class PeakLimiter
     private readonly int _ahead;
     private readonly float _release;
     private readonly float[] _delayL, _delayR, _held, _smoothed;
-    private readonly float[] _last = new float[8]; // the last four inputs of each ear, for the half-sample peak
-    private int _at;
+    // The last four inputs of each ear, oldest first, for the half-sample peak.
+    private float _l0, _l1, _l2, _l3, _r0, _r1, _r2, _r3;
+    private int _slot, _delayAt;
     private float _envelope = 1f;
     private float _heldMin = 1f;
     private int _heldAge;
@@ -161,20 +162,15 @@ internal sealed class PeakLimiter
     {
         if (!float.IsFinite(left)) left = 0f;
         if (!float.IsFinite(right)) right = 0f;
-        for (var k = 0; k < 3; k++)
-        {
-            _last[k] = _last[k + 1];
-            _last[4 + k] = _last[5 + k];
-        }
-        _last[3] = left;
-        _last[7] = right;
+        (_l0, _l1, _l2, _l3) = (_l1, _l2, _l3, left);
+        (_r0, _r1, _r2, _r3) = (_r1, _r2, _r3, right);
         var peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-        peak = MathF.Max(peak, MathF.Abs(Midpoint(0)));
-        peak = MathF.Max(peak, MathF.Abs(Midpoint(4)));
+        peak = MathF.Max(peak, MathF.Abs(Midpoint(_l0, _l1, _l2, _l3)));
+        peak = MathF.Max(peak, MathF.Abs(Midpoint(_r0, _r1, _r2, _r3)));
         var need = peak > _ceiling ? _ceiling / peak : 1f;
         _envelope = MathF.Min(need, _envelope + (1f - _envelope) * _release);
 
-        var slot = _at % _ahead;
+        var slot = _slot;
         _held[slot] = _envelope;
         // The least envelope of the look-ahead time: rescanned only once the least one has left it.
         if (_envelope <= _heldMin) { _heldMin = _envelope; _heldAge = 0; }
@@ -184,23 +180,24 @@ internal sealed class PeakLimiter
             _heldAge = 0;
             for (var k = 0; k < _ahead; k++)
             {
-                var age = (slot - k + _ahead) % _ahead;
+                var age = slot - k;
+                if (age < 0) age += _ahead;
                 if (_held[age] < _heldMin) { _heldMin = _held[age]; _heldAge = k; }
             }
         }
-        var held = _heldMin;
-        _sum += held - _smoothed[slot];
-        _smoothed[slot] = held;
+        _sum += _heldMin - _smoothed[slot];
+        _smoothed[slot] = _heldMin;
         var gain = (float)(_sum / _ahead);
+        if (++_slot == _ahead) _slot = 0;
 
-        var d = _at % _delayL.Length;
+        var d = _delayAt;
         var outL = _delayL[d];
         var outR = _delayR[d];
         _delayL[d] = left;
         _delayR[d] = right;
-        _at = (_at + 1) % (_ahead * _delayL.Length);
+        if (++_delayAt == _delayL.Length) _delayAt = 0;
         return (outL * gain, outR * gain);
     }
 
-    private float Midpoint(int ear) => (-_last[ear] + 9f * _last[ear + 1] + 9f * _last[ear + 2] - _last[ear + 3]) / 16f;
+    private static float Midpoint(float a, float b, float c, float d) => (-a + 9f * b + 9f * c - d) / 16f;
 }
