@@ -41,7 +41,7 @@ public sealed class CrashNotice : Behaviour
     {
         if (Engine.DataDir is not { } dir) return;
         var report = CrashReporter.LatestClosedReport(Path.Combine(dir, "logs"));
-        if (report == null || Prefs.GetString(ShownKey) == Path.GetFileName(report)) return;
+        if (report == null || Prefs.GetString(ShownKey) == Path.GetFileName(report) || CrashReporter.WrittenThisSession(report)) return;
         Prefs.SetString(ShownKey, Path.GetFileName(report));
         Prefs.Save();
         if (pathText != null) pathText.Value = report;

@@ -78,6 +78,9 @@ public sealed class CrashReporter : IDisposable
     /// <summary>The last report written in this session, or null.</summary>
     public string? LastReport { get; private set; }
 
+    /// <summary>Whether the running session wrote this report (it is news for the next start, not for this one).</summary>
+    public static bool WrittenThisSession(string path) => s_current?.LastReport is { } last && Path.GetFullPath(last) == Path.GetFullPath(path);
+
     private void Remember(LogEntry entry)
     {
         var line = entry.ToString();
@@ -243,16 +246,15 @@ public sealed class CrashReporter : IDisposable
         return null;
     }
 
-    /// <summary>
-    /// The newest report in the folder that says the game closed, or null. Reports are named by their time, so
-    /// the last name in order is the newest.
-    /// </summary>
+    /// <summary>The newest report in the folder that says the game closed, or null.</summary>
     public static string? LatestClosedReport(string folder)
     {
         try
         {
             if (!Directory.Exists(folder)) return null;
-            foreach (var path in Directory.GetFiles(folder, "crash-*.txt").OrderByDescending(Path.GetFileName, StringComparer.Ordinal))
+            var newestFirst = Directory.GetFiles(folder, "crash-*.txt")
+                .OrderByDescending(File.GetLastWriteTimeUtc).ThenByDescending(p => p.Length).ThenByDescending(p => p, StringComparer.Ordinal);
+            foreach (var path in newestFirst)
             {
                 if (ReportSaysClosed(path)) return path;
             }
