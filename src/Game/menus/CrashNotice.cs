@@ -14,8 +14,8 @@ public sealed class CrashNotice : Behaviour
     /// <summary>The prefs key that keeps the file name of the last report shown.</summary>
     public const string ShownKey = "crash.lastNotice";
 
-    public const string Title = "CLOSED UNEXPECTEDLY";
-    public const string Message = "Harbor Haul closed unexpectedly last time.\nA crash report was saved, to send along with a bug report:";
+    public const string Title = "CRASH REPORT";
+    public const string Message = "Harbor Haul closed unexpectedly last time.\nA report was saved; please send it with a bug report:";
 
     /// <summary>The notice's panel; hidden until a report needs showing.</summary>
     public SceneObject? panel;

@@ -18,12 +18,18 @@ public abstract class PackagedArchive : IDisposable
         Rid = rid;
         Unpacked = Path.Combine(Path.GetTempPath(), $"hh-archive-{rid}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Unpacked);
-        var (code, output) = Run("bash", [Path.Combine(Repository.Root, "build", "package.sh"), rid], Repository.Root, TimeSpan.FromMinutes(20));
+        (int Code, string Output) built;
+        // The two archives share the game's release build: one packaging run at a time.
+        lock (OnePackagingRun)
+            built = Run("bash", [Path.Combine(Repository.Root, "build", "package.sh"), rid], Repository.Root, TimeSpan.FromMinutes(20));
+        var (code, output) = built;
         if (code != 0) throw new InvalidOperationException($"build/package.sh {rid} failed with exit code {code}:\n{output}");
         ArchivePath = Path.Combine(Repository.Root, "dist", $"{FolderName}{(rid.StartsWith("win", StringComparison.Ordinal) ? ".zip" : ".tar.gz")}");
         if (!File.Exists(ArchivePath)) throw new InvalidOperationException($"build/package.sh {rid} made no {ArchivePath}:\n{output}");
         Entries = Unpack();
     }
+
+    private static readonly object OnePackagingRun = new();
 
     public string Rid { get; }
 
