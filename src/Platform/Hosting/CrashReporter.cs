@@ -51,6 +51,7 @@ public sealed class CrashReporter : IDisposable
     private readonly Queue<string> _recent = new();
     private readonly ManualResetEventSlim _closed = new();
     private int _fatal;
+    private int _taskReported;
     private bool _disposed;
 
     private CrashReporter(GameEngine engine)
@@ -140,8 +141,11 @@ public sealed class CrashReporter : IDisposable
     {
         args.SetObserved();
         var e = args.Exception.InnerExceptions.Count == 1 ? args.Exception.InnerExceptions[0] : args.Exception;
-        var path = WriteReport(e, "background task", closed: false);
-        _engine.Post(() => _engine.Log.Error($"A background task failed ({e.GetType().Name}: {e.Message}); the game goes on. Report: {path ?? "(not written)"}"));
+        // One report a session is enough to find the fault; later ones are logged only, so a task that keeps
+        // failing does not fill the folder.
+        var path = Interlocked.Exchange(ref _taskReported, 1) == 0 ? WriteReport(e, "background task", closed: false) : null;
+        var where = path != null ? $" Report: {path}" : "";
+        _engine.Post(() => _engine.Log.Error($"A background task failed ({e.GetType().Name}: {e.Message}); the game goes on.{where}"));
     }
 
     private void QuitOnMainThread(Exception e, string? path) =>

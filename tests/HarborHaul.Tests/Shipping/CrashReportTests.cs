@@ -40,8 +40,11 @@ public sealed class CrashReportTests
     {
         using var run = new GameRun();
         Assert.Equal(0, run.Run("--start-scene", "MainMenu", "--test-crash", "task", "--frames", "80"));
+        // The collector may also find a faulted task another test in this process left behind; a session writes one
+        // report for such failures, so only the log is sure to name the forced one.
         var report = Assert.Single(Reports(run));
         Assert.Contains("Game closed: no", File.ReadAllText(report));
+        Assert.Contains("A background task failed (InvalidOperationException: A task failed on purpose with --test-crash.)", run.Log);
         Assert.Contains("A background task failed", run.Log);
 
         Assert.Equal(0, run.Run("--start-scene", "MainMenu", "--frames", "5"));
