@@ -9,7 +9,7 @@ public sealed class LinuxArchiveTests(LinuxArchive archive) : IClassFixture<Linu
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(90);
 
-    [Fact]
+    [PackagingFact("linux-x64")]
     public void Holds_one_folder_with_the_game_its_launcher_and_what_a_player_reads()
     {
         Assert.All(archive.Entries.Keys, name => Assert.StartsWith(archive.FolderName + "/", name));
@@ -34,7 +34,7 @@ public sealed class LinuxArchiveTests(LinuxArchive archive) : IClassFixture<Linu
             Assert.Contains(part, readme);
     }
 
-    [Fact]
+    [PackagingFact("linux-x64")]
     public void The_desktop_entry_starts_the_launcher_beside_it_with_the_games_icon()
     {
         var lines = File.ReadAllLines(Path.Combine(archive.Folder, "harbor-haul.desktop"));
@@ -55,7 +55,7 @@ public sealed class LinuxArchiveTests(LinuxArchive archive) : IClassFixture<Linu
                 Assert.Equal((painted.Pixels[(y * 256 + x) * 4], painted.Pixels[(y * 256 + x) * 4 + 1], painted.Pixels[(y * 256 + x) * 4 + 2]), icon[x, y]);
     }
 
-    [Fact]
+    [PackagingFact("linux-x64")]
     public void Starts_where_it_was_unpacked_on_a_path_without_dotnet()
     {
         var home = Scratch();
@@ -70,7 +70,7 @@ public sealed class LinuxArchiveTests(LinuxArchive archive) : IClassFixture<Linu
         Assert.Equal($"Harbor Haul {Repository.Version}", versionOutput.Trim());
     }
 
-    [Fact]
+    [PackagingFact("linux-x64")]
     public void A_crash_on_a_worker_thread_leaves_a_report_saves_and_the_next_start_says_so_once()
     {
         var home = Scratch();

@@ -17,6 +17,10 @@ public abstract class PackagedArchive : IDisposable
     {
         Rid = rid;
         Unpacked = Path.Combine(Path.GetTempPath(), $"hh-archive-{rid}-{Guid.NewGuid():N}");
+        ArchivePath = "";
+        Entries = new Dictionary<string, UnixFileMode?>();
+        // Where the packaging script cannot run, the tests that use it are skipped (PackagingFact).
+        if (PackagingFactAttribute.SkipReason(rid) != null) return;
         Directory.CreateDirectory(Unpacked);
         (int Code, string Output) built;
         // The two archives share the game's release build: one packaging run at a time.
@@ -134,5 +138,23 @@ public static class Repository
             if (File.Exists(Path.Combine(dir.FullName, "build", "package.sh")) && File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
                 return dir.FullName;
         throw new InvalidOperationException("the repository holding build/package.sh was not found above the tests");
+    }
+}
+
+/// <summary>A test of an archive: skipped where the packaging script cannot run (it needs Linux, bash, and zip for Windows).</summary>
+public sealed class PackagingFactAttribute : FactAttribute
+{
+    public PackagingFactAttribute(string rid)
+    {
+        if (SkipReason(rid) is { } why) Skip = why;
+    }
+
+    public static string? SkipReason(string rid)
+    {
+        if (!OperatingSystem.IsLinux()) return "the archives are made on Linux (build/package.sh)";
+        string[] tools = rid.StartsWith("win", StringComparison.Ordinal) ? ["bash", "tar", "zip"] : ["bash", "tar"];
+        var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+        var missing = tools.Where(t => !path.Any(d => File.Exists(Path.Combine(d, t)))).ToList();
+        return missing.Count == 0 ? null : $"build/package.sh {rid} needs {string.Join(" and ", missing)}, not installed";
     }
 }

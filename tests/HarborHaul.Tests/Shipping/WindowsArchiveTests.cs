@@ -11,7 +11,7 @@ public sealed class WindowsArchiveTests(WindowsArchive archive) : IClassFixture<
 {
     private const ushort IconGroupResource = 14;
 
-    [Fact]
+    [PackagingFact("win-x64")]
     public void Holds_one_folder_with_the_executable_its_library_and_what_a_player_reads()
     {
         Assert.All(archive.Entries.Keys, name => Assert.StartsWith(archive.FolderName + "/", name));
@@ -25,7 +25,7 @@ public sealed class WindowsArchiveTests(WindowsArchive archive) : IClassFixture<
         Assert.DoesNotContain("\n", readme.Replace("\r\n", ""));
     }
 
-    [Fact]
+    [PackagingFact("win-x64")]
     public void The_executable_opens_no_console_and_carries_the_games_icon()
     {
         var exe = File.ReadAllBytes(Path.Combine(archive.Folder, "HarborHaul.exe"));
