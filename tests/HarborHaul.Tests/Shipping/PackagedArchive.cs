@@ -60,7 +60,7 @@ public abstract class PackagedArchive : IDisposable
         if (cleanEnvironment) psi.Environment.Clear();
         else
         {
-            // The test host's own build variables would steer a nested build; each build ends its helper processes.
+            // The test host's own build variables would steer a nested build; no build server is left running after it.
             foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList()) psi.Environment.Remove(key);
             psi.Environment["MSBUILDDISABLENODEREUSE"] = "1";
             psi.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
