@@ -61,6 +61,7 @@ public static partial class HarbourWorld
                 solid = box with { Center = box.Center with { Y = (box.Top + WorldMap.SeaBed) / 2f }, Size = box.Size with { Y = box.Top - WorldMap.SeaBed } };
             AddSolidBox(ctx, dockSolids, "Solid", solid);
         }
+        AddBridgeRailings(ctx, dockSolids, map.Bridge);
 
         var town = ctx.Create("Town", scenery);
         foreach (var m in mat.Built("buildings", () => WorldBuildings.Build(map))) StaticMesh(ctx, town, m.Name, m, mat.Lit);

@@ -48,10 +48,11 @@ public sealed partial class VehicleController
         if (rb == null || rb.IsKinematic || dt <= 0f)
         {
             SetSpeedReadout(rb == null ? 0f : Vector3.Dot(rb.Velocity, Transform.Forward) * 3.6f, MathUtil.MoveTowards(_engine, 0f, dt), false);
+            StuckSeconds = 0f;
             return;
         }
-        var steerRate = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) ? 6f : 3.5f;
-        _steer = MathUtil.MoveTowards(_steer, SteerInput, steerRate * dt);
+        UpdateSteering(rb, dt);
+        CountStuck(rb, dt);
         if (Kind == VehicleKind.Boat) DriveBoat(rb, dt);
         else if (Flooded)
         {
@@ -90,6 +91,7 @@ public sealed partial class VehicleController
 
     private void DriveTruck(Rigidbody rb, float dt)
     {
+        ReadWallContacts(rb, dt);
         var up = Transform.Up;
         var forward = Transform.Forward;
         var rot = Transform.Rotation;
@@ -97,8 +99,7 @@ public sealed partial class VehicleController
         var velocity = rb.Velocity;
         var forwardSpeed = Vector3.Dot(velocity, forward);
         var maxForward = MaxSpeed / 3.6f;
-        var speedShare = MathUtil.Clamp01(MathF.Abs(forwardSpeed) / maxForward);
-        var steerAngle = _steer * MaxSteerAngle * (1f - 0.6f * speedShare);
+        var steerAngle = _steer * SteerLock(forwardSpeed);
         var (drive, brake, reversing) = Pedals(forwardSpeed);
 
         var n = Math.Max(1, Wheels.Count);
@@ -115,15 +116,13 @@ public sealed partial class VehicleController
         {
             var origin = pos + Vector3.Transform(w.LocalPosition + new Vector3(0, travel, 0), rot);
             var length = 2f * travel + w.Radius;
-            w.Grounded = physics.Raycast(origin, -up, out var hit, length, c => c.AttachedRigidbody != rb)
-                // A ray exactly along a seam between two ground triangles can slip through: try a hair beside it.
-                || physics.Raycast(origin + Transform.Right * 0.004f + forward * 0.003f, -up, out hit, length, c => c.AttachedRigidbody != rb);
+            w.Grounded = TyreContact(physics, rb, w, origin, up, forward, length, out var compression, out var contact);
             if (w.Grounded)
             {
                 grounded++;
                 if (w.Driven) driven++;
-                w.Compression = MathUtil.Clamp(length - hit.Distance, 0f, 2f * travel);
-                w.ContactPoint = hit.Point;
+                w.Compression = MathUtil.Clamp(compression, 0f, 2f * travel);
+                w.ContactPoint = contact;
             }
             else
             {
@@ -154,7 +153,7 @@ public sealed partial class VehicleController
             var share = rb.Mass / grounded;
             var grip = Grip * (HandbrakeInput && w.Handbrake ? HandbrakeGrip : 1f);
             var latSpeed = Vector3.Dot(pointVelocity, wheelRight);
-            var lateral = -latSpeed * share / dt * 0.55f;
+            var lateral = -latSpeed * share / dt * 0.55f * _lateralGripShare;
             var longitudinal = 0f;
             if (w.Driven && driven > 0) longitudinal += drive * rb.Mass / driven;
             var wheelBrake = brake + (HandbrakeInput && w.Handbrake ? BrakeDeceleration * 1.2f : 0f);
@@ -175,6 +174,8 @@ public sealed partial class VehicleController
 
         ApplyAntiRoll(rb, up, k, travel);
         SteadyUpright(rb, dt);
+        if (grounded > 0) EndTurnWithTheWheels(rb, dt, forwardSpeed, steerAngle);
+        SlideAlongWalls(rb, dt);
         if (grounded > 0)
         {
             // A little downforce keeps the truck planted over crests at speed.
