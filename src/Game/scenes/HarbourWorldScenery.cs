@@ -38,6 +38,7 @@ public static partial class HarbourWorld
             new WorldBox(new Vector3(cx, cy, WorldMap.PlayMaxZ + wall / 2f), new Vector3(sx, top - bottom, wall), 0f),
         })
             AddSolidBox(ctx, bounds, "Wall", box);
+        BuildSeaEdge(ctx, scenery, map, mat);
 
         var water = StaticMesh(ctx, scenery, "Water", mat.Built("water", () => WorldTerrain.BuildWater(map)), mat.Water);
         water.CastShadows = false;

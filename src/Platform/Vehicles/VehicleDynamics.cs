@@ -21,6 +21,9 @@ public sealed partial class VehicleController
     /// <summary>True while the boat floats (its hull is in water), false when beached or lifted out.</summary>
     public bool Floating { get; private set; }
 
+    /// <summary>How hard a quay or jetty the hull touches pushes the boat off, in m/s².</summary>
+    public float QuayFendOff { get; set; } = 2.5f;
+
     /// <summary>True while the water under the boat's bow is too shallow to go on forward.</summary>
     public bool AtShore { get; private set; }
 
@@ -211,6 +214,7 @@ public sealed partial class VehicleController
         var forward = Transform.Forward;
         var flatForward = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(0, 0, 1e-6f));
         var flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
+        ReadWallContacts(rb, dt);
         var velocity = rb.Velocity;
         var forwardSpeed = Vector3.Dot(velocity, flatForward);
         var lateralSpeed = Vector3.Dot(velocity, flatRight);
@@ -241,7 +245,9 @@ public sealed partial class VehicleController
         var bowWater = WaterHeight(bow, time);
         // A little hysteresis, so that a boat resting at the shore does not creep on and off it.
         var shallow = AtShore ? Draft + 0.35f : Draft;
-        AtShore = physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, col => col.AttachedRigidbody != rb) && bowWater - ground.Point.Y < shallow;
+        // Only the bed counts as shore: a deck, a quay wall or a breakwater (upright box solids) ahead is met by the
+        // hull itself, which slides along it, so the propeller keeps pushing beside a jetty.
+        AtShore = physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, col => col.AttachedRigidbody != rb && col is not BoxCollider) && bowWater - ground.Point.Y < shallow;
 
         var propeller = pos + Vector3.Transform(new Vector3(0, -0.45f, -3.7f), rot);
         var propellerWet = WaterHeight(propeller, time) > propeller.Y;
@@ -269,16 +275,21 @@ public sealed partial class VehicleController
             if (stopBrake > 0f && (GasInput <= 0f || AtShore))
                 braking = -MathF.Sign(forwardSpeed) * MathF.Min(stopBrake * rb.Mass * wet, MathF.Abs(forwardSpeed) * rb.Mass / dt);
             rb.AddForce(flatForward * (thrust + longDrag + braking));
-            // The keel resists sliding sideways.
-            rb.AddForce(-flatRight * (lateralSpeed * rb.Mass * 2.2f * wet));
+            // The keel resists sliding sideways (less while the hull scrapes along a quay, so it slides off).
+            rb.AddForce(-flatRight * (lateralSpeed * rb.Mass * 2.2f * wet * _lateralGripShare));
+            // A quay, a jetty or a wall the hull touches fends it off, so it never sticks there.
+            if (_wallHold > 0f) rb.AddForce(_wallNormal * (rb.Mass * QuayFendOff * wet));
 
-            // Rudder: turning needs way on, but the boat can still creep round slowly.
-            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, 0.25f, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
+            // Rudder: turning needs way on; with the throttle open the propeller's wash over the rudder turns the
+            // boat at walking pace too, and without it the boat still creeps round slowly.
+            var minWay = GasInput > 0f || (reversing && BrakeInput > 0f) ? 0.7f : 0.25f;
+            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, minWay, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
             var yawTarget = _steer * MaxSteerAngle * 0.9f * MathUtil.Deg2Rad * way;
             var w = rb.AngularVelocity;
             var yaw = w.Y + (yawTarget - w.Y) * MathUtil.Clamp01(2.5f * dt * wet * 2f);
             // Rolling and pitching calm down over time; the waves keep the hull rocking gently.
             rb.AngularVelocity = new Vector3(w.X * (1f - 0.8f * dt), yaw, w.Z * (1f - 0.8f * dt));
+            if (_wallHold > 0f && _steer == 0f) SlideAlongWalls(rb, dt);
         }
         _engine = MathUtil.MoveTowards(_engine, MathUtil.Clamp01(MathF.Abs(forwardSpeed) / (MaxSpeed / 3.6f) * 0.7f + (drive != 0f ? 0.3f : 0f)), dt * 1.2f);
         SetSpeedReadout(forwardSpeed * 3.6f, _engine, reversing && forwardSpeed < -0.1f);

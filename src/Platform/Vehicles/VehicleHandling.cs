@@ -19,7 +19,7 @@ public sealed partial class VehicleController
     public float SteerReturnSpeed { get; set; } = 10f;
 
     /// <summary>The speed in km/h at which the steering lock has come down to half.</summary>
-    public float SteerHalfLockSpeed { get; set; } = 60f;
+    public float SteerHalfLockSpeed { get; set; } = 80f;
 
     /// <summary>
     /// Seconds the vehicle has stood still (under 2 km/h) while the player held the gas or the reverse; 0 while it
@@ -34,7 +34,6 @@ public sealed partial class VehicleController
     private float _lateralGripShare = 1f;
     private Vector3 _wallNormal;
     private float _wallHold;
-    private readonly List<BodyContact> _contacts = new();
 
     /// <summary>The glancing contacts the body slides along: up to this angle between the way it goes and the wall.</summary>
     private const float GlancingDegrees = 65f;
@@ -52,7 +51,7 @@ public sealed partial class VehicleController
     {
         var kmh = MathF.Abs(Vector3.Dot(rb.Velocity, Transform.Forward)) * 3.6f;
         var returning = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) || MathF.Abs(SteerInput) < MathF.Abs(_steer);
-        var rate = returning ? SteerReturnSpeed : SteerSpeed / (1f + kmh / SteerHalfLockSpeed);
+        var rate = returning ? SteerReturnSpeed : SteerSpeed / (1f + 0.5f * kmh / SteerHalfLockSpeed);
         _steer = MathUtil.MoveTowards(_steer, SteerInput, rate * dt);
     }
 
@@ -103,13 +102,16 @@ public sealed partial class VehicleController
     }
 
     /// <summary>
-    /// The body turns no faster than its front wheels point it: when the keys are let go (or the wheel comes back),
-    /// the turn stops with them instead of carrying the truck on round onto the pavement. Only ever takes turning
-    /// away; the handbrake's slide is left alone.
+    /// Once the steering is let go, the body turns no faster than its front wheels point it: the turn stops with
+    /// them instead of carrying the truck on round onto the pavement. Only ever takes turning away; the handbrake's
+    /// slide is left alone.
     /// </summary>
     private void EndTurnWithTheWheels(Rigidbody rb, float dt, float forwardSpeed, float steerAngle)
     {
-        if (HandbrakeInput || _wallHold > 0f) return;
+        // While the player holds the turn the tyres alone decide how it goes; once the keys come up (or the wheel
+        // eases back) the body follows the wheels.
+        var holding = SteerInput != 0f && MathF.Sign(SteerInput) == MathF.Sign(_steer) && MathF.Abs(SteerInput) >= MathF.Abs(_steer);
+        if (holding || HandbrakeInput || _wallHold > 0f) return;
         var wheelbase = Wheelbase();
         if (wheelbase <= 0.5f) return;
         var target = forwardSpeed * MathF.Tan(steerAngle * MathUtil.Deg2Rad) / wheelbase;
@@ -132,18 +134,39 @@ public sealed partial class VehicleController
     }
 
     /// <summary>
-    /// Reads the body's contacts of the last step: an upright face touched at a glancing angle (a wall, a house, a
-    /// corner) eases the tyres' side grip for a moment, so the truck can slide along it instead of sticking.
+    /// Feels round the body for an upright face just beyond it (a wall, a house, a corner, a quay): short rays from
+    /// inside the body out past its front corners, ahead and to the sides, low on the body (at the waterline for the
+    /// boat). A face touched at a glancing angle while driving on eases the tyres' (or the keel's) side grip for a
+    /// moment, so the vehicle can slide along it instead of sticking.
     /// </summary>
     private void ReadWallContacts(Rigidbody rb, float dt)
     {
-        PhysicsWorld.Of(Engine).GetContacts(rb, _contacts);
         var normal = Vector3.Zero;
-        foreach (var c in _contacts)
+        if (GetComponent<BoxCollider>() is { } box)
         {
-            if (MathF.Abs(c.Normal.Y) > 0.5f) continue;
-            if (c.Other?.AttachedRigidbody is { IsKinematic: false }) continue;
-            normal += new Vector3(c.Normal.X, 0f, c.Normal.Z);
+            var physics = PhysicsWorld.Of(Engine);
+            var h = box.Size / 2f;
+            var y = Kind == VehicleKind.Boat ? box.Center.Y : box.Center.Y - h.Y + 0.3f;
+            const float inside = 0.3f, reach = 0.45f;
+            bool Solid(Collider c) => c.AttachedRigidbody != rb && c.AttachedRigidbody is not { IsKinematic: false };
+            void Feel(Vector3 local, Vector3 localDir)
+            {
+                var from = Transform.TransformPoint(local - localDir * inside);
+                var dir = Vector3.Normalize(Transform.TransformDirection(localDir));
+                if (!physics.Raycast(from, dir, out var hit, inside + reach, Solid) || MathF.Abs(hit.Normal.Y) > 0.5f) return;
+                normal += new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+            }
+            foreach (var end in new[] { 1f, -1f })
+            {
+                var z = box.Center.Z + end * h.Z;
+                Feel(new Vector3(box.Center.X, y, z), new Vector3(0, 0, end));
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var corner = new Vector3(box.Center.X + side * (h.X - 0.15f), y, z - end * 0.15f);
+                    Feel(corner, new Vector3(0, 0, end));
+                    Feel(corner, new Vector3(side, 0, 0));
+                }
+            }
         }
         AgainstWall = normal.LengthSquared() > 1e-6f;
         if (AgainstWall)
@@ -154,7 +177,8 @@ public sealed partial class VehicleController
         else _wallHold = MathF.Max(0f, _wallHold - dt);
         var heading = TravelDirection(rb);
         var into = _wallHold > 0f ? -Vector3.Dot(heading, _wallNormal) : 0f;
-        var glancing = into > 0.02f && into < MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad);
+        // Only while driving on into it: backing away (or coasting) the tyres keep their grip, so the player steers out.
+        var glancing = GasInput > 0f && into > 0.02f && into < MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad);
         _lateralGripShare = glancing ? 0.25f : 1f;
     }
 
