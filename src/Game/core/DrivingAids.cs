@@ -50,7 +50,8 @@ public sealed class ObstacleWarning : Behaviour
             _obstacles = Engine.FindObjectsOfType<Obstacles>().Where(o => o.Owner.CompareTag("obstacle")).ToArray();
         }
         var body = PlayerBody.Current(gpm);
-        Warned = body == null || GameConstants.isLevelFail || GameConstants.isLevelComplete ? null : Nearest(body);
+        var over = GameConstants.isLevelFail || GameConstants.isLevelComplete || gpm.levelFailPanel is { ActiveInHierarchy: true };
+        Warned = body == null || over ? null : Nearest(body);
         if (panel != null && panel.ActiveSelf != (Warned != null)) panel.SetActive(Warned != null);
         if (Warned != null && text != null) text.Value = Line(Warned);
     }

@@ -43,8 +43,14 @@ public static partial class HarbourWorld
 
     private static void BuildSeaEdge(SceneContext ctx, SceneObject scenery, WorldMap map, WorldMaterials mat)
     {
+        var edge = ctx.Create("SeaEdge", scenery);
+        foreach (var m in mat.Built("seaEdge", () => SeaEdgeMeshes(map))) StaticMesh(ctx, edge, m.Name, m, mat.Lit).CastShadows = false;
+    }
+
+    /// <summary>The buoys and their ropes, merged; built once per engine like the rest of the harbour.</summary>
+    private static IReadOnlyList<Mesh> SeaEdgeMeshes(WorldMap map)
+    {
         var buoys = SeaEdgeBuoys(map);
-        if (buoys.Count == 0) return;
         var kit = new WorldMeshKit("SeaEdge");
         var yellow = new Color(0.98f, 0.78f, 0.12f);
         var rope = new Color(0.2f, 0.2f, 0.22f);
@@ -64,7 +70,6 @@ public static partial class HarbourWorld
                 b.Box(mid, new Vector3(0.12f, 0.12f, Vector3.Distance(p, q)), rope, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
             }
         }
-        var edge = ctx.Create("SeaEdge", scenery);
-        foreach (var m in kit.Build()) StaticMesh(ctx, edge, m.Name, m, mat.Lit).CastShadows = false;
+        return kit.Build();
     }
 }

@@ -245,9 +245,12 @@ public sealed partial class VehicleController
         var bowWater = WaterHeight(bow, time);
         // A little hysteresis, so that a boat resting at the shore does not creep on and off it.
         var shallow = AtShore ? Draft + 0.35f : Draft;
-        // Only the bed counts as shore: a deck, a quay wall or a breakwater (upright box solids) ahead is met by the
-        // hull itself, which slides along it, so the propeller keeps pushing beside a jetty.
-        AtShore = physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, col => col.AttachedRigidbody != rb && col is not BoxCollider) && bowWater - ground.Point.Y < shallow;
+        // Only a bed that rises counts as shore: an upright face ahead at the waterline (a deck, a quay wall, a
+        // breakwater) is met by the hull itself, which is fended off it, so the propeller keeps pushing beside a jetty.
+        bool NotMine(Collider col) => col.AttachedRigidbody != rb;
+        var waterline = new Vector3(pos.X, bowWater - 0.2f, pos.Z);
+        var upright = physics.Raycast(waterline, flatForward, out var face, lookAhead, NotMine) && MathF.Abs(face.Normal.Y) < 0.5f;
+        AtShore = !upright && physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, NotMine) && bowWater - ground.Point.Y < shallow;
 
         var propeller = pos + Vector3.Transform(new Vector3(0, -0.45f, -3.7f), rot);
         var propellerWet = WaterHeight(propeller, time) > propeller.Y;
