@@ -285,7 +285,7 @@ public sealed partial class VehicleController
 
             // Rudder: turning needs way on; with the throttle open the propeller's wash over the rudder turns the
             // boat at walking pace too, and without it the boat still creeps round slowly.
-            var minWay = GasInput > 0f || (reversing && BrakeInput > 0f) ? 0.7f : 0.25f;
+            var minWay = GasInput > 0f || (reversing && BrakeInput > 0f) ? 1f : 0.25f;
             var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, minWay, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
             var yawTarget = _steer * MaxSteerAngle * 0.9f * MathUtil.Deg2Rad * way;
             var w = rb.AngularVelocity;
