@@ -21,9 +21,20 @@ internal static class PlayerBody
 }
 
 /// <summary>
+/// Marks something that fails the level when the player's vehicle hits it but is not an obstacle volume (the hanging
+/// load, whose chain breaks), so the warning names it too.
+/// </summary>
+public sealed class HazardMark : Behaviour
+{
+    /// <summary>What it is, as the warning names it ("the hanging load").</summary>
+    public string displayName = "";
+}
+
+/// <summary>
 /// Warns the player before a crash that would fail the level: while the body the player is in comes within
-/// <see cref="ahead"/> metres of an obstacle in front of it (or <see cref="around"/> metres on any side), a red
-/// line names it and says touching it fails the level.
+/// <see cref="ahead"/> metres of an obstacle in front of it (behind it while it backs; <see cref="around"/> metres on any side), a red
+/// line names it and says touching it fails the level. It watches the obstacle volumes tagged "obstacle" and
+/// whatever carries a <see cref="HazardMark"/>.
 /// </summary>
 public sealed class ObstacleWarning : Behaviour
 {
@@ -33,46 +44,53 @@ public sealed class ObstacleWarning : Behaviour
     public float ahead = 20f;
     public float around = 7f;
 
-    /// <summary>The obstacle warned of now, or null.</summary>
-    public Obstacles? Warned { get; private set; }
+    /// <summary>A thing warned of: its object, its name and where it is ("AHEAD", "BEHIND" while backing, "CLOSE BY").</summary>
+    public readonly record struct Hazard(SceneObject Object, string Name, string Where = "AHEAD");
 
-    private Obstacles[] _obstacles = [];
+    /// <summary>The hazard warned of now, or null.</summary>
+    public Hazard? Warned { get; private set; }
+
+    private Hazard[] _hazards = [];
     private float _listedAt = float.NegativeInfinity;
 
-    public static string Line(Obstacles o) => $"DANGER: {o.displayName.ToUpperInvariant()} AHEAD - touching it fails the level";
+    public static string Line(Hazard h) => $"DANGER: {h.Name.ToUpperInvariant()} {h.Where} - touching it fails the level";
 
     protected override void Update()
     {
         if (gpm == null) return;
-        if (Time.TimeSinceStart - _listedAt > 1f || _obstacles.Any(o => o.Owner.IsDestroyed))
+        if (Time.TimeSinceStart - _listedAt > 1f || _hazards.Any(h => h.Object.IsDestroyed))
         {
             _listedAt = Time.TimeSinceStart;
-            _obstacles = Engine.FindObjectsOfType<Obstacles>().Where(o => o.Owner.CompareTag("obstacle")).ToArray();
+            _hazards = Engine.FindObjectsOfType<Obstacles>().Where(o => o.Owner.CompareTag("obstacle")).Select(o => new Hazard(o.Owner, o.displayName))
+                .Concat(Engine.FindObjectsOfType<HazardMark>().Select(m => new Hazard(m.Owner, m.displayName))).ToArray();
         }
         var body = PlayerBody.Current(gpm);
         var over = GameConstants.isLevelFail || GameConstants.isLevelComplete || gpm.levelFailPanel is { ActiveInHierarchy: true };
         Warned = body == null || over ? null : Nearest(body);
         if (panel != null && panel.ActiveSelf != (Warned != null)) panel.SetActive(Warned != null);
-        if (Warned != null && text != null) text.Value = Line(Warned);
+        if (Warned is { } w && text != null) text.Value = Line(w);
     }
 
-    private Obstacles? Nearest(SceneObject body)
+    private Hazard? Nearest(SceneObject body)
     {
         var p = body.Transform.Position;
         var f = body.Transform.Forward;
+        // A vehicle backing up looks behind it.
+        var backing = body.GetComponent<VehicleController>() is { Speed: < -1f };
+        if (backing) f = -f;
         var forward = Vector3.Normalize(new Vector3(f.X, 0f, f.Z) + new Vector3(0, 0, 1e-5f));
-        Obstacles? best = null;
+        Hazard? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var o in _obstacles)
+        foreach (var h in _hazards)
         {
-            if (!o.Owner.ActiveInHierarchy || o.Owner.GetComponent<Collider>() is not { } c) continue;
+            if (!h.Object.ActiveInHierarchy || h.Object.GetComponent<Collider>() is not { } c) continue;
             var (min, max) = c.WorldBounds;
             var closest = new Vector3(Math.Clamp(p.X, min.X, max.X), p.Y, Math.Clamp(p.Z, min.Z, max.Z));
             var to = closest - p;
             var d = to.Length();
             var inFront = d < 0.01f || Vector3.Dot(to / d, forward) > 0.35f;
             if (d > (inFront ? ahead : around) || d >= bestDistance) continue;
-            best = o;
+            best = h with { Where = !inFront ? "CLOSE BY" : backing ? "BEHIND" : "AHEAD" };
             bestDistance = d;
         }
         return best;

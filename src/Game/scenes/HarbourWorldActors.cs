@@ -489,7 +489,14 @@ public static class HarbourWorldActors
         foreach (var z in new[] { -6.8f, 6.8f })
             gantry.AddComponent(new BoxCollider { Center = new Vector3(0, 3f, z), Size = new Vector3(0.45f, 6f, 0.45f) });
         var crate = k.Obj("chainLoad", level, ground + new Vector3(0, 1.8f, 0));
-        k.Draw(crate, ActorArt.HangingCrate(6f - 1.8f - 0.7f));
+        k.Draw(crate, ActorArt.HangingCrate(6f - 1.8f - 0.7f), HazardArt.Material);
+        crate.AddComponent(new HazardMark { displayName = "the hanging load" });
+        var lamps = k.Obj("loadLights", crate);
+        lamps.AddComponent(new BackLightsEffect
+        {
+            firstLights = [Lamp(k, lamps, "loadLamp1", new Vector3(-0.55f, 0.82f, 0.55f), k.Art.LampAmber)],
+            secondLights = [Lamp(k, lamps, "loadLamp2", new Vector3(0.55f, 0.82f, -0.55f), k.Art.LampAmber)],
+        });
         crate.AddComponent(new BoxCollider { Size = new Vector3(1.4f, 1.4f, 1.4f) });
         crate.AddComponent(new Rigidbody { Mass = 300f });
         // Three times the crate's weight: it hangs for good, and a truck backing into it breaks the chain.

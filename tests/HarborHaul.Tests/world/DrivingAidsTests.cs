@@ -95,14 +95,41 @@ public sealed class DrivingAidsTests : GamePlayTest
         Assert.Null(Engine.Find("obstacleWarning"));
         truck.ResetTo(at + new Vector3(0, 0.3f, -12f), Quaternion.Identity);
         Frames(3);
-        Assert.Same(block.GetComponent<Obstacles>(), warning.Warned);
-        Assert.Contains("BARRIER", Engine.Find("obstacleWarning")!.FindChild("warningText")!.GetComponent<Text>()!.Value);
+        Assert.Same(block, warning.Warned?.Object);
+        Assert.Contains("BARRIER AHEAD", Engine.Find("obstacleWarning")!.FindChild("warningText")!.GetComponent<Text>()!.Value);
 
         RunScript("teleport car L3Obstacle1");
         Frames(60 * 4);
         Assert.True(Gpm.levelFailPanel!.ActiveInHierarchy, "the fail panel is up");
         Assert.Equal("You crashed into an obstacle! You hit the road works barrier.", Gpm.failText!.Value);
         Assert.Null(Engine.Find("obstacleWarning"));
+    }
+
+    /// <summary>Backing the truck out of its parking place into the hanging load behind it: warned of, then named on the panel.</summary>
+    [Fact]
+    public void BackingIntoTheHangingLoadIsWarnedOfAndNamed()
+    {
+        Load(2);
+        Frames(20, Key.Enter);
+        RunScript("teleport player L2Point1");
+        Frames(60 * 2);
+        Frames(20, Key.Enter);
+        var truck = Gpm.car!.GetComponent<VehicleController>()!;
+        Assert.True(truck.ReceivesInput, "the player drives the truck");
+        var warning = Engine.FindObjectOfType<ObstacleWarning>()!;
+        Assert.Null(warning.Warned);
+        var warned = false;
+        var lastLine = "";
+        for (var i = 0; i < 60 * 8 && !Gpm.levelFailPanel!.ActiveInHierarchy; i++)
+        {
+            Frames(1, Key.S);
+            warned |= warning.Warned?.Object.Name == "chainLoad";
+            if (Engine.Find("obstacleWarning")?.FindChild("warningText")?.GetComponent<Text>() is { } line) lastLine = line.Value;
+        }
+        Assert.True(warned, "the hanging load was warned of");
+        Assert.Contains("HANGING LOAD BEHIND", lastLine);
+        Assert.True(Gpm.levelFailPanel!.ActiveInHierarchy, $"the truck backed to {truck.Transform.Position}");
+        Assert.Equal(HarborHaul.World.ChainBreak.FailReason, Gpm.failText!.Value);
     }
 
     private static IEnumerable<(Vector3, Vector3)> Segments(GuidanceRoute r) => r.route.Zip(r.route.Skip(1));
