@@ -176,9 +176,9 @@ public sealed class VehicleReset : Behaviour
 
     private float GroundUnder(VehicleController v, Vector3 spot)
     {
-        var rb = v.Body;
         var from = new Vector3(spot.X, v.Transform.Position.Y + 30f, spot.Z);
-        return PhysicsWorld.Of(Engine).Raycast(from, -Vector3.UnitY, out var hit, 80f, c => c.AttachedRigidbody != rb || rb == null)
+        // Only the scenery counts: a traffic car or a loose lamp on the spot is not ground to stand the truck on.
+        return PhysicsWorld.Of(Engine).Raycast(from, -Vector3.UnitY, out var hit, 80f, c => c.AttachedRigidbody == null)
             ? hit.Point.Y
             : v.Transform.Position.Y;
     }

@@ -105,6 +105,32 @@ public sealed class DrivingAidsTests : GamePlayTest
         Assert.Null(Engine.Find("obstacleWarning"));
     }
 
+    /// <summary>A boat run onto the river bank with the throttle open is offered the reset too, which floats it on its route.</summary>
+    [Fact]
+    public void ABoatAgroundIsOfferedAResetOntoItsRoute()
+    {
+        Load(5);
+        Frames(20, Key.Enter);
+        RunScript("teleport player L5Point1");
+        Frames(60 * 2);
+        Frames(20, Key.Enter);
+        Assert.True(GameConstants.isBoatActive, "the player is in the boat");
+        var boat = Gpm.boat!.GetComponent<VehicleController>()!;
+        boat.ResetTo(new Vector3(97f, 0f, 128f), MathUtil.Euler(0, 270f, 0));
+        Frames(60 * 6, Key.W);
+        Assert.True(boat.AtShore, $"the boat is at the bank ({boat.Transform.Position})");
+        Assert.NotNull(Engine.Find("resetVehicle"));
+        Click("resetVehicle");
+        Frames(2);
+        var route = Engine.FindObjectsOfType<GuidanceRoute>().Where(r => r.body == GuidanceBody.Boat && r.Owner.ActiveInHierarchy).SelectMany(Segments).ToList();
+        var p = boat.Transform.Position;
+        var (a, b) = route.OrderBy(seg => DistanceTo(seg, p)).First();
+        Assert.True(DistanceTo((a, b), p) < 1.5f, $"put at {p}");
+        Assert.True(Vector3.Dot(boat.Transform.Forward, Vector3.Normalize(new Vector3(b.X - a.X, 0, b.Z - a.Z))) > 0.95f, "it faces along the route");
+        Frames(60 * 3, Key.W);
+        Assert.True(boat.Speed > 8f, $"and sails on ({boat.Speed:0.0} km/h)");
+    }
+
     /// <summary>Backing the truck out of its parking place into the hanging load behind it: warned of, then named on the panel.</summary>
     [Fact]
     public void BackingIntoTheHangingLoadIsWarnedOfAndNamed()
