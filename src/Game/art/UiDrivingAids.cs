@@ -6,7 +6,7 @@ using static HarborHaul.Art.UiBuild;
 namespace HarborHaul.Art;
 
 /// <summary>
-/// The in-play helpers for drivers: the red warning line near an obstacle that fails the level, and the
+/// The in-play aids for drivers: the red warning line near an obstacle that fails the level, and the
 /// "RESET VEHICLE" button (with its key) offered to a truck or boat that is stuck.
 /// </summary>
 public static class UiDrivingAids

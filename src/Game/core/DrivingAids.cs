@@ -4,7 +4,7 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Core;
 
-/// <summary>The body the player is in now, for the helpers that watch it.</summary>
+/// <summary>The body the player is in now, for the driving aids that watch it.</summary>
 internal static class PlayerBody
 {
     /// <summary>The vehicle the player drives, or null on foot (the truck only while it takes the player's input).</summary>

@@ -8,7 +8,7 @@ using HarborHaul.Tests.Scenes;
 namespace HarborHaul.Tests.World;
 
 /// <summary>
-/// The helpers of a driver in the harbour world: the bridge railings hold a truck, a failing obstacle is warned of
+/// The driving aids in the harbour world: the bridge railings hold a truck, a failing obstacle is warned of
 /// and named when hit, and a truck stuck with the gas held is offered a reset onto the route.
 /// </summary>
 [Collection(GameStateCollection.Name)]
