@@ -57,6 +57,7 @@ public sealed class Guidance : Behaviour
     public int recheckFrames = 6;
 
     private int _checkedFrame;
+    private Vector3? _detour;
     private bool _recheck = true;
     private bool _direct;
     private float _ahead;
@@ -219,8 +220,10 @@ public sealed class Guidance : Behaviour
             _direct = Flat(goal - p).Length() <= DirectRange && Open(p, goal);
             _ahead = LookAhead;
             while (!_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
+            _detour = null;
+            if (!_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
         }
-        var aim = _direct ? goal : off > offRoute ? onRoute : Along(_segment, t, _ahead);
+        var aim = _direct ? goal : _detour ?? (off > offRoute ? onRoute : Along(_segment, t, _ahead));
         SetAim(p, aim);
 
         _routeAhead.Clear();
@@ -247,6 +250,27 @@ public sealed class Guidance : Behaviour
             }
             toCorner += Flat(_route[i + 1] - _route[i]).Length();
         }
+    }
+
+    /// <summary>
+    /// Where the nearest stretch of the route lies beyond something the body cannot cross (the boat beside a pier
+    /// whose far side the route reaches round its end): the spot furthest along the whole route, within reach,
+    /// that the body can go to straight from <paramref name="p"/>; null when there is none.
+    /// </summary>
+    private Vector3? FurthestOpen(Vector3 p)
+    {
+        const float step = 4f, reach = 60f;
+        var spots = new List<Vector3>();
+        for (var i = 0; i < _route.Length - 1; i++)
+        {
+            var length = Flat(_route[i + 1] - _route[i]).Length();
+            var n = Math.Max(1, (int)(length / step));
+            for (var k = 0; k < n; k++) spots.Add(Vector3.Lerp(_route[i], _route[i + 1], k / (float)n));
+        }
+        spots.Add(_route[^1]);
+        for (var i = spots.Count - 1; i >= 0; i--)
+            if (Flat(spots[i] - p).Length() <= reach && Open(p, spots[i])) return spots[i];
+        return null;
     }
 
     /// <summary>
