@@ -219,9 +219,14 @@ public sealed class Guidance : Behaviour
             _checkedFrame = Time.FrameCount;
             _direct = Flat(goal - p).Length() <= DirectRange && Open(p, goal);
             _ahead = LookAhead;
-            while (!_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
             _detour = null;
-            if (!_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
+            // The truck keeps to its road, whose kerbs and lamps the straight test would take for walls; a walker
+            // and the boat draw the spot back, and a boat caught beside a pier looks for the way round it.
+            if (_routeBody != GuidanceBody.Truck)
+            {
+                while (!_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
+                if (_routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
+            }
         }
         var aim = _direct ? goal : _detour ?? (off > offRoute ? onRoute : Along(_segment, t, _ahead));
         SetAim(p, aim);

@@ -34,7 +34,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public bool SnapYawOnPlacement { get; set; } = true;
 
     /// <summary>Seconds of walking before the camera starts to swing behind the way walked.</summary>
-    public float FollowDelay { get; set; } = 0.6f;
+    public float FollowDelay { get; set; } = 1f;
     /// <summary>Share of the remaining swing made per second once it has started.</summary>
     public float FollowRate { get; set; } = 2.2f;
     /// <summary>The swing never turns faster than this, degrees per second.</summary>

@@ -16,17 +16,17 @@ public static class Level1
 
     /// <summary>
     /// The first level starts a few steps from the quay's edge beside pier A, where a new player still finding the
-    /// keys walked straight into the water. Low timber rails guard the quay front on either side of the pier's root
-    /// and the first stretch of the pier's sides; the way onto the pier and along it to the boat stays open, and
-    /// the rails stop short of every ladder out of the water.
+    /// keys walked straight into the water. Low timber rails guard the quay front for a few metres either side of
+    /// the pier's root and the first stretch of the pier's sides; the way onto the pier and along it to the boat
+    /// stays open, the rest of the quay front is as open as everywhere, and the rails stop short of every ladder.
     /// </summary>
     private static void PierRails(LevelKit k)
     {
         const float y = WorldMap.DeckLevel, height = 0.9f;
         var runs = new (Vector2 From, Vector2 To)[]
         {
-            (new(-81f, -40.25f), new(-73.3f, -40.25f)),
-            (new(-66.7f, -40.25f), new(-55f, -40.25f)),
+            (new(-76f, -40.25f), new(-73.3f, -40.25f)),
+            (new(-66.7f, -40.25f), new(-64f, -40.25f)),
             (new(-73.25f, -40.5f), new(-73.25f, -53f)),
             (new(-66.75f, -40.5f), new(-66.75f, -53f)),
         };
