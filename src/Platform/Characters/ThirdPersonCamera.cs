@@ -35,6 +35,11 @@ public sealed class ThirdPersonCamera : Behaviour
 
     /// <summary>Seconds of walking before the camera starts to swing behind the way walked.</summary>
     public float FollowDelay { get; set; } = 1f;
+    /// <summary>
+    /// The same for walking back towards the camera (more than 135 degrees from the view): a step or two back, as
+    /// from a robot, keeps the view on what the player backs away from; a long walk back still swings it round.
+    /// </summary>
+    public float BackFollowDelay { get; set; } = 2f;
     /// <summary>Share of the remaining swing made per second once it has started.</summary>
     public float FollowRate { get; set; } = 2.2f;
     /// <summary>The swing never turns faster than this, degrees per second.</summary>
@@ -122,7 +127,8 @@ public sealed class ThirdPersonCamera : Behaviour
             if (clear < reach) position = head + toCamera * (clear / reach);
         }
         Transform.Position = position;
-        Transform.Rotation = MathUtil.LookRotation(_pivot - position);
+        var look = _pivot - position;
+        Transform.Rotation = look.LengthSquared() > 0.01f ? MathUtil.LookRotation(look) : MathUtil.Euler(elevation, Yaw, 0f);
     }
 
     /// <summary>Takes the target up where it stands: behind its facing (if so set), the tilt of the ground it is on.</summary>
@@ -154,9 +160,9 @@ public sealed class ThirdPersonCamera : Behaviour
             return;
         }
         _walked += dt;
-        if (_walked < FollowDelay || _sinceLook < LookHold) return;
         var heading = MathF.Atan2(velocity.X, velocity.Y) * MathUtil.Rad2Deg;
         var delta = MathUtil.DeltaAngle(Yaw, heading);
+        if (_walked < (MathF.Abs(MathUtil.DeltaAngle(_controlYaw, heading)) > 135f ? BackFollowDelay : FollowDelay) || _sinceLook < LookHold) return;
         var step = delta * MathUtil.Clamp01(FollowRate * dt);
         var cap = MaxFollowSpeed * dt;
         Yaw += MathUtil.Clamp(step, -cap, cap);
@@ -187,7 +193,8 @@ public sealed class ThirdPersonCamera : Behaviour
 
     /// <summary>
     /// The tilt that keeps the view on the ground ahead: the ground's fall over a few metres along the view (from
-    /// the physics world), positive going downhill, times <see cref="SlopeFollow"/>.
+    /// the physics world's static ground), positive going downhill, times <see cref="SlopeFollow"/>. What moves
+    /// (a robot, a car) and what stands well above or below the feet (a roof, a wall top) is not ground.
     /// </summary>
     private float SlopeAhead()
     {
@@ -196,8 +203,9 @@ public sealed class ThirdPersonCamera : Behaviour
         float? Ground(Vector3 at)
         {
             var world = PhysicsWorld.Of(Engine);
-            var from = at + Vector3.UnitY * 6f;
-            return world.Raycast(from, -Vector3.UnitY, out var hit, 14f, c => !CameraClearance.IsPartOf(c, Target.Owner)) ? hit.Point.Y : null;
+            var from = at + Vector3.UnitY * 4f;
+            if (!world.Raycast(from, -Vector3.UnitY, out var hit, 10f, c => c.AttachedRigidbody == null && !CameraClearance.IsPartOf(c, Target.Owner))) return null;
+            return MathF.Abs(hit.Point.Y - feet.Y) < 3f ? hit.Point.Y : null;
         }
         const float span = 3f;
         if (Ground(feet + forward * span) is not { } ahead || Ground(feet - forward * span) is not { } behind) return 0f;

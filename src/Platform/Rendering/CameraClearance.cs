@@ -25,8 +25,16 @@ public static class CameraClearance
         var dir = Vector3.Normalize(direction);
         var free = distance;
         var world = PhysicsWorld.Of(engine);
-        if (world.SphereCast(from, radius, dir, out var hit, distance, c => !IsPartOf(c, ignore)))
+        bool Solid(Collider c) => !IsPartOf(c, ignore);
+        if (world.SphereCast(from, radius, dir, out var hit, distance, Solid))
+        {
             free = MathF.Min(free, hit.Distance);
+            // The ball already touches something at the start (the player pressed against a robot or a wall, which
+            // may well be in front): a thinner one finds how far back the way is open.
+            if (hit.Distance < 0.05f && world.SphereCast(from, radius * 0.35f, dir, out var thin, distance, Solid))
+                free = MathF.Max(0f, thin.Distance - radius * 0.5f);
+            else if (hit.Distance < 0.05f) free = distance;
+        }
         if (ViewBlockers.Of(engine).Raycast(from, dir, free, radius, out var blocked))
             free = MathF.Min(free, blocked);
         return MathF.Max(0f, free);

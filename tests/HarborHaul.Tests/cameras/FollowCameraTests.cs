@@ -107,7 +107,7 @@ public sealed class FollowCameraTests : GamePlayTest
         CloseBox();
         using var seen = HeadVisibility.Attach(Engine);
         // Along the fish market quay: by the parked truck, the hall's corner and the palms of the promenade.
-        WalkThrough(40f, P(52, -28), P(56, -22), P(40, -21.5f), P(20, -22.5f), P(10, -30), P(25, -26));
+        WalkThrough(40f, P(52, -28), P(56, -23.5f), P(40, -23.5f), P(20, -23.5f), P(10, -30), P(25, -26));
         // The town square: close round the fountain's rim, then right under the crowns of the shade trees.
         OnFootAt(P(40, 70), 0f);
         WalkThrough(60f, P(46, 74), P(46, 86), P(34, 86), P(34, 74), P(16, 58), P(16, 75), P(16, 93), P(27, 94), P(20, 86), P(26, 66));
@@ -237,13 +237,15 @@ public sealed class FollowCameraTests : GamePlayTest
         var cam = HumanCam;
         var startYaw = cam.Yaw;
         var body = Gpm.player!.GetComponent<Rigidbody>()!;
-        Engine.Input.HoldKey(key, 3.2f);
+        // Walking back, the camera waits longer before it swings round.
+        var wait = key == Key.S ? cam.BackFollowDelay : cam.FollowDelay;
+        Engine.Input.HoldKey(key, wait + 2.6f);
         Run(0.35f);
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(startYaw, cam.Yaw)) < 3f, $"the camera swung at once: {startYaw} -> {cam.Yaw}");
         var walkYaw = Heading(body.Velocity);
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(startYaw + side, walkYaw)) < 10f, $"walking at {walkYaw}, expected {startYaw + side}");
         var headings = new List<float>();
-        for (var i = 0; i < 150; i++)
+        for (var i = 0; i < (int)((wait + 1.9f) * 60f); i++)
         {
             Run(1 / 60f);
             headings.Add(Heading(body.Velocity));

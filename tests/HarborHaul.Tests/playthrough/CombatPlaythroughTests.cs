@@ -95,8 +95,9 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         var walk = 0;
         for (var i = 0; i < result.Length; i++)
         {
-            var together = i > 0 && lines[i].Contains("# walk-up") && lines[i - 1].Contains("# walk-up");
-            var marked = lines[i].Contains("# walk-up") ? walks[together ? walk - 1 : walk++] : lines[i].Contains("# sidestep") ? sidestep : (float?)null;
+            var mark = lines[i].Contains("# walk-up") ? "# walk-up" : lines[i].Contains("# sidestep") ? "# sidestep" : null;
+            var together = mark != null && i > 0 && lines[i - 1].Contains(mark);
+            var marked = mark == "# walk-up" ? walks[together ? walk - 1 : walk++] : mark != null ? sidestep : (float?)null;
             if (marked is not { } delta) continue;
             result[i] = Lengthen(result[i], 2, delta);
             if (together) continue;
