@@ -32,6 +32,8 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Distance and height behind a boat: high enough to show a jetty and the zone beside it together.</summary>
     public float BoatDistance { get; set; } = 13f;
     public float BoatHeight { get; set; } = 7.5f;
+    /// <summary>How far ahead of the boat the camera looks, so the water before its bow sits mid-screen under the clock.</summary>
+    public float BoatLookAhead { get; set; } = 7f;
     /// <summary>How fast the camera swings round behind the target, per second.</summary>
     public float RotationDamping { get; set; } = 3f;
     /// <summary>How fast it follows the target's position, per second.</summary>
@@ -136,7 +138,8 @@ public sealed class VehicleCamera : Behaviour
         var free = CameraClearance.FreeDistance(Engine, look, back, distance, _target.Owner);
         _clear = free < _clear || dt <= 0f ? free : MathUtil.Lerp(_clear, free, MathUtil.Clamp01(3f * dt));
         Transform.Position = look + back * _clear;
-        Transform.LookAt(look);
+        var ahead = -new Vector3(back.X, 0f, back.Z);
+        Transform.LookAt(OnBoat && ahead.LengthSquared() > 1e-4f ? look + Vector3.Normalize(ahead) * BoatLookAhead : look);
     }
 
     private Vector3 Wanted(Transform target, float yaw)
