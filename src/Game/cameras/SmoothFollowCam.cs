@@ -35,6 +35,7 @@ public sealed class SmoothFollowCam : Behaviour
 
     private float? _freeY;
     private float _clear = float.PositiveInfinity;
+    private float _rise;
 
     protected override void LateUpdate()
     {
@@ -60,9 +61,12 @@ public sealed class SmoothFollowCam : Behaviour
         var yaw = MathF.Atan2(-offset.X, -offset.Z) * MathUtil.Rad2Deg;
         var elevation = MathF.Atan2(offset.Y, new Vector2(offset.X, offset.Z).Length()) * MathUtil.Rad2Deg;
         var (used, _) = CameraClearance.Place(Engine, look, yaw, elevation, reach, target.Owner, 0.45f, MathF.Max(elevation, 65f));
-        var back = CameraClearance.Back(yaw, used);
-        var free = CameraClearance.FreeDistance(Engine, look, back, reach, target.Owner);
         var dt = Time.DeltaTime;
+        // Rising over a wall is quick and settling back gentle, so the view never jumps by a whole step.
+        var rise = MathF.Max(0f, used - elevation);
+        _rise = dt <= 0f || _clear == float.PositiveInfinity ? rise : MathUtil.Lerp(_rise, rise, MathUtil.Clamp01((rise > _rise ? 10f : 2f) * dt));
+        var back = CameraClearance.Back(yaw, elevation + _rise);
+        var free = CameraClearance.FreeDistance(Engine, look, back, reach, target.Owner);
         _clear = free < _clear || dt <= 0f ? free : MathUtil.Lerp(_clear, free, MathUtil.Clamp01(3f * dt));
         Transform.Position = look + back * MathF.Min(_clear, reach);
     }
@@ -72,5 +76,6 @@ public sealed class SmoothFollowCam : Behaviour
         // Shown afresh (a view chosen again): it starts from where it is put, not from the last drive's height.
         _freeY = null;
         _clear = float.PositiveInfinity;
+        _rise = 0f;
     }
 }
