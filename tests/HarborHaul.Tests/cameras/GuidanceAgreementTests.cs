@@ -80,6 +80,8 @@ public sealed class GuidanceAgreementTests : GamePlayTest
     [InlineData(1, "foot", -70f, -44f, 160f)]
     // The truck's door at the fish market.
     [InlineData(2, "foot", 47f, -26f, 290f)]
+    // The truck on Cross Street B, the shop's zone ahead and to one side.
+    [InlineData(2, "truck", -14f, 111f, 265f)]
     // The boat in open water: the whale berth from the west, the crocodile wharf from up river.
     [InlineData(7, "boat", 252f, -80f, 75f)]
     [InlineData(5, "boat", 127f, 48f, 175f)]
