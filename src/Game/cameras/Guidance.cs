@@ -34,7 +34,7 @@ public sealed class GuidanceRoute : Component
 /// until the straight way to it is open (no solid in between, and, with the <see cref="map"/>, ground or water the
 /// body can take all along). Once the goal itself is near and the straight way to it is open, the guidance points
 /// at the goal, so the arrow agrees with the zone the player sees in front of them; across a jetty, a river or a
-/// block of houses it keeps to the route round them.
+/// block of houses it keeps to the route round them. The truck keeps to its road all the way.
 /// </para>
 /// </summary>
 public sealed class Guidance : Behaviour
@@ -179,8 +179,8 @@ public sealed class Guidance : Behaviour
 
     private float LookAhead => _routeBody switch { GuidanceBody.Truck => 11f, GuidanceBody.Boat => 16f, _ => 2.5f };
 
-    /// <summary>Within this straight distance of the goal, an open way leads straight to it.</summary>
-    private float DirectRange => _routeBody switch { GuidanceBody.Truck => 45f, GuidanceBody.Boat => 70f, _ => 45f };
+    /// <summary>Within this straight distance of the goal, an open way leads a walker or the boat straight to it.</summary>
+    private float DirectRange => _routeBody == GuidanceBody.Boat ? 70f : 45f;
 
     /// <summary>The zone of a point: the half width of its trigger volume on the ground.</summary>
     private static float ZoneRadius(Transform? goal)
@@ -217,7 +217,9 @@ public sealed class Guidance : Behaviour
         {
             _recheck = false;
             _checkedFrame = Time.FrameCount;
-            _direct = Flat(goal - p).Length() <= DirectRange && Open(p, goal);
+            // The truck keeps to its road to the end (a straight line from the far lane grazes the barriers that
+            // stand in the kerb lanes); the road's last stretch leads into the zone anyway.
+            _direct = _routeBody != GuidanceBody.Truck && Flat(goal - p).Length() <= DirectRange && Open(p, goal);
             _ahead = LookAhead;
             _detour = null;
             // The truck keeps to its road, whose kerbs and lamps the straight test would take for walls; a walker
