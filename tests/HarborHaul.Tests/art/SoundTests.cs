@@ -786,6 +786,10 @@ public sealed class PlaySoundTests : GamePlayTest
         var human = Gpm.player!.GetComponent<HumanController>()!;
         var splash = Gpm.player!.FindChild("splash")!.GetComponent<WaterSplash>()!.sound!;
         foreach (var s in Engine.FindObjectsOfType<AudioSource>(includeInactive: true)) s.Mute = s != splash;
+        // Between the piers, facing the water (the start itself faces the way onto pier A).
+        AutomationScript.Teleport(Gpm.player!, new Vector3(-40f, 1.1f, -34f), MathUtil.Euler(0f, 180f, 0f));
+        Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!.SnapBehind();
+        Run(0.2f);
         var from = _out.Seconds;
         RunUntil(() =>
         {
