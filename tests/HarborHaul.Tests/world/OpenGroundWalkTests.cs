@@ -233,4 +233,62 @@ public sealed class OpenGroundWalkTests : GamePlayTest
         Assert.InRange(at.At.Z, 55f, 56f);
         Assert.Contains("testKerb", at.Contacts);
     }
+
+    private void CloseBox()
+    {
+        RunUntil(() => AutomationScript.TopmostButton(Engine, "hideObjBox") != null, 6f, "the objective box");
+        Click("hideObjBox");
+        Run(0.2f);
+    }
+
+    /// <summary>
+    /// Straight drives by the gas key alone over the places and the tile seams the walks cross: the truck along the
+    /// quay through level 1's start, south and east over the square's two places and over the seams of the ground tiles under Market
+    /// Street (z = 0) and Cross Street A (x = 40); the boat up the river over the seam at z = 0.
+    /// </summary>
+    public static TheoryData<string, bool, float, float, float, float> Drives => new()
+    {
+        { "the quay through level 1's start", false, -95f, -35.8f, -61f, -35.8f },
+        { "the square's north place", false, 52.6f, 93.6f, 52.6f, 72f },
+        { "the square's south place", false, 46f, 87.1f, 66f, 87.1f },
+        { "Market Street over the tile seam", false, 2.5f, -12f, 2.5f, 30f },
+        { "Cross Street A over the tile seam", false, 12f, 42.5f, 70f, 42.5f },
+        { "up the river over the tile seam", true, 118f, -70f, 118f, 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drives))]
+    public void VehiclesDriveStraightOverTheSamePlacesWithoutBeingHeld(string drive, bool boat, float x0, float z0, float x1, float z1)
+    {
+        Load(boat ? 1 : 2);
+        CloseBox();
+        AutomationScript.Teleport(Gpm.player!, Engine.FindAll(boat ? "L1Point1" : "L2Point1").First().Transform.Position, Quaternion.Identity);
+        RunUntil(() => Gpm.mainCam!.ActiveSelf && (!boat || HarborHaul.Core.GameConstants.isBoatActive), 5f, "the vehicle is taken");
+        CloseBox();
+        var body = boat ? Gpm.boat! : Gpm.car!;
+        var vehicle = body.GetComponent<VehicleController>()!;
+        var origin = new Vector3(x0, 0f, z0);
+        var to = new Vector3(x1, 0f, z1);
+        var dir = Vector3.Normalize(to - origin);
+        var length = Vector3.Distance(origin, to);
+        var startY = boat ? 0f : GroundAt(x0, z0)!.Value + 0.2f;
+        AutomationScript.Teleport(body, origin with { Y = startY }, MathUtil.LookRotation(dir));
+        Run(0.5f);
+        var rb = body.GetComponent<Rigidbody>()!;
+        Physics.WatchContacts(rb);
+        var slowest = float.MaxValue;
+        var slowestAt = "";
+        var along = 0f;
+        for (var i = 0; i < 40 * 60 && along < length; i++)
+        {
+            Engine.Input.HoldKey(Key.W, 0.03f);
+            Engine.Frame(1 / 60f);
+            along = Vector3.Dot((body.Transform.Position - origin) with { Y = 0 }, dir);
+            // Once under way, the gas held, it never falls back to a crawl.
+            if (along > 10f && MathF.Abs(vehicle.Speed) < slowest)
+                (slowest, slowestAt) = (MathF.Abs(vehicle.Speed), $"{body.Transform.Position}: {string.Join(" | ", Physics.ContactsOf(rb))}");
+        }
+        Assert.True(along >= length, $"{drive}: the vehicle got {along:0.0} of {length:0} m, at {body.Transform.Position}: {string.Join(" | ", Physics.ContactsOf(rb))}");
+        Assert.True(slowest > 8f, $"{drive}: slowed to {slowest:0.0} km/h at {slowestAt}");
+    }
 }
