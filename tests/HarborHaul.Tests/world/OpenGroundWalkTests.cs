@@ -75,8 +75,9 @@ public sealed class OpenGroundWalkTests : GamePlayTest
     }
 
     /// <summary>
-    /// Walks the player along every open stretch of the lines by keys in world axes (W north, S south, D east, A west,
-    /// two at once for a diagonal), running on every other line, and returns every place it stood still.
+    /// Walks the player along every open stretch of the lines by the W key (Left Shift too on every other line, to
+    /// run), the frame it walks in turned along the line as the camera would be behind it, so each walk is exactly
+    /// straight; returns every place it stood still on open ground, and the metres of open ground it set out on.
     /// </summary>
     private (List<Stuck> Stuck, float Metres) WalkLines(IEnumerable<(Vector2 A, Vector2 B)> lines)
     {
