@@ -172,7 +172,7 @@ public sealed partial class VehicleController
                 lateral *= limit / total;
                 longitudinal *= limit / total;
             }
-            rb.AddForceAtPosition(wheelRight * lateral + wheelForward * longitudinal, at);
+            rb.AddForceAtPosition(OffTheWall(wheelRight * lateral + wheelForward * longitudinal), at);
         }
 
         ApplyAntiRoll(rb, up, k, travel);

@@ -182,6 +182,17 @@ public sealed partial class VehicleController
         _lateralGripShare = glancing ? 0.25f : 1f;
     }
 
+    /// <summary>
+    /// A tyre force with its push into a wall the body touches taken out: the tyres cannot shove the truck into the
+    /// face (steering into it would press the body on so hard that its rub held the truck still), only along or off it.
+    /// </summary>
+    private Vector3 OffTheWall(Vector3 force)
+    {
+        if (!AgainstWall) return force;
+        var into = -Vector3.Dot(force, _wallNormal);
+        return into > 0f ? force + _wallNormal * into : force;
+    }
+
     /// <summary>The flat way the truck is going: ahead, or behind while it backs.</summary>
     private Vector3 TravelDirection(Rigidbody rb)
     {

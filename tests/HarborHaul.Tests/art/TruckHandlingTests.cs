@@ -253,3 +253,47 @@ public class TruckHandlingTests
         Assert.Equal(0f, truck.StuckSeconds);
     }
 }
+
+/// <summary>
+/// A truck standing with its right side against a wall, pulling away on the gas: straight along it, steering into
+/// it, steering off it, or turned a little off or into the face. A side contact never holds it.
+/// </summary>
+public class TruckSideOnAWallTests
+{
+    [Theory]
+    [InlineData(true, 0f, null)]
+    [InlineData(true, 0f, Key.D)]
+    [InlineData(true, 0f, Key.A)]
+    [InlineData(false, 0f, Key.D)]
+    [InlineData(false, 0f, Key.A)]
+    [InlineData(true, -20f, Key.A)]
+    [InlineData(true, 8f, Key.D)]
+    [InlineData(false, 8f, null)]
+    public void ATruckWithItsSideOnAWallDrivesOnOrAway(bool large, float yaw, Key? steer)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(3000f, 1f, 3000f) });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        for (var i = 0; i < 60; i++) engine.Frame(1 / 60f);
+        // The wall's face just touches the body's right side.
+        var halfWidth = truck.GetComponent<BoxCollider>()!.Size.X / 2f;
+        var wall = new SceneObject(engine, "wall");
+        wall.AddComponent(new MeshCollider { Mesh = new MeshBuilder("wall").Box(new Vector3(halfWidth + 0.51f, 2f, 0f), new Vector3(1f, 4f, 3000f), Color.White).Build() });
+        truck.ResetTo(new Vector3(0, truck.Transform.Position.Y, 0f), MathUtil.Euler(0, yaw, 0));
+        var touched = false;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            if (steer is { } k) engine.Input.HoldKey(k, 0.03f);
+            engine.Frame(1 / 60f);
+            touched |= truck.AgainstWall;
+        }
+        Assert.True(touched, "the side touched the wall");
+        var moved = Vector3.Distance(truck.Transform.Position, new Vector3(0, truck.Transform.Position.Y, 0f));
+        Assert.True(moved > 10f, $"moved only {moved:0.0} m");
+        Assert.True(truck.Speed > 20f, $"ends at {truck.Speed:0.0} km/h");
+        Assert.Equal(0f, truck.StuckSeconds);
+    }
+}
