@@ -28,5 +28,7 @@ public static class UiDrivingAids
         hint.Owner.AddComponent(new KeyHint { text = hint, actions = [GameActions.ResetVehicle], caption = "PRESS", pad = "B" });
         button.Owner.SetActive(false);
         reset.offer = button.Owner;
+        reset.roundButton = gpm.resetButton?.FindChild("resetCar");
+        reset.roundButton?.SetActive(false);
     }
 }

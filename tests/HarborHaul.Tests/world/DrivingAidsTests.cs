@@ -116,12 +116,17 @@ public sealed class DrivingAidsTests : GamePlayTest
         Frames(20, Key.Enter);
         Assert.True(GameConstants.isBoatActive, "the player is in the boat");
         var boat = Gpm.boat!.GetComponent<VehicleController>()!;
+        // The boat's round reset button stands ready but is drawn only once the boat is stuck.
+        Assert.True(Gpm.resetButton!.ActiveSelf);
+        Assert.Null(Engine.Find("resetCar"));
         boat.ResetTo(new Vector3(97f, 0f, 128f), MathUtil.Euler(0, 270f, 0));
         Frames(60 * 6, Key.W);
         Assert.True(boat.AtShore, $"the boat is at the bank ({boat.Transform.Position})");
         Assert.NotNull(Engine.Find("resetVehicle"));
+        Assert.NotNull(Engine.Find("resetCar"));
         Click("resetVehicle");
         Frames(2);
+        Assert.Null(Engine.Find("resetCar"));
         var route = Engine.FindObjectsOfType<GuidanceRoute>().Where(r => r.body == GuidanceBody.Boat && r.Owner.ActiveInHierarchy).SelectMany(Segments).ToList();
         var p = boat.Transform.Position;
         var (a, b) = route.OrderBy(seg => DistanceTo(seg, p)).First();
