@@ -37,6 +37,35 @@ public sealed class DrivingAidsTests : GamePlayTest
         }
     }
 
+    /// <summary>
+    /// A truck that misses the bridge by a little, heading off the bank beside either end of the deck toward the
+    /// river at 30 to 50 km/h: the bank's rail holds it on land, it never goes under.
+    /// </summary>
+    [Theory]
+    [InlineData(160f, 215f, 270f, 40f)]
+    [InlineData(160f, 185f, 260f, 50f)]
+    [InlineData(150f, 225f, 240f, 30f)]
+    [InlineData(64f, 215f, 90f, 40f)]
+    [InlineData(64f, 185f, 100f, 50f)]
+    public void TheRiverBankBesideTheBridgeHoldsATruck(float x, float z, float yaw, float kmh)
+    {
+        var truck = StartInTheTruck();
+        PhysicsWorld.Of(Engine).Raycast(new Vector3(x, 40f, z), -Vector3.UnitY, out var ground, 80f, c => c.AttachedRigidbody == null);
+        truck.ResetTo(ground.Point + new Vector3(0, 0.3f, 0), MathUtil.Euler(0, yaw, 0));
+        truck.Body!.Velocity = truck.Transform.Forward * (kmh / 3.6f);
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            Frames(1, Key.W);
+            lowest = MathF.Min(lowest, truck.Transform.Position.Y);
+        }
+        var bankX = x > 112f ? 133f : 91f;
+        Assert.False(truck.Flooded, $"sank at {truck.Transform.Position}");
+        Assert.False(Gpm.levelFailPanel!.ActiveInHierarchy, "the level failed");
+        Assert.True(lowest > 0f, $"went down to y = {lowest:0.00}");
+        Assert.True(x > 112f ? truck.Transform.Position.X > bankX - 1f : truck.Transform.Position.X < bankX + 1f, $"ran into the river at {truck.Transform.Position}");
+    }
+
     /// <summary>Touching a bridge railing at 60 km/h, at a slant or square on, leaves the truck on the deck.</summary>
     [Theory]
     [InlineData(60f)]
