@@ -66,6 +66,18 @@ public sealed class DrivingAidsTests : GamePlayTest
         Assert.True(x > 112f ? truck.Transform.Position.X > bankX - 1f : truck.Transform.Position.X < bankX + 1f, $"ran into the river at {truck.Transform.Position}");
     }
 
+    /// <summary>A truck that goes under in the river (not the sea) is told so on the fail panel.</summary>
+    [Fact]
+    public void ATruckSunkInTheRiverSaysRiver()
+    {
+        var truck = StartInTheTruck();
+        truck.ResetTo(new Vector3(118f, 0.5f, 130f), Quaternion.Identity);
+        for (var i = 0; i < 60 * 5 && !Gpm.levelFailPanel!.ActiveInHierarchy; i++) Frames(1, Key.W);
+        Assert.True(truck.Flooded, $"at {truck.Transform.Position}");
+        Assert.True(Gpm.levelFailPanel!.ActiveInHierarchy, "the fail panel is up");
+        Assert.Equal(VehicleSinking.RiverSankReason, Gpm.failText!.Value);
+    }
+
     /// <summary>Touching a bridge railing at 60 km/h, at a slant or square on, leaves the truck on the deck.</summary>
     [Theory]
     [InlineData(60f)]
