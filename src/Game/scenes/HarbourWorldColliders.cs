@@ -123,6 +123,27 @@ public static partial class HarbourWorld
         }
     }
 
+    /// <summary>
+    /// The floating boom along the sea's edge is solid where it is drawn: each rope between two buoys of a line is a
+    /// low wall from under the hull's keel to above its gunwale, so a bow meets the rope it sees instead of running
+    /// over it to the invisible wall behind.
+    /// </summary>
+    private static void AddSeaEdgeBoom(SceneContext ctx, SceneObject parent, WorldMap map)
+    {
+        var buoys = SeaEdgeBuoys(map);
+        var solids = new SolidSet("SeaEdgeBoom");
+        for (var i = 0; i + 1 < buoys.Count; i++)
+        {
+            var (p, q) = (buoys[i], buoys[i + 1]);
+            var length = Vector3.Distance(p, q);
+            if (length >= SeaEdgeBuoySpacing * 1.5f) continue;
+            var yaw = MathF.Atan2(q.X - p.X, q.Z - p.Z);
+            var mid = (p + q) / 2f;
+            solids.AddStanding(new Vector3(mid.X, -1.5f, mid.Z), new Vector3(0.6f, 3f, length + 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        }
+        solids.Attach(ctx, parent);
+    }
+
     /// <summary>The river's middle line at <paramref name="z"/> (the line runs from the hills down to the sea).</summary>
     internal static float RiverCentreAt(IReadOnlyList<Vector2> river, float z)
     {

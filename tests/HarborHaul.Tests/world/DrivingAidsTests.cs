@@ -8,8 +8,9 @@ using HarborHaul.Tests.Scenes;
 namespace HarborHaul.Tests.World;
 
 /// <summary>
-/// The driving aids in the harbour world: the bridge railings hold a truck, a failing obstacle is warned of
-/// and named when hit, and a truck stuck with the gas held is offered a reset onto the route.
+/// The driving aids in the harbour world: the bridge railings and the river bank's rails hold a truck, the buoy
+/// rope at the sea's edge holds the boat, a failing obstacle is warned of and named when hit, a truck sunk in the
+/// river is told so, and a vehicle stuck with the gas held is offered a reset onto the route.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class DrivingAidsTests : GamePlayTest
@@ -175,6 +176,37 @@ public sealed class DrivingAidsTests : GamePlayTest
         Assert.True(Vector3.Dot(boat.Transform.Forward, Vector3.Normalize(new Vector3(b.X - a.X, 0, b.Z - a.Z))) > 0.95f, "it faces along the route");
         Frames(60 * 3, Key.W);
         Assert.True(boat.Speed > 8f, $"and sails on ({boat.Speed:0.0} km/h)");
+    }
+
+    /// <summary>
+    /// Full throttle at the buoy boom along the sea's southern edge, square on and at a slant: the hull meets the
+    /// rope it sees and never runs over it.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 180f)]
+    [InlineData(-60f, 150f)]
+    [InlineData(250f, 215f)]
+    public void TheBuoyRopeAtTheSeaEdgeStopsTheHull(float x, float yaw)
+    {
+        Load(5);
+        Frames(20, Key.Enter);
+        RunScript("teleport player L5Point1");
+        Frames(60 * 2);
+        Frames(20, Key.Enter);
+        var boat = Gpm.boat!.GetComponent<VehicleController>()!;
+        boat.ResetTo(new Vector3(x, 0f, -112f), MathUtil.Euler(0, yaw, 0));
+        var hull = boat.GetComponent<BoxCollider>()!;
+        var h = hull.Size / 2f;
+        var rope = WorldMap.PlayMinZ + HarborHaul.Scenes.HarbourWorld.SeaEdgeInset;
+        var furthest = float.MaxValue;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            Frames(1, Key.W);
+            foreach (var cx in new[] { -h.X, h.X })
+                foreach (var cz in new[] { -h.Z, h.Z })
+                    furthest = MathF.Min(furthest, boat.Transform.TransformPoint(hull.Center + new Vector3(cx, 0f, cz)).Z);
+        }
+        Assert.True(furthest > rope - 0.4f, $"the hull went {rope - furthest:0.00} m past the rope");
     }
 
     /// <summary>Backing the truck out of its parking place into the hanging load behind it: warned of, then named on the panel.</summary>
