@@ -34,6 +34,7 @@ public sealed partial class VehicleController
     private float _lateralGripShare = 1f;
     private Vector3 _wallNormal;
     private float _wallHold;
+    private bool _pivotOff;
 
     /// <summary>The glancing contacts the body slides along: up to this angle between the way it goes and the wall.</summary>
     private const float GlancingDegrees = 65f;
@@ -159,12 +160,17 @@ public sealed partial class VehicleController
             foreach (var end in new[] { 1f, -1f })
             {
                 var z = box.Center.Z + end * h.Z;
-                Feel(new Vector3(box.Center.X, y, z), new Vector3(0, 0, end));
+                // Across each end every half metre or so, so a lamp post or a tree trunk between the corners is felt.
+                var across = Math.Max(1, (int)MathF.Ceiling((h.X - 0.15f) / 0.15f));
+                for (var i = 1 - across; i < across; i += 2)
+                    Feel(new Vector3(box.Center.X + i * (h.X - 0.15f) / across, y, z), new Vector3(0, 0, end));
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var corner = new Vector3(box.Center.X + side * (h.X - 0.15f), y, z - end * 0.15f);
                     Feel(corner, new Vector3(0, 0, end));
                     Feel(corner, new Vector3(side, 0, 0));
+                    // Out past the very corner too: a post met by the corner itself is no longer missed.
+                    Feel(corner, Vector3.Normalize(new Vector3(side, 0, end)));
                 }
             }
         }
@@ -180,6 +186,10 @@ public sealed partial class VehicleController
         // Only while driving on into it: backing away (or coasting) the tyres keep their grip, so the player steers out.
         var glancing = GasInput > 0f && into > 0.02f && into < MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad);
         _lateralGripShare = glancing ? 0.25f : 1f;
+        // Nose on against a face with the wheel over and the gas held, the tyres slide too: the truck pivots off it.
+        _pivotOff = GasInput > 0f && _steer != 0f && into >= MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad)
+            && new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 1.5f;
+        if (_pivotOff) _lateralGripShare = 0.08f;
     }
 
     /// <summary>
@@ -211,6 +221,18 @@ public sealed partial class VehicleController
     private void SlideAlongWalls(Rigidbody rb, float dt)
     {
         if (_wallHold <= 0f || _lateralGripShare >= 1f) return;
+        if (_pivotOff)
+        {
+            // Swing the nose the way the wheel points, at a walking-pace turn, so it comes off the face.
+            var spin = MathF.Sign(_steer) * 0.9f * MathF.Min(1f, MathF.Abs(_steer) * 1.5f);
+            var av = rb.AngularVelocity;
+            rb.AngularVelocity = new Vector3(av.X, av.Y + (spin - av.Y) * MathUtil.Clamp01(8f * dt), av.Z);
+            // And ease it back off the face a hand's breadth, so the nose has room to swing (a post in front of one
+            // side of the bumper would otherwise block the very turn that takes the truck round it).
+            var off = Vector3.Dot(rb.Velocity, _wallNormal);
+            if (off < 0.5f) rb.Velocity += _wallNormal * ((0.5f - off) * MathUtil.Clamp01(8f * dt));
+            return;
+        }
         var d = TravelDirection(rb);
         var along = d - Vector3.Dot(d, _wallNormal) * _wallNormal;
         if (along.LengthSquared() < 1e-6f) return;

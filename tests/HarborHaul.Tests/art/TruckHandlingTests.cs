@@ -297,3 +297,45 @@ public class TruckSideOnAWallTests
         Assert.Equal(0f, truck.StuckSeconds);
     }
 }
+
+/// <summary>
+/// A truck with its bumper against a lamp post or a tree trunk (a thin pole between its front corners) feels it, and
+/// with the wheel over and the gas held it pulls off round it instead of standing there.
+/// </summary>
+public class TruckAgainstAPoleTests
+{
+    [Theory]
+    [InlineData(true, 0.5f, Key.A)]
+    [InlineData(true, -0.5f, Key.D)]
+    [InlineData(false, 0.3f, Key.A)]
+    [InlineData(false, -0.6f, Key.D)]
+    [InlineData(true, 0.5f, Key.D)]
+    public void ATruckNoseOnAPoleSteersOffRoundIt(bool large, float offset, Key steer)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(400f, 1f, 400f) });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        var box = truck.GetComponent<BoxCollider>()!;
+        var pole = new SceneObject(engine, "pole");
+        pole.AddComponent(new MeshCollider { Mesh = new MeshBuilder("pole").Box(new Vector3(offset, 2f, box.Center.Z + box.Size.Z / 2f + 1.2f), new Vector3(0.4f, 4f, 0.4f), Color.White).Build() });
+        var felt = false;
+        for (var i = 0; i < 60 * 2; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Frame(1 / 60f);
+            felt |= truck.AgainstWall;
+        }
+        Assert.True(felt, "the pole was felt");
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Input.HoldKey(steer, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        var away = Vector2.Distance(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z), new Vector2(offset, box.Size.Z / 2f + 1.2f));
+        Assert.True(away > 8f, $"still at the pole ({truck.Transform.Position})");
+        Assert.True(truck.Speed > 8f, $"only {truck.Speed:0.0} km/h");
+    }
+}
