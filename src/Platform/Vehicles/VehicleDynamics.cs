@@ -155,7 +155,10 @@ public sealed partial class VehicleController
             var at = hub - up * Vector3.Dot(hub - com, up);
             var share = rb.Mass / grounded;
             var grip = Grip * (HandbrakeInput && w.Handbrake ? HandbrakeGrip : 1f);
-            var latSpeed = Vector3.Dot(pointVelocity, wheelRight);
+            // The fixed rear wheels slip sideways as if they sat on one axle midway between them: a tandem's two
+            // axles would otherwise scrub against each other and widen every slow turn.
+            var slipAt = w.Steers ? pointVelocity : rb.GetPointVelocity(hub + forward * (RearAxleZ() - w.LocalPosition.Z));
+            var latSpeed = Vector3.Dot(slipAt, wheelRight);
             var lateral = -latSpeed * share / dt * 0.55f * _lateralGripShare;
             var longitudinal = 0f;
             if (w.Driven && driven > 0) longitudinal += drive * rb.Mass / driven;
@@ -178,6 +181,7 @@ public sealed partial class VehicleController
         ApplyAntiRoll(rb, up, k, travel);
         SteadyUpright(rb, dt);
         if (grounded > 0) EndTurnWithTheWheels(rb, dt, forwardSpeed, steerAngle);
+        if (grounded >= 2) TurnTightAtWalkingPace(rb, dt, forwardSpeed, steerAngle);
         SlideAlongWalls(rb, dt);
         if (grounded > 0)
         {

@@ -123,6 +123,41 @@ public sealed partial class VehicleController
         rb.AngularVelocity = new Vector3(w.X, y, w.Z);
     }
 
+    /// <summary>
+    /// How much tighter than its wheels' geometry the truck turns at walking pace while the wheel is held over (an
+    /// arcade truck turns round in a street): this share more at a standstill, none from <see cref="TightTurnUpTo"/>.
+    /// </summary>
+    public float TightTurnBoost { get; set; } = 0.6f;
+
+    /// <summary>The speed in km/h from which the truck turns by its wheels' geometry alone.</summary>
+    public float TightTurnUpTo { get; set; } = 30f;
+
+    /// <summary>
+    /// At walking pace, with the wheel held over, the body turns at least as fast as its front wheels say (the
+    /// tandem rear axles' scrub would otherwise widen the turn) and a little tighter, fading out with speed. Only ever
+    /// adds turning the way the wheels point; the handbrake's slide and a wall contact are left alone.
+    /// </summary>
+    private void TurnTightAtWalkingPace(Rigidbody rb, float dt, float forwardSpeed, float steerAngle)
+    {
+        var holding = SteerInput != 0f && MathF.Sign(SteerInput) == MathF.Sign(_steer);
+        if (!holding || HandbrakeInput || _wallHold > 0f) return;
+        var kmh = MathF.Abs(forwardSpeed) * 3.6f;
+        if (kmh >= TightTurnUpTo || kmh < 0.5f) return;
+        var wheelbase = Wheelbase();
+        if (wheelbase <= 0.5f) return;
+        var boost = 1f + TightTurnBoost * (1f - kmh / TightTurnUpTo);
+        var target = forwardSpeed * MathF.Tan(steerAngle * MathUtil.Deg2Rad) / wheelbase * boost;
+        var w = rb.AngularVelocity;
+        if (MathF.Sign(w.Y) == MathF.Sign(target) && MathF.Abs(w.Y) >= MathF.Abs(target)) return;
+        rb.AngularVelocity = new Vector3(w.X, w.Y + (target - w.Y) * MathUtil.Clamp01(15f * dt), w.Z);
+    }
+
+    private float? _rearAxleZ;
+
+    /// <summary>Where along the truck its fixed wheels act together: the middle of the rear axles.</summary>
+    private float RearAxleZ() =>
+        _rearAxleZ ??= Wheels.Where(w => !w.Steers).Select(w => w.LocalPosition.Z).DefaultIfEmpty(0f).Average();
+
     private float _wheelbase = -1f;
 
     /// <summary>Distance from the steering axle to the middle of the other axles.</summary>

@@ -339,3 +339,34 @@ public class TruckAgainstAPoleTests
         Assert.True(truck.Speed > 8f, $"only {truck.Speed:0.0} km/h");
     }
 }
+
+/// <summary>At walking pace with the wheel held hard over, each truck turns round in a street's width.</summary>
+public class TruckTightTurnTests
+{
+    [Theory]
+    [InlineData(true, 6f, 7.5f)]
+    [InlineData(true, 12f, 8f)]
+    [InlineData(false, 6f, 5f)]
+    [InlineData(false, 12f, 5f)]
+    public void AtWalkingPaceTheTruckTurnsTight(bool large, float kmh, float widestRadius)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(400f, 1f, 400f) });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        for (var i = 0; i < 60 * 10 && truck.Speed < kmh; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            if (truck.Speed < kmh) engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Input.HoldKey(Key.D, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        var radius = truck.Body!.Velocity.Length() / MathF.Max(1e-3f, truck.Body.AngularVelocity.Y);
+        Assert.InRange(radius, 1f, widestRadius);
+    }
+}
