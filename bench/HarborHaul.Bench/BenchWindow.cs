@@ -25,6 +25,8 @@ internal static class BenchWindow
     /// <summary>Opens the window and plugs the renderer in; <paramref name="fps"/> 0 leaves frames unpaced.</summary>
     public static RaylibRenderer Open(GameEngine engine, int fps = 0)
     {
+        // As the game does: the software rasteriser's threads chosen for the machine unless LP_NUM_THREADS is set.
+        RasterThreads.Choose();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(1280, 720, "Harbor Haul bench");

@@ -10,7 +10,7 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views [probe]] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] [flush ab|shares] (level 1 and medium quality by default). With
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views [probe]] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] [flush ab|shares] [ui ab] (level 1 and medium quality by default). With
 /// <c>views</c> the GamePlay level is also seen from its heaviest course view (<see cref="CourseViews.Heaviest"/>: a
 /// fixed pose per level, so a figure is the same scene every run), with the objective box closed, timed in full and
 /// reported beside the start (with <c>screenshot</c>, saved next to it as FILE-view.png). <c>view K</c> times only
@@ -21,14 +21,14 @@ namespace HarborHaul.Bench;
 /// "minimap off" hides the minimap, as the M key does; "minimap ab" shows and hides it by turns every 20 frames in
 /// the one run and reports the two sets of frames apart, so a busy machine's drift weighs on both alike.
 /// "flush ab" does the same with the renderer's early flushes on and off, "flush shares" with the halfway flush
-/// placed after several shares of the triangles.
+/// placed after several shares of the triangles, "ui ab" with the UI kept in pictures and drawn straight.
 /// </summary>
 public static class WindowFrameBench
 {
     public static void Run(string[] args)
     {
         if (BenchWindow.RanUnderXvfb("window", args)) return;
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap" or "flush" or "probe") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap" or "flush" or "probe" or "ui") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
@@ -64,6 +64,13 @@ public static class WindowFrameBench
                 FlushAB(engine, renderer, what, samples);
                 return;
             }
+            if (Arg(args, "ui") == "ab")
+            {
+                ByTurns(engine, what, samples,
+                    ("UI kept in pictures", () => renderer.CacheUi = true),
+                    ("UI drawn straight every frame", () => renderer.CacheUi = false));
+                return;
+            }
             if (Arg(args, "flush") == "shares")
             {
                 FlushShares(engine, renderer, what, samples);
@@ -96,7 +103,7 @@ public static class WindowFrameBench
     internal static string Counts(GameEngine engine, RaylibRenderer renderer)
     {
         var tris = renderer.GetType().GetProperty("TrianglesDrawn")?.GetValue(renderer);
-        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks";
+        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks, UI pictures drawn {renderer.UiRedraws} times so far";
     }
 
     /// <summary>
@@ -163,14 +170,18 @@ public static class WindowFrameBench
     {
         for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
         var times = variants.Select(_ => new List<double>()).ToArray();
+        var work = new double[variants.Length];
         for (var done = 0; done < samples; done += 20)
             for (var v = 0; v < variants.Length; v++)
             {
                 variants[v].Apply();
-                times[v].AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
+                var (ms, cpu) = Stats.TimeAndWork(() => engine.Frame(1f / 60f), 2, 20);
+                times[v].AddRange(ms);
+                work[v] += cpu * ms.Length;
             }
         variants[0].Apply();
-        for (var v = 0; v < variants.Length; v++) Stats.Report($"window frame of {what}, {variants[v].Name}", times[v].ToArray(), Target);
+        for (var v = 0; v < variants.Length; v++)
+            Stats.Report($"window frame of {what}, {variants[v].Name}", times[v].ToArray(), Target, work[v] / times[v].Count);
     }
 
     private static void MinimapAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)

@@ -226,6 +226,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private int _flushAt = int.MaxValue;
     private bool _flushed;
 
+    /// <summary>
+    /// Whether the UI is kept in pictures drawn again only when a panel changes (see <see cref="RaylibUi"/>); on by
+    /// default, a benchmark or a test compares both.
+    /// </summary>
+    public bool CacheUi { get; set; } = true;
+
+    /// <summary>Times the UI's pictures were drawn again (each time a panel they hold changed).</summary>
+    public int UiRedraws => _ui.Redraws;
+
     /// <summary>What the renderer sorts into draw lists each frame, and the merged static scenery.</summary>
     public DrawCollector Collector => _collector;
 
@@ -288,6 +297,9 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _flushed = false;
         DrawCalls = 0;
         TrianglesDrawn = 0;
+        // Panels that changed are drawn into their pictures first, so the driver rasterises them during the 3D view.
+        _ui.Cached = CacheUi;
+        _ui.Prepare(_engine);
         var camera = _collector.ActiveCamera();
         var settings = _collector.ActiveSettings();
         var clear = camera == null ? Color.Black : settings?.Skybox != null ? settings.FogColor : camera.Background;
