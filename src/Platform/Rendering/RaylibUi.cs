@@ -137,7 +137,7 @@ internal sealed class RaylibUi
         }
         foreach (var segment in _layers.Segments)
         {
-            if (segment.Layer >= 0) _layers.Composite(segment.Layer);
+            if (segment.Layer >= 0) _layers.Composite(segment.Layer, _solid);
             else DrawPanels(engine, [segment.Panel], intoPicture: false);
             _renderer.CountDrawCall();
         }
@@ -179,16 +179,20 @@ internal sealed class RaylibUi
     private Matrix3x2 _turn = Matrix3x2.Identity;
     private UiLayers.CellMask? _cells;
 
-    /// <summary>Notes that something is drawn over <paramref name="r"/> (reference pixels, grown by <paramref name="pad"/>), under the current turn.</summary>
-    private void Covers(Rectangle r, float pad)
+    /// <summary>
+    /// Notes that something is drawn over <paramref name="r"/> (reference pixels, grown by <paramref name="pad"/>),
+    /// under the current turn; <paramref name="plain"/> when it is a plain fill of the whole box in that colour.
+    /// </summary>
+    private void Covers(Rectangle r, float pad, RL.Color? plain = null)
     {
         var (a, b) = (new Vector2(r.X - pad, r.Y - pad), new Vector2(r.X + r.Width + pad, r.Y + r.Height + pad));
         if (!_turn.IsIdentity)
         {
             var p = new[] { a, new Vector2(b.X, a.Y), b, new Vector2(a.X, b.Y) }.Select(v => Vector2.Transform(v, _turn)).ToArray();
             (a, b) = (p.Aggregate(Vector2.Min), p.Aggregate(Vector2.Max));
+            plain = null;
         }
-        _cells?.Mark(a, b);
+        _cells?.Mark(a, b, plain is { } c ? UiLayers.Premultiplied(c) : null);
     }
 
     private void AddColor(RL.Color c) => _hash.Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
@@ -213,7 +217,7 @@ internal sealed class RaylibUi
         _hash.Add(1);
         AddRect(r);
         AddColor(c);
-        Covers(r, 1f);
+        Covers(r, 0f, _solid.Id != 0 ? c : null);
     }
 
     private void Rounded(Rectangle r, float roundness, int segments, RL.Color c)

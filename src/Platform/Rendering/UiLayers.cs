@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace HarborHaul.Platform;
 
@@ -53,29 +54,41 @@ internal sealed class UiLayers
         public CellMask? Cells;
     }
 
-    /// <summary>Which screen cells a panel or a picture covers.</summary>
+    /// <summary>
+    /// Which screen cells a panel or a picture covers, and which of them hold one plain colour only (a veil or a
+    /// panel's fill covering the whole cell and nothing else drawn there): those are put on screen as that colour,
+    /// without reading the picture, as cheap as the fill itself.
+    /// </summary>
     internal sealed class CellMask
     {
-        private bool[] _cells = [];
-        private int _columns, _rows;
+        private const byte Empty = 0, Plain = 1, Mixed = 2;
+        private byte[] _state = [];
+        private RlColor[] _colour = [];
+        private int _columns, _rows, _width, _height;
         private float _scale;
         private Vector2 _offset;
         private Vector2 _min, _max;
 
-        public int Columns => _columns;
-        public int Rows => _rows;
-
         public void Reset(int width, int height, float scale, Vector2 offset, Vector2 clipMin, Vector2 clipMax)
         {
+            (_width, _height) = (width, height);
             _columns = (width + CellSize - 1) / CellSize;
             _rows = (height + CellSize - 1) / CellSize;
-            if (_cells.Length < _columns * _rows) _cells = new bool[_columns * _rows];
-            else Array.Clear(_cells, 0, _columns * _rows);
+            if (_state.Length < _columns * _rows)
+            {
+                _state = new byte[_columns * _rows];
+                _colour = new RlColor[_columns * _rows];
+            }
+            else Array.Clear(_state, 0, _columns * _rows);
             (_scale, _offset, _min, _max) = (scale, offset, clipMin, clipMax);
         }
 
-        /// <summary>Marks the cells under a box given in reference pixels, clipped to the letterbox.</summary>
-        public void Mark(Vector2 a, Vector2 b)
+        /// <summary>
+        /// Marks the cells under a box given in reference pixels, clipped to the letterbox. With <paramref name="plain"/>
+        /// the box is filled with that one colour: a cell it wholly covers, and that nothing was drawn in before, holds
+        /// that colour alone.
+        /// </summary>
+        public void Mark(Vector2 a, Vector2 b, RlColor? plain = null)
         {
             var lo = Vector2.Max(a * _scale + _offset, _min);
             var hi = Vector2.Min(b * _scale + _offset, _max);
@@ -86,26 +99,52 @@ internal sealed class UiLayers
             var y1 = Math.Clamp((int)(hi.Y / CellSize), 0, _rows - 1);
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
-                    _cells[y * _columns + x] = true;
+                {
+                    var i = y * _columns + x;
+                    var (cellLo, cellHi) = CellBox(x, y);
+                    var whole = plain != null && cellLo.X >= lo.X && cellLo.Y >= lo.Y && cellHi.X <= hi.X && cellHi.Y <= hi.Y;
+                    if (whole && _state[i] == Empty)
+                    {
+                        _state[i] = Plain;
+                        _colour[i] = plain!.Value;
+                    }
+                    else _state[i] = Mixed;
+                }
         }
 
-        public bool this[int x, int y] => _cells[y * _columns + x];
+        private (Vector2 Lo, Vector2 Hi) CellBox(int x, int y) =>
+            (new Vector2(x * CellSize, y * CellSize), new Vector2(Math.Min(_width, (x + 1) * CellSize), Math.Min(_height, (y + 1) * CellSize)));
 
+        /// <summary>Lays <paramref name="other"/> (drawn later) over these cells.</summary>
         public void Add(CellMask other)
         {
-            for (var i = 0; i < _columns * _rows; i++) _cells[i] |= other._cells[i];
+            for (var i = 0; i < _columns * _rows; i++)
+            {
+                if (other._state[i] == Empty) continue;
+                if (_state[i] == Empty)
+                {
+                    _state[i] = other._state[i];
+                    _colour[i] = other._colour[i];
+                }
+                else _state[i] = Mixed;
+            }
         }
 
-        /// <summary>The covered cells as runs along each row: (first column, row, columns).</summary>
-        public IEnumerable<(int X, int Y, int Width)> Spans()
+        /// <summary>
+        /// The covered cells as runs along each row, in window pixels: the box, and the plain colour of a run of
+        /// plain cells of one colour (null for a run read from the picture).
+        /// </summary>
+        public IEnumerable<(Vector2 Lo, Vector2 Hi, RlColor? Plain)> Spans()
         {
             for (var y = 0; y < _rows; y++)
                 for (var x = 0; x < _columns; x++)
                 {
-                    if (!this[x, y]) continue;
+                    var i = y * _columns + x;
+                    if (_state[i] == Empty) continue;
                     var start = x;
-                    while (x + 1 < _columns && this[x + 1, y]) x++;
-                    yield return (start, y, x - start + 1);
+                    bool Same(int j) => _state[j] == _state[i] && (_state[i] == Mixed || _colour[j].Equals(_colour[i]));
+                    while (x + 1 < _columns && Same(y * _columns + x + 1)) x++;
+                    yield return (CellBox(start, y).Lo, CellBox(x, y).Hi, _state[i] == Plain ? _colour[i] : null);
                 }
         }
     }
@@ -267,7 +306,7 @@ internal sealed class UiLayers
             }
         }
         Raylib.BeginTextureMode(picture.Target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         return true;
     }
 
@@ -288,8 +327,11 @@ internal sealed class UiLayers
         return BlendMode.CustomSeparate;
     }
 
-    /// <summary>Puts picture <paramref name="layer"/> on screen: one textured quad per run of covered cells, in one batch.</summary>
-    public void Composite(int layer)
+    /// <summary>
+    /// Puts picture <paramref name="layer"/> on screen: one quad per run of covered cells, the runs of one plain
+    /// colour filled with it through <paramref name="plainShader"/> (no picture read), the others from the picture.
+    /// </summary>
+    public void Composite(int layer, Shader plainShader)
     {
         var picture = _pictures[layer];
         if (!picture.Drawn || picture.Cells == null) return;
@@ -297,29 +339,48 @@ internal sealed class UiLayers
         float w = tex.Width, h = tex.Height;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (plainShader.Id != 0)
+        {
+            Raylib.BeginShaderMode(plainShader);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (var (lo, hi, plain) in picture.Cells.Spans())
+            {
+                if (plain is not { } c) continue;
+                // The picture holds the colour weighted by its alpha; so does this quad.
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex2f(lo.X, lo.Y);
+                Rlgl.Vertex2f(lo.X, hi.Y);
+                Rlgl.Vertex2f(hi.X, hi.Y);
+                Rlgl.Vertex2f(hi.X, lo.Y);
+            }
+            Rlgl.End();
+            Raylib.EndShaderMode();
+        }
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        foreach (var (x, y, width) in picture.Cells.Spans())
+        foreach (var (lo, hi, plain) in picture.Cells.Spans())
         {
-            float x0 = x * CellSize, y0 = y * CellSize;
-            var x1 = MathF.Min(w, (x + width) * CellSize);
-            var y1 = MathF.Min(h, (y + 1) * CellSize);
+            if (plain != null && plainShader.Id != 0) continue;
             // The picture's rows run bottom up.
-            Rlgl.TexCoord2f(x0 / w, 1f - y0 / h);
-            Rlgl.Vertex2f(x0, y0);
-            Rlgl.TexCoord2f(x0 / w, 1f - y1 / h);
-            Rlgl.Vertex2f(x0, y1);
-            Rlgl.TexCoord2f(x1 / w, 1f - y1 / h);
-            Rlgl.Vertex2f(x1, y1);
-            Rlgl.TexCoord2f(x1 / w, 1f - y0 / h);
-            Rlgl.Vertex2f(x1, y0);
+            Rlgl.TexCoord2f(lo.X / w, 1f - lo.Y / h);
+            Rlgl.Vertex2f(lo.X, lo.Y);
+            Rlgl.TexCoord2f(lo.X / w, 1f - hi.Y / h);
+            Rlgl.Vertex2f(lo.X, hi.Y);
+            Rlgl.TexCoord2f(hi.X / w, 1f - hi.Y / h);
+            Rlgl.Vertex2f(hi.X, hi.Y);
+            Rlgl.TexCoord2f(hi.X / w, 1f - lo.Y / h);
+            Rlgl.Vertex2f(hi.X, lo.Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
     }
+
+    /// <summary>A colour as a picture holds it: each channel weighted by the alpha.</summary>
+    public static RlColor Premultiplied(RlColor c) =>
+        new((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
 
     /// <summary>A colour-only render target (the UI needs no depth), or one with id 0 if the driver cannot make it.</summary>
     private static unsafe RenderTexture2D MakeTarget(int width, int height)
