@@ -85,8 +85,15 @@ internal static class BenchWindow
         }
         finally
         {
-            server.Kill();
+            // Asked to stop, the server removes its lock file and socket; killed outright it leaves them behind,
+            // and a few hundred runs would use up the display numbers.
+            if (Terminate(server.Id) != 0 || !server.WaitForExit(3000)) server.Kill();
         }
         return true;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static int Terminate(int pid) => SendSignal(pid, 15);
 }

@@ -4,22 +4,22 @@ namespace HarborHaul.Platform;
 
 /// <summary>
 /// Chooses how many threads Mesa's software rasteriser (llvmpipe) starts, before the window's OpenGL context
-/// exists: left alone it starts one per core, and on a machine of many cores the extra threads cost more in
-/// handing the frame's tiles round than they give (on 15 cores, 8 threads draw the same frame sooner for less
-/// work in all). The driver reads <c>LP_NUM_THREADS</c> once, as it makes its screen, so the variable is set in
-/// the process's own environment (the C library's, which the driver reads, not only .NET's copy). Only the software
-/// rasteriser reads it; hardware drivers never look at it. A value the user set is kept.
+/// exists: one per core the process may use. Mesa counts the cores of its affinity mask, which is the same count
+/// on a plain machine, but not where a container's CPU quota is smaller than the cores it sees: the runtime's count
+/// (<see cref="Environment.ProcessorCount"/>) follows the quota, so the rasteriser does not start more threads than
+/// the process may run. (Fewer threads than cores cost frame time: on 15 cores 8 threads took 0.2 to 0.5 ms longer
+/// a frame for about 1.5 ms less work in all, and pinned to 4 cores 3 threads were slower than 4.) The driver reads
+/// <c>LP_NUM_THREADS</c> once, as it makes its screen, so the variable is set in the process's own environment (the
+/// C library's, which the driver reads, not only .NET's copy). Only the software rasteriser reads it; hardware
+/// drivers never look at it. A value the user set is kept.
 /// </summary>
 public static partial class RasterThreads
 {
     /// <summary>The variable the software rasteriser reads.</summary>
     public const string Variable = "LP_NUM_THREADS";
 
-    /// <summary>Most rasteriser threads chosen: beyond this the handing round costs more than the threads give.</summary>
-    public const int Most = 8;
-
-    /// <summary>Rasteriser threads for a machine of <paramref name="cores"/> usable cores: one core is left to the game's own thread.</summary>
-    public static int For(int cores) => Math.Clamp(cores - 1, 1, Most);
+    /// <summary>Rasteriser threads for a process that may use <paramref name="cores"/> cores.</summary>
+    public static int For(int cores) => Math.Max(1, cores);
 
     /// <summary>
     /// Sets <c>LP_NUM_THREADS</c> for the cores this process may use, unless it is already set; returns the value
@@ -34,7 +34,7 @@ public static partial class RasterThreads
         var value = For(Environment.ProcessorCount).ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            if (SetEnv(Variable, value, 0) != 0) return null;
+            if (SetEnv(Variable, value, 1) != 0) return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

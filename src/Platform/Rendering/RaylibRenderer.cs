@@ -7,7 +7,8 @@ namespace HarborHaul.Platform;
 /// <summary>
 /// Draws the world in the window: the 3D view of the active camera with the highest depth (sky dome, merged
 /// static scenery, instanced repeats, single and skinned meshes, water, then transparent meshes back to front),
-/// then every active canvas straight into the window, letterboxed from the 1280x720 reference screen. Screenshots asked
+/// then every active canvas, letterboxed from the 1280x720 reference screen and kept in pictures between the
+/// frames that change it (see <see cref="RaylibUi"/>). Screenshots asked
 /// for with <see cref="GameEngine.RequestScreenshot"/> are taken once the frame is drawn.
 /// Made on the window's thread after the window is open; every library call stays on that thread.
 /// Under a software renderer draw calls (about 45 µs each) and vertices are the cost, so static scenery is merged
@@ -306,7 +307,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         var rlClear = RaylibGpu.ToRl(clear);
         Call(() => Raylib.ClearBackground(rlClear));
         if (camera != null) Draw3D(camera);
-        // The UI is immediate-mode library drawing; a replay runs the same widget pass.
+        // The UI's pictures and its panels drawn straight; a replay runs the same pass.
         // The rest of the 3D view is rasterised while the UI is laid out and batched.
         if (EarlyFlush && camera != null) Call(FlushNow);
         _ui.Draw(_engine);
