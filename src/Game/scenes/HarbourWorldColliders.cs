@@ -97,6 +97,7 @@ public static partial class HarbourWorld
         const float reach = 40f, piece = 3f;
         var open = deck.Size.Z / 2f + 1f;
         var river = map.River;
+        var rails = new SolidSet("RiverBankRails");
         foreach (var side in new[] { -1f, 1f })
         {
             for (var along = open; along < reach; along += piece)
@@ -116,11 +117,11 @@ public static partial class HarbourWorld
                     var yaw = MathF.Atan2(slope, 2f) * MathUtil.Rad2Deg;
                     var bottom = ground - 0.6f;
                     var top = inland + RailingHeight + 0.3f;
-                    AddSolidBox(ctx, parent, "RiverBankRail",
-                        new WorldBox(new Vector3(x, (bottom + top) / 2f, z), new Vector3(0.6f, top - bottom, piece + 0.3f), yaw));
+                    rails.AddBox(new WorldBox(new Vector3(x, (bottom + top) / 2f, z), new Vector3(0.6f, top - bottom, piece + 0.3f), yaw));
                 }
             }
         }
+        rails.Attach(ctx, parent);
     }
 
     /// <summary>
