@@ -34,7 +34,8 @@ public sealed partial class VehicleController
     private float _lateralGripShare = 1f;
     private Vector3 _wallNormal;
     private float _wallHold;
-    private bool _pivotOff;
+    private bool _pivotOff, _closingHeadOn;
+    private Vector3 _stuckAt;
 
     /// <summary>The glancing contacts the body slides along: up to this angle between the way it goes and the wall.</summary>
     private const float GlancingDegrees = 65f;
@@ -57,13 +58,18 @@ public sealed partial class VehicleController
     }
 
     /// <summary>
-    /// Counts the seconds stood still with a pedal held. Any movement, a released pedal or a vehicle that takes no
+    /// Counts the seconds stood still with a pedal held. Moving off, a released pedal or a vehicle that takes no
     /// input (parked, or the player on foot) starts the count again.
     /// </summary>
     private void CountStuck(Rigidbody rb, float dt)
     {
         var pushing = GasInput > 0f || BrakeInput > 0f;
-        var still = new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 2f / 3.6f;
+        var p = Transform.Position;
+        // Rocking against a wall (bouncing off it and back at a walking pace) still counts as standing there: once
+        // counting, only getting 1.5 m from where it stood starts the count again.
+        var still = new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 2f / 3.6f
+            || (StuckSeconds > 0f && new Vector2(p.X - _stuckAt.X, p.Z - _stuckAt.Z).Length() < 1.5f);
+        if (StuckSeconds == 0f) _stuckAt = p;
         StuckSeconds = pushing && still && !rb.IsKinematic && !Flooded ? StuckSeconds + dt : 0f;
     }
 
@@ -225,6 +231,7 @@ public sealed partial class VehicleController
         _pivotOff = GasInput > 0f && _steer != 0f && into >= MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad)
             && new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 1.5f;
         if (_pivotOff) _lateralGripShare = 0.08f;
+        _closingHeadOn = into >= MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad) && !_pivotOff;
     }
 
     /// <summary>
@@ -233,7 +240,9 @@ public sealed partial class VehicleController
     /// </summary>
     private Vector3 OffTheWall(Vector3 force)
     {
-        if (!AgainstWall) return force;
+        // Head on the truck still drives into the face (a crash, or a push the game answers with the reset), unless
+        // it pivots off.
+        if (!AgainstWall || _closingHeadOn) return force;
         var into = -Vector3.Dot(force, _wallNormal);
         return into > 0f ? force + _wallNormal * into : force;
     }
