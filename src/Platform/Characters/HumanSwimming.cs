@@ -95,7 +95,7 @@ public sealed partial class HumanController
         var haulOut = _jumpRequested;
         _jumpRequested = false;
         var v = rb.Velocity;
-        var target = IsDead ? Vector3.Zero : _intent * SwimSpeed;
+        var target = AlongWalls(rb, pos, surface, IsDead ? Vector3.Zero : _intent * SwimSpeed);
         var horizontal = MathUtil.MoveTowards(new Vector3(v.X, 0, v.Z), new Vector3(target.X, 0, target.Z), 3f * dt);
         // Afloat: drawn to the float height, rising gently after a plunge; the water carries the body's weight.
         var wantVy = MathUtil.Clamp((surface - SwimDepth - pos.Y) * 2.5f, -2.5f, 1.2f);
@@ -105,6 +105,25 @@ public sealed partial class HumanController
         TryStartClimb(pos);
         if (haulOut && _climb == null) TryHaulOut(rb, pos, surface);
         return true;
+    }
+
+    /// <summary>
+    /// The stroke's way with the part into a wall the swimmer touches taken out: swimming at a quay front or a
+    /// pier's side at a slant slides along it instead of pressing the body into it, where the wall's grip would
+    /// hold it still.
+    /// </summary>
+    private Vector3 AlongWalls(Rigidbody rb, Vector3 pos, float surface, Vector3 target)
+    {
+        var flat = target with { Y = 0 };
+        if (flat.LengthSquared() < 1e-4f) return target;
+        var physics = PhysicsWorld.Of(Engine);
+        var from = new Vector3(pos.X, surface - 0.3f, pos.Z);
+        if (!physics.Raycast(from, Vector3.Normalize(flat), out var hit, 0.6f, c => c.AttachedRigidbody != rb && !c.IsTrigger)) return target;
+        var normal = hit.Normal with { Y = 0 };
+        if (normal.LengthSquared() < 0.25f) return target;
+        normal = Vector3.Normalize(normal);
+        var into = Vector3.Dot(flat, normal);
+        return into < 0f ? target - normal * into : target;
     }
 
     /// <summary>Walking slows in water above the knees, down to a little over half speed at standing depth.</summary>
@@ -173,8 +192,9 @@ public sealed partial class HumanController
             var above = new Vector3(face.Point.X, surface + HaulOutHeight + 0.3f, face.Point.Z) + forward * 0.35f;
             if (!physics.Raycast(above, -Vector3.UnitY, out var top, HaulOutHeight + 0.6f, Solid) || !Fixed(top.Collider)) continue;
             if (top.Point.Y - surface > HaulOutHeight || top.Normal.Y < 0.75f) continue;
-            // Room to come up and stand there: nothing over the first metre past the edge (a rail, a wall).
-            var blocked = false;
+            // Room to come up and stand there: nothing over the edge where the body rises past it, nor over the
+            // first metre beyond it (a rail, a wall).
+            var blocked = physics.OverlapSphere(face.Point with { Y = top.Point.Y + 0.5f } - forward * 0.38f, 0.3f).Any(Solid);
             for (var step = 0.2f; step <= 1.01f && !blocked; step += 0.4f)
                 foreach (var up in new[] { 0.45f, 1.2f })
                     blocked |= physics.OverlapSphere(top.Point + forward * (step - 0.35f) + Vector3.UnitY * up, 0.3f).Any(Solid);

@@ -65,6 +65,8 @@ public sealed class ThirdPersonCamera : Behaviour
     public float SwimPivotHeight { get; set; } = 1.5f;
     /// <summary>Over water the camera keeps at least this far above the surface, so it never looks from under it.</summary>
     public float SurfaceMargin { get; set; } = 0.6f;
+    /// <summary>The least tilt down at a swimmer, degrees, whatever tilt the player chose.</summary>
+    public float MinSwimPitch { get; set; } = 8f;
     /// <summary>The steepest the camera looks down at a swimmer, degrees: a wall behind lifts it this far, never straight down.</summary>
     public float MaxSwimElevation { get; set; } = 55f;
 
@@ -122,6 +124,8 @@ public sealed class ThirdPersonCamera : Behaviour
         SlopePitch = MathUtil.Lerp(SlopePitch, inWater ? 0f : SlopeAhead(), MathUtil.Clamp01(4f * dt));
         // The slope's share never takes the view out of the band; the player's own tilt may.
         var pitch = MathUtil.Clamp(Pitch + SlopePitch, MathF.Min(Pitch, MinViewPitch), MathF.Max(Pitch, MaxViewPitch));
+        // A swimmer is looked at from above: a view up from the water line would dip under it or into the wall.
+        if (inWater) pitch = MathF.Max(pitch, MinSwimPitch);
         var (elevation, free) = CameraClearance.Place(Engine, _pivot, Yaw, pitch, Distance, Target.Owner, MinDistance / Distance);
         if (inWater) elevation = MathF.Min(elevation, MathF.Max(pitch, MaxSwimElevation));
         // Rising over an obstacle is quick, settling back is gentle; pulling in is at once, backing out eased.

@@ -17,8 +17,8 @@ public static class Level1
     /// <summary>
     /// The first level (and the eighth, at pier B) starts a few steps from the quay's edge beside a pier, where a
     /// new player still finding the keys walked straight into the water. Low timber rails guard the quay front
-    /// either side of the pier's root, up to the next ladder along it, and the pier's sides up to the ladders near
-    /// its end; the way onto the pier and along it to the boat stays open, the rest of the quay front is as open as
+    /// either side of the pier's root, up to the next ladder along it, and the first 12 m of the pier's sides (a
+    /// swimmer beside them hauls out a few strokes further on); the way onto the pier and along it to the boat stays open, the rest of the quay front is as open as
     /// everywhere, and the rails stop short of every ladder, so a swimmer still climbs out there.
     /// </summary>
     internal static void PierRails(LevelKit k, float pierX)
@@ -28,8 +28,8 @@ public static class Level1
         {
             (new(pierX - 11f, -40.25f), new(pierX - 3.3f, -40.25f)),
             (new(pierX + 3.3f, -40.25f), new(pierX + 11f, -40.25f)),
-            (new(pierX - 3.25f, -40.5f), new(pierX - 3.25f, -69f)),
-            (new(pierX + 3.25f, -40.5f), new(pierX + 3.25f, -69f)),
+            (new(pierX - 3.25f, -40.5f), new(pierX - 3.25f, -53f)),
+            (new(pierX + 3.25f, -40.5f), new(pierX + 3.25f, -53f)),
         };
         var ladders = HarbourWorld.LadderSpots(WorldMap.Shared).Select(l => l.At).ToList();
         var wood = Color.FromHex("#8a5a35");
