@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using HarborHaul.Tests.Playthrough;
+
+namespace HarborHaul.Bench;
+
+/// <summary>
+/// Plays levels with the person-like driver the playthrough tests use, headless, and prints each run's trace and
+/// outcome, so a run the tests report can be watched line by line.
+/// <c>dotnet run -c Release --project bench/HarborHaul.Bench -- person LEVEL [SEED ...] [--quiet]</c>: the level
+/// (1 to 10, or "all"), the seeds (default 1 to 10); with --quiet only the outcome lines and the tally.
+/// </summary>
+public static class PersonBench
+{
+    public static void Run(string[] args)
+    {
+        var quiet = args.Contains("--quiet");
+        var rest = args.Where(a => a != "--quiet").ToArray();
+        if (rest.Length == 0 || !(rest[0] == "all" || int.TryParse(rest[0], out var one) && one is >= 1 and <= 10))
+        {
+            Console.Error.WriteLine("usage: person LEVEL|all [SEED ...] [--quiet]  (LEVEL 1 to 10)");
+            Environment.ExitCode = 2;
+            return;
+        }
+        var levels = rest[0] == "all" ? Enumerable.Range(1, 10).ToArray() : [int.Parse(rest[0])];
+        var seeds = rest.Length > 1 ? rest.Skip(1).Select(int.Parse).ToArray() : Enumerable.Range(1, 10).ToArray();
+        foreach (var level in levels)
+        {
+            var wins = 0;
+            var clock = Stopwatch.StartNew();
+            foreach (var seed in seeds)
+            {
+                var run = PersonRun.Play(level, seed);
+                if (!quiet) foreach (var line in run.Trace) Console.WriteLine(line);
+                Console.WriteLine(run.Summary);
+                if (run.Won) wins++;
+            }
+            Console.WriteLine($"level {level}: {wins} of {seeds.Length} won ({clock.Elapsed.TotalSeconds:0} s)");
+        }
+    }
+}
