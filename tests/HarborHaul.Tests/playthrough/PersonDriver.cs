@@ -33,10 +33,11 @@ public readonly record struct HudReading(
 public enum HudBody { Foot, Truck, Boat }
 
 /// <summary>
-/// A robot in view: its bearing on the screen (degrees clockwise from the middle) and how far its body looks to be
-/// from the player's figure (metres, judged by eye, so not exact).
+/// A robot in view: its bearing on the screen (degrees clockwise from the middle), how far its body looks to be from
+/// the player's figure (metres, judged by eye, so not exact), its health bar, and whether the ring of its wind-up
+/// shows on the ground.
 /// </summary>
-public readonly record struct RobotSighting(float Bearing, float Gap, float Health);
+public readonly record struct RobotSighting(float Bearing, float Gap, float Health, bool WindingUp);
 
 /// <summary>
 /// A striped barrier the truck's driver sees ahead, judged by eye against the truck's nose: metres ahead to its near
@@ -87,15 +88,29 @@ public sealed class PersonDriver
     private float _goAgainUntil = -1f;
     private bool _backOffRight;
     private float _lastPunch;
+    private float _punchedAt = -1f;
+    private float _healthAtPunch;
+    private int _misses;
+
+    /// <summary>How close to a robot's body a newcomer goes to punch it, metres: about an arm and a step.</summary>
+    private const float ReachGuess = 1.5f;
     private float _retreatUntil = -1f;
     private int _heartsSeen = -1;
     private float _boxSeenAt = -1f;
     private float _tapUntil = -1f;
     private HudBody _lastBody;
-    private bool _boomWasUp;
+    // A boom first seen up may be about to come down: only one seen going up counts as just up.
+    private bool _boomWasUp = true;
     private int _dodgeSide;
+    private float _turnRoundLeg = -1f;
+    private int _turnRoundSide;
+    private int _backOffStreak;
+    private float _lastBackOff = float.NegativeInfinity;
     private float _dodgeUntil = -1f;
     private float _boomUpAt = float.NegativeInfinity;
+
+    /// <summary>The truck's speed on a clear road, km/h: a newcomer's, well under what the truck can do.</summary>
+    private const float CruiseSpeed = 40f;
 
     /// <summary>Half the truck's width with its mirrors, as a driver allows for it.</summary>
     private const float TruckHalfWidth = 1.3f;
@@ -142,7 +157,7 @@ public sealed class PersonDriver
             if (now >= _biasUntil)
             {
                 _bias = Draw(-AimError, AimError);
-                _biasUntil = now + Draw(1f, 3f);
+                _biasUntil = now + Draw(0.3f, 0.8f);
             }
             _holding.Clear();
             Decide(_reading, now);
@@ -230,7 +245,7 @@ public sealed class PersonDriver
             if (physics.Raycast(eye, toRobot, out var hit, toRobot.Length() - 1.2f, c => !PersonRun.Within(c.Owner, robotBody) && !PersonRun.Within(c.Owner, player))) continue;
             // A robot's body is about a metre round its middle; the gap is read with a tenth either way.
             var gap = MathF.Max(0f, Flat(robot.Transform.Position - player.Transform.Position).Length() - 1f) * Draw(0.9f, 1.1f);
-            if (best == null || gap < best.Value.Gap) best = new RobotSighting(bearing, gap, robot.enemyHealthbar?.Value ?? robot.currentHealth);
+            if (best == null || gap < best.Value.Gap) best = new RobotSighting(bearing, gap, robot.enemyHealthbar?.Value ?? robot.currentHealth, robot.WindUpLeft != null);
         }
         return best;
     }
@@ -343,17 +358,50 @@ public sealed class PersonDriver
             Hold(_backOffRight ? Key.D : Key.A);
             return;
         }
+        // Stuck: the gas held, the dial near nothing for a moment.
+        if (r.Speed < 2f && _held.Contains(Key.W))
+        {
+            if (_slowSince < 0f) _slowSince = now;
+            else if (now - _slowSince > 0.45f)
+            {
+                BackOff(now, turn);
+                return;
+            }
+        }
+        else _slowSince = -1f;
         if (now < _goAgainUntil)
         {
             Hold(Key.W);
             Hold(_backOffRight ? Key.A : Key.D);
             return;
         }
+        if (MathF.Abs(turn) > 110f)
+        {
+            // The way is behind: turn round on full lock at walking pace, one way only, and when the road (or the
+            // water) runs out, back up on the other lock and go again (a three-point turn).
+            if (_turnRoundLeg < 0f)
+            {
+                _turnRoundLeg = now;
+                _turnRoundSide = turn > 0f ? 1 : -1;
+                Note(now, "turning round");
+            }
+            if (r.Speed < 10f) Hold(Key.W);
+            Hold(_turnRoundSide > 0 ? Key.D : Key.A);
+            if (now - _turnRoundLeg > 3.5f)
+            {
+                BackOff(now, _turnRoundSide);
+                _turnRoundLeg = _goAgainUntil;
+            }
+            _progressAt = now;
+            return;
+        }
+        if (MathF.Abs(turn) < 80f) _turnRoundLeg = -1f;
         var turnAhead = ParseTurn(r.Turn);
-        var sharp = MathF.Abs(turn);
+        // The arrow far round on the screen asks for a slow turn too, though the nose has begun to come round.
+        var sharp = MathF.Max(MathF.Abs(turn), MathF.Abs(Judged(r.ArrowAngle)));
         var limit = boat
             ? (sharp > 45f ? 12f : r.Metres < 30f ? 14f : 30f)
-            : (sharp > 35f || turnAhead < 25f ? 18f : turnAhead < 45f ? 28f : r.Metres < 30f ? 22f : 50f);
+            : (sharp > 35f || turnAhead < 25f ? 18f : turnAhead < 45f ? 28f : r.Metres < 30f ? 22f : CruiseSpeed);
         // A barrier seen in the way: round it when there is room, else wait short of a boom until its arm goes up.
         var dodge = 0;
         var wait = false;
@@ -365,7 +413,8 @@ public sealed class PersonDriver
                 keepOff = h.Lateral > 0f ? 1 : -1;
             if (h.Boom && h.Up && !_boomWasUp) _boomUpAt = now;
             if (h.Boom) _boomWasUp = h.Up;
-            if (h.Ahead < -1f || h.Ahead > 35f || MathF.Abs(h.Lateral) > h.HalfWidth + TruckHalfWidth + 0.8f) continue;
+            // A boom's arm comes down across the whole road, wherever it stands while up.
+            if (h.Ahead < -1f || h.Ahead > 35f || MathF.Abs(h.Lateral) > (h.Boom ? 12f : h.HalfWidth + TruckHalfWidth + 0.8f)) continue;
             if (h.Boom)
             {
                 if (h.Up && (now - _boomUpAt < 2.5f || h.Ahead < 6f)) continue;
@@ -397,18 +446,11 @@ public sealed class PersonDriver
         else if (r.Speed > limit + (dodge != 0 ? 3f : 10f)) Hold(Key.S);
         if (dodge != 0) Hold(dodge > 0 ? Key.D : Key.A);
         // Whole presses: a wide turn is held, a small one is a tap now and then.
-        else if ((sharp > 25f || (sharp > 8f && now >= _tapUntil)) && MathF.Sign(turn) != keepOff)
+        else if ((MathF.Abs(turn) > 25f || (MathF.Abs(turn) > 8f && now >= _tapUntil)) && MathF.Sign(turn) != keepOff)
         {
             Hold(turn > 0f ? Key.D : Key.A);
-            if (sharp <= 25f) _tapUntil = now + DecisionGap * 3f;
+            if (MathF.Abs(turn) <= 25f) _tapUntil = now + DecisionGap * 3f;
         }
-        // Stuck: the gas held, the dial near nothing for a while.
-        if (r.Speed < 2f && _held.Contains(Key.W))
-        {
-            if (_slowSince < 0f) _slowSince = now;
-            else if (now - _slowSince > 0.45f) BackOff(now, turn);
-        }
-        else _slowSince = -1f;
         if (now - _progressAt > 8f) BackOff(now, turn);
     }
 
@@ -416,7 +458,10 @@ public sealed class PersonDriver
     {
         // Reverse a second with the wheel the other way, then go again turning towards the way.
         _backOffRight = turn < 0f;
-        _backOffUntil = now + Draw(0.9f, 1.3f);
+        // Each try soon after the last backs off further: a second, then two, then three.
+        _backOffStreak = now - _lastBackOff < 20f ? Math.Min(_backOffStreak + 1, 3) : 1;
+        _lastBackOff = now;
+        _backOffUntil = now + _backOffStreak * Draw(0.9f, 1.3f);
         _goAgainUntil = _backOffUntil + Draw(0.6f, 1f);
         _slowSince = -1f;
         _progressAt = _goAgainUntil;
@@ -447,19 +492,35 @@ public sealed class PersonDriver
             Hold(Key.S);
             return;
         }
-        if (r.Robot is { } robot && robot.Gap < 2.2f && MathF.Abs(robot.Bearing) < 30f)
+        if (r.Robot is { } robot && robot.Gap < ReachGuess + 1.5f && MathF.Abs(robot.Bearing) < 35f)
         {
-            // Close and in front: punch at a person's pace, and step in while out of the blow's reach.
+            // Close and in front. A wind-up ring on the ground: out of it. Else punch at a person's pace, and step
+            // closer when the last punches did not move the bar.
+            _progressAt = now;
+            if (robot.WindingUp && robot.Gap < ReachGuess + 1.6f)
+            {
+                Hold(Key.S);
+                return;
+            }
+            if (_punchedAt > 0f && now - _punchedAt > 0.35f)
+            {
+                _misses = robot.Health < _healthAtPunch ? 0 : _misses + 1;
+                _punchedAt = -1f;
+            }
             if (now - _lastPunch > Draw(0.55f, 0.85f))
             {
                 Hold(Key.F);
-                _lastPunch = now;
+                _lastPunch = _punchedAt = now;
+                _healthAtPunch = robot.Health;
             }
             var aim = Judged(robot.Bearing);
-            if (aim > 15f) Hold(Key.D);
-            else if (aim < -15f) Hold(Key.A);
-            if (robot.Gap > 1.6f) Hold(Key.W);
-            _progressAt = now;
+            if (aim > 20f) Hold(Key.D);
+            else if (aim < -20f) Hold(Key.A);
+            if (robot.Gap > ReachGuess || _misses >= 2)
+            {
+                Hold(Key.W);
+                if (_misses >= 2) _misses = 0;
+            }
             return;
         }
         if (now < _backOffUntil)
@@ -575,7 +636,7 @@ public sealed class PersonRun
     {
         var car = gpm.car;
         var vc = car?.GetComponent<VehicleController>();
-        if (car == null || vc == null || Guidance.CurrentBody(gpm) != car || !driver.GasHeld || vc.Body is { IsKinematic: true } || MathF.Abs(vc.Speed) >= 0.5f || !Touching(car, vc, physics))
+        if (car == null || vc == null || Guidance.CurrentBody(gpm) != car || !driver.GasHeld || vc.Body is { IsKinematic: true } || MathF.Abs(vc.Speed) >= 0.5f || !Touching(car, physics))
             return 0f;
         stand += 1 / 60f;
         if (stand > run.LongestStand)
@@ -586,18 +647,27 @@ public sealed class PersonRun
         return stand;
     }
 
-    /// <summary>Whether a solid collider not of the truck comes within a hand's breadth of its body, above the road.</summary>
-    private static bool Touching(SceneObject car, VehicleController vc, PhysicsWorld physics)
+    /// <summary>
+    /// Whether a solid collider not of the truck comes within a hand's breadth of its body's outline, from just above
+    /// the ground under it (so a kerb reaches into it) to its roof. The outline is laid along the ground, not along the
+    /// body, which rocks on its springs.
+    /// </summary>
+    public static bool Touching(SceneObject car, PhysicsWorld physics)
     {
         var box = car.GetComponent<BoxCollider>();
         if (box == null) return false;
-        // From just above where the wheels stand (a kerb reaches up into it) to the top of the body.
-        var ground = vc.Wheels.Count > 0 ? vc.Wheels.Min(w => car.Transform.InverseTransformPoint(w.ContactPoint).Y) : 0f;
-        var bottom = MathF.Max(ground, -5f) + 0.06f;
-        var top = box.Center.Y + box.Size.Y / 2f;
-        var half = new Vector3(box.Size.X / 2f + 0.15f, (top - bottom) / 2f, box.Size.Z / 2f + 0.15f);
-        var centre = car.Transform.TransformPoint(new Vector3(box.Center.X, (top + bottom) / 2f, box.Center.Z));
-        return physics.CheckBox(centre, half, car.Transform.Rotation, c => !c.IsTrigger && !PersonRun.Within(c.Owner, car));
+        bool NotTruck(Collider c) => !c.IsTrigger && !Within(c.Owner, car);
+        var middle = car.Transform.TransformPoint(box.Center);
+        if (!physics.Raycast(middle, -Vector3.UnitY, out var floor, 6f, NotTruck)) return false;
+        var up = floor.Normal.Y > 0.5f ? Vector3.Normalize(floor.Normal) : Vector3.UnitY;
+        var forward = car.Transform.Forward - Vector3.Dot(car.Transform.Forward, up) * up;
+        if (forward.LengthSquared() < 1e-4f) return false;
+        var along = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, -Vector3.Normalize(forward), up));
+        var top = Vector3.Dot(car.Transform.TransformPoint(box.Center + new Vector3(0f, box.Size.Y / 2f, 0f)) - floor.Point, up);
+        const float clearance = 0.06f, reach = 0.15f;
+        var half = new Vector3(box.Size.X / 2f + reach, (top - clearance) / 2f, box.Size.Z / 2f + reach);
+        var centre = floor.Point + up * ((top + clearance) / 2f) + (middle - floor.Point - Vector3.Dot(middle - floor.Point, up) * up);
+        return physics.CheckBox(centre, half, along, NotTruck);
     }
 
     /// <summary>Counts a frame on foot, and whether nothing stands between the drawing camera and the player's head.</summary>
