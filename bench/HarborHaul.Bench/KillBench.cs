@@ -15,7 +15,8 @@ namespace HarborHaul.Bench;
 /// <item>every line of events.jsonl is one JSON object (a torn last line is counted apart);</item>
 /// <item>no event the child reported as appended is missing.</item>
 /// </list>
-/// Every kill reuses the same folder, so each child also opens what the last one left behind.
+/// Every kill reuses the same folder, so each child also opens what the last one left behind, and takes the
+/// folder's lock that the killed one held (the system frees it with the process).
 /// <c>dotnet run -c Release --project bench/HarborHaul.Bench -- kill [count]</c>
 /// </summary>
 public static class KillBench
@@ -30,7 +31,7 @@ public static class KillBench
         var kills = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 100;
         var dir = Directory.CreateTempSubdirectory("hh-kill-").FullName;
         var random = new Random(12345);
-        int prefsIntact = 0, eventsIntact = 0, lost = 0, torn = 0, reported = 0, movedAside = 0;
+        int prefsIntact = 0, eventsIntact = 0, lost = 0, torn = 0, reported = 0, movedAside = 0, temporaries = 0;
         try
         {
             for (var k = 1; k <= kills; k++)
@@ -44,6 +45,8 @@ public static class KillBench
                 torn += tornTail;
                 lost += missing;
                 movedAside = Directory.GetFiles(dir, "*.corrupt-*").Length;
+                // A save cut by the kill leaves its temporary; the next child's start sweeps it, so they never pile up.
+                temporaries = Math.Max(temporaries, Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories).Length);
                 if (!prefsOk || lineFaults > 0 || missing > 0)
                     Console.WriteLine($"kill {k}: prefs {(prefsOk ? "whole" : "DAMAGED")}, {lineFaults} bad lines, {missing} events lost (last reported {last}, {died})");
             }
@@ -56,6 +59,7 @@ public static class KillBench
         Console.WriteLine($"prefs.json whole after the kill: {prefsIntact} of {kills} (files moved aside: {movedAside})");
         Console.WriteLine($"events.jsonl whole after the kill: {eventsIntact} of {kills} (torn last lines: {torn})");
         Console.WriteLine($"events reported appended: {reported}, lost: {lost}");
+        Console.WriteLine($"temporary files in the folder after a kill, most at once: {temporaries}");
     }
 
     /// <summary>Starts a child, waits for its first report, kills it after the delay; returns the last counter it reported.</summary>

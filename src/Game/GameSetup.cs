@@ -10,6 +10,8 @@ public static class GameSetup
 
     public static int Run(CommandLine cl)
     {
+        // First of all, so that a stop asked for while the game starts still takes the quit path.
+        using var signals = QuitSignals.Register();
         DeploymentSettings settings;
         AutomationScript? script = null;
         try
@@ -49,7 +51,7 @@ public static class GameSetup
                 e.Cancel = true;
                 engine.Post(() => engine.Quit(0));
             };
-            using var signals = QuitSignals.Register(engine);
+            signals.Attach(engine);
             Services.Engine = engine;
             // The character and the vehicle chosen in an earlier run.
             Core.GameConstants.LoadChoices(engine.Prefs);

@@ -135,10 +135,14 @@ public static class WorldProps
         return b.Build();
     }
 
+    /// <summary>Radius and sides of the fountain's basin, which its collider follows.</summary>
+    public const float FountainRadius = 4f;
+    public const int FountainSides = 12;
+
     public static Mesh Fountain()
     {
         var b = new MeshBuilder("PropFountain");
-        b.Cylinder(Vector3.Zero, 4f, 4f, 0.6f, 12, WorldPalette.Stone);
+        b.Cylinder(Vector3.Zero, FountainRadius, FountainRadius, 0.6f, FountainSides, WorldPalette.Stone);
         b.Cylinder(new Vector3(0, 0.6f, 0), 3.5f, 3.5f, 0.05f, 12, new Color(0.35f, 0.6f, 0.78f));
         b.Cylinder(new Vector3(0, 0.6f, 0), 0.5f, 0.4f, 1.6f, 8, WorldPalette.Stone);
         b.Cylinder(new Vector3(0, 2.2f, 0), 1.4f, 1.2f, 0.3f, 10, WorldPalette.Stone);

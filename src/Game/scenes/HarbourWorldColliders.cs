@@ -30,6 +30,16 @@ public static partial class HarbourWorld
             Count++;
         }
 
+        /// <summary>
+        /// An upright many-sided prism of <paramref name="radius"/> and <paramref name="height"/> standing on
+        /// <paramref name="basePoint"/>: a round thing (a basin) solid just where it is drawn, corners and all.
+        /// </summary>
+        public void AddRound(Vector3 basePoint, float radius, float height, int sides)
+        {
+            _kit.For(sides * 12 + 2).Cylinder(basePoint, radius, radius, height, sides, Color.White);
+            Count++;
+        }
+
         public void AddBox(WorldBox box)
         {
             _kit.For(36).Box(box.Center, box.Size, Color.White, box.Rotation);

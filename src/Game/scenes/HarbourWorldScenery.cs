@@ -231,11 +231,11 @@ public static partial class HarbourWorld
 
         // The town square: fountain, benches, parked cars in the lots.
         var town = ctx.Create("TownProps", props);
-        // The round basin (4 m) is solid as an octagon of two squares, one turned 45 degrees: a single 8 m square
-        // stood 1.7 m out past the rim at its corners, where walkers and the robots' chase caught on nothing drawn.
-        var basin = new Vector3(7.6f, 1.2f, 7.6f);
-        var fountain = Place(town, "PropFountain", WorldProps.Fountain, V(40, 80), 0, y: WorldMap.TownLevel + 0.05f, solid: basin);
-        solids.AddStanding(fountain.Transform.Position, basin, MathUtil.Euler(0, 45, 0));
+        // The round basin (4 m) is solid as the twelve-sided prism it is drawn as: squares stood out past the rim
+        // at their corners (two crossed squares by as much as 1.4 m), where walkers, the player and the robots'
+        // chase caught on nothing drawn.
+        var fountain = Place(town, "PropFountain", WorldProps.Fountain, V(40, 80), 0, y: WorldMap.TownLevel + 0.05f);
+        solids.AddRound(fountain.Transform.Position, WorldProps.FountainRadius, 1.2f, WorldProps.FountainSides);
         // Shade trees in a ring round the square, clear of its middle where the combat level starts.
         foreach (var at in new[] { V(14, 56), V(14, 75), V(14, 94), V(66, 56), V(66, 75), V(66, 94), V(27, 98), V(53, 98) })
             Place(town, "PropRoundTree", WorldProps.RoundTree, at, at.X * 11f + at.Y, 0.9f, y: WorldMap.TownLevel + 0.05f, solid: new Vector3(0.6f, 3f, 0.6f));

@@ -7,8 +7,9 @@ namespace HarborHaul.World;
 /// <summary>
 /// Keeps an enemy's world-anchored health bar readable at punching range: over the head while the player is
 /// farther than <see cref="FarDistance"/>, it slides down to <see cref="nearHeight"/> (in front of the chest) as
-/// the player closes to <see cref="NearDistance"/>. Over the head of a robot a couple of metres away, the bar sits
-/// above the top of the screen or behind the clock for the chase camera behind the player.
+/// the player closes to <see cref="NearDistance"/>. Over the head of a robot a couple of metres away, the bar would
+/// sit above the top of the screen for the chase camera behind the player (its anchor then holds it just below
+/// the top band, away from the robot it belongs to).
 /// </summary>
 public sealed class HealthBarHeight : Behaviour
 {

@@ -7,7 +7,8 @@ namespace HarborHaul.World;
 /// Shows that a punch landed on an enemy: on each counted hit (<see cref="EnemyAI.Struck"/>) the model
 /// <see cref="model"/> staggers, rocking back by <see cref="StaggerDegrees"/> and settling over
 /// <see cref="StaggerTime"/> seconds, and the spark burst <see cref="spark"/> on its chest lights for
-/// <see cref="SparkTime"/> seconds. A dead enemy's fall is its animator's; the stagger leaves it alone.
+/// <see cref="SparkTime"/> seconds, and the model is knocked back by up to <see cref="KnockBack"/>.
+/// A dead enemy's fall is its animator's; the stagger leaves it alone.
 /// </summary>
 public sealed class HitFeedback : Behaviour
 {
@@ -18,6 +19,8 @@ public sealed class HitFeedback : Behaviour
     public const float StaggerDegrees = 9f;
     public const float StaggerTime = 0.4f;
     public const float SparkTime = 0.18f;
+    /// <summary>Metres the model is knocked back at the height of the blow, settling with the stagger.</summary>
+    public const float KnockBack = 0.35f;
 
     /// <summary>Seconds since the last hit; infinity before the first.</summary>
     public float SinceHit { get; private set; } = float.PositiveInfinity;
@@ -51,6 +54,8 @@ public sealed class HitFeedback : Behaviour
             var s = 0.6f + 1.2f * SinceHit / SparkTime;
             spark.Transform.LocalScale = new Vector3(s);
         }
-        if (model != null) model.Transform.LocalRotation = MathUtil.Euler(-Lean, 0, 0);
+        if (model == null) return;
+        model.Transform.LocalRotation = MathUtil.Euler(-Lean, 0, 0);
+        model.Transform.LocalPosition = new Vector3(0, 0, -KnockBack * Lean / StaggerDegrees);
     }
 }

@@ -9,11 +9,10 @@ namespace HarborHaul.World;
 /// of the human's health, so the last heart lost is the human's death, which fails the level through the
 /// character package's death hook.
 /// A heart lost leaves the player <see cref="blowCooldown"/> game seconds in which further blows do nothing:
-/// a robot's punch volume goes live again and again while the player stays in front of it (every blow that lands
-/// counts as a new touch), and several touches can overlap, so without the pause a player who strayed half a
-/// metre too close lost three hearts in as many seconds. With it, at most one heart goes every
-/// <see cref="blowCooldown"/> seconds: standing in reach still loses the level, in about ten seconds, and a
-/// player who punches and steps back keeps hearts.
+/// a robot strikes every couple of seconds while the player stands where its blow lands, and two robots can strike
+/// close together, so without the pause a player who strayed between them lost hearts faster than the wind-up
+/// rings could be read. With it, at most one heart goes every <see cref="blowCooldown"/> seconds: standing in
+/// reach still loses the level, in about ten seconds, and a player who punches or steps back keeps hearts.
 /// </summary>
 public sealed class PlayerHearts : Behaviour
 {

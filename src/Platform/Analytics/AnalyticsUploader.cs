@@ -36,8 +36,10 @@ public sealed class AnalyticsUploadSettings
 /// be written) events wait in a bounded in-memory queue; when it is full the oldest are dropped and counted.
 /// The file is read line by line: a line that is not valid JSON (torn by a crash or a full disk) is skipped,
 /// counted and logged, and never sent. A batch that the server refuses with a 4xx (other than 408 and 429) is
-/// halved until the refused event stands alone; that event is dropped from the upload after
-/// <see cref="MaxRefusals"/> refusals (it stays in the file), so one bad event never holds back the later ones.
+/// halved until the refused event stands alone; then the event after it is sent alone. If the server takes that
+/// one, the refused event is bad: it is dropped from the upload (it stays in the file), so one bad event never
+/// holds back the later ones. If the server refuses that one too, it refuses everything (a wrong address, an
+/// expired key): nothing is dropped, the cursor stays, and the upload backs off and tries again.
 /// A damaged upload state is moved aside and the file is sent again from its start (the server may see events
 /// twice, never miss one).
 /// </summary>
@@ -59,10 +61,13 @@ internal sealed class AnalyticsUploader : IDisposable
     // Damaged lines before this offset have been counted and logged already (a batch that fails is read again).
     private long _skipsCountedUpTo;
     private bool _failing;
+    // The server refused a lone event and the one after it: it refuses everything for now.
+    private bool _refusingAll;
+    // The last read of the events file failed (it is not a regular file, or not readable); logged once a stretch.
+    private volatile bool _readFailed;
+    // The offset last found to be at the start of a line.
+    private long _lineChecked = -1;
     private volatile bool _sending;
-
-    /// <summary>Refusals of a lone event before it is dropped from the upload.</summary>
-    public const int MaxRefusals = 3;
 
     /// <summary>Longest line read from the events file; a longer one is skipped as damaged.</summary>
     public const int MaxLineBytes = 64 * 1024;
@@ -112,66 +117,96 @@ internal sealed class AnalyticsUploader : IDisposable
         if (_signal.CurrentCount == 0) _signal.Release();
     }
 
+    /// <summary>Events read for one POST and where they end: a byte offset in the file, or a count of the memory queue.</summary>
+    private sealed record Batch(List<string> Lines, long End, bool FromMemory);
+
     private async Task Run()
     {
         var delay = _settings.RetryDelay;
         var token = _stop.Token;
         var limit = _settings.BatchSize;
-        var refusals = 0;
         while (!token.IsCancellationRequested)
         {
-            var (lines, newOffset, fromMemory) = NextBatch(limit);
-            if (lines.Count == 0)
+            var batch = NextBatch(limit, after: null);
+            if (batch.Lines.Count == 0)
             {
                 try { await _signal.WaitAsync(token).ConfigureAwait(false); }
                 catch (OperationCanceledException) { return; }
                 continue;
             }
-            _sending = true;
-            var outcome = await Send(lines, token).ConfigureAwait(false);
-            _sending = false;
-            if (outcome == SendOutcome.Refused && lines.Count > 1)
+            var outcome = await Send(batch.Lines, token).ConfigureAwait(false);
+            if (outcome == SendOutcome.Refused && batch.Lines.Count > 1)
             {
                 // Find the event the server will not take: send halves until it stands alone.
-                limit = Math.Max(1, lines.Count / 2);
+                limit = Math.Max(1, batch.Lines.Count / 2);
                 continue;
             }
-            if (outcome == SendOutcome.Refused && ++refusals >= MaxRefusals)
+            var sent = outcome == SendOutcome.Sent ? batch.Lines.Count : 0;
+            var end = batch.End;
+            if (outcome == SendOutcome.Refused)
             {
-                _log($"Analytics upload: the server refused one event {refusals} times; it is dropped from the upload (events.jsonl keeps it).");
-                RefusedEvents += lines.Count;
-                outcome = SendOutcome.Sent;
+                // One event refused alone. It is bad only if the server takes the event after it; a server that
+                // refuses that one too refuses everything (a wrong address, an expired key), and nothing is dropped.
+                var next = NextBatch(1, after: batch);
+                var probe = next.Lines.Count == 0 ? SendOutcome.Failed : await Send(next.Lines, token).ConfigureAwait(false);
+                if (probe == SendOutcome.Sent)
+                {
+                    RefusedEvents++;
+                    _log("Analytics upload: the server refused one event but took the one after it; the refused event is dropped from the upload (events.jsonl keeps it).");
+                    outcome = SendOutcome.Sent;
+                    sent = 1;
+                    end = next.End;
+                }
+                else if (probe == SendOutcome.Refused && !_refusingAll)
+                {
+                    _refusingAll = true;
+                    _log("Analytics upload: the server refuses every event; none is dropped, the upload waits and tries again.");
+                }
             }
             if (outcome == SendOutcome.Sent)
             {
-                if (fromMemory) lock (_gate) for (var i = 0; i < lines.Count && _memory.Count > 0; i++) _memory.Dequeue();
-                else Commit(newOffset);
-                if (refusals < MaxRefusals) SentEvents += lines.Count;
-                refusals = 0;
+                if (batch.FromMemory) lock (_gate) for (var i = 0; i < end && _memory.Count > 0; i++) _memory.Dequeue();
+                else Commit(end);
+                SentEvents += sent;
                 limit = _settings.BatchSize;
                 delay = _settings.RetryDelay;
-                if (_failing) { _failing = false; _log($"Analytics upload recovered; {lines.Count} events sent."); }
+                _refusingAll = false;
+                if (_failing) { _failing = false; _log($"Analytics upload recovered; {sent} events sent."); }
                 continue;
             }
             FailedAttempts++;
+            limit = _settings.BatchSize;
             try { await Task.Delay(delay, token).ConfigureAwait(false); }
             catch (OperationCanceledException) { return; }
             delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, _settings.MaxRetryDelay.Ticks));
         }
     }
 
-    private (List<string> Lines, long Offset, bool FromMemory) NextBatch(int limit)
+    /// <summary>
+    /// Up to <paramref name="limit"/> events from the acknowledged point, or from the end of <paramref name="after"/>
+    /// (in the same place, the memory queue or the file) for a look past a refused event.
+    /// </summary>
+    private Batch NextBatch(int limit, Batch? after)
     {
         lock (_gate)
-            if (_memory.Count > 0) return (_memory.Take(limit).ToList(), 0, true);
-        if (_file == null || !_files.Exists(_file)) return ([], 0, false);
+        {
+            if (after is { FromMemory: true } || (after == null && _memory.Count > 0))
+            {
+                var skip = (int)(after?.End ?? 0);
+                var taken = _memory.Skip(skip).Take(limit).ToList();
+                return new Batch(taken, skip + taken.Count, true);
+            }
+        }
+        var from = after?.End;
+        if (_file == null || !_files.Exists(_file)) return new Batch([], 0, false);
         var lines = new List<string>();
-        var offset = Interlocked.Read(ref _offset);
+        var offset = from ?? Interlocked.Read(ref _offset);
         var skipped = new List<long>();
         try
         {
             using var fs = new BufferedStream(_files.OpenRead(_file));
             if (fs.Length < offset) offset = _skipsCountedUpTo = 0; // the file was replaced: start again from its beginning
+            if (from == null) offset = LineStart(fs, offset);
             fs.Seek(offset, SeekOrigin.Begin);
             var line = new MemoryStream();
             long lineLength = 0;
@@ -186,33 +221,63 @@ internal sealed class AnalyticsUploader : IDisposable
                 }
                 var start = offset;
                 offset += lineLength + 1;
-                var text = lineLength <= MaxLineBytes ? Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length).Trim() : null;
+                // A byte order mark (an editor's, or a file put together from others) is not part of the event.
+                var text = lineLength <= MaxLineBytes ? Encoding.UTF8.GetString(line.GetBuffer(), 0, (int)line.Length).TrimStart('\uFEFF').Trim() : null;
                 line.SetLength(0);
                 lineLength = 0;
                 if (text is { Length: 0 }) continue;
                 if (text != null && IsEvent(text)) lines.Add(text);
                 else skipped.Add(start);
             }
+            foreach (var at in skipped.Where(at => at >= _skipsCountedUpTo))
+            {
+                _skipsCountedUpTo = at + 1;
+                SkippedLines++;
+                _log($"Analytics upload: skipped a line of {Path.GetFileName(_file)} at byte {at} that is not a valid JSON event ({SkippedLines} so far).");
+            }
+            if (from == null && lines.Count == 0 && offset != Interlocked.Read(ref _offset)) Commit(offset);
+            _readFailed = false;
+            return new Batch(lines, offset, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return ([], 0, false);
+            if (!_readFailed)
+            {
+                _readFailed = true;
+                _log($"Analytics upload cannot read {_file}: {e.Message}; events in it wait until it can be read.");
+            }
+            return new Batch([], 0, false);
         }
-        foreach (var at in skipped.Where(at => at >= _skipsCountedUpTo))
+    }
+
+    /// <summary>
+    /// The start of the line holding <paramref name="offset"/>: an acknowledged point inside a line (an upload
+    /// state from elsewhere, or a file changed under it) goes back to the line's start, so that event is sent
+    /// again rather than taken for a damaged line. A line longer than the longest event is left to be skipped.
+    /// </summary>
+    private long LineStart(Stream fs, long offset)
+    {
+        if (offset == 0 || offset == _lineChecked) return offset;
+        var back = (int)Math.Min(offset, MaxLineBytes + 1);
+        var buffer = new byte[back];
+        fs.Seek(offset - back, SeekOrigin.Begin);
+        fs.ReadExactly(buffer);
+        var at = Array.LastIndexOf(buffer, (byte)'\n');
+        var start = at < 0 ? (back == offset ? 0 : offset) : offset - back + at + 1;
+        if (start != offset)
         {
-            _skipsCountedUpTo = at + 1;
-            SkippedLines++;
-            _log($"Analytics upload: skipped a line of {Path.GetFileName(_file)} at byte {at} that is not a valid JSON event ({SkippedLines} so far).");
+            _log($"Analytics upload: the acknowledged point, byte {offset} of {Path.GetFileName(_file)}, is inside a line; sending again from the start of that line, byte {start}.");
+            Commit(start);
         }
-        if (lines.Count == 0 && offset != Interlocked.Read(ref _offset)) Commit(offset);
-        return (lines, offset, false);
+        _lineChecked = start;
+        return start;
     }
 
     private bool HasPending()
     {
         lock (_gate)
             if (_memory.Count > 0) return true;
-        if (_file == null) return false;
+        if (_file == null || _readFailed) return false;
         try { return _files.Exists(_file) && _files.Length(_file) > Interlocked.Read(ref _offset); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
@@ -236,6 +301,7 @@ internal sealed class AnalyticsUploader : IDisposable
     private async Task<SendOutcome> Send(List<string> lines, CancellationToken token)
     {
         var body = "[" + string.Join(",", lines) + "]";
+        _sending = true;
         try
         {
             using var content = new StringContent(body, Encoding.UTF8, "application/json");
@@ -252,6 +318,10 @@ internal sealed class AnalyticsUploader : IDisposable
             if (token.IsCancellationRequested) return SendOutcome.Failed;
             Fail(e is TaskCanceledException ? "timed out" : e.Message);
             return SendOutcome.Failed;
+        }
+        finally
+        {
+            _sending = false;
         }
     }
 
@@ -286,6 +356,7 @@ internal sealed class AnalyticsUploader : IDisposable
     private void Commit(long offset)
     {
         Interlocked.Exchange(ref _offset, offset);
+        _lineChecked = offset; // every offset committed is the start of a line
         if (_statePath == null) return;
         try
         {

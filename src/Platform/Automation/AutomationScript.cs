@@ -45,7 +45,22 @@ public sealed class AutomationScript
         _commands = Parse(lines, source);
     }
 
-    public static AutomationScript FromFile(string path) => new(File.ReadAllLines(path), Path.GetFileName(path));
+    /// <summary>Largest script file read.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads a script file: a regular file of at most <see cref="MaxFileBytes"/> (a FIFO or a device is refused
+    /// at once, not waited on or read without end). Anything that cannot be read throws <see cref="ScriptSyntaxException"/>
+    /// with a message naming the file.
+    /// </summary>
+    public static AutomationScript FromFile(string path)
+    {
+        string text;
+        try { text = RegularFile.ReadText(path, MaxFileBytes); }
+        catch (JsonFileException e) { throw new ScriptSyntaxException($"script file {path} is {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ScriptSyntaxException($"cannot read script file {path}: {e.Message}"); }
+        return new(text.Split('\n').Select(l => l.TrimEnd('\r')), Path.GetFileName(path));
+    }
 
     public IReadOnlyList<ScriptCommand> Commands => _commands;
     public bool Finished => _next >= _commands.Count && !_waiting;

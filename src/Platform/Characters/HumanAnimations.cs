@@ -72,8 +72,9 @@ public static class HumanAnimations
 
     public static readonly AnimationClip Punch = new("Punch", 0.42f, false, (p, t) =>
     {
-        // Wind up, strike straight ahead at 40 %, pull back.
-        var strike = t < 0.4f ? t / 0.4f : 1f - (t - 0.4f) / 0.6f;
+        // Strike straight ahead at a quarter of the clip (the blow counts the moment the punch is thrown, so the
+        // fist goes out at once), then pull back.
+        var strike = t < 0.25f ? t / 0.25f : 1f - (t - 0.25f) / 0.75f;
         strike = MathUtil.Clamp01(strike);
         p.Rotate(HumanBone.RightUpperArm, -35f - 55f * strike, 0, 10f - 10f * strike);
         p.Rotate(HumanBone.RightLowerArm, -(100f - 95f * strike), 0, 0);

@@ -6,7 +6,8 @@ namespace HarborHaul.Platform;
 /// The character package's controller for the walking human and for the package's own melee enemies.
 /// The player walks by the "Horizontal"/"Vertical" axes (keys and on-screen joystick) relative to the camera,
 /// runs with Left Shift or the run button, jumps with Space or the jump button and punches with F, the left
-/// Ctrl key or the punch button; a punch switches on the child object named "hitBox" for a moment.
+/// Ctrl key or the punch button; a punch switches on the child object named "hitBox" for a moment and lands on
+/// the nearest enemy within reach in front (HumanPunch.cs).
 /// Health falls with <see cref="TakeHit"/> (an enemy's punch volume calls it); at 0 the animator enters "Dead",
 /// and when that state has played to 0.99 <see cref="DeathAnimationFinished"/> is raised once. In AI mode the
 /// controller walks to <see cref="AiTarget"/>, punches it when close, and raises <see cref="EnemyDied"/> on death.
@@ -100,6 +101,7 @@ public sealed partial class HumanController : Behaviour
         Animator ??= Owner.GetComponentInChildren<Animator>(true);
         HitBox ??= Owner.FindChild("hitBox");
         HitBox?.SetActive(false);
+        TakeOverHitBox();
         _agent = GetComponent<NavAgent>();
         // The controller walks the body itself and only takes the agent's way round obstacles.
         if (_agent != null) _agent.UpdatePosition = false;
@@ -115,7 +117,10 @@ public sealed partial class HumanController : Behaviour
         if (Health <= 0f) Die();
     }
 
-    /// <summary>Starts a punch if the last one has cooled down; returns whether it did.</summary>
+    /// <summary>
+    /// Starts a punch if the last one has cooled down; returns whether it did. The punch lands at once on the
+    /// nearest body of the other side in reach (HumanPunch.cs).
+    /// </summary>
     public bool Punch()
     {
         if (IsDead || IsSwimming || IsClimbing || _punchCooldownTimer > 0f) return false;
@@ -123,6 +128,7 @@ public sealed partial class HumanController : Behaviour
         _punchTimer = PunchActiveTime;
         _punchCooldownTimer = PunchCooldown;
         HitBox?.SetActive(true);
+        LandPunch();
         return true;
     }
 
@@ -134,6 +140,7 @@ public sealed partial class HumanController : Behaviour
         IsDead = true;
         _intent = Vector3.Zero;
         IsPunching = false;
+        PunchTarget = null;
         HitBox?.SetActive(false);
         if (_agent != null) _agent.IsStopped = true;
         if (IsAI) EnemyDied?.Invoke(this);
@@ -179,6 +186,7 @@ public sealed partial class HumanController : Behaviour
             if (_punchTimer <= 0f)
             {
                 IsPunching = false;
+                PunchTarget = null;
                 HitBox?.SetActive(false);
             }
         }
@@ -191,7 +199,7 @@ public sealed partial class HumanController : Behaviour
         else
         {
             _intent = IsAI ? AiIntent() : PlayerIntent();
-            Face(_intent, dt);
+            if (!FacePunchTarget(dt)) Face(_intent, dt);
             if (Body == null) MoveWithoutBody(dt);
         }
         UpdateAnimator();

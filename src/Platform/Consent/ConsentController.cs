@@ -71,7 +71,8 @@ public sealed class ConsentController : Behaviour
 
     public override bool RunInBackground => true;
 
-    private string? StorePath => Engine.DataDir is { } d ? Path.Combine(d, "consent.json") : null;
+    // Read from the data folder even when another copy of the game holds it; written only by the holder.
+    private string? StorePath => Engine.Options.DataDir is { } d ? Path.Combine(d, "consent.json") : null;
 
     protected internal override void OnCreated()
     {
@@ -97,6 +98,10 @@ public sealed class ConsentController : Behaviour
                 ConsentStatus = ConsentStatus.Obtained;
                 PersonalizedAds = personalized;
             }
+        }
+        catch (Exception e) when ((e is FormatException or IOException or UnauthorizedAccessException) && Engine.DataFolderInUse)
+        {
+            Log.Error($"Consent record {path} could not be read ({e.Message}); consent will be asked again.");
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -204,7 +209,7 @@ public sealed class ConsentController : Behaviour
         PersonalizedAds = accept;
         Log.Info($"Consent answered: {(accept ? "accepted" : "declined")}.");
         var path = StorePath;
-        if (path == null) return;
+        if (path == null || Engine.DataFolderInUse) return;
         var json = new JsonObject
         {
             ["status"] = "obtained",

@@ -55,6 +55,9 @@ public sealed class GameEngine : IDisposable
             Trouble.Report("data folder", $"Cannot use the data folder {dir}: {e.Message}; progress, the log and analytics are kept in memory for this session.");
             return new PrefStore(Log);
         }
+        _folderLock = DataFolderLock.Take(dir, Trouble, out var inUse);
+        DataFolderInUse = inUse;
+        if (inUse) return new PrefStore(Path.Combine(dir, "prefs.json"), Log, Files, Trouble, readOnly: true);
         if (Options.LogToFile)
         {
             var logPath = Path.Combine(dir, "logs", "game.log");
@@ -84,7 +87,13 @@ public sealed class GameEngine : IDisposable
     public DeploymentSettings Settings { get; }
     public ScreenInfo Screen { get; }
     public UiSystem Ui { get; }
-    public string? DataDir => Options.DataDir;
+    /// <summary>The data folder the stores write to; null when there is none, or when another copy of the game holds it.</summary>
+    public string? DataDir => DataFolderInUse ? null : Options.DataDir;
+
+    /// <summary>Another copy of the game holds the data folder: this one reads what it holds and keeps everything else in memory.</summary>
+    public bool DataFolderInUse { get; private set; }
+
+    private DataFolderLock? _folderLock;
     public bool Headless => Options.Headless;
     public bool Offline => Options.Offline;
 
@@ -506,5 +515,6 @@ public sealed class GameEngine : IDisposable
         _disposed = true;
         foreach (var s in _systems.ToArray()) SafeCall(null, s.Shutdown, "shutdown");
         Log.Dispose();
+        _folderLock?.Dispose();
     }
 }

@@ -238,7 +238,8 @@ public sealed class RemoteConfigService : IFrameSystem
     {
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // A FIFO or a device is refused at once, not waited on.
+            using var fs = RegularFile.OpenRead(path);
             return ReadCapped(fs, CancellationToken.None).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -261,7 +262,10 @@ public sealed class RemoteConfigService : IFrameSystem
         return new UTF8Encoding(false).GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
-    /// <summary>A JSON object of keys to strings, booleans or numbers, read as every file of the game is (<see cref="StrictJson"/>).</summary>
+    /// <summary>
+    /// A JSON object of keys to strings, booleans or numbers, read as every file of the game is (<see cref="StrictJson"/>);
+    /// anything else (null, an object, an array, a number beyond a double) fails the fetch, naming the key.
+    /// </summary>
     internal static Dictionary<string, string> Parse(string text)
     {
         JsonObject obj;
@@ -274,12 +278,20 @@ public sealed class RemoteConfigService : IFrameSystem
             {
                 JsonValue jv when jv.GetValueKind() == JsonValueKind.String => jv.GetValue<string>(),
                 JsonValue jv when jv.GetValueKind() is JsonValueKind.True or JsonValueKind.False => jv.GetValue<bool>() ? "true" : "false",
-                JsonValue jv when jv.GetValueKind() == JsonValueKind.Number => jv.ToJsonString(),
+                // A number must be one a double holds (1e400 is not), written as the configuration wrote it.
+                JsonValue jv when jv.GetValueKind() == JsonValueKind.Number => Number(jv, k),
                 null => throw new RemoteConfigFetchException($"\"{k}\" is null"),
-                _ => v.ToJsonString(),
+                _ => throw new RemoteConfigFetchException($"\"{k}\" is {(v is JsonArray ? "an array" : "an object")}, not a string, a boolean or a number"),
             };
         }
         return values;
+    }
+
+    private static string Number(JsonValue v, string key)
+    {
+        try { StrictJson.ReadNumber(v, key); }
+        catch (JsonFileException e) { throw new RemoteConfigFetchException(e.Message, e); }
+        return v.ToJsonString();
     }
 
     void IFrameSystem.Shutdown() => _shutdown.Cancel();

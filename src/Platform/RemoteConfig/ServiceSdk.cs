@@ -45,8 +45,9 @@ public sealed class ServiceSdk : IFrameSystem
                 try
                 {
                     Directory.CreateDirectory(dataDir);
-                    var probe = Path.Combine(dataDir, ".services-check");
-                    File.WriteAllText(probe, "ok");
+                    // A name of its own, created new: never written through a file, a link or a FIFO already there.
+                    var probe = Path.Combine(dataDir, $".services-check-{Guid.NewGuid():N}");
+                    new FileStream(probe, FileMode.CreateNew, FileAccess.Write).Dispose();
                     File.Delete(probe);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)

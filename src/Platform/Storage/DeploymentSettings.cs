@@ -58,6 +58,22 @@ public sealed class DeploymentSettings
         ["fallbackSkipAfter"] = Seconds(0, 60),
     };
 
+    /// <summary>The keys that hold a boolean (<c>true</c> or <c>false</c>, or a string saying one); docs/settings.md lists them.</summary>
+    public static readonly IReadOnlySet<string> Booleans = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "testAds", "twoBanners", "useRemoteAdUnits", "consentRequired", "adsCannotShowInterstitial", "adsCannotShowRewarded",
+        "adsCannotShowAppOpen", "fallbackStartFails", "fallbackShowFails",
+    };
+
+    /// <summary>The keys that hold text; docs/settings.md lists them.</summary>
+    public static readonly IReadOnlySet<string> Strings = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "packageName", "storeDetailsUrl", "moreAppsLink", "privacyPolicyUrl", "remoteConfigUrl", "analyticsUploadUrl",
+        "reachabilityHost", "servicesDependencyStatus", "fallbackGameId", "adUnitInterstitial", "adUnitBanner1", "adUnitBanner2",
+        "adUnitBigBanner", "adUnitRewarded", "adUnitAppOpen", "bannerType", "bannerPosition1", "bannerPosition2",
+        "consentUpdateError", "consentFormError", "consentDeviceId",
+    };
+
     public IEnumerable<string> Keys => _values.Keys;
 
     public bool Has(string key) => _values.ContainsKey(key);
@@ -68,8 +84,11 @@ public sealed class DeploymentSettings
         string text;
         try
         {
-            if (new FileInfo(path).Length > StrictJson.MaxBytes) throw new FormatException($"settings file {path} is larger than 1 MB");
-            text = File.ReadAllText(path);
+            text = RegularFile.ReadText(path, StrictJson.MaxBytes);
+        }
+        catch (JsonFileException e)
+        {
+            throw new FormatException($"settings file {path} is {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,11 +107,19 @@ public sealed class DeploymentSettings
     }
 
     /// <summary>
-    /// Checks every key that has a range: the value must be a number (or a string holding one) inside it.
-    /// Throws <see cref="FormatException"/> naming the key, the value and the range.
+    /// Checks every key that has a range: the value must be a number (or a string holding one) inside it; every
+    /// boolean key must hold <c>true</c> or <c>false</c> (or a string saying one), and every text key a string.
+    /// Throws <see cref="FormatException"/> naming the key, the value and what it must be.
     /// </summary>
     public void Validate()
     {
+        foreach (var (key, node) in _values)
+        {
+            if (Booleans.Contains(key) && !TryBool(node, out _))
+                throw new FormatException($"settings key \"{key}\" must be true or false, not {Show(node)}");
+            if (Strings.Contains(key) && !(node is JsonValue v && v.GetValueKind() == System.Text.Json.JsonValueKind.String))
+                throw new FormatException($"settings key \"{key}\" must be a string, not {Show(node)}");
+        }
         foreach (var (key, range) in Ranges)
         {
             if (!_values.TryGetValue(key, out var node)) continue;
@@ -121,12 +148,14 @@ public sealed class DeploymentSettings
         return n is JsonValue v && v.TryGetValue<string>(out var s) ? s : n.ToJsonString();
     }
 
-    public bool GetBool(string key, bool fallback = false)
+    public bool GetBool(string key, bool fallback = false) =>
+        _values.TryGetValue(key, out var n) && TryBool(n, out var b) ? b : fallback;
+
+    private static bool TryBool(JsonNode? n, out bool b)
     {
-        if (!_values.TryGetValue(key, out var n) || n is not JsonValue v) return fallback;
-        if (v.TryGetValue<bool>(out var b)) return b;
-        if (v.TryGetValue<string>(out var s) && bool.TryParse(s, out b)) return b;
-        return fallback;
+        b = false;
+        if (n is not JsonValue v) return false;
+        return v.TryGetValue(out b) || (v.TryGetValue<string>(out var s) && bool.TryParse(s, out b));
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -12,11 +11,12 @@ namespace HarborHaul.Platform;
 /// moved aside with a timestamp, logged as an error, and the store starts empty. A value that could not be
 /// written back (a float that is not finite, a string that is not valid text) is refused at its setter, so a
 /// save never throws. A save that fails (a full or read-only disk) is logged once and the values stay in memory.
+/// A file that is JSON but holds values that cannot be taken keeps every key that can: the original is moved
+/// aside whole, the dropped keys are named in the log, and the rest is saved again at once. A store opened
+/// <c>readOnly</c> (another copy of the game holds the data folder) reads the file and never writes it.
 /// </summary>
 public sealed class PrefStore
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-
     private readonly Dictionary<string, int> _ints = new();
     private readonly Dictionary<string, float> _floats = new();
     private readonly Dictionary<string, string> _strings = new();
@@ -32,13 +32,17 @@ public sealed class PrefStore
     public PrefStore(string path, EngineLog? log) : this(path, log, DiskFileSystem.Instance, null) { }
 
     /// <summary>A store on a file reached through <paramref name="files"/>; failed saves are reported to <paramref name="trouble"/>.</summary>
-    public PrefStore(string path, EngineLog? log, IFileSystem files, StorageTrouble? trouble) : this(log)
+    public PrefStore(string path, EngineLog? log, IFileSystem files, StorageTrouble? trouble, bool readOnly = false) : this(log)
     {
         FilePath = path;
         _files = files;
         _trouble = trouble;
+        ReadOnly = readOnly;
         Load();
     }
+
+    /// <summary>The file is read but never written: saves keep the values in memory only.</summary>
+    public bool ReadOnly { get; }
 
     public string? FilePath { get; }
 
@@ -94,18 +98,7 @@ public sealed class PrefStore
         return false;
     }
 
-    private static bool IsText(string s)
-    {
-        try
-        {
-            StrictUtf8.GetByteCount(s);
-            return true;
-        }
-        catch (EncoderFallbackException)
-        {
-            return false;
-        }
-    }
+    private static bool IsText(string s) => StrictJson.IsWellFormed(s);
 
     private void Refuse(string key, string why) => _log?.Error($"Preferences: refused to store \"{key}\": {why}; the stored value is kept.");
 
@@ -132,6 +125,7 @@ public sealed class PrefStore
     public bool Save()
     {
         if (FilePath == null) { SaveCount++; return true; }
+        if (ReadOnly) return false;
         try
         {
             if (_fileProtected) throw new IOException("the existing file could not be read, so it is left as it is");
@@ -172,35 +166,93 @@ public sealed class PrefStore
     private void Load()
     {
         if (FilePath == null) return;
+        var dropped = new List<string>();
         try
         {
             if (!_files.Exists(FilePath)) return;
-            var root = StrictJson.ReadObject(_files, FilePath);
-            ReadSection(root, "ints", StrictJson.ReadInt, _ints);
-            ReadSection(root, "floats", StrictJson.ReadFloat, _floats);
-            ReadSection(root, "strings", StrictJson.ReadString, _strings);
+            using var doc = StrictJson.ParseDocument(_files.ReadText(FilePath, StrictJson.MaxBytes));
+            ReadKeys(doc.RootElement, dropped);
+            if (dropped.Count == 0) return;
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             DeleteAll();
-            var aside = $"{FilePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
-            try
-            {
-                _files.Move(FilePath, aside);
-                _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}); moved aside to {aside}, starting with an empty store.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                _fileProtected = true;
-                _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting with an empty store that is not saved over it.");
-            }
+            if (ReadOnly) _log?.Error($"Preferences file {FilePath} could not be read ({e.Message}); starting with an empty store that is not saved.");
+            else MoveAside(e.Message, "starting with an empty store");
+            return;
+        }
+        // The file is JSON but some values cannot be taken: the rest is kept, the original goes aside whole, and
+        // what was kept is saved at once so that a crash before the next save does not lose it.
+        var kept = _ints.Count + _floats.Count + _strings.Count;
+        if (ReadOnly) _log?.Error($"Preferences file {FilePath} could not be read whole (dropped {string.Join("; ", dropped)}); keeping the other {kept} keys, not saved.");
+        else if (MoveAside($"dropped {string.Join("; ", dropped)}", $"keeping the other {kept} keys") && kept > 0) Save();
+    }
+
+    /// <summary>Moves the file aside and logs why; false when it could not be moved (it is then never saved over).</summary>
+    private bool MoveAside(string why, string outcome)
+    {
+        var aside = $"{FilePath}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+        try
+        {
+            _files.Move(FilePath!, aside);
+            _log?.Error($"Preferences file {FilePath} could not be read ({why}); moved aside to {aside}, {outcome}.");
+            return true;
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            _fileProtected = true;
+            _log?.Error($"Preferences file {FilePath} could not be read ({why}) nor moved aside ({moveError.Message}); {outcome}, in a store that is not saved over it.");
+            return false;
         }
     }
 
-    private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode?, string, T> read, Dictionary<string, T> into)
+    /// <summary>
+    /// Takes every key of the three sections that reads as its section's type; each one that does not (a wrong
+    /// type, out of range, a broken surrogate, a key given twice, a section that is not an object) is left out
+    /// and named in <paramref name="dropped"/> with the reason.
+    /// </summary>
+    private void ReadKeys(JsonElement root, List<string> dropped)
     {
-        var obj = StrictJson.ReadObjectOrNull(root, name);
-        if (obj == null) return;
-        foreach (var (k, v) in obj) into[k] = read(v, name + "." + k);
+        var values = new Dictionary<string, (string Section, string Key, JsonElement Value)>(StringComparer.Ordinal);
+        var twice = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var section in root.EnumerateObject())
+        {
+            string name;
+            try { name = StrictJson.ReadName(section, ""); }
+            catch (JsonFileException e) { dropped.Add(e.Message); continue; }
+            if (name is not ("ints" or "floats" or "strings")) continue;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                dropped.Add($"\"{name}\" is not an object");
+                continue;
+            }
+            foreach (var p in section.Value.EnumerateObject())
+            {
+                string key;
+                try { key = StrictJson.ReadName(p, name); }
+                catch (JsonFileException e) { dropped.Add(e.Message); continue; }
+                // A key twice, even across two copies of a section, could mean either value: neither is taken.
+                var where = name + "." + key;
+                if (!values.TryAdd(where, (name, key, p.Value)) && twice.Add(where)) dropped.Add($"the key \"{where}\" is given twice");
+            }
+        }
+        foreach (var (where, (section, key, value)) in values)
+        {
+            if (twice.Contains(where)) continue;
+            try
+            {
+                var node = JsonNode.Parse(value.GetRawText());
+                switch (section)
+                {
+                    case "ints": _ints[key] = StrictJson.ReadInt(node, where); break;
+                    case "floats": _floats[key] = StrictJson.ReadFloat(node, where); break;
+                    default: _strings[key] = StrictJson.ReadString(node, where); break;
+                }
+            }
+            catch (JsonFileException e)
+            {
+                dropped.Add(e.Message);
+            }
+        }
     }
 }

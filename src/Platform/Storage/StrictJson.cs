@@ -13,7 +13,8 @@ public sealed class JsonFileException(string message) : FormatException(message)
 /// configuration). It refuses, with a message that names the place: text that is not JSON (with its line and
 /// byte), a top level that is not an object, a key given twice in one object, nesting deeper than
 /// <see cref="MaxDepth"/>, and more than <see cref="MaxBytes"/>. The typed reads refuse wrong types and
-/// numbers that do not fit the type they are read into, so whatever is accepted can be written back.
+/// numbers that do not fit the type they are read into, and text with a broken surrogate pair (a lone
+/// <c>"\ud800"</c>, in a key or a value), so whatever is accepted can be written back.
 /// </summary>
 public static class StrictJson
 {
@@ -30,28 +31,31 @@ public static class StrictJson
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Parses text that must hold one JSON object.</summary>
+    /// <summary>Parses text that must hold one JSON object, every key and string of it whole text.</summary>
     public static JsonObject ParseObject(string text)
+    {
+        using (var doc = ParseDocument(text)) CheckKeys(doc.RootElement, "");
+        return (JsonObject)JsonNode.Parse(text, documentOptions: Options)!;
+    }
+
+    /// <summary>
+    /// Parses text that must hold one JSON object, checking only its form (JSON, its size, its depth, an object at
+    /// the top): a reader that keeps what it can of a file looks at the keys and values itself.
+    /// </summary>
+    public static JsonDocument ParseDocument(string text)
     {
         if (text.Length > MaxBytes / 4 && Encoding.UTF8.GetByteCount(text) > MaxBytes) throw TooLarge();
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, Options); }
         catch (JsonException e) { throw new JsonFileException(Describe(e)); }
-        using (doc)
-        {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonFileException($"the top level is {Article(doc.RootElement.ValueKind)}, not a JSON object");
-            CheckKeys(doc.RootElement, "");
-        }
-        return (JsonObject)JsonNode.Parse(text, documentOptions: Options)!;
+        if (doc.RootElement.ValueKind == JsonValueKind.Object) return doc;
+        var kind = doc.RootElement.ValueKind;
+        doc.Dispose();
+        throw new JsonFileException($"the top level is {Article(kind)}, not a JSON object");
     }
 
-    /// <summary>Reads and parses a file through the file seam; the size is checked before anything is read.</summary>
-    public static JsonObject ReadObject(IFileSystem files, string path)
-    {
-        if (files.Length(path) > MaxBytes) throw TooLarge();
-        return ParseObject(files.ReadAllText(path));
-    }
+    /// <summary>Reads and parses a file through the file seam; a file is never read past <see cref="MaxBytes"/> and one byte.</summary>
+    public static JsonObject ReadObject(IFileSystem files, string path) => ParseObject(files.ReadText(path, MaxBytes));
 
     internal static JsonFileException TooLarge() => new("larger than 1 MB");
 
@@ -70,16 +74,57 @@ public static class StrictJson
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in element.EnumerateObject())
             {
-                var path = where.Length == 0 ? p.Name : where + "." + p.Name;
-                if (!seen.Add(p.Name)) throw new JsonFileException($"the key \"{path}\" is given twice");
+                var name = ReadName(p, where);
+                var path = Join(where, name);
+                if (!seen.Add(name)) throw new JsonFileException($"the key \"{path}\" is given twice");
                 CheckKeys(p.Value, path);
             }
+        }
+        else if (element.ValueKind == JsonValueKind.String)
+        {
+            CheckText(element, where);
         }
         else if (element.ValueKind == JsonValueKind.Array)
         {
             var i = 0;
             foreach (var item in element.EnumerateArray()) CheckKeys(item, $"{where}[{i++}]");
         }
+    }
+
+    internal static string Join(string where, string name) => where.Length == 0 ? name : where + "." + name;
+
+    /// <summary>A key as text; a key that is not whole text (a broken surrogate escape such as <c>"\ud800"</c>) is refused.</summary>
+    public static string ReadName(JsonProperty p, string where)
+    {
+        string name;
+        try { name = p.Name; }
+        catch (InvalidOperationException) { throw BrokenKey(where); }
+        return IsWellFormed(name) ? name : throw BrokenKey(where);
+    }
+
+    private static JsonFileException BrokenKey(string where) =>
+        new(where.Length == 0 ? "a key at the top level holds a broken surrogate pair" : $"a key in \"{where}\" holds a broken surrogate pair");
+
+    private static string CheckText(JsonElement element, string where)
+    {
+        string? s;
+        try { s = element.GetString(); }
+        catch (InvalidOperationException) { s = null; }
+        return s != null && IsWellFormed(s) ? s : throw BrokenText(where);
+    }
+
+    private static JsonFileException BrokenText(string where) => new($"\"{where}\" holds a broken surrogate pair");
+
+    /// <summary>True when every surrogate of the text is half of a pair (so it can be written as UTF-8).</summary>
+    public static bool IsWellFormed(string s)
+    {
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (!char.IsHighSurrogate(s[i]) || i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+            i++;
+        }
+        return true;
     }
 
     private static string Article(JsonValueKind kind) => kind switch
@@ -131,8 +176,15 @@ public static class StrictJson
         return (float)d;
     }
 
-    public static string ReadString(JsonNode? node, string where) =>
-        Kind(node) == JsonValueKind.String ? node!.GetValue<string>() : throw WrongType(where, node, "a string");
+    /// <summary>A string; refuses other types and text with a broken surrogate pair.</summary>
+    public static string ReadString(JsonNode? node, string where)
+    {
+        if (Kind(node) != JsonValueKind.String) throw WrongType(where, node, "a string");
+        string s;
+        try { s = node!.GetValue<string>(); }
+        catch (InvalidOperationException) { throw BrokenText(where); }
+        return IsWellFormed(s) ? s : throw BrokenText(where);
+    }
 
     public static bool ReadBool(JsonNode? node, string where) => Kind(node) switch
     {

@@ -27,6 +27,13 @@ public sealed class WorldAnchor : Behaviour
     /// <summary>The smallest scale the widgets shrink to with distance.</summary>
     public float MinScale { get; set; } = 0.45f;
 
+    /// <summary>
+    /// Reference pixels at the top of the screen the widgets keep clear of (a heads-up band), 0 for none. With a
+    /// band, a point above it (or above the screen) places the widgets just below it, and they are kept inside the
+    /// screen's sides, so a label over something tall and near stays readable and covers nothing of the band.
+    /// </summary>
+    public float TopClearance { get; set; }
+
     /// <summary>Whether the point was on screen at the last placement.</summary>
     public bool OnScreen { get; private set; }
 
@@ -61,18 +68,31 @@ public sealed class WorldAnchor : Behaviour
         var ndc = ViewMath.ToNdc(world, vp);
         var pixels = new Vector2((ndc.X + 1f) * 0.5f * w, (1f - ndc.Y) * 0.5f * h);
         var reference = Engine.Ui.ScreenToReference(pixels);
-        ScreenPosition = reference;
-        var inside = reference.X > -100f && reference.X < UiSystem.ReferenceWidth + 100f && reference.Y > -100f && reference.Y < UiSystem.ReferenceHeight + 100f;
+        var above = TopClearance > 0f || reference.Y > -100f;
+        var inside = reference.X > -100f && reference.X < UiSystem.ReferenceWidth + 100f && above && reference.Y < UiSystem.ReferenceHeight + 100f;
         if (!inside)
         {
+            ScreenPosition = reference;
             Show(false);
             return;
         }
+        var scale = MathUtil.Clamp(FullSizeDistance / MathF.Max(dist, 1e-3f), MinScale, 1f);
+        if (TopClearance > 0f) reference = KeepClear(reference, rect.Size * scale);
+        ScreenPosition = reference;
         rect.Anchor = Vector2.Zero;
         rect.Offset = reference;
-        var scale = MathUtil.Clamp(FullSizeDistance / MathF.Max(dist, 1e-3f), MinScale, 1f);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
         Show(true);
+    }
+
+    /// <summary>The centre of widgets of <paramref name="size"/> moved below the top band and inside the screen's sides.</summary>
+    private Vector2 KeepClear(Vector2 centre, Vector2 size)
+    {
+        const float margin = 6f;
+        var halfX = size.X / 2f + margin;
+        var x = MathUtil.Clamp(centre.X, halfX, MathF.Max(halfX, UiSystem.ReferenceWidth - halfX));
+        var y = MathF.Max(centre.Y, TopClearance + size.Y / 2f + margin);
+        return new Vector2(x, y);
     }
 
     private void Show(bool on)

@@ -19,6 +19,37 @@ public sealed class AnalyticsFileTests : IDisposable
     private List<JsonElement> ReadEvents() =>
         File.ReadAllLines(EventsFile).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
 
+    [Storage.UnixTheory]
+    [InlineData("/dev/zero")]
+    [InlineData("/dev/urandom")]
+    public void AnEventsFileThatIsAnEndlessDeviceIsNeverReadByTheUpload(string device)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(EventsFile)!);
+        File.CreateSymbolicLink(EventsFile, device);
+        var lines = new List<string>();
+        using (var uploader = new AnalyticsUploader(new Uri("http://127.0.0.1:9/"), EventsFile, new AnalyticsUploadSettings(), l => { lock (lines) lines.Add(l); }))
+        {
+            // Woken again and again, as each event of a session wakes it: it refuses the file each time without reading it.
+            var until = DateTime.UtcNow.AddSeconds(10);
+            for (var i = 0; i < 20; i++)
+            {
+                uploader.Notify("{}", inFile: true);
+                Thread.Sleep(5);
+            }
+            while (true)
+            {
+                lock (lines) if (lines.Count > 0) break;
+                Assert.True(DateTime.UtcNow < until, "the upload never looked at the file");
+                Thread.Sleep(5);
+            }
+            Thread.Sleep(50);
+            Assert.Equal(0, uploader.SentEvents + uploader.FailedAttempts + uploader.SkippedLines);
+        }
+        var said = Assert.Single(lines);
+        Assert.Equal($"Analytics upload cannot read {EventsFile}: {EventsFile} is a character device, not a regular file; events in it wait until it can be read.", said);
+        Assert.Equal(device, File.ResolveLinkTarget(EventsFile, false)!.FullName);
+    }
+
     [Fact]
     public void EachEventIsOneJsonLineWithItsTypeFields()
     {

@@ -52,6 +52,14 @@ public sealed class RemoteConfigServiceTests
     }
 
     [Theory]
+    [InlineData("""{"IS_INT_ON": {"on": true}}""", "\"IS_INT_ON\" is an object, not a string, a boolean or a number")]
+    [InlineData("""{"bannerID": ["a", "b"]}""", "\"bannerID\" is an array, not a string, a boolean or a number")]
+    [InlineData("""{"count": 1e400}""", "\"count\": 1e400 is out of range")]
+    [InlineData("""{"bannerID": "unit\ud800"}""", "\"bannerID\" holds a broken surrogate pair")]
+    public void AValueThatIsNotAStringABooleanOrANumberFailsTheFetchNamingItsKey(string json, string why) =>
+        Assert.Contains(why, Assert.Throws<RemoteConfigFetchException>(() => RemoteConfigService.Parse(json)).Message);
+
+    [Theory]
     [InlineData("")]
     [InlineData("missing-file.json")]
     [InlineData("ftp://example.invalid/x")]

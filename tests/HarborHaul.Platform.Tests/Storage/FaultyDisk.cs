@@ -25,7 +25,7 @@ public sealed class FaultyDisk : IFileSystem
 
     public bool Exists(string path) => _disk.Exists(path);
     public long Length(string path) => _disk.Length(path);
-    public string ReadAllText(string path) => _disk.ReadAllText(path);
+    public string ReadText(string path, int maxBytes) => _disk.ReadText(path, maxBytes);
     public Stream OpenRead(string path) => _disk.OpenRead(path);
 
     public void WriteAtomic(string path, string text)

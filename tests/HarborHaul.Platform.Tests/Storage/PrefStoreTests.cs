@@ -13,7 +13,7 @@ public class PrefStoreTests
         store.SetString("name", "Ada");
         Assert.False(File.Exists(path));
         Assert.True(store.Save());
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
         store.SetInt("unlockedLevels", 4);
 
         var reopened = new PrefStore(path, null);

@@ -23,7 +23,7 @@ public sealed class StoreFaultTests : IDisposable
         { "duplicate key", """{"ints":{"unlockedLevels":5,"unlockedLevels":6}}""", "the key \"ints.unlockedLevels\" is given twice" },
         { "float out of range", """{"floats":{"a":1e300}}""", "\"floats.a\": 1e300 is out of range for a float" },
         { "int out of range", """{"ints":{"a":3000000000}}""", "\"ints.a\": 3000000000 is not a whole number" },
-        { "wrong type", """{"ints":{"a":1},"strings":{"name":5}}""", "\"strings.name\" is a number, not a string" },
+        { "wrong type", """{"strings":{"name":5}}""", "\"strings.name\" is a number, not a string" },
         { "deep nesting", Deep(40), "nested deeper than 32 levels" },
         { "huge file", "{\"strings\":{\"a\":\"" + new string('x', 1_100_000) + "\"}}", "larger than 1 MB" },
         { "torn write", """{"ints":{"unlockedLevels":""", "not valid JSON at line 1" },
@@ -107,6 +107,11 @@ public sealed class StoreFaultTests : IDisposable
         { """{ "adsFillBanner": -1 }""", "\"adsFillBanner\" is -1, outside its range 0 to 1" },
         { """{ "adsStartLatency": "soon" }""", "\"adsStartLatency\" must be a number from 0 to 600" },
         { """{ "testAds": true, "testAds": false }""", "the key \"testAds\" is given twice" },
+        { """{ "testAds": "maybe" }""", "settings key \"testAds\" must be true or false, not \"maybe\"" },
+        { """{ "consentRequired": 1 }""", "settings key \"consentRequired\" must be true or false, not 1" },
+        { """{ "remoteConfigUrl": 5 }""", "settings key \"remoteConfigUrl\" must be a string, not 5" },
+        { """{ "bannerType": false }""", "settings key \"bannerType\" must be a string, not false" },
+        { """{ "consentDeviceId": "\ud800" }""", "\"consentDeviceId\" holds a broken surrogate pair" },
         { """{ "a": [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]] }""", "nested deeper than 32 levels" },
     };
 

@@ -91,6 +91,41 @@ public sealed class FaultRunTests
         Assert.Contains(message, err.ToString());
     }
 
+    [UnixTheory]
+    [InlineData("--settings", "a FIFO", "is a FIFO, not a regular file")]
+    [InlineData("--settings", "/dev/zero", "is a character device, not a regular file")]
+    [InlineData("--settings", "a broken surrogate", "\"consentDeviceId\" holds a broken surrogate pair")]
+    [InlineData("--script", "a FIFO", "is a FIFO, not a regular file")]
+    [InlineData("--script", "/dev/urandom", "is a character device, not a regular file")]
+    public async Task ASettingsOrScriptFileThatCannotBeReadExitsWith2AtOnce(string flag, string kind, string message)
+    {
+        using var run = new GameRun();
+        var file = Path.Combine(run.DataDir, "given");
+        if (kind == "a FIFO") Assert.Equal(0, mkfifo(file, 0x1B6));
+        else if (kind.StartsWith('/')) File.CreateSymbolicLink(file, kind);
+        else File.WriteAllText(file, """{ "consentDeviceId": "desk\ud800" }""");
+        var err = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            var game = Task.Run(() => run.Run("--offline", flag, file, "--frames", "1"));
+            Assert.True(await Task.WhenAny(game, Task.Delay(TimeSpan.FromSeconds(20))) == game, $"{flag} {kind} held the start");
+            Assert.Equal(2, await game);
+        }
+        finally
+        {
+            Console.SetError(saved);
+            // A start held on the FIFO is let go (an open to read and write never blocks).
+            if (kind == "a FIFO") try { new FileStream(file, FileMode.Open, FileAccess.ReadWrite).Dispose(); } catch (IOException) { }
+        }
+        Assert.Contains(message, err.ToString());
+        Assert.Contains(file, err.ToString());
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
     [Fact]
     public void TheLevelFlagTakesEveryLevelThatExistsAndNoOther()
     {

@@ -50,6 +50,8 @@ public sealed class AnalyticsFaultTests : IDisposable
         { "an upload state with a key twice", Good + "\n", """{"offset": 1, "offset": 2}""", 0 },
         { "an upload state out of range", Good + "\n", """{"offset": 1e300}""", 0 },
         { "a negative upload state", Good + "\n", """{"offset": -5}""", 0 },
+        { "a byte order mark before the first event", "\uFEFF" + Good + "\n" + Good.Replace("Old", "Older") + "\n", null, 0 },
+        { "an upload state inside a line", Good + "\n" + Good.Replace("Old", "Older") + "\n", """{"offset": 10}""", 0 },
     };
 
     [Theory]
@@ -82,7 +84,9 @@ public sealed class AnalyticsFaultTests : IDisposable
         }
         Assert.All(server.Requests, r => Assert.True(IsJsonArray(r.Body)));
         Assert.Equal(badLines, log.Count(e => e.Text.StartsWith("Analytics upload: skipped a line of events.jsonl", StringComparison.Ordinal)));
-        if (state != null)
+        if (kind.Contains("inside a line"))
+            Assert.Contains(log, e => e.Text.EndsWith("is inside a line; sending again from the start of that line, byte 0.", StringComparison.Ordinal));
+        else if (state != null)
         {
             Assert.Contains(log, e => e.Text.StartsWith("Analytics upload state ", StringComparison.Ordinal) && e.Text.Contains("sending the events file again from its start"));
             Assert.Single(Directory.GetFiles(Path.GetDirectoryName(StatePath)!, "upload-state.json.corrupt-*"));
@@ -92,7 +96,7 @@ public sealed class AnalyticsFaultTests : IDisposable
     }
 
     [Fact]
-    public void AnEventTheServerRefusesIsDroppedAfterThreeRefusalsAndNeverHoldsBackTheRest()
+    public void AnEventTheServerRefusesIsDroppedOnceItTakesTheNextAndNeverHoldsBackTheRest()
     {
         using var server = new LoopbackHttpServer(r => r.Body.Contains("Poison", StringComparison.Ordinal) ? (422, "refused") : Take(r));
         using (var engine = Engine(server.Url))
@@ -108,16 +112,55 @@ public sealed class AnalyticsFaultTests : IDisposable
                 Thread.Sleep(2);
             }
             engine.Frame(1 / 60f);
-            Assert.Contains(engine.Log.Entries, e => e.Text == "Analytics upload: the server refused one event 3 times; it is dropped from the upload (events.jsonl keeps it).");
+            Assert.Contains(engine.Log.Entries, e => e.Text == "Analytics upload: the server refused one event but took the one after it; the refused event is dropped from the upload (events.jsonl keeps it).");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Text.Contains("refuses every event", StringComparison.Ordinal));
             var expected = GoodLines().Where(l => !l.Contains("Poison")).ToList();
             var got = Accepted();
             Assert.Empty(expected.Except(got));
             Assert.Empty(got.Except(expected));
             Assert.Equal(expected.Count, got.Count);
         }
-        var refused = server.Requests.Count(r => r.Body.Contains("Poison", StringComparison.Ordinal));
-        Assert.InRange(refused, 3, 12); // a few halvings around it, then three refusals of the event alone
-        Assert.Equal(3, server.Requests.Count(r => r.Body.Contains("Poison", StringComparison.Ordinal) && JsonDocument.Parse(r.Body).RootElement.GetArrayLength() == 1));
+        // A few halvings around it, then the event alone once: the event after it was taken, so it was the bad one.
+        Assert.InRange(server.Requests.Count(r => r.Body.Contains("Poison", StringComparison.Ordinal)), 2, 6);
+        Assert.Equal(1, server.Requests.Count(r => r.Body.Contains("Poison", StringComparison.Ordinal) && JsonDocument.Parse(r.Body).RootElement.GetArrayLength() == 1));
+    }
+
+    [Fact]
+    public void AServerThatRefusesEverythingForAWhileLosesNoEventOnceItTakesThemAgain()
+    {
+        var mended = false;
+        using var server = new LoopbackHttpServer(r => Volatile.Read(ref mended) ? Take(r) : (401, "expired key"));
+        using (var engine = Engine(server.Url))
+        {
+            for (var level = 1; level <= 6; level++) Analytics.LogLevelStart(level);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            // Refused again and again: the halving reaches one event, the next one is refused too.
+            while (server.Requests.Count < 20)
+            {
+                Assert.True(DateTime.UtcNow < until, "timed out waiting for the refusals");
+                engine.Frame(1 / 60f);
+                Thread.Sleep(2);
+            }
+            Assert.Empty(_took);
+            Assert.Contains(engine.Log.Entries, e => e.Text == "Analytics upload: the server refuses every event; none is dropped, the upload waits and tries again.");
+            Assert.DoesNotContain(engine.Log.Entries, e => e.Text.Contains("recovered", StringComparison.Ordinal) || e.Text.Contains("dropped from the upload", StringComparison.Ordinal));
+            Assert.False(File.Exists(StatePath)); // the cursor never moved
+
+            Volatile.Write(ref mended, true);
+            Analytics.LogLevelStart(7);
+            while (Accepted().Count < GoodLines().Count)
+            {
+                Assert.True(DateTime.UtcNow < until.AddSeconds(10), "timed out waiting for the backlog once the server took events again");
+                engine.Frame(1 / 60f);
+                Thread.Sleep(2);
+            }
+            engine.Frame(1 / 60f);
+            var recovered = Assert.Single(engine.Log.Entries, e => e.Text.StartsWith("Analytics upload recovered; ", StringComparison.Ordinal));
+            Assert.Matches(@"^Analytics upload recovered; [1-9]\d* events sent\.$", recovered.Text);
+            // Every event of the file arrived, none of them twice.
+            Assert.Equal(GoodLines().Order(), Accepted().Order());
+            Assert.Equal(Accepted().Count, _took.Sum(b => JsonDocument.Parse(b).RootElement.GetArrayLength()));
+        }
     }
 
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> _took = new();

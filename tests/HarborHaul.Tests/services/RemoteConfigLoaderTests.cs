@@ -70,13 +70,13 @@ public sealed class RemoteConfigLoaderTests
     }
 
     [UnixFact]
-    public void AConfigurationFileThatBlocksOnReadTimesOutLikeHttp()
+    public void AConfigurationFifoIsRefusedAtOnceNotWaitedOn()
     {
         var dir = Directory.CreateTempSubdirectory("hh-rc-").FullName;
         var fifo = Path.Combine(dir, "config.fifo");
         using (var p = System.Diagnostics.Process.Start("mkfifo", [fifo])) p.WaitForExit(5000);
         Assert.True(File.Exists(fifo), "mkfifo made no FIFO");
-        try { FailsOnceWith(fifo, "timed out after 0.3 s"); }
+        try { FailsOnceWith(fifo, $"{fifo} is a FIFO, not a regular file"); }
         finally
         {
             // Let the reader blocked on the FIFO go: a writer opening it ends the open.

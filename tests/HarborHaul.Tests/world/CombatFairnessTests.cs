@@ -128,4 +128,78 @@ public sealed class CombatFairnessTests : RobotOnAFloorTest
         Frames(2);
         Assert.False(spark.ActiveSelf);
     }
+
+    /// <summary>The player <paramref name="ahead"/> metres in front of the robot's middle, at rest.</summary>
+    private void PlayerAhead(EnemyAI robot, float ahead, float aside = 0f)
+    {
+        var forward = robot.Transform.Forward;
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        Gpm.player!.Transform.SetPositionAndRotation(robot.Transform.Position + forward * ahead + right * aside + Vector3.UnitY * 0.05f,
+            MathUtil.LookRotation(-forward));
+        Human.Body?.Stop();
+    }
+
+    [Theory]
+    [InlineData(1.5f, 0f, true)]   // touching it
+    [InlineData(2.6f, 0f, true)]   // where the fists come down, not touching
+    [InlineData(3.7f, 0f, true)]   // at the far edge of the blow
+    [InlineData(2.6f, 1.7f, true)] // at the side of the blow
+    [InlineData(4.4f, 0f, false)]  // beyond it
+    [InlineData(0f, 3f, false)]    // beside the robot, out of the blow
+    public void ABlowWindsUpOnAPlayerStandingWhereItLandsAndTakesAHeart(float ahead, float aside, bool struck)
+    {
+        var robot = RobotAndHearts(new Vector3(0, 0, 60), 180f);
+        PlayerAhead(robot, ahead, aside);
+        Seconds(0.1f);
+        Assert.Equal(struck, robot.WindUpLeft != null);
+        Seconds(EnemyAI.PunchDelay + 0.1f);
+        Assert.Equal(struck ? 1 : 0, GameConstants.hitCount);
+    }
+
+    [Fact]
+    public void APlayerWhoStaysWhereTheBlowLandsIsStruckByEveryBlowNotOnlyTheFirst()
+    {
+        var robot = RobotAndHearts(new Vector3(0, 0, 60), 180f);
+        // Not touching the robot: no trigger is ever entered by walking, only by the blows landing.
+        PlayerAhead(robot, 2.8f);
+        Seconds(7.2f);
+        Assert.InRange(GameConstants.hitCount, 3, 4);
+        Assert.False(Human.IsDead);
+    }
+
+    [Fact]
+    public void SteppingOutDuringTheWindUpEscapesTheBlow()
+    {
+        var robot = RobotAndHearts(new Vector3(0, 0, 60), 180f);
+        PlayerAhead(robot, 2.6f);
+        Seconds(0.5f);
+        Assert.NotNull(robot.WindUpLeft);
+        // Well out of the robot's reach, and too far for it to step up after the player.
+        PlayerAhead(robot, 12f);
+        Seconds(1.8f);
+        Assert.Equal(0, GameConstants.hitCount);
+        Assert.False(robot.rightPunch!.GetComponent<BoxCollider>()!.Enabled);
+    }
+
+    [Fact]
+    public void APunchThatLandsDuringTheWindUpKnocksTheBlowAway()
+    {
+        var robot = RobotAndHearts(new Vector3(0, 0, 60), 180f);
+        var warning = robot.rightPunch!.FindChild("windUp")!;
+        PlayerAhead(robot, 2.6f);
+        Seconds(0.7f);
+        Assert.True(warning.ActiveSelf);
+        var shrunk = warning.Transform.LocalScale.X;
+        Assert.True(Human.Punch());
+        Assert.Equal(90, robot.currentHealth);
+        Frames(2);
+        // The wind-up starts over: the ring is back out at its widest.
+        Assert.True(warning.Transform.LocalScale.X > shrunk + 0.4f, $"the wind-up did not start again: {shrunk} then {warning.Transform.LocalScale.X}");
+        Seconds(0.6f);
+        Assert.False(robot.rightPunch.GetComponent<BoxCollider>()!.Enabled, "the blow landed on time regardless");
+        Assert.Equal(0, GameConstants.hitCount);
+        // Left alone, the new wind-up lands.
+        Seconds(0.6f);
+        Assert.Equal(1, GameConstants.hitCount);
+    }
 }

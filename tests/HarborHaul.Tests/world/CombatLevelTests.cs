@@ -174,26 +174,32 @@ public sealed class CombatLevelTests : GamePlayTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void AtPunchingRangeTheHealthBarStaysOnScreenBelowTheClock(int robotIndex)
+    [InlineData(0, 2f)]
+    [InlineData(1, 2f)]
+    [InlineData(0, 1.35f)]
+    [InlineData(1, 3.5f)]
+    [InlineData(0, 6f)]
+    public void NearARobotItsHealthBarStaysOnScreenBelowTheTopBand(int robotIndex, float distance)
     {
         Load(9);
         Click("hideObjBox");
         var robot = Robots()[robotIndex];
         var anchor = robot.enemyHealthbar!.Owner.Parent!.GetComponent<WorldAnchor>()!;
-        // The player 2 m in front of the robot, facing it, the chase camera behind the player.
+        var size = anchor.Owner.GetComponent<UiRect>()!.Size;
+        // The player in front of the robot, facing it, the chase camera behind the player.
         var toPlayer = robot.Transform.Forward with { Y = 0 };
-        Gpm.player!.Transform.SetPositionAndRotation(robot.Transform.Position + Vector3.Normalize(toPlayer) * 2f + Vector3.UnitY * 0.1f,
+        Gpm.player!.Transform.SetPositionAndRotation(robot.Transform.Position + Vector3.Normalize(toPlayer) * distance + Vector3.UnitY * 0.1f,
             MathUtil.LookRotation(-toPlayer));
         Gpm.player.GetComponent<Rigidbody>()!.Stop();
         var cam = Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!;
         cam.SnapBehind();
         Run(0.3f);
-        Assert.True(anchor.OnScreen, "the bar is off screen at punching range");
-        // Under the clock (which ends about 90 px down), over the bottom controls.
-        Assert.InRange(anchor.ScreenPosition.Y, 110f, 600f);
-        Assert.InRange(anchor.ScreenPosition.X, 300f, 980f);
+        Assert.True(anchor.OnScreen, "the bar is off screen near the robot");
+        // Clear of the hearts, the clock and the guidance arrow under it; over the bottom controls.
+        var top = anchor.ScreenPosition.Y - size.Y * anchor.Transform.LocalScale.Y / 2f;
+        Assert.InRange(top, CombatRobots.HudBandBottom, 600f);
+        Assert.InRange(anchor.ScreenPosition.X, size.X / 2f, 1280f - size.X / 2f);
+        Assert.True(robot.enemyHealthbar.Owner.ActiveSelf);
         // Walked away again, it is back over the head.
         Gpm.player.Transform.Position = robot.Transform.Position + Vector3.Normalize(toPlayer) * 14f + Vector3.UnitY * 0.1f;
         Run(0.3f);

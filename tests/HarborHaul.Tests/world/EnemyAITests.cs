@@ -255,4 +255,38 @@ public sealed class EnemyAITests : RobotOnAFloorTest
         Assert.True(PunchLive(robot));
         Assert.True(Vector3.Distance(at, robot.Transform.Position) > 0.5f, "the chase did not go on after the pause");
     }
+
+    [Theory]
+    [InlineData(6f, true)]
+    [InlineData(7.9f, true)]
+    [InlineData(12f, false)]
+    public void ARobotStepsUpToAPlayerWhoStandsWithinEightMetres(float distance, bool stepsUp)
+    {
+        var robot = Robot(new Vector3(0, 0, 0), 0f);
+        PutPlayer(new Vector3(0, 0.05f, distance));
+        robot.playerDetected = true;
+        Seconds(4f);
+        var now = Vector3.Distance(robot.Transform.Position with { Y = 0 }, Player.Transform.Position with { Y = 0 });
+        if (stepsUp) Assert.InRange(now, EnemyAI.StrikeDistance - 0.3f, EnemyAI.StrikeDistance + 0.4f);
+        else Assert.InRange(now, distance - 0.2f, distance + 0.2f);
+    }
+
+    [Fact]
+    public void ARobotLetsAPlayerWhoIsWalkingInCome()
+    {
+        var robot = Robot(new Vector3(0, 0, 0), 0f);
+        PutPlayer(new Vector3(0, 0.05f, 7.5f));
+        robot.playerDetected = true;
+        Frames(2);
+        var at = robot.Transform.Position;
+        var body = Player.GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        // The player walks in at a walking pace, from 7.5 m to 4.5 m.
+        for (var i = 0; i < 55; i++)
+        {
+            body.Velocity = new Vector3(0, 0, -2.6f);
+            Frames(1);
+        }
+        Assert.True(Vector3.Distance(at, robot.Transform.Position) < 0.2f, $"the robot came to meet a player walking in: {robot.Transform.Position}");
+    }
 }

@@ -15,7 +15,7 @@ namespace HarborHaul.Scenes.Levels;
 /// </summary>
 public static class CombatRobots
 {
-    /// <summary>The trigger volume round the body: the player's touch and the player's punches count in it.</summary>
+    /// <summary>The trigger volume round the body: the player's touch counts in it, and the punches land on it as its entry.</summary>
     public static readonly Vector3 TouchSize = new(3.0f, 4.4f, 2.6f);
 
     /// <summary>The punch volume in front, from the robot's chest out to where the fists land, 3.6 m ahead.</summary>
@@ -28,6 +28,12 @@ public static class CombatRobots
     private static readonly Material Flash = new("robotSlam", Color.FromHex("#ffd166").WithAlpha(0.6f), ShaderKind.Transparent) { Emission = new Color(0.8f, 0.6f, 0.2f) };
     private static readonly Material Warning = new("robotWindUp", Color.FromHex("#ff3b30").WithAlpha(0.55f), ShaderKind.Transparent) { Emission = new Color(0.8f, 0.1f, 0.05f) };
     private static readonly Material Spark = new("robotSpark", Color.FromHex("#fff3b0"), ShaderKind.Unlit) { Emission = new Color(1f, 0.9f, 0.5f) };
+
+    /// <summary>
+    /// Where the in-play canvas's top band ends, in reference pixels: the hearts, the clock and the guidance arrow
+    /// under it. A robot's health bar is kept on screen below it, so it never covers them.
+    /// </summary>
+    public const float HudBandBottom = 168f;
 
     /// <summary>The health bar's height over the feet when the player is far off: just over the head.</summary>
     public const float BarHeight = RobotArt.Height + 0.8f;
@@ -141,7 +147,7 @@ public static class CombatRobots
         canvas.AddComponent(new Canvas { SortOrder = 5 });
         var anchor = new SceneObject(engine, "enemyHealthbar", canvas);
         anchor.AddComponent(new UiRect { Size = new Vector2(170, 22) });
-        anchor.AddComponent(new WorldAnchor { Target = root.Transform, WorldOffset = new Vector3(0, BarHeight, 0) });
+        anchor.AddComponent(new WorldAnchor { Target = root.Transform, WorldOffset = new Vector3(0, BarHeight, 0), TopClearance = HudBandBottom });
         var frame = new SceneObject(engine, "barFrame", anchor);
         frame.AddComponent(new UiRect { Stretch = true, Margins = new Vector4(-4) });
         frame.AddComponent(new Image { Color = new Color(0.05f, 0.05f, 0.1f, 0.75f), CornerRadius = 10, RaycastTarget = false });
@@ -171,6 +177,7 @@ public static class CombatRobots
         var group = new SceneObject(k.Engine, "robots", k.Root);
         foreach (var (name, at, yaw) in robots)
             list.Add(Create(k.Engine, group, k.Gpm, name, new Vector3(at.X, WorldMap.TownLevel + 0.05f, at.Y), yaw));
+        foreach (var robot in list) robot.squad = list;
         k.Root.AddComponent(new PlayerHearts { player = k.Gpm.player?.GetComponent<HumanController>() });
         k.Root.AddComponent(new CombatGoal { gpm = k.Gpm, enemies = list });
         return list;
