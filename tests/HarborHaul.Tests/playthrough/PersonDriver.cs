@@ -92,6 +92,9 @@ public sealed class PersonDriver
     private float _healthAtPunch;
     private int _misses;
 
+    /// <summary>Seconds between two presses of the punch key, a person hammering it in a fight.</summary>
+    private const float PunchPaceMin = 0.2f, PunchPaceMax = 0.35f;
+
     /// <summary>How close to a robot's body a newcomer goes to punch it, metres: about an arm and a step.</summary>
     private const float ReachGuess = 1.5f;
     private float _retreatUntil = -1f;
@@ -482,8 +485,8 @@ public sealed class PersonDriver
     {
         if (_heartsSeen >= 0 && r.Hearts < _heartsSeen)
         {
-            // Hit: step back out of the robot's reach for a moment.
-            _retreatUntil = now + Draw(0.7f, 1.1f);
+            // Hit: a flinch, a step back.
+            _retreatUntil = now + Draw(0.3f, 0.5f);
             Note(now, $"hit, {r.Hearts} hearts left");
         }
         _heartsSeen = r.Hearts;
@@ -494,20 +497,23 @@ public sealed class PersonDriver
         }
         if (r.Robot is { } robot && robot.Gap < ReachGuess + 1.5f && MathF.Abs(robot.Bearing) < 35f)
         {
-            // Close and in front. A wind-up ring on the ground: out of it. Else punch at a person's pace, and step
-            // closer when the last punches did not move the bar.
+            // Close and in front: punch at a person's pace, and step closer when the last punches did not move the
+            // bar. A wind-up ring on the ground while the punches keep missing: a step back out of it, once.
             _progressAt = now;
-            if (robot.WindingUp && robot.Gap < ReachGuess + 1.6f)
-            {
-                Hold(Key.S);
-                return;
-            }
             if (_punchedAt > 0f && now - _punchedAt > 0.35f)
             {
                 _misses = robot.Health < _healthAtPunch ? 0 : _misses + 1;
                 _punchedAt = -1f;
             }
-            if (now - _lastPunch > Draw(0.55f, 0.85f))
+            if (robot.WindingUp && _misses >= 3)
+            {
+                _misses = 0;
+                _retreatUntil = now + Draw(0.4f, 0.7f);
+                Note(now, "stepping out of the wind-up");
+                Hold(Key.S);
+                return;
+            }
+            if (now - _lastPunch > Draw(PunchPaceMin, PunchPaceMax))
             {
                 Hold(Key.F);
                 _lastPunch = _punchedAt = now;
@@ -521,6 +527,13 @@ public sealed class PersonDriver
                 Hold(Key.W);
                 if (_misses >= 2) _misses = 0;
             }
+            return;
+        }
+        if (r.Robot == null && GameConstants.activeLevel is 9 or 10 && r.Metres < 3f && now - _lastPunch > Draw(PunchPaceMin, PunchPaceMax))
+        {
+            // The arrow's robot is at arm's length but out of the view: punch, which turns the player to it.
+            Hold(Key.F);
+            _lastPunch = now;
             return;
         }
         if (now < _backOffUntil)
@@ -576,11 +589,14 @@ public sealed class PersonRun
     public int HeadFrames { get; set; }
     public int HeadSeenFrames { get; set; }
     public int BackOffs { get; set; }
+    public int PunchesThrown { get; set; }
+    public int PunchesLanded { get; set; }
     public List<string> Trace { get; set; } = new();
 
     public string Summary =>
         $"level {Level} seed {Seed}: {(Won ? "won" : Failed ? "failed (" + FailText + ")" : "out of time")} after {Seconds:0} s, clock {Clock}, " +
-        $"longest stand {LongestStand:0.00} s at {StandAt:0}, head seen {HeadSeenFrames}/{HeadFrames}, back-offs {BackOffs}";
+        $"longest stand {LongestStand:0.00} s at {StandAt:0}, head seen {HeadSeenFrames}/{HeadFrames}, back-offs {BackOffs}" +
+        (PunchesThrown > 0 ? $", punches landed {PunchesLanded} of {PunchesThrown}" : "");
 
     /// <summary>
     /// Plays a level with a <see cref="PersonDriver"/> of that seed in a fresh headless engine with the whole world,
@@ -608,12 +624,17 @@ public sealed class PersonRun
             // The clock's own seconds plus the boxes and fades around them: the level ends by its clock anyway.
             var frames = (int)((HarborHaul.Core.Timer.LevelSeconds(level) + 60f) * 60f);
             var stand = 0f;
+            var human = gpm.player?.GetComponent<HumanController>();
+            var wasPunching = false;
+            foreach (var robot in engine.FindObjectsOfType<EnemyAI>(includeInactive: true)) robot.Struck += _ => run.PunchesLanded++;
             bool Over() => GameConstants.isLevelComplete || GameConstants.isLevelFail || gpm.levelFailPanel?.ActiveSelf == true;
             for (var i = 0; i < frames && !Over(); i++)
             {
                 engine.Frame(1 / 60f);
                 stand = MeasureStand(run, driver, gpm, physics, stand);
                 MeasureHead(run, gpm, engine, physics);
+                if (human is { IsPunching: true } && !wasPunching) run.PunchesThrown++;
+                wasPunching = human?.IsPunching ?? false;
             }
             run.Won = GameConstants.isLevelComplete;
             run.Failed = GameConstants.isLevelFail || gpm.levelFailPanel?.ActiveSelf == true;
