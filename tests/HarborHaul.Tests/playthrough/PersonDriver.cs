@@ -136,6 +136,9 @@ public sealed class PersonDriver
     /// <summary>Whether the driver holds the gas (W) in a vehicle now: a stop with the gas held is not meant.</summary>
     public bool GasHeld => _held.Contains(Key.W) && _reading.Body != HudBody.Foot;
 
+    /// <summary>When the driver found itself on foot, in the truck or in the boat, in order.</summary>
+    public readonly List<(HudBody Body, float From)> Legs = new();
+
     /// <summary>Back-offs the driver has made, for the report.</summary>
     public int BackOffs { get; private set; }
 
@@ -307,6 +310,7 @@ public sealed class PersonDriver
             return;
         }
         _boxSeenAt = -1f;
+        if (Legs.Count == 0 || r.Body != _lastBody) Legs.Add((r.Body, now));
         if (r.Body != _lastBody || r.Step != _lastStep)
         {
             Note(now, $"now {r.Body}{(r.Step.Length > 0 ? ", " + r.Step : "")}");
@@ -361,11 +365,12 @@ public sealed class PersonDriver
             Hold(_backOffRight ? Key.D : Key.A);
             return;
         }
-        // Stuck: the gas held, the dial near nothing for a moment.
-        if (r.Speed < 2f && _held.Contains(Key.W))
+        // Stuck: the gas held, the dial near nothing for a moment (a boat that crawls under full throttle is held by
+        // something too).
+        if (r.Speed < (boat ? 6f : 2f) && _held.Contains(Key.W))
         {
             if (_slowSince < 0f) _slowSince = now;
-            else if (now - _slowSince > 0.45f)
+            else if (now - _slowSince > (boat ? 1.2f : 0.45f))
             {
                 BackOff(now, turn);
                 return;
@@ -411,6 +416,8 @@ public sealed class PersonDriver
         var keepOff = 0;
         foreach (var h in r.Hazards)
         {
+            // Road works ahead: slow down to have time to go round.
+            if (!h.Boom && h.Ahead > -3f && h.Ahead < 30f && MathF.Abs(h.Lateral) < 8f) limit = MathF.Min(limit, 20f);
             // Close beside the truck on one side: no turning that way until it is passed.
             if (!h.Boom && h.Ahead > -3f && h.Ahead < 12f && MathF.Abs(h.Lateral) < h.HalfWidth + TruckHalfWidth + 4f)
                 keepOff = h.Lateral > 0f ? 1 : -1;
@@ -590,11 +597,14 @@ public sealed class PersonRun
     public int HeadSeenFrames { get; set; }
     public int BackOffs { get; set; }
     public int PunchesThrown { get; set; }
+
+    /// <summary>The time spent on each body in turn, "Foot 7 s, Boat 52 s, ...".</summary>
+    public string Legs { get; set; } = "";
     public int PunchesLanded { get; set; }
     public List<string> Trace { get; set; } = new();
 
     public string Summary =>
-        $"level {Level} seed {Seed}: {(Won ? "won" : Failed ? "failed (" + FailText + ")" : "out of time")} after {Seconds:0} s, clock {Clock}, " +
+        $"level {Level} seed {Seed}: {(Won ? "won" : Failed ? "failed (" + FailText + ")" : "out of time")} after {Seconds:0} s ({Legs}), clock {Clock}, " +
         $"longest stand {LongestStand:0.00} s at {StandAt:0}, head seen {HeadSeenFrames}/{HeadFrames}, back-offs {BackOffs}" +
         (PunchesThrown > 0 ? $", punches landed {PunchesLanded} of {PunchesThrown}" : "");
 
@@ -642,6 +652,7 @@ public sealed class PersonRun
             run.Clock = gpm.time?.Display ?? "";
             run.Seconds = engine.Time.TimeSinceStart;
             run.BackOffs = driver.BackOffs;
+            run.Legs = string.Join(", ", driver.Legs.Select((l, i) => $"{l.Body} {(i + 1 < driver.Legs.Count ? driver.Legs[i + 1].From : run.Seconds) - l.From:0} s"));
             run.Trace = driver.Trace;
             if (!run.Won) run.Trace.Add($"at the end: truck {gpm.car?.Transform.Position:0.0}, boat {gpm.boat?.Transform.Position:0.0}, player {gpm.player?.Transform.Position:0.0}" +
                 $"{(gpm.pausePanel?.ActiveSelf == true ? ", paused" : "")}{(gpm.dialogScript?.Owner.ActiveSelf == true ? ", box open" : "")}, time scale {engine.Time.TimeScale}");
