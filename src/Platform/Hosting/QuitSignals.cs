@@ -42,6 +42,12 @@ public sealed class QuitSignals : IDisposable
         }
     }
 
+    /// <summary>Whether a signal has come that no engine has taken yet.</summary>
+    internal bool HasPendingSignal
+    {
+        get { lock (_gate) return _pending != null; }
+    }
+
     /// <summary>Registers the handlers before there is an engine; <see cref="Attach"/> hands it over.</summary>
     public static QuitSignals Register() => new();
 

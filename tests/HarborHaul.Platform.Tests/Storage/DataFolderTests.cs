@@ -131,8 +131,10 @@ public sealed class DataFolderTests : IDisposable
     {
         using var signals = QuitSignals.Register();
         Assert.Equal(0, kill(getpid(), signal));
-        // The handler runs on a thread of the runtime; give it time to keep the signal.
-        Thread.Sleep(300);
+        // The handler runs on a thread of the runtime, late on a busy machine: wait until it has kept the signal.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!signals.HasPendingSignal && DateTime.UtcNow < deadline) Thread.Sleep(10);
+        Assert.True(signals.HasPendingSignal, $"{name} was not delivered within 20 s");
         using var engine = TestEngine.Create();
         var quitting = 0;
         engine.Quitting += () => quitting++;
