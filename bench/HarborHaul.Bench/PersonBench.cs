@@ -22,6 +22,7 @@ public static class PersonBench
             return;
         }
         var levels = rest[0] == "all" ? Enumerable.Range(1, 10).ToArray() : [int.Parse(rest[0])];
+        var all = new List<PersonRun>();
         var seeds = rest.Length > 1 ? rest.Skip(1).Select(int.Parse).ToArray() : Enumerable.Range(1, 10).ToArray();
         foreach (var level in levels)
         {
@@ -33,8 +34,13 @@ public static class PersonBench
                 if (!quiet) foreach (var line in run.Trace) Console.WriteLine(line);
                 Console.WriteLine(run.Summary);
                 if (run.Won) wins++;
+                all.Add(run);
             }
             Console.WriteLine($"level {level}: {wins} of {seeds.Length} won ({clock.Elapsed.TotalSeconds:0} s)");
         }
+        var stand = all.MaxBy(r => r.LongestStand)!;
+        var frames = all.Sum(r => r.HeadFrames);
+        Console.WriteLine($"longest stand with the gas held against something: {stand.LongestStand:0.00} s (level {stand.Level} seed {stand.Seed} at {stand.StandAt:0}); " +
+            $"head seen in {(frames == 0 ? 1.0 : all.Sum(r => r.HeadSeenFrames) / (double)frames):P2} of {frames} frames on foot");
     }
 }
