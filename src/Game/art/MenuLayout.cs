@@ -129,4 +129,23 @@ public static class MenuLayout
     }
 
     public static SceneObject CardOf(SceneObject dialog) => dialog.FindChild("card")!;
+
+    /// <summary>
+    /// Puts the row of three stars ("cardStars" with "cardStar1" to "cardStar3") and the best-time line
+    /// ("bestTime") on a level card, over the top of its picture; both stay hidden until the level is completed.
+    /// </summary>
+    public static void CardBests(SceneObject card)
+    {
+        var row = new SceneObject(card.Engine, "cardStars", card, active: false);
+        row.AddComponent(new UiRect { Anchor = new Vector2(1f, 0f), Pivot = new Vector2(0.5f), Offset = new Vector2(-58, 30), Size = new Vector2(96, 32) });
+        for (var i = 0; i < 3; i++)
+        {
+            var star = new SceneObject(card.Engine, "cardStar" + (i + 1), row);
+            star.AddComponent(new UiRect { Anchor = new Vector2(0f, 0.5f), Pivot = new Vector2(0.5f), Offset = new Vector2(16 + i * 32, 0), Size = new Vector2(30) });
+            star.AddComponent(new Image { Sprite = UiIcons.Star, PreserveAspect = true, RaycastTarget = false });
+        }
+        var time = new SceneObject(card.Engine, "bestTime", card, active: false);
+        time.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0f), Pivot = new Vector2(0.5f), Offset = new Vector2(0, 116), Size = new Vector2(196, 26) });
+        time.AddComponent(new Text { FontSize = 19f, Color = new Color(1f, 0.83f, 0.3f), Outline = new Color(0.05f, 0.1f, 0.2f, 0.9f) });
+    }
 }

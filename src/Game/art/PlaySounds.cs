@@ -4,7 +4,8 @@ namespace HarborHaul.Art;
 
 /// <summary>
 /// The gameplay scene's sounds, synthesised in code: the in-play button click, the crash into an obstacle, the
-/// clang of a blow landing on a robot, the robot's collapse, and the session manager's enemy-down fanfare.
+/// clang of a blow landing on a robot, the robot's collapse, the session manager's enemy-down fanfare, and the
+/// bells of a catch or a delivery.
 /// Each clip is built once per process and shared.
 /// </summary>
 public static class PlaySounds
@@ -16,6 +17,7 @@ public static class PlaySounds
     private static readonly Lazy<AudioClip> RobotHitClip = new(BuildRobotHit);
     private static readonly Lazy<AudioClip> RobotDeathClip = new(BuildRobotDeath);
     private static readonly Lazy<AudioClip> EnemyDownClip = new(BuildEnemyDown);
+    private static readonly Lazy<AudioClip> CatchClip = new(BuildCatch);
 
     /// <summary>The pause, resume and panel buttons in play.</summary>
     public static AudioClip Click => ClickClip.Value;
@@ -31,6 +33,21 @@ public static class PlaySounds
 
     /// <summary>An enemy down, for the session manager: a short rising fanfare.</summary>
     public static AudioClip EnemyDown => EnemyDownClip.Value;
+
+    /// <summary>A catch going ashore or a load delivered: the hoist's chain rattle and two bright bell strokes.</summary>
+    public static AudioClip Catch => CatchClip.Value;
+
+    private static AudioClip BuildCatch()
+    {
+        var rattle = Synth.Decay(Synth.Noise("catch", 0.25f, 0.35f, 0.6f, seed: 21), 12f);
+        var bell = Synth.Mix("catch",
+            Synth.Decay(Synth.Tone("catch", 880f, 0.6f, Waveform.Sine, 0.4f), 5f),
+            Synth.Decay(Synth.Tone("catch", 2212f, 0.6f, Waveform.Sine, 0.12f), 8f));
+        var high = Synth.Mix("catch",
+            Synth.Decay(Synth.Tone("catch", 1318f, 0.8f, Waveform.Sine, 0.4f), 4f),
+            Synth.Decay(Synth.Tone("catch", 3310f, 0.8f, Waveform.Sine, 0.1f), 7f));
+        return Synth.Mix("catch", rattle, Delay(bell, 0.12f), Delay(high, 0.3f));
+    }
 
     private static AudioClip BuildCrash()
     {

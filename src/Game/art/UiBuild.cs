@@ -116,14 +116,18 @@ public static class UiBuild
         o.AddComponent(new Image { Color = Darker(face, 0.7f), CornerRadius = radius });
         Box(o, "face", new Vector2(0.5f), new Vector2(0, -4), size - new Vector2(0, 8), face, radius - 2);
         Box(o, "shine", new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(size.X - size.Y, size.Y * 0.22f), new Color(1, 1, 1, 0.25f), size.Y * 0.11f);
-        var textOffset = Vector2.Zero;
+        var (left, right) = (size.Y * 0.3f, size.X - size.Y * 0.3f);
         if (icon != null)
         {
             var iconSize = size.Y * 0.62f;
-            Icon(o, "icon", icon, new Vector2(0f, 0.5f), new Vector2(size.Y * 0.5f + 12, -4), new Vector2(iconSize));
-            textOffset = new Vector2(size.Y * 0.4f, 0);
+            var iconCentre = size.Y * 0.5f + 12;
+            Icon(o, "icon", icon, new Vector2(0f, 0.5f), new Vector2(iconCentre, -4), new Vector2(iconSize));
+            // The label has the room between the icon (and a gap) and the rounded end; a long word is drawn smaller
+            // to fit there rather than running into the icon.
+            left = iconCentre + iconSize / 2f + 8f;
+            right = size.X - size.Y * 0.35f;
         }
-        Label(o, "label", label, new Vector2(0.5f), textOffset + new Vector2(0, -4), new Vector2(size.X - size.Y * 0.6f, size.Y), MathF.Min(34f, size.Y * 0.42f));
+        Label(o, "label", label, new Vector2(0f, 0.5f), new Vector2((left + right) / 2f, -4), new Vector2(right - left, size.Y), MathF.Min(34f, size.Y * 0.42f));
         var b = o.AddComponent(new Button());
         b.AddListener(onClick);
         return b;

@@ -26,6 +26,7 @@ public static class UiGamePlayPanels
         Box(clock, "clockFace", new Vector2(0.5f), Vector2.Zero, new Vector2(230, 70), new Color(0.11f, 0.21f, 0.34f, 0.92f), 35);
         Icon(clock, "clockIcon", UiIcons.Clock, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(50));
         timer.text = Label(clock, "timeText", "0:00", new Vector2(0.5f), new Vector2(24, 0), new Vector2(150, 70), 44, Foam);
+        BuildStepLine(engine, canvas, gpm);
 
         var health = Group(canvas, "healthIcons", new Vector2(0f, 0f), new Vector2(190, 52), new Vector2(320, 64), active: false);
         var hearts = new SceneObject[5];
@@ -60,6 +61,25 @@ public static class UiGamePlayPanels
         gpm.SteeringBoat = UiIcons.SteeringBoat;
         gpm.SteeringCar = UiIcons.SteeringCar;
         return canvas;
+    }
+
+    /// <summary>
+    /// The step line "stepLine" under the clock and the guidance (what comes next), and under it the line of a
+    /// catch or a delivery ("momentLine"). Their behaviour sits outside the canvas, so it keeps count while the
+    /// canvas is hidden behind the objective box.
+    /// </summary>
+    private static void BuildStepLine(GameEngine engine, SceneObject canvas, GamePlayManager gpm)
+    {
+        var row = Group(canvas, "stepRow", new Vector2(0.5f, 0f), new Vector2(0, 226), new Vector2(760, 40));
+        var back = Box(row, "stepBack", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 40), new Color(0.05f, 0.1f, 0.2f, 0.55f), 20);
+        var line = Label(row, "stepLine", "", new Vector2(0.5f), Vector2.Zero, new Vector2(740, 40), 25, Foam);
+        line.Wrap = false;
+        var moment = Label(canvas, "momentLine", "", new Vector2(0.5f, 0f), new Vector2(0, 278), new Vector2(760, 56), 40, Gold);
+        moment.Wrap = false;
+        moment.Owner.SetActive(false);
+        var owner = new SceneObject(engine, "levelSteps");
+        var sound = owner.AddComponent(new AudioSource { Clip = PlaySounds.Catch, Interface = true, Volume = 0.7f });
+        gpm.stepLine = owner.AddComponent(new StepLine { text = line, back = back.Owner.GetComponent<UiRect>(), momentText = moment, sound = sound });
     }
 
     /// <summary>The objective box "dialogBox" with its text and close button; starts closed.</summary>
@@ -131,24 +151,29 @@ public static class UiGamePlayPanels
         PillButton(confirm, "toggleConfirmPanelFalse", "BACK", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 345), new Vector2(232, 86), () => gpm.toggleConfirmPanel(false));
         gpm.confirmPanel = confirm.Parent;
 
-        var complete = Card(canvas, "levelCompletePanel", "LEVEL COMPLETE", new Vector2(660, 510), Green, active: false);
+        var complete = Card(canvas, "levelCompletePanel", "LEVEL COMPLETE", new Vector2(660, 560), Green, active: false);
+        // The session manager lights the stars earned and dims the others.
         Icon(complete, "star1", UiIcons.Star, new Vector2(0.5f, 0f), new Vector2(-120, 175), new Vector2(90));
         Icon(complete, "star2", UiIcons.Star, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(120));
         Icon(complete, "star3", UiIcons.Star, new Vector2(0.5f, 0f), new Vector2(120, 175), new Vector2(90));
-        Label(complete, "completeText", "Delivered! Great work, skipper.", new Vector2(0.5f, 0f), new Vector2(0, 255), new Vector2(560, 44), 30, Navy, outline: false);
-        var next = Group(complete, "nextBtn", new Vector2(0.5f, 0f), new Vector2(0, 335), new Vector2(380, 92));
+        Label(complete, "completeText", "Delivered! Great work, skipper.", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 44), 30, Navy, outline: false);
+        Label(complete, "completeTime", "", new Vector2(0.5f, 0f), new Vector2(0, 294), new Vector2(560, 36), 26, Sea, outline: false);
+        var next = Group(complete, "nextBtn", new Vector2(0.5f, 0f), new Vector2(0, 376), new Vector2(380, 92));
         PillButton(next, "continueBtn", "NEXT LEVEL", UiIcons.Next, Green, new Vector2(0.5f), Vector2.Zero, new Vector2(380, 92), gpm.continueBtn);
         gpm.nextBtn = next;
-        PillButton(complete, "restartGame", "REPLAY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 440), new Vector2(232, 80), gpm.restartGame);
-        PillButton(complete, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 440), new Vector2(232, 80), gpm.toMainMenu);
+        PillButton(complete, "restartGame", "REPLAY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 482), new Vector2(232, 80), gpm.restartGame);
+        PillButton(complete, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 482), new Vector2(232, 80), gpm.toMainMenu);
         gpm.levelCompletePanel = complete.Parent;
 
-        var rate = Card(canvas, "rateUsPanel", "ENJOYING IT?", new Vector2(600, 430), Gold, active: false, offset: new Vector2(0, 20));
+        // The rate prompt sits low on the completion panel, so its title and stars stay in view above it; its veil
+        // only lightly dims the panel, which is already veiled.
+        var rate = Card(canvas, "rateUsPanel", "ENJOYING IT?", new Vector2(580, 330), Gold, active: false, offset: new Vector2(0, 160));
+        if (rate.Parent?.FindChild("veil")?.GetComponent<Image>() is { } rateVeil) rateVeil.Color = rateVeil.Color.WithAlpha(0.15f);
         for (var i = 0; i < 5; i++)
-            Icon(rate, "rateStar" + (i + 1), UiIcons.Star, new Vector2(0.5f, 0f), new Vector2((i - 2) * 92, 165), new Vector2(80));
-        Label(rate, "rateText", "Tell other skippers what you think!", new Vector2(0.5f, 0f), new Vector2(0, 240), new Vector2(540, 44), 28, Navy, outline: false);
-        PillButton(rate, "RateUs", "RATE", UiIcons.Star, Green, new Vector2(0.5f, 0f), new Vector2(-122, 330), new Vector2(232, 84), gpm.RateUs);
-        PillButton(rate, "toggleRatePanelFalse", "LATER", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 330), new Vector2(232, 84), () => gpm.toggleRatePanel(false));
+            Icon(rate, "rateStar" + (i + 1), UiIcons.Star, new Vector2(0.5f, 0f), new Vector2((i - 2) * 80, 95), new Vector2(64));
+        Label(rate, "rateText", "Tell other skippers what you think!", new Vector2(0.5f, 0f), new Vector2(0, 156), new Vector2(540, 40), 26, Navy, outline: false);
+        PillButton(rate, "RateUs", "RATE", UiIcons.Star, Green, new Vector2(0.5f, 0f), new Vector2(-122, 238), new Vector2(232, 80), gpm.RateUs);
+        PillButton(rate, "toggleRatePanelFalse", "LATER", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 238), new Vector2(232, 80), () => gpm.toggleRatePanel(false));
         gpm.rateUsPanel = rate.Parent;
 
         var loadingCanvas = Canvas(engine, "loadingCanvas", LoadingOrder);

@@ -39,14 +39,16 @@ public static class UiHudDesktop
         });
         Hint(foot.Joystick.Owner, view, "MOVE", [InputBindings.MoveForward, InputBindings.MoveLeft, InputBindings.MoveBack, InputBindings.MoveRight], pad: "Left stick", below: true);
         Hint(foot.Run.Owner, view, "RUN", InputBindings.Run);
-        Hint(foot.Jump.Owner, view, "JUMP", InputBindings.Jump);
+        // The jump arrow fills its button down to the bottom edge: its hint stands beside it, clear of the arrow.
+        Hint(foot.Jump.Owner, view, "JUMP", [InputBindings.Jump], null, below: false, left: true);
         Hint(foot.Punch.Owner, view, "PUNCH", InputBindings.Punch);
         if (spray != null) Hint(spray, view, "WATER", GameActions.WaterCannon);
         if (canvas.FindChild("pauseGame") is { } pause) Hint(pause, null, "", InputBindings.Pause, below: true);
         if (canvas.FindChild("changeControlsBtn") is { } toggle)
         {
-            // The steering-style toggle has no key: it says what it is for.
+            // The steering-style toggle has no key: it says what it is for. On foot there is nothing to steer.
             Label(toggle, "styleCaption", "STEERING", new Vector2(0.5f, 1f), new Vector2(0, 14), new Vector2(130, 24), 17f);
+            canvas.AddComponent(new VehicleOnlyButtons { gpm = gpm }).buttons.Add(toggle);
         }
 
         // One line, small enough for the longest (the truck, with the pad in use).
@@ -81,13 +83,15 @@ public static class UiHudDesktop
     private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string action, string? pad = null, bool below = false, bool truckOnly = false) =>
         Hint(control, view, caption, [action], pad, below, truckOnly);
 
-    /// <summary>A key hint written inside the bottom of a control, or just below it.</summary>
-    private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string[] actions, string? pad, bool below, bool truckOnly = false)
+    /// <summary>A key hint written inside the bottom of a control, just below it, or to its left.</summary>
+    private static void Hint(SceneObject control, OnScreenControlsView? view, string caption, string[] actions, string? pad, bool below, bool truckOnly = false, bool left = false)
     {
         var size = control.GetComponent<UiRect>()?.Size ?? new Vector2(100);
-        var offset = below ? new Vector2(0, 16) : new Vector2(0, -16);
         var width = MathF.Max(size.X, 220f);
-        var text = Label(control, "keyHint", "", new Vector2(0.5f, 1f), offset, new Vector2(width, 26), 18f, Foam);
+        var (anchor, offset, align) = left
+            ? (new Vector2(0f, 0.5f), new Vector2(-width / 2f - 10f, 0), TextAlign.Right)
+            : (new Vector2(0.5f, 1f), below ? new Vector2(0, 16) : new Vector2(0, -16), TextAlign.Center);
+        var text = Label(control, "keyHint", "", anchor, offset, new Vector2(width, 26), 18f, Foam, align);
         text.Wrap = false;
         text.Owner.AddComponent(new KeyHint { text = text, actions = actions, caption = caption, pad = pad, view = view, truckOnly = truckOnly });
     }

@@ -15,7 +15,7 @@ namespace HarborHaul.Cameras;
 public static class GameCameras
 {
     /// <summary>Depths: the human's camera 0 and the vehicle camera 1 come first; these draw over them while on.</summary>
-    public const float ChaseDepth = 2f, LookoutDepth = 3f, FreeDepth = 10f;
+    public const float ChaseDepth = 2f, LookoutDepth = 3f, CatchDepth = 4f, FreeDepth = 10f;
 
     /// <summary>
     /// Builds it all; <paramref name="world"/> is the harbour with its levels' routes, or null in a scene without the
@@ -45,6 +45,9 @@ public static class GameCameras
         UiBuild.Box(hint, "freeCamHintBack", new Vector2(0.5f), Vector2.Zero, new Vector2(900, 50), new Color(0.05f, 0.1f, 0.2f, 0.7f), 25);
         var hintText = UiBuild.Label(hint, "freeCamHintText", FreeCamera.HintLine(engine.Input), new Vector2(0.5f), Vector2.Zero, new Vector2(880, 44), 26, UiBuild.Foam);
         rig.AddComponent(new FreeCamera { gpm = gpm, free = free, playerCameras = playerCameras, hint = hint, hintText = hintText });
+
+        var catchView = Camera(ctx, "catchCam", CatchDepth).GetComponent<Camera>()!;
+        gpm.catchMoment = rig.AddComponent(new CatchMoment { view = catchView, playerCameras = playerCameras });
 
         var canvas = gpm.mainCanvas!;
         var cameras = playerCameras.Append(look.Owner.GetComponent<Camera>()!).ToArray();

@@ -20,6 +20,8 @@ public sealed class DestinationPoint : Behaviour
     public bool oneTimeCheck;
     /// <summary>This point has run its step; later steps of this point do nothing.</summary>
     public bool twoTimeCheck;
+    /// <summary>The body the player reaches this point with; the step line's verb (walk, drive, sail).</summary>
+    public Scenes.CourseBody reachedBy;
 
     /// <summary>Turns the guidance arrows to this point once, before its first active frame.</summary>
     protected override void Start()
@@ -423,30 +425,34 @@ public sealed class DestinationPoint : Behaviour
         if (g == null || lm == null) return;
         switch (GameConstants.activeLevel)
         {
-            case 1: ShowCatch(g, lm.fishBox, lm.level1Anim); break;
-            case 3: ShowCatch(g, lm.fishBox, lm.level3Anim); break;
-            case 5: ShowCatch(g, lm.CrocBox, lm.level5Anim); break;
-            case 7: ShowCatch(g, lm.WhaleBox, lm.level7Anim); break;
+            case 1: ShowCatch(g, lm.fishBox, lm.level1Anim, "Fish delivered!"); break;
+            case 3: ShowCatch(g, lm.fishBox, lm.level3Anim, "Fish delivered!"); break;
+            case 5: ShowCatch(g, lm.CrocBox, lm.level5Anim, "Crocodile delivered!"); break;
+            case 7: ShowCatch(g, lm.WhaleBox, lm.level7Anim, "Whale caught!"); break;
             case 8:
                 if (!GameConstants.eleventhObjectiveCleared)
                 {
-                    ShowCatch(g, lm.fishBox, lm.level8Anim1);
+                    ShowCatch(g, lm.fishBox, lm.level8Anim1, "Fish caught!");
                     GameConstants.eleventhObjectiveCleared = true;
                 }
                 else
                 {
-                    ShowCatch(g, lm.WhaleBox, lm.level8Anim2);
+                    ShowCatch(g, lm.WhaleBox, lm.level8Anim2, "Whale caught!");
                 }
                 break;
         }
     }
 
-    private static void ShowCatch(GamePlayManager g, SceneObject? catchBox, SceneObject? animation)
+    /// <summary>The catch goes ashore: it shows on the dock, the hoist swings, the boat is let go, and the moment is announced.</summary>
+    private static void ShowCatch(GamePlayManager g, SceneObject? catchBox, SceneObject? animation, string line)
     {
         catchBox?.SetActive(true);
         animation?.SetActive(true);
         SetBoatKinematic(g, false);
         animation?.Destroy(2f);
+        // The view turns to the hoist and the catch it lifts, a little above the dock.
+        var focus = catchBox ?? animation;
+        g.CatchOrDelivery(line, focus == null ? null : focus.Transform.Position + new System.Numerics.Vector3(0f, 1.5f, 0f));
     }
 
     private void ShowObjective(GamePlayManager g, string text)
@@ -510,6 +516,8 @@ public sealed class DestinationPoint : Behaviour
         g.mainCam?.SetActive(false);
         g.rccControls?.SetActive(false);
         g.otherControls?.SetActive(true);
+        // The boat's reset button is no use on foot.
+        g.resetButton?.SetActive(false);
         if (g.player != null && marker != null)
         {
             g.player.Transform.Position = marker.Transform.Position;
@@ -546,8 +554,21 @@ public sealed class DestinationPoint : Behaviour
     private void CompleteOnce(GamePlayManager g)
     {
         if (oneTimeCheck) return;
-        g.CompleteLevelOnce();
+        var load = TruckLoad(g);
+        if (g.CompleteLevelOnce() && load != null)
+            g.CatchOrDelivery(load.Value.Line, load.Value.Load.Transform.Position + new System.Numerics.Vector3(0f, 0.8f, 0f));
         oneTimeCheck = true;
+    }
+
+    /// <summary>What the truck brings to the level's last point, when it carries a load there.</summary>
+    private static (SceneObject Load, string Line)? TruckLoad(GamePlayManager g)
+    {
+        var lm = g.lm;
+        if (lm == null || g.car is not { ActiveInHierarchy: true }) return null;
+        if (lm.truckWhaleBox is { ActiveInHierarchy: true } whale) return (whale, "Whale delivered!");
+        if (lm.truckCrocodileBox is { ActiveInHierarchy: true } croc) return (croc, "Crocodile delivered!");
+        if (lm.truckFishBox is { ActiveInHierarchy: true } fish) return (fish, "Fish delivered!");
+        return null;
     }
 
     private void SetTruckControl(bool accept) => SetTruckControl(gpm, accept);

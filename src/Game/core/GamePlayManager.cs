@@ -10,7 +10,7 @@ namespace HarborHaul.Core;
 /// turns the sky, and fades the screen through <see cref="MyScreenFader"/>. Other behaviours of the level end it
 /// only through <see cref="LevelComplete"/>, <see cref="GameOver"/> or <see cref="GameConstants.isLevelFail"/>.
 /// </summary>
-public sealed class GamePlayManager : Behaviour
+public sealed partial class GamePlayManager : Behaviour
 {
     public SceneObject? player;
     public SceneObject? car;
@@ -242,6 +242,7 @@ public sealed class GamePlayManager : Behaviour
     public void LevelComplete()
     {
         if (time != null) time.stop = true;
+        ShowStars();
         SetListener(false);
         ApplySilent();
         Analytics.LogLevelComplete(GameConstants.activeLevel - 1);
@@ -308,12 +309,14 @@ public sealed class GamePlayManager : Behaviour
         if (FindText(nextBtn, "label") is { } text) text.Value = label;
     }
 
-    private static Text? FindText(SceneObject? root, string name)
+    private static Text? FindText(SceneObject? root, string name) => FindObject(root, name)?.GetComponent<Text>();
+
+    private static SceneObject? FindObject(SceneObject? root, string name)
     {
         if (root == null) return null;
-        if (root.Name == name && root.GetComponent<Text>() is { } t) return t;
+        if (root.Name == name) return root;
         foreach (var child in root.Transform.Children)
-            if (FindText(child.Owner, name) is { } found) return found;
+            if (FindObject(child.Owner, name) is { } found) return found;
         return null;
     }
 

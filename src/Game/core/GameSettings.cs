@@ -54,7 +54,8 @@ public sealed class GameSettings : IFrameSystem
     /// <summary>The renderer's quality level (kept by <see cref="GraphicsQuality"/> under its own prefs key).</summary>
     public QualityLevel Quality => GraphicsQuality.Of(_engine).Level;
     public bool KeyHints { get; private set; } = true;
-    public OnScreenControlsMode OnScreenControls { get; private set; } = OnScreenControlsMode.Always;
+    /// <summary>By default the on-screen controls are drawn only while the mouse (or a touch) is in use; keys and the pad get the line of key hints.</summary>
+    public OnScreenControlsMode OnScreenControls { get; private set; } = OnScreenControlsMode.Mouse;
     public bool InvertCamera { get; private set; }
 
     /// <summary>
@@ -75,7 +76,7 @@ public sealed class GameSettings : IFrameSystem
         var h = Prefs.GetInt(WindowHeightKey, 720);
         (WindowWidth, WindowHeight) = w >= 160 && h >= 120 && w <= 16384 && h <= 16384 ? (w, h) : (1280, 720);
         KeyHints = Prefs.GetInt(KeyHintsKey, 1) != 0;
-        OnScreenControls = Enum.TryParse<OnScreenControlsMode>(Prefs.GetString(OnScreenControlsKey, "always"), ignoreCase: true, out var m) && Enum.IsDefined(m) ? m : OnScreenControlsMode.Always;
+        OnScreenControls = Enum.TryParse<OnScreenControlsMode>(Prefs.GetString(OnScreenControlsKey, "mouse"), ignoreCase: true, out var m) && Enum.IsDefined(m) ? m : OnScreenControlsMode.Mouse;
         InvertCamera = Prefs.GetInt(InvertCameraKey, 0) == 1;
         _engine.Input.InvertLook = InvertCamera;
         LoadBindings();
@@ -136,10 +137,16 @@ public sealed class GameSettings : IFrameSystem
         _engine.Window.SetWindowedSize(WindowWidth, WindowHeight);
     }
 
-    /// <summary>The next of <see cref="WindowSizes"/> after the current size (the first after the last).</summary>
+    /// <summary>
+    /// The size the window really has when not full screen: the stored size once applied, or the one the command
+    /// line asked for, which wins over the stored one for the run.
+    /// </summary>
+    public (int Width, int Height) ActualWindowSize => _engine.Window.WindowedSize;
+
+    /// <summary>The next of <see cref="WindowSizes"/> after the window's actual size (the first after the last, or after a size not listed).</summary>
     public void NextWindowSize()
     {
-        var i = Array.IndexOf(WindowSizes, (WindowWidth, WindowHeight));
+        var i = Array.IndexOf(WindowSizes, ActualWindowSize);
         var next = WindowSizes[(i + 1) % WindowSizes.Length];
         SetWindowSize(next.Width, next.Height);
     }
@@ -162,7 +169,7 @@ public sealed class GameSettings : IFrameSystem
 
     public void SetOnScreenControls(OnScreenControlsMode mode)
     {
-        OnScreenControls = Enum.IsDefined(mode) ? mode : OnScreenControlsMode.Always;
+        OnScreenControls = Enum.IsDefined(mode) ? mode : OnScreenControlsMode.Mouse;
         Prefs.SetString(OnScreenControlsKey, OnScreenControls.ToString().ToLowerInvariant());
         Save();
     }

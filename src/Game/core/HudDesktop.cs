@@ -66,6 +66,23 @@ public sealed class OnScreenControlsView : Behaviour
 }
 
 /// <summary>
+/// Buttons that only mean something at the wheel (the steering-style toggle): shown while the vehicle controls are
+/// up, hidden while the player is on foot.
+/// </summary>
+public sealed class VehicleOnlyButtons : Behaviour
+{
+    public GamePlayManager? gpm;
+    public readonly List<SceneObject> buttons = new();
+
+    protected override void LateUpdate()
+    {
+        var driving = gpm?.rccControls is { ActiveSelf: true };
+        foreach (var b in buttons)
+            if (b.ActiveSelf != driving) b.SetActive(driving);
+    }
+}
+
+/// <summary>
 /// The key (or the pad's button, while a pad is in use) that does what an on-screen control does, written on the
 /// control. It follows the key table, so a rebinding shows at once; it is hidden when key hints are off or the
 /// control is not drawn.

@@ -32,16 +32,26 @@ public sealed class CharacterSelection : Behaviour
     /// <summary>Character on screen, 1-based; 0 until the first step.</summary>
     public int currentCharacter;
 
-    protected override void Start() => nextCar();
+    /// <summary>The screen this one was opened from, where Esc goes back to.</summary>
+    private string _cameFrom = ScreenOrigin.MainMenu;
 
-    /// <summary>Esc (or the pad's B) closes an open panel as its own button does, and otherwise goes back to the main menu.</summary>
+    protected override void Start()
+    {
+        _cameFrom = ScreenOrigin.Current;
+        nextCar();
+    }
+
+    /// <summary>
+    /// Esc (or the pad's B) closes an open panel as its own button does, and otherwise goes back to the screen this
+    /// one was opened from (level selection or the main menu).
+    /// </summary>
     protected override void Update()
     {
         if (!Input.GetActionDown(InputBindings.Back)) return;
         if (confirmationPanel is { ActiveSelf: true }) toggleConfirmationPanel(false);
         else if (completionPanel is { ActiveSelf: true }) toggleCompletionPanel(false);
         else if (completionPanel2 is { ActiveSelf: true }) toggleCompletionPanel2(false);
-        else toMainMenu();
+        else GoBack();
     }
 
     public void nextCar()
@@ -151,5 +161,11 @@ public sealed class CharacterSelection : Behaviour
     {
         btnSound?.Play();
         Engine.Scenes.LoadScene("MainMenu");
+    }
+
+    private void GoBack()
+    {
+        btnSound?.Play();
+        Engine.Scenes.LoadScene(_cameFrom);
     }
 }

@@ -49,7 +49,35 @@ public sealed class LevelSelection : Behaviour
     {
         GameConstants.activeScene = 2;
         checkLevelsAreLocked();
+        ShowBests();
         Time.TimeScale = 1f;
+    }
+
+    /// <summary>The colour of a star not earned yet on a card.</summary>
+    public static readonly Color StarUnearned = new(0.2f, 0.26f, 0.36f, 0.9f);
+
+    /// <summary>Lights each completed level's best stars and writes its best time on its card.</summary>
+    public void ShowBests()
+    {
+        for (var i = 0; i < cards.Length; i++)
+        {
+            var card = cards[i]?.Owner;
+            if (card == null) continue;
+            var level = i + 1;
+            var stars = LevelStars.BestStars(Prefs, level);
+            if (card.FindChild("cardStars") is { } row)
+            {
+                row.SetActive(stars > 0);
+                for (var k = 1; k <= 3; k++)
+                    if (row.FindChild("cardStar" + k)?.GetComponent<Image>() is { } star) star.Color = k <= stars ? Color.White : StarUnearned;
+            }
+            if (card.FindChild("bestTime") is { } line && line.GetComponent<Text>() is { } text)
+            {
+                var best = LevelStars.BestTime(Prefs, level);
+                line.SetActive(best != null);
+                if (best != null) text.Value = "BEST " + LevelStars.Clock(best.Value);
+            }
+        }
     }
 
     /// <summary>Esc (or the pad's B) goes back to the main menu like the back button, but not once a level is loading.</summary>

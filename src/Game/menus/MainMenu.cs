@@ -59,8 +59,10 @@ public sealed class MainMenu : Behaviour
                 Input.ConsumeAction(InputBindings.Back);
                 privacy.togglePrivacyPanel(false);
             }
-            else if (exitPanel is { ActiveSelf: true } && Input.GetPadButtonDown(PadButton.B))
+            else if (exitPanel is { ActiveSelf: true })
             {
+                // Esc (or the pad's B) on the quit dialog answers "no", as its close button would.
+                Input.ConsumeAction(InputBindings.Back);
                 NoResumePlay();
             }
             else

@@ -167,7 +167,8 @@ public sealed class SettingsPanel : Behaviour
         SetText(musicText, "MUSIC  " + GameSettings.Percent(s.MusicVolume));
         SetText(effectsText, "EFFECTS  " + GameSettings.Percent(s.EffectsVolume));
         SetText(fullscreenText, OnOff(s.Fullscreen));
-        SetText(windowText, $"{s.WindowWidth} x {s.WindowHeight}");
+        var (width, height) = s.ActualWindowSize;
+        SetText(windowText, $"{width} x {height}");
         SetText(qualityText, s.Quality.ToString().ToUpperInvariant());
         SetText(hintsText, OnOff(s.KeyHints));
         SetText(controlsText, s.OnScreenControls switch

@@ -26,14 +26,22 @@ public sealed class VehicleSelection : Behaviour
     /// <summary>Vehicle on screen, 1 or 2 (any other number until the first step leaves the screen as it is).</summary>
     public int currentCar;
 
-    protected override void Start() => currentCar = GameConstants.activeVehicle;
+    /// <summary>The screen this one was opened from, where Esc goes back to.</summary>
+    private string _cameFrom = ScreenOrigin.MainMenu;
+
+    protected override void Start()
+    {
+        currentCar = GameConstants.activeVehicle;
+        _cameFrom = ScreenOrigin.Current;
+    }
 
     protected override void Update()
     {
-        // Esc (or the pad's B) goes back to the main menu, as the back button does.
+        // Esc (or the pad's B) goes back to the screen this one was opened from: level selection or the main menu.
         if (Input.GetActionDown(InputBindings.Back))
         {
-            toMainMenu();
+            btnSound?.Play();
+            Engine.Scenes.LoadScene(_cameFrom);
             return;
         }
         Log.Info("currentCar: " + currentCar);

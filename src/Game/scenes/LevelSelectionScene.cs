@@ -85,6 +85,7 @@ public static class LevelSelectionScene
         UiBuild.Label(o, "levelName", "LEVEL " + level, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(size.X - 14, 32), 28f, MenuArt.Cream);
         UiBuild.Label(o, "levelTitle", LevelTitles[level - 1], new Vector2(0.5f, 1f), new Vector2(0, -23), new Vector2(size.X - 14, 24), 20f, new Color(0.75f, 0.86f, 0.95f), outline: false);
         o.AddComponent(new Button()).AddListener(onClick);
+        MenuLayout.CardBests(o);
 
         var lockObj = new SceneObject(grid.Engine, "lock" + level, o);
         lockObj.AddComponent(new UiRect { Anchor = MenuLayout.Center, Offset = new Vector2(0, -4), Size = size - new Vector2(0, 8) });

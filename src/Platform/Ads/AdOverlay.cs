@@ -190,7 +190,8 @@ public sealed class FullScreenAdView : Behaviour
     {
         Owner.AddComponent(new UiRect { Stretch = true });
         var backdrop = AdOverlay.Child(Owner, "adBackdrop", Vector4.Zero);
-        backdrop.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.06f, 0.96f) });
+        // Opaque: nothing of the game (its heads-up display least of all) shows through behind the ad.
+        backdrop.AddComponent(new Image { Color = new Color(0.02f, 0.03f, 0.06f, 1f) });
 
         var c = AdCreatives.Pick(Options.Creative);
         var art = new SceneObject(Engine, "adCreative", Owner);

@@ -5,10 +5,15 @@ namespace HarborHaul.Platform;
 /// <summary>
 /// Reads the window's keyboard, mouse and first gamepad into the engine's input each frame (window thread only).
 /// Besides the keys held at the poll it drains the library's queue of key presses, so a key pressed and let go
-/// between two frames still reaches the game as one press.
+/// between two frames still reaches the game as one press; a mouse click that short (a touchpad tap), which the
+/// library never sees held, is counted by <see cref="IShortClicks"/> and held for one frame.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice(IShortClicks? shortClicks = null) : IInputDevice, IDisposable
 {
+    private readonly TapLatch _tap = new();
+
+    public void Dispose() => shortClicks?.Dispose();
+
     /// <summary>The game's keys and the library's key codes they read.</summary>
     public static readonly IReadOnlyDictionary<Key, KeyboardKey> KeyMap = BuildMap();
 
@@ -75,9 +80,17 @@ public sealed class RaylibInputDevice : IInputDevice
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) snapshot.HeldKeys.Add(Key.Enter);
         snapshot.HasPointer = Raylib.IsCursorOnScreen() || Raylib.IsMouseButtonDown(MouseButton.Left);
         snapshot.PointerPosition = Raylib.GetMousePosition();
-        snapshot.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        snapshot.PointerHeld = PointerHeld();
         snapshot.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         snapshot.Scroll = Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>The left button as the library sees it, or held for one frame for a press it missed.</summary>
+    private bool PointerHeld()
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var presses = shortClicks?.TakePresses() ?? 0;
+        return _tap.Held(down, presses, presses > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
     }
 
     private readonly bool[] _triggerAwake = new bool[2];

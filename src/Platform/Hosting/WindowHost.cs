@@ -52,7 +52,7 @@ public static class WindowHost
             audio = new AudioSystem(engine, RaylibAudioOutput.Open());
             engine.AddSystem(audio);
             var sound = SoundCapture.Start(engine, options);
-            engine.Input.Device = new RaylibInputDevice();
+            engine.Input.Device = new RaylibInputDevice(ShortClicks.Open(engine.Log));
             var window = new RaylibWindowControl(engine.Log, Math.Max(160, options.Width), Math.Max(120, options.Height), options.Fullscreen);
             var headlessWindow = engine.Window;
             engine.Window = window;
@@ -84,6 +84,7 @@ public static class WindowHost
         }
         finally
         {
+            (engine.Input.Device as IDisposable)?.Dispose();
             engine.Input.Device = null;
             engine.Renderer = null;
             audio?.Close();

@@ -23,9 +23,24 @@ internal static class VirtualDisplay
             return (null, "window tests run only on Linux, under an X display or Xvfb");
         var own = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(own)) return (own, null);
-        var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+        var (server, display, skip) = Launch();
+        if (server == null) return (null, skip);
+        _server = server;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        return (display, null);
+    }
+
+    /// <summary>Xvfb's path, or null when it is not installed.</summary>
+    public static string? XvfbPath =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(d => Path.Combine(d, "Xvfb")).Append("/usr/bin/Xvfb").FirstOrDefault(File.Exists);
-        if (xvfb == null) return (null, "no display (DISPLAY is unset) and no Xvfb installed: window tests skipped (install the xvfb package to run them)");
+
+    /// <summary>Starts an Xvfb of 1280x720 on a free display number; the server, its display, or why there is none.</summary>
+    public static (Process? Server, string? Display, string? Skip) Launch()
+    {
+        if (!OperatingSystem.IsLinux()) return (null, null, "needs Linux and Xvfb");
+        var xvfb = XvfbPath;
+        if (xvfb == null) return (null, null, "no display (DISPLAY is unset) and no Xvfb installed: window tests skipped (install the xvfb package to run them)");
         for (var n = 60; n < 160; n++)
         {
             if (InUse(n)) continue;
@@ -47,14 +62,12 @@ internal static class VirtualDisplay
             if (!ready.Task.Wait(TimeSpan.FromSeconds(10)))
             {
                 Terminate(p);
-                return (null, "Xvfb did not come up within 10 s: window tests skipped");
+                return (null, null, "Xvfb did not come up within 10 s: window tests skipped");
             }
             if (!ready.Task.Result || p.HasExited) continue; // lost a race for that number; try the next
-            _server = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            return ($":{n}", null);
+            return (p, $":{n}", null);
         }
-        return (null, "no free X display number for Xvfb: window tests skipped");
+        return (null, null, "no free X display number for Xvfb: window tests skipped");
     }
 
     /// <summary>
@@ -100,7 +113,7 @@ internal static class VirtualDisplay
     }
 
     /// <summary>A terminate signal lets the server remove its lock and socket; it is killed only if it does not go.</summary>
-    private static void Terminate(Process server)
+    public static void Terminate(Process server)
     {
         _ = Signal(server.Id, 15);
         if (!server.WaitForExit(3000)) server.Kill();
@@ -108,6 +121,16 @@ internal static class VirtualDisplay
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
     private static extern int Signal(int pid, int signal);
+}
+
+/// <summary>A fact that starts an Xvfb of its own (its synthetic input must reach only its own window): skipped where Xvfb is missing.</summary>
+public sealed class OwnDisplayFactAttribute : FactAttribute
+{
+    public OwnDisplayFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux and Xvfb";
+        else if (VirtualDisplay.XvfbPath == null) Skip = "no Xvfb installed: the test that taps its own window is skipped (install the xvfb package to run it)";
+    }
 }
 
 /// <summary>A fact that needs a real window: skipped, with the reason, where no display or Xvfb can be had.</summary>

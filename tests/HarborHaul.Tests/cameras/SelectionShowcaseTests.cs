@@ -25,13 +25,13 @@ public sealed class SelectionShowcaseTests : MenuTest
         Assert.Equal(yaw, orbit.rotationYAxis);
 
         // Across the empty middle of the screen, clear of the buttons.
-        RunScript("drag 1000 470 -300 0 0.4");
+        RunScript("drag 1000 470 -30 0 0.4");
         Run(0.5f);
         var released = orbit.rotationYAxis;
         Assert.True(MathF.Abs(released - yaw) > 10f, $"the drag turned the orbit: {yaw} -> {released}");
         Run(0.5f);
         var coasted = orbit.rotationYAxis;
-        Assert.True(MathF.Abs(coasted - released) > 2f, "the orbit coasts on after the drag");
+        Assert.True(MathF.Abs(coasted - released) > 2f, $"the orbit coasts on after the drag: {yaw} {released} {coasted} [{orbit.xMinLimit}, {orbit.xMaxLimit}]");
         Run(5f);
         var stopped = orbit.rotationYAxis;
         Run(1f);

@@ -102,7 +102,8 @@ public sealed class GamePlayManagerTests : GamePlayTest
         gpm.LevelComplete();
         Assert.Equal(4, GameConstants.activeLevel);
         Assert.Equal(5, Engine.Prefs.GetInt("unlockedLevels"));
-        Assert.Equal(saves, Engine.Prefs.SaveCount);
+        // The one save is the level's bests (stars, time); the progression is left as it was.
+        Assert.Equal(saves + 1, Engine.Prefs.SaveCount);
         Assert.Contains("elseStatment", LogSince(mark));
         Assert.Contains("LevelComplete:levelNumber:2", DesignIds());
     }

@@ -19,10 +19,14 @@ public sealed class HudDesktopTests : GamePlayTest
 
     private Text HintOn(string control) => Engine.Find(control)!.FindChild("keyHint")!.GetComponent<Text>()!;
 
+    /// <summary>The controls drawn whatever the device, as the settings' "always" has them.</summary>
+    private void ControlsAlways() => GameSettings.Of(Engine).SetOnScreenControls(OnScreenControlsMode.Always);
+
     [Fact]
     public void EachControlShowsItsKeyFollowingRebindingThePadAndTheSetting()
     {
         Load(1);
+        ControlsAlways();
         Click("hideObjBox");
         Frames(2);
         var jump = HintOn("jumpBtn");
@@ -49,6 +53,7 @@ public sealed class HudDesktopTests : GamePlayTest
     public void HiddenControlsStillTakeTheKeysWhichTheHintLineAndTheMirroredPedalsShow()
     {
         Load(3);
+        ControlsAlways();
         Click("hideObjBox");
         Frames(2);
         var gpm = Gpm;
@@ -88,6 +93,7 @@ public sealed class HudDesktopTests : GamePlayTest
     public void OnTheBoatOnlyTheThrottleSliderAndTheSteeringShowTheirKeys()
     {
         Load(1);
+        ControlsAlways();
         Click("hideObjBox");
         var root = Gpm.lm!.levels[0]!;
         var pointObj = new SceneObject(Engine, "L1Point1", root) { Tag = "CheckPoint" };
@@ -212,6 +218,7 @@ public sealed class HudDesktopTests : GamePlayTest
     public void TheWheelTurnsWithTheKeysWithoutSteeringOnItsOwn()
     {
         Load(3);
+        ControlsAlways();
         Click("hideObjBox");
         var truck = Gpm.car!.GetComponent<VehicleController>()!;
         truck.CanControl = true;

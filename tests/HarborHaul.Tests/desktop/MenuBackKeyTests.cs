@@ -52,14 +52,39 @@ public sealed class MenuBackKeyTests : MenuTest
         Assert.False(Active("exitPanel"));
     }
 
-    [Fact]
-    public void OnThePlainMainMenuBackStillOpensTheExitPanelOnRelease()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnThePlainMainMenuBackOpensTheExitPanelOnReleaseAndBackAgainClosesIt(bool pad)
     {
         Open("MainMenu");
         Back(pad: false);
         Assert.True(Active("exitPanel"));
-        Back(pad: true);
+        Back(pad);
+        Assert.False(Active("exitPanel"), "Back on the quit dialog answers no");
+        // Its release does not open the dialog again.
+        Frames(10);
         Assert.False(Active("exitPanel"));
+        Assert.Equal("MainMenu", Scene);
+    }
+
+    /// <summary>The selection screens, opened from level selection, go back there; opened from the menu, to the menu.</summary>
+    [Theory]
+    [InlineData("toVehicleSelection", "VehicleSelection", false)]
+    [InlineData("toVehicleSelection", "VehicleSelection", true)]
+    [InlineData("toCharacterSelection", "CharacterSelection", false)]
+    public void BackOnASelectionScreenReturnsToTheScreenItCameFrom(string button, string screen, bool pad)
+    {
+        Open("MainMenu");
+        foreach (var from in new[] { "LevelSelection", "MainMenu" })
+        {
+            Open(from);
+            Click(button);
+            Frames(2);
+            Assert.Equal(screen, Scene);
+            Back(pad);
+            Assert.Equal(from, Scene);
+        }
     }
 
     [Fact]

@@ -122,7 +122,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0f, s.EffectsVolume);
         Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
         Assert.Equal(GraphicsQuality.Default, s.Quality);
-        Assert.Equal(OnScreenControlsMode.Always, s.OnScreenControls);
+        Assert.Equal(OnScreenControlsMode.Mouse, s.OnScreenControls);
         Assert.Equal([Key.Space], engine.Input.Bindings[InputBindings.Jump].Keys);
     }
 
@@ -172,7 +172,7 @@ public sealed class SettingsScreenTests : MenuTest
         Frames(1);
         Assert.Equal(["fullscreen on", "size 1600x900"], ((RecordedWindow)Engine.Window).Requests);
         Assert.Equal(QualityLevel.High, settings.Quality); // one step on from the default, medium
-        Assert.Equal(OnScreenControlsMode.Mouse, settings.OnScreenControls);
+        Assert.Equal(OnScreenControlsMode.Never, settings.OnScreenControls); // one step on from the default, with the mouse
         Assert.Equal(0.3f, Engine.Prefs.GetFloat(GameSettings.MusicVolumeKey), 3);
         Assert.Equal("ON", Obj("settingsFullscreen").FindChild("label")!.GetComponent<Text>()!.Value);
 
@@ -216,5 +216,29 @@ public sealed class SettingsScreenTests : MenuTest
         Frames(40);
         Assert.Equal(saves + 1, Engine.Prefs.SaveCount);
         Assert.Equal(0.62f, Engine.Prefs.GetFloat(GameSettings.EffectsVolumeKey), 3);
+    }
+
+    [Fact]
+    public void TheWindowSizeRowShowsTheSizeTheWindowHasNotTheStoredOne()
+    {
+        // The command line asked for 1024x576 and wins over the stored 1280x720 for this run.
+        Engine.Prefs.SetInt(GameSettings.WindowWidthKey, 1280);
+        Engine.Prefs.SetInt(GameSettings.WindowHeightKey, 720);
+        var settings = GameSettings.Of(Engine);
+        settings.Load();
+        settings.ApplyWindowAtStart = false;
+        var window = (RecordedWindow)Engine.Window;
+        window.SetWindowedSize(1024, 576);
+        window.Requests.Clear();
+        Open("MainMenu");
+        Click("openSettings");
+        Frames(2);
+        Text Label() => Obj("settingsWindowSize").FindChild("label")!.GetComponent<Text>()!;
+        Assert.Equal("1024 x 576", Label().Value);
+        // The next size is the one after the window's own.
+        Click("settingsWindowSize");
+        Frames(1);
+        Assert.Equal(["size 1280x720"], window.Requests);
+        Assert.Equal("1280 x 720", Label().Value);
     }
 }

@@ -70,6 +70,13 @@ public sealed class AdScreenshotTests : IDisposable
             // The interstitial covers everything: a near-black backdrop around its artwork.
             Assert.True(interstitial.Brightness(0, 100, 180, 500) < 30, "no full-screen backdrop");
             Assert.True(interstitial.DistinctColours() > 20, "the interstitial's artwork is missing");
+            // Its backdrop is opaque: where the clock stands under it, nothing of the heads-up display shows through.
+            for (var y = 20; y < 90; y++)
+                for (var x = 560; x < 740; x++)
+                {
+                    var (br, bg, bb) = interstitial[x, y];
+                    Assert.True(Math.Abs(br - 5) <= 1 && Math.Abs(bg - 8) <= 1 && Math.Abs(bb - 15) <= 1, $"the HUD shows through the ad at ({x}, {y}): {br},{bg},{bb}");
+                }
             // Back on the pause panel the big banner stands bottom-left, its yellow "Ad" tag in its top-right corner.
             var (r, g, b) = pause[274, 472];
             Assert.True(r > 200 && g > 170 && b < 120, $"no big banner bottom-left (pixel {r},{g},{b})");

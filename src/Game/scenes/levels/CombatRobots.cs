@@ -30,10 +30,11 @@ public static class CombatRobots
     private static readonly Material Spark = new("robotSpark", Color.FromHex("#fff3b0"), ShaderKind.Unlit) { Emission = new Color(1f, 0.9f, 0.5f) };
 
     /// <summary>
-    /// Where the in-play canvas's top band ends, in reference pixels: the hearts, the clock and the guidance arrow
-    /// under it. A robot's health bar is kept on screen below it, so it never covers them.
+    /// Where the in-play canvas's top band ends, in reference pixels: the hearts, the clock, the guidance arrow
+    /// under it and the step line under that (206 to 246). A robot's health bar is kept on screen below it, so it
+    /// never covers them.
     /// </summary>
-    public const float HudBandBottom = 168f;
+    public const float HudBandBottom = 250f;
 
     /// <summary>The health bar's height over the feet when the player is far off: just over the head.</summary>
     public const float BarHeight = RobotArt.Height + 0.8f;

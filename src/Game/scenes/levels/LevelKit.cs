@@ -59,7 +59,7 @@ public sealed class LevelKit
             var beacon = new SceneObject(Engine, "beacon", o);
             beacon.AddComponent(new MeshRenderer { Mesh = BeaconMesh(size / 2f), Material = material, CastShadows = false });
             beacon.AddComponent(new Spinner { degreesPerSecond = 40f });
-            Points.Add(o.AddComponent(new DestinationPoint { gpm = Gpm, objHide = o }));
+            Points.Add(o.AddComponent(new DestinationPoint { gpm = Gpm, objHide = o, reachedBy = course[k].Body }));
             if (k > 0) o.SetActive(false);
         }
         for (var k = 0; k + 1 < Points.Count; k++) Points[k].nextDestination = Points[k + 1].Owner;

@@ -1,0 +1,175 @@
+using System.Globalization;
+using HarborHaul.Platform;
+using HarborHaul.Scenes;
+
+namespace HarborHaul.Core;
+
+/// <summary>
+/// What each objective point of a level asks of the player, in course order: the body that reaches the point
+/// gives the verb (walk, drive, sail) and the level's own list names where to go. The count of steps is the count
+/// of the level's points, so the line under the clock reads "Step 3 of 6: Sail to the east wharf pier".
+/// </summary>
+public static class LevelSteps
+{
+    /// <summary>Where each point of a level is, as a player would say it, in course order (levels 1 to 8).</summary>
+    private static readonly string[][] Places =
+    [
+        ["the boat on pier A", "the fish market crane"],
+        ["the truck", "the shop on Cross Street B"],
+        ["the lookout up the hill road", "the cove pier down the path"],
+        ["the truck", "the restaurant over the bridge"],
+        ["the boat on the river jetty", "the crocodile wharf crane"],
+        ["the shop on North Road", "the shop on Market Street", "the wildlife park gate"],
+        ["the boat at the river wharf", "the whale jetty crane", "the east wharf pier", "the truck", "the restaurant", "the shop on North Road"],
+        [
+            "the boat on pier B", "the fish market crane", "the quay berth", "the truck", "the shop on Market Street",
+            "the shop on Cross Street B", "the boat on the east wharf pier", "the whale jetty crane", "the east wharf pier",
+            "the truck", "the restaurant",
+        ],
+    ];
+
+    /// <summary>The number of places listed for a level (0 for a level without points).</summary>
+    public static int PlaceCount(int level) => level >= 1 && level <= Places.Length ? Places[level - 1].Length : 0;
+
+    /// <summary>The verb of a leg, by the body that takes it.</summary>
+    public static string Verb(CourseBody body) => body switch
+    {
+        CourseBody.Truck => "Drive",
+        CourseBody.Boat => "Sail",
+        _ => "Walk",
+    };
+
+    /// <summary>What step <paramref name="step"/> (from 1) of a level asks: "Sail to the whale jetty crane".</summary>
+    public static string Task(int level, int step, CourseBody body)
+    {
+        var place = step >= 1 && step <= PlaceCount(level) ? Places[level - 1][step - 1] : "the marker";
+        return $"{Verb(body)} to {place}";
+    }
+
+    /// <summary>The whole line for step <paramref name="step"/> of <paramref name="count"/>.</summary>
+    public static string Line(int step, int count, string task) =>
+        string.Format(CultureInfo.InvariantCulture, "Step {0} of {1}: {2}", step, count, task);
+
+    /// <summary>The line of the fights, where the steps are the robots still standing.</summary>
+    public static string FightLine(int down, int total) =>
+        total <= 0 ? "Find the robots" : string.Format(CultureInfo.InvariantCulture, "Step {0} of {1}: Knock out the robots", Math.Min(total, down + 1), total);
+}
+
+/// <summary>
+/// The line under the clock that says what comes next, "Step 3 of 6: Sail to the east wharf pier", from the
+/// objective points of the level being played: a point is done once its step has run, so the line moves on the
+/// moment the next point is due, also when no objective text is shown (after an unloading). Beneath it, a catch or
+/// a delivery gets its own line for a few seconds ("Whale caught!"). Both are hidden with the in-play canvas.
+/// </summary>
+public sealed class StepLine : Behaviour
+{
+    /// <summary>The step line's text widget, under the clock.</summary>
+    public Text? text;
+
+    /// <summary>The band behind the step line, sized to its text.</summary>
+    public UiRect? back;
+
+    /// <summary>The line of a catch or a delivery, shown for <see cref="MomentSeconds"/>.</summary>
+    public Text? momentText;
+
+    /// <summary>Plays when a catch or a delivery is announced.</summary>
+    public AudioSource? sound;
+
+    /// <summary>Seconds a catch or delivery line stays up.</summary>
+    public const float MomentSeconds = 3.5f;
+
+    private readonly List<DestinationPoint> _points = new();
+    private int _level = -1;
+    private float _momentLeft;
+
+    /// <summary>The text the step line shows now (empty when it shows nothing).</summary>
+    public string Current => text?.Value ?? "";
+
+    /// <summary>The catch or delivery line showing now, or empty.</summary>
+    public string Moment => _momentLeft > 0f ? momentText?.Value ?? "" : "";
+
+    /// <summary>Shows <paramref name="line"/> under the step line for a few seconds, with the catch sound.</summary>
+    public void Announce(string line)
+    {
+        if (momentText != null)
+        {
+            momentText.Value = line;
+            momentText.Owner.SetActive(true);
+        }
+        _momentLeft = MomentSeconds;
+        sound?.Play();
+        Log.Info("Moment: " + line);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_momentLeft > 0f)
+        {
+            _momentLeft -= Time.DeltaTime;
+            if (_momentLeft <= 0f) momentText?.Owner.SetActive(false);
+        }
+        if (text == null) return;
+        var line = Compose();
+        if (text.Value != line)
+        {
+            text.Value = line;
+            // About 13 reference pixels a character at the line's size, plus the band's round ends.
+            if (back != null) back.Size = back.Size with { X = MathF.Min(760f, 48f + line.Length * 13f) };
+        }
+        text.Owner.Parent?.SetActive(line.Length > 0);
+    }
+
+    /// <summary>The line for the level's progress: the first point whose step has not run is the one due.</summary>
+    public string Compose()
+    {
+        var level = GameConstants.activeLevel;
+        if (GameConstants.isLevelComplete || GameConstants.isLevelFail) return "";
+        if (level != _level) Collect(level);
+        if (_points.Count == 0) return FightLine();
+        var done = 0;
+        while (done < _points.Count && _points[done].twoTimeCheck) done++;
+        // Rebuilt only when the progress moves, not every frame.
+        if (done == _shownDone && _shown != null) return _shown;
+        _shownDone = done;
+        _shown = done >= _points.Count
+            ? LevelSteps.Line(_points.Count, _points.Count, "done!")
+            : LevelSteps.Line(done + 1, _points.Count, LevelSteps.Task(level, done + 1, _points[done].reachedBy));
+        return _shown;
+    }
+
+    private string? _shown;
+    private int _shownDone = -1;
+    private int _robots;
+
+    /// <summary>The fights have no points: the steps are the robots, counted as the level first shows them.</summary>
+    private string FightLine()
+    {
+        if (_robots == 0) _robots = Engine.FindAllWithTag("Enemy").Count;
+        if (_robots == 0) return "";
+        var down = GameConstants.enemyDeadCount;
+        if (down == _shownDone && _shown != null) return _shown;
+        _shownDone = down;
+        return _shown = LevelSteps.FightLine(down, _robots);
+    }
+
+    /// <summary>The level's points "L{L}Point{k}", in the order of k.</summary>
+    private void Collect(int level)
+    {
+        _level = level;
+        _points.Clear();
+        _shown = null;
+        _shownDone = -1;
+        _robots = 0;
+        var prefix = "L" + level.ToString(CultureInfo.InvariantCulture) + "Point";
+        foreach (var p in Engine.FindObjectsOfType<DestinationPoint>(includeInactive: true))
+        {
+            var name = p.Owner.Name;
+            if (name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                _points.Add(p);
+        }
+        _points.Sort((a, b) => PointNumber(a, prefix).CompareTo(PointNumber(b, prefix)));
+    }
+
+    private static int PointNumber(DestinationPoint p, string prefix) =>
+        int.Parse(p.Owner.Name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture);
+}
