@@ -84,6 +84,8 @@ public sealed class PersonDriver
     private float _bestMetres = float.MaxValue;
     private float _progressAt;
     private float _slowSince = -1f;
+    private float _slowFrom;
+    private float _metresAtBackOff = float.MaxValue;
     private float _backOffUntil = -1f;
     private float _goAgainUntil = -1f;
     private bool _backOffRight;
@@ -369,8 +371,15 @@ public sealed class PersonDriver
         // something too).
         if (r.Speed < (boat ? 6f : 2f) && _held.Contains(Key.W))
         {
-            if (_slowSince < 0f) _slowSince = now;
-            else if (now - _slowSince > (boat ? 1.2f : 0.45f))
+            if (_slowSince < 0f)
+            {
+                _slowSince = now;
+                _slowFrom = r.Speed;
+            }
+            _slowFrom = MathF.Min(_slowFrom, r.Speed);
+            // A boat gathers way slowly (and first loses the way it had astern): it is held only when the dial does
+            // not climb from its lowest either.
+            if (now - _slowSince > (boat ? 1.5f : 0.45f) && (!boat || r.Speed - _slowFrom < 2f))
             {
                 BackOff(now, turn);
                 return;
@@ -468,8 +477,9 @@ public sealed class PersonDriver
     {
         // Reverse a second with the wheel the other way, then go again turning towards the way.
         _backOffRight = turn < 0f;
-        // Each try soon after the last backs off further: a second, then two, then three.
-        _backOffStreak = now - _lastBackOff < 20f ? Math.Min(_backOffStreak + 1, 3) : 1;
+        // Each try that got nowhere since the last backs off further: a second, then two, then three.
+        _backOffStreak = now - _lastBackOff < 20f && _bestMetres >= _metresAtBackOff - 3f ? Math.Min(_backOffStreak + 1, 3) : 1;
+        _metresAtBackOff = _bestMetres;
         _lastBackOff = now;
         _backOffUntil = now + _backOffStreak * Draw(0.9f, 1.3f);
         _goAgainUntil = _backOffUntil + Draw(0.6f, 1f);
@@ -643,6 +653,10 @@ public sealed class PersonRun
                 engine.Frame(1 / 60f);
                 stand = MeasureStand(run, driver, gpm, physics, stand);
                 MeasureHead(run, gpm, engine, physics);
+                // For whoever reads the trace (the driver never sees it): where the body is, every 5 s.
+                if (i % 300 == 299 && Guidance.CurrentBody(gpm) is { } at)
+                    driver.Trace.Add($"{engine.Time.TimeSinceStart,6:0.0}s   ({at.Name} at {at.Transform.Position.X:0}, {at.Transform.Position.Z:0}, heading {at.Transform.EulerAngles.Y:0}" +
+                        (at.GetComponent<VehicleController>() is { } moving ? $", {moving.Speed:0} km/h, moving {MathF.Atan2(moving.Body?.Velocity.X ?? 0f, moving.Body?.Velocity.Z ?? 0f) * 180f / MathF.PI:0}" : "") + ")");
                 if (human is { IsPunching: true } && !wasPunching) run.PunchesThrown++;
                 wasPunching = human?.IsPunching ?? false;
             }
