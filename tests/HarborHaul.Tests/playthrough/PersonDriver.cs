@@ -442,7 +442,8 @@ public sealed class PersonDriver
             }
             else
             {
-                // Round it on the side the way goes by: where the arrow points beside the barrier, as the road shows.
+                // Round it on the side the way goes by: where the arrow points beside the barrier. Both are in view
+                // together and the road shows the same, so this comparison is judged within 8 degrees, not 20.
                 if (now >= _dodgeUntil)
                 {
                     var bearing = MathF.Atan2(h.Lateral, MathF.Max(1f, h.Ahead)) * 180f / MathF.PI;
