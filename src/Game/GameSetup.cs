@@ -52,6 +52,8 @@ public static class GameSetup
                 engine.Post(() => engine.Quit(0));
             };
             signals.Attach(engine);
+            using var crash = CrashReporter.Install(engine);
+            if (cl.TestCrash != null) crash.ForceTestCrash(cl.TestCrash);
             Services.Engine = engine;
             // The character and the vehicle chosen in an earlier run.
             Core.GameConstants.LoadChoices(engine.Prefs);
@@ -63,7 +65,7 @@ public static class GameSetup
                 Console.Error.WriteLine($"harbor-haul: --start-scene: no scene named '{cl.StartScene}' (scenes: {string.Join(", ", engine.Scenes.Names)})");
                 return 2;
             }
-            engine.Log.Info($"Harbor Haul starting ({(cl.Headless ? "headless" : "window")}), data folder {dataDir}");
+            engine.Log.Info($"{GameVersion.Text} starting ({(cl.Headless ? "headless" : "window")}), data folder {dataDir}");
             script?.Attach(engine);
             // The start-up hook: the quit handler is registered before the first scene opens.
             OrvAdHandler.RunOnStart();
@@ -72,6 +74,11 @@ public static class GameSetup
             try
             {
                 code = cl.Headless ? HeadlessHost.Run(engine, cl.ToHostOptions()) : GameScenes.RunWindow(engine, cl.ToHostOptions());
+            }
+            catch (Exception e)
+            {
+                // The save below still runs: the prefs, the analytics session end and the log survive the crash.
+                code = crash.OnMainThreadCrash(e);
             }
             finally
             {

@@ -175,12 +175,13 @@ public sealed class ActorArt
         return b.Build();
     }
 
-    /// <summary>A crate hanging on its chain: the chain runs up <paramref name="chain"/> metres from the crate's top.</summary>
+    /// <summary>The hanging load, banded red and white: the chain runs up <paramref name="chain"/> metres from the crate's top.</summary>
     public static Mesh HangingCrate(float chain)
     {
+        // Hitting it fails the level: it wears the banded look of every such thing (HazardArt), both ways round.
         var b = new MeshBuilder("actorHangingCrate");
-        b.Box(new Vector3(0, 0, 0), new Vector3(1.4f, 1.4f, 1.4f), Color.FromHex("#b5835a"));
-        b.Box(new Vector3(0, 0, 0), new Vector3(1.44f, 0.2f, 1.44f), Color.FromHex("#7f5539"));
+        HazardArt.Bands(b, Vector3.Zero, new Vector3(1.4f, 1.4f, 1.4f));
+        HazardArt.Bands(b, Vector3.Zero, new Vector3(1.36f, 1.36f, 1.41f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
         for (var i = 0; i < (int)(chain / 0.3f); i++)
             b.Box(new Vector3(0, 0.85f + i * 0.3f, 0), i % 2 == 0 ? new Vector3(0.06f, 0.26f, 0.14f) : new Vector3(0.14f, 0.26f, 0.06f), Dark);
         return b.Build();

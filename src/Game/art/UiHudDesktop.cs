@@ -72,6 +72,8 @@ public static class UiHudDesktop
         var bar = Box(dial, "speedBar", new Vector2(0.5f, 1f), new Vector2(0, -18), new Vector2(170, 12), Gold, 6);
         canvas.AddComponent(new Speedometer { gpm = gpm, dial = dial, speedText = speed, bar = bar });
 
+        UiDrivingAids.Build(engine, gpm, canvas);
+
         var clearance = canvas.AddComponent(new HudBannerClearance());
         foreach (var name in new[] { "clock", "healthIcons", "pauseGame", "changeControlsBtn", "resetButton" }) clearance.Add(canvas.FindChild(name));
     }

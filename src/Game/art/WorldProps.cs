@@ -206,12 +206,16 @@ public static class WorldProps
         return b.Build();
     }
 
-    /// <summary>A road barrier, red and white, 2.6 m wide, for obstacle volumes.</summary>
+    /// <summary>
+    /// A harmless crowd barrier, 2.6 m wide: a grey frame with a blue board. It does not wear the red and white
+    /// of the obstacles that fail a level (<see cref="HazardArt"/>), so a player can tell the two apart.
+    /// </summary>
     public static Mesh RoadBarrier()
     {
         var b = new MeshBuilder("PropRoadBarrier");
-        for (var i = 0; i < 6; i++)
-            b.Box(new Vector3(-1.3f + (i + 0.5f) * (2.6f / 6f), 0.9f, 0), new Vector3(2.6f / 6f, 0.35f, 0.12f), i % 2 == 0 ? new Color(0.9f, 0.15f, 0.12f) : new Color(0.95f, 0.95f, 0.95f));
+        b.Box(new Vector3(0, 0.9f, 0), new Vector3(2.6f, 0.35f, 0.12f), new Color(0.16f, 0.32f, 0.55f));
+        b.Box(new Vector3(0, 1.1f, 0), new Vector3(2.6f, 0.06f, 0.14f), WorldPalette.Metal);
+        b.Box(new Vector3(0, 0.7f, 0), new Vector3(2.6f, 0.06f, 0.14f), WorldPalette.Metal);
         foreach (var x in new[] { -1.1f, 1.1f })
         {
             b.Box(new Vector3(x, 0.45f, 0), new Vector3(0.1f, 0.9f, 0.1f), WorldPalette.Metal);

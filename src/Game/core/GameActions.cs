@@ -16,6 +16,8 @@ public static class GameActions
     public const string FreeCamera = "FreeCamera";
     /// <summary>Shows or hides the minimap.</summary>
     public const string Minimap = "Minimap";
+    /// <summary>Puts a stuck truck or boat back on the route, while the reset is offered.</summary>
+    public const string ResetVehicle = "ResetVehicle";
 
     public static void Register(InputBindings bindings)
     {
@@ -27,6 +29,8 @@ public static class GameActions
         bindings.Add(VehicleView, "Vehicle view", [Key.C], [PadButton.Back]);
         bindings.Add(FreeCamera, "Free camera", [Key.F2], [PadButton.RightStick]);
         bindings.Add(Minimap, "Minimap", [Key.M], [PadButton.DpadUp]);
+        // B only resumes from the pause panel, which stops the game: in play it is free.
+        bindings.Add(ResetVehicle, "Reset vehicle", [Key.R], [PadButton.B]);
     }
 
     /// <summary>

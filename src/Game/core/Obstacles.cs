@@ -16,6 +16,11 @@ public sealed class Obstacles : Behaviour
     public Material? objectMaterial;
     /// <summary>An animated obstacle, whose animation stops on a hit.</summary>
     public bool isAnimator;
+    /// <summary>What the obstacle is, as the warning and the fail panel name it ("the road works barrier").</summary>
+    public string displayName = BarrierName;
+
+    public const string BarrierName = "the road works barrier";
+    public const string BoomName = "the swinging boom";
 
     private MeshRenderer? _renderer;
 
@@ -75,9 +80,12 @@ public sealed class Obstacles : Behaviour
 
     public const string CrashReason = "You crashed into an obstacle!";
 
+    /// <summary>The fail panel's line for a crash into this obstacle: the crash, then what was hit.</summary>
+    public string FailReason => displayName.Length == 0 ? CrashReason : $"{CrashReason} You hit {displayName}.";
+
     public void LevelFail()
     {
-        if (GameConstants.levelFailReason.Length == 0 && !GameConstants.isLevelFail) GameConstants.levelFailReason = CrashReason;
+        if (GameConstants.levelFailReason.Length == 0 && !GameConstants.isLevelFail) GameConstants.levelFailReason = FailReason;
         gpm?.mainCanvas?.SetActive(true);
         gpm?.GameOver();
     }

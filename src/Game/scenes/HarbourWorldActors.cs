@@ -36,7 +36,7 @@ public static class HarbourWorldActors
         BuildTruckLights(kit, parts.Gpm.car!);
         foreach (var level in world.Levels)
         {
-            foreach (var h in level.Hazards.Where(h => h.Kind == HazardKind.Obstacle)) BuildRoadWorksLights(kit, h);
+            foreach (var h in level.Hazards.Where(h => h.Kind is HazardKind.Obstacle or HazardKind.AnimatedObstacle)) BuildRoadWorksLights(kit, h);
             foreach (var p in level.Points) BuildPointArrow(kit, p);
         }
         BuildHangingLoad(kit, world.Level(2).Root, V(53, -15));
@@ -430,11 +430,17 @@ public static class HarbourWorldActors
     {
         var lights = k.Obj("roadWorksLights", h.Marker);
         lights.AddComponent(new DrawRange { range = 90f });
+        // A block has a lamp at each end of its top; the boom has both on its post (which stands off the lane, at
+        // the arm's pivot), one over the other, so they blink whichever way the arm points.
         var x = h.Size.X / 2f - 0.3f;
+        var boomPost = -h.Size.X / 2f - 1.4f;
+        var (first, second) = h.Kind == HazardKind.AnimatedObstacle
+            ? (new Vector3(boomPost, 1.55f, 0.2f), new Vector3(boomPost, 1.55f, -0.2f))
+            : (new Vector3(-x, h.Size.Y + 0.12f, 0), new Vector3(x, h.Size.Y + 0.12f, 0));
         lights.AddComponent(new BackLightsEffect
         {
-            firstLights = [Lamp(k, lights, "roadWorksLamp1", new Vector3(-x, h.Size.Y + 0.12f, 0), k.Art.LampAmber)],
-            secondLights = [Lamp(k, lights, "roadWorksLamp2", new Vector3(x, h.Size.Y + 0.12f, 0), k.Art.LampAmber)],
+            firstLights = [Lamp(k, lights, "roadWorksLamp1", first, k.Art.LampAmber)],
+            secondLights = [Lamp(k, lights, "roadWorksLamp2", second, k.Art.LampAmber)],
         });
     }
 
@@ -483,7 +489,14 @@ public static class HarbourWorldActors
         foreach (var z in new[] { -6.8f, 6.8f })
             gantry.AddComponent(new BoxCollider { Center = new Vector3(0, 3f, z), Size = new Vector3(0.45f, 6f, 0.45f) });
         var crate = k.Obj("chainLoad", level, ground + new Vector3(0, 1.8f, 0));
-        k.Draw(crate, ActorArt.HangingCrate(6f - 1.8f - 0.7f));
+        k.Draw(crate, ActorArt.HangingCrate(6f - 1.8f - 0.7f), HazardArt.Material);
+        crate.AddComponent(new HazardMark { displayName = "the hanging load" });
+        var lamps = k.Obj("loadLights", crate);
+        lamps.AddComponent(new BackLightsEffect
+        {
+            firstLights = [Lamp(k, lamps, "loadLamp1", new Vector3(-0.55f, 0.82f, 0.55f), k.Art.LampAmber)],
+            secondLights = [Lamp(k, lamps, "loadLamp2", new Vector3(0.55f, 0.82f, -0.55f), k.Art.LampAmber)],
+        });
         crate.AddComponent(new BoxCollider { Size = new Vector3(1.4f, 1.4f, 1.4f) });
         crate.AddComponent(new Rigidbody { Mass = 300f });
         // Three times the crate's weight: it hangs for good, and a truck backing into it breaks the chain.

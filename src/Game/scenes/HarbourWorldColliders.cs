@@ -70,6 +70,22 @@ public static partial class HarbourWorld
         o.AddComponent(new BoxCollider { Size = box.Size });
     }
 
+    /// <summary>Height of the bridge railings' colliders above the deck: over the truck's wheel hubs, so its body meets them.</summary>
+    internal const float RailingHeight = 1.2f;
+
+    /// <summary>
+    /// Solid railings along both sides of the bridge deck, where the drawn posts and top rail stand: tall enough that
+    /// a truck touching them at speed is turned back along the deck instead of riding over into the river.
+    /// </summary>
+    private static void AddBridgeRailings(SceneContext ctx, SceneObject parent, WorldBox deck)
+    {
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var z = deck.Center.Z + side * (deck.Size.Z / 2f - 0.2f);
+            AddSolidBox(ctx, parent, "BridgeRailing", new WorldBox(new Vector3(deck.Center.X, deck.Top + RailingHeight / 2f, z), new Vector3(deck.Size.X, RailingHeight, 0.4f), 0f));
+        }
+    }
+
     /// <summary>The water surface the boat floats on: the whole plane at y = 0 (land keeps the boat out by collision).</summary>
     private static void AddWaterSurface(SceneObject water) => water.AddComponent(new WaterSurface());
 }

@@ -38,7 +38,8 @@ public static partial class HarbourWorld
 
     // A barrier stands in the kerb lane with its centre this far from the road's centre line, which the truck
     // routes follow: its inner end stays 3.5 m off the route, so a 2.45 m wide truck on the route passes with more
-    // than 2 m to spare, and its outer end reaches onto the pavement.
+    // than 2 m to spare, and its outer end reaches onto the pavement. It always stands on the left of the way the
+    // route runs: a driver keeping to the right-hand lane never finds one in the lane, only one who cuts across.
     private const float KerbSide = 4.85f;
 
     // Shared berths and parking places, reused by several levels.
@@ -74,7 +75,7 @@ public static partial class HarbourWorld
             ],
             [],
             [
-                new("L2Obstacle1", HazardKind.Obstacle, V(KerbSide, 60), 0, Barrier),
+                new("L2Obstacle1", HazardKind.Obstacle, V(-KerbSide, 60), 0, Barrier),
                 new("L2Obstacle2", HazardKind.Obstacle, V(-KerbSide, 88), 0, Barrier),
                 new("L2Obstacle3", HazardKind.Obstacle, V(-20, 110 - KerbSide), 90, Barrier),
             ]),
@@ -102,7 +103,7 @@ public static partial class HarbourWorld
             ],
             [],
             [
-                new("L4Obstacle1", HazardKind.Obstacle, V(KerbSide, 75), 0, Barrier),
+                new("L4Obstacle1", HazardKind.Obstacle, V(-KerbSide, 75), 0, Barrier),
                 new("L4Obstacle2", HazardKind.Obstacle, V(-KerbSide, 150), 0, Barrier),
                 new("L4Obstacle3", HazardKind.Obstacle, V(160, 200 + KerbSide), 90, Barrier),
             ]),
@@ -131,8 +132,8 @@ public static partial class HarbourWorld
             ],
             [],
             [
-                new("L6Obstacle1", HazardKind.Obstacle, V(170 + KerbSide, 60), 0, Barrier),
-                new("L6Obstacle2", HazardKind.Obstacle, V(20, 200 + KerbSide), 90, Barrier),
+                new("L6Obstacle1", HazardKind.Obstacle, V(170 - KerbSide, 60), 0, Barrier),
+                new("L6Obstacle2", HazardKind.Obstacle, V(20, 200 - KerbSide), 90, Barrier),
                 new("L6Obstacle3", HazardKind.AnimatedObstacle, V(-40, 40), 90, Boom),
                 new("L6End1", HazardKind.End, V(-96, 47.5f), 0, new Vector3(8, 3, 3)),
             ]),
@@ -156,7 +157,7 @@ public static partial class HarbourWorld
                 new("level7Anim", V(288, -66), 270),
             ],
             [
-                new("L7Obstacle1", HazardKind.Obstacle, V(170 + KerbSide, 40), 0, Barrier),
+                new("L7Obstacle1", HazardKind.Obstacle, V(170 - KerbSide, 40), 0, Barrier),
                 new("L7Obstacle2", HazardKind.Obstacle, V(30, 200 - KerbSide), 90, Barrier),
                 new("L7Fire1", HazardKind.Fire, V(186, 142), 270, new Vector3(3, 3, 3)),
             ]),
@@ -191,8 +192,8 @@ public static partial class HarbourWorld
             ],
             [
                 new("L8Obstacle1", HazardKind.Obstacle, V(50, -15 - KerbSide), 90, Barrier),
-                new("L8Obstacle2", HazardKind.Obstacle, V(KerbSide, 30), 0, Barrier),
-                new("L8Obstacle3", HazardKind.Obstacle, V(170 + KerbSide, 50), 0, Barrier),
+                new("L8Obstacle2", HazardKind.Obstacle, V(-KerbSide, 30), 0, Barrier),
+                new("L8Obstacle3", HazardKind.Obstacle, V(170 - KerbSide, 50), 0, Barrier),
             ]),
 
         // 9 and 10: the combat levels in the town square and on the quay; their points do nothing.

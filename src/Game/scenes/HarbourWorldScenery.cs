@@ -38,6 +38,7 @@ public static partial class HarbourWorld
             new WorldBox(new Vector3(cx, cy, WorldMap.PlayMaxZ + wall / 2f), new Vector3(sx, top - bottom, wall), 0f),
         })
             AddSolidBox(ctx, bounds, "Wall", box);
+        BuildSeaEdge(ctx, scenery, map, mat);
 
         var water = StaticMesh(ctx, scenery, "Water", mat.Built("water", () => WorldTerrain.BuildWater(map)), mat.Water);
         water.CastShadows = false;
@@ -61,6 +62,7 @@ public static partial class HarbourWorld
                 solid = box with { Center = box.Center with { Y = (box.Top + WorldMap.SeaBed) / 2f }, Size = box.Size with { Y = box.Top - WorldMap.SeaBed } };
             AddSolidBox(ctx, dockSolids, "Solid", solid);
         }
+        AddBridgeRailings(ctx, dockSolids, map.Bridge);
 
         var town = ctx.Create("Town", scenery);
         foreach (var m in mat.Built("buildings", () => WorldBuildings.Build(map))) StaticMesh(ctx, town, m.Name, m, mat.Lit);

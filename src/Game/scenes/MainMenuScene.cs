@@ -53,7 +53,8 @@ public static class MainMenuScene
         RoundWithCaption(bottom, "togglePrivacyPanelTrue", "PRIVACY", MenuArt.Icon("shield"), UiBuild.Sea, 60, () => policy.togglePrivacyPanel(true));
         RoundWithCaption(bottom, "toggleExitScreenTrue", "EXIT", MenuArt.Icon("power"), UiBuild.Red, 180, () => menu.toggleExitScreen(true));
 
-        UiBuild.Label(canvas, "version", "v1.0", new Vector2(0f, 1f), new Vector2(40, -18), new Vector2(80, 30), 18f, new Color(1, 1, 1, 0.6f));
+        UiBuild.Label(canvas, "version", "v" + GameVersion.Number, new Vector2(0f, 1f), new Vector2(50, -18), new Vector2(100, 30), 18f, new Color(1, 1, 1, 0.6f));
+        CrashNotice.Build(canvas);
 
         var exit = MenuLayout.Dialog(canvas, "exitPanel", "QUIT GAME?", "Leave the harbour for now?\nYour progress is saved.", new Vector2(700, 420), UiBuild.Red);
         exit.AddComponent<MyTest>();

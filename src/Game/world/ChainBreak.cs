@@ -10,9 +10,12 @@ namespace HarborHaul.World;
 /// </summary>
 public sealed class ChainBreak : Behaviour
 {
+    /// <summary>The fail panel's line: what was hit and what came of it.</summary>
+    public const string FailReason = "You hit the hanging load and broke its chain!";
+
     protected override void OnJointBreak(float breakForce)
     {
-        GameConstants.isLevelFail = true;
+        GameConstants.FailLevel(FailReason);
         Log.Info("chain broke: " + breakForce.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -22,7 +22,7 @@ public enum AdType { Video, RewardedVideo, Playable, Interstitial, OfferWall, Ba
 /// <item><c>"design"</c>: <c>"id"</c>, <c>"value"</c></item>
 /// <item><c>"progression"</c>: <c>"status"</c> (start, complete, fail), <c>"p1"</c>, <c>"p2"</c>, <c>"score"</c></item>
 /// <item><c>"ad"</c>: <c>"action"</c>, <c>"adType"</c>, <c>"network"</c>, <c>"placement"</c></item>
-/// <item><c>"session"</c>: <c>"status"</c> (start or end)</item>
+/// <item><c>"session"</c>: <c>"status"</c> (start or end); a start also carries the game's <c>"version"</c></item>
 /// </list>
 /// A session starts with <see cref="Initialize"/> or with the first event, whichever comes first, and ends with
 /// <see cref="EndSession"/> or when the engine shuts down. Nothing here ever throws into the game: a file that
@@ -129,7 +129,11 @@ public sealed class AnalyticsService : IFrameSystem
         if (SessionId != null) return;
         _sessionCount++;
         SessionId = $"{DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture)}-{Guid.NewGuid().ToString("N")[..8]}";
-        WriteLine("session", w => w.WriteString("status", "start"));
+        WriteLine("session", w =>
+        {
+            w.WriteString("status", "start");
+            w.WriteString("version", GameVersion.Number);
+        });
     }
 
     private void Write(string type, Action<Utf8JsonWriter> fields)

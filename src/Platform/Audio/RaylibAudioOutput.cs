@@ -90,6 +90,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         if (!Ready || _streaming) return;
         s_mixer = mixer;
+        s_failed = false;
         // Small device buffers: about 12 ms each, so a click sounds as the button is pressed.
         Raylib.SetAudioStreamBufferSizeDefault(512);
         _stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
@@ -108,15 +109,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         try
         {
             var mixer = s_mixer;
-            if (mixer == null) span.Clear();
+            if (s_failNext)
+            {
+                s_failNext = false;
+                throw new InvalidOperationException("A sound buffer failed on purpose with --test-crash.");
+            }
+            if (mixer == null || s_failed) span.Clear();
             else mixer.Render(span);
         }
-        catch
+        catch (Exception e)
         {
-            // Nothing may escape into the device's thread: a failed buffer is silence.
+            // Nothing may escape into the device's thread: a failed buffer is silence, the mixer is not asked
+            // again, and the crash report is written while the game quits.
             span.Clear();
+            s_failed = true;
+            CrashReporter.OnSoundThreadFault(e);
         }
     }
+
+    private static volatile bool s_failNext;
+    private static volatile bool s_failed;
+
+    /// <summary>For testing the crash report: the device's next buffer throws on its own thread.</summary>
+    internal static void FailNextBuffer() => s_failNext = true;
 
     /// <summary>The device renders on its own thread; nothing to do per frame.</summary>
     public void Advance(float realSeconds) { }

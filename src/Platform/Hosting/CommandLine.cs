@@ -25,6 +25,8 @@ public sealed class CommandLine
           --width W --height H  window size (default 1280x720)
           --fullscreen          open the window full screen
           --quality Q           graphics quality for this run: low, medium (default) or high
+          --version             print the game's name and version
+          --test-crash WHERE    for testing the crash report: fail on purpose on the main, worker, sound or task thread
           --help                show this text
         """;
 
@@ -48,6 +50,11 @@ public sealed class CommandLine
     public bool Fullscreen { get; private set; }
     public QualityLevel? Quality { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    /// <summary>A crash forced on purpose, to test the crash report (see <see cref="CrashReporter"/>).</summary>
+    public string? TestCrash { get; private set; }
+    /// <summary>A build step: write the game's icon files into this folder and exit.</summary>
+    public string? WriteIconDir { get; private set; }
     /// <summary>The window's size or full screen was given on the command line (it then wins over stored settings).</summary>
     public bool WindowGiven { get; private set; }
 
@@ -71,6 +78,9 @@ public sealed class CommandLine
                 case "--offline": c.Offline = true; break;
                 case "--fullscreen": c.Fullscreen = true; c.WindowGiven = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
+                case "--test-crash": c.TestCrash = CrashReporter.CheckTestCrash(flag, Value()); break;
+                case "--write-icon": c.WriteIconDir = NonEmpty(flag, Value()); break;
                 case "--data-dir": c.DataDir = NonEmpty(flag, Value()); break;
                 case "--settings": c.SettingsFile = ExistingFile(flag, Value()); break;
                 case "--script": c.ScriptFile = ExistingFile(flag, Value()); break;
@@ -92,6 +102,7 @@ public sealed class CommandLine
             }
         }
         if (c.Realtime && !c.Headless) throw new CommandLineException("--realtime only applies with --headless");
+        if (c.TestCrash == CrashReporter.SoundThread && c.Headless) throw new CommandLineException("--test-crash sound needs the window: a headless run has no sound thread");
         if (c.Level != null && c.StartScene != null) throw new CommandLineException("--level and --start-scene cannot be used together");
         return c;
     }

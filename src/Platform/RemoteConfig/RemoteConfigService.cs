@@ -159,19 +159,25 @@ public sealed class RemoteConfigService : IFrameSystem
     public Task ContinueWithOnMainThread(Task task, Action<Task> continuation)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        task.ContinueWith(t => _engine.Post(() =>
+        task.ContinueWith(t =>
         {
-            try
+            // The continuation is handed the task and reads its outcome: a failure counts as seen, so the
+            // collector does not report it later as an unobserved task exception.
+            _ = t.Exception;
+            _engine.Post(() =>
             {
-                continuation(t);
-                done.TrySetResult();
-            }
-            catch (Exception e)
-            {
-                done.TrySetException(e);
-                throw;
-            }
-        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+                try
+                {
+                    continuation(t);
+                    done.TrySetResult();
+                }
+                catch (Exception e)
+                {
+                    done.TrySetException(e);
+                    throw;
+                }
+            });
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return done.Task;
     }
 

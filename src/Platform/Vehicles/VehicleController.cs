@@ -109,6 +109,8 @@ public sealed partial class VehicleController : Behaviour
         Transform.SetPositionAndRotation(position, rotation);
         Body?.Stop();
         Speed = 0f;
+        StuckSeconds = 0f;
+        _steer = 0f;
     }
 
     protected internal override void Update()

@@ -21,6 +21,9 @@ public sealed partial class VehicleController
     /// <summary>True while the boat floats (its hull is in water), false when beached or lifted out.</summary>
     public bool Floating { get; private set; }
 
+    /// <summary>How hard a quay or jetty the hull touches pushes the boat off, in m/s².</summary>
+    public float QuayFendOff { get; set; } = 2.5f;
+
     /// <summary>True while the water under the boat's bow is too shallow to go on forward.</summary>
     public bool AtShore { get; private set; }
 
@@ -48,10 +51,11 @@ public sealed partial class VehicleController
         if (rb == null || rb.IsKinematic || dt <= 0f)
         {
             SetSpeedReadout(rb == null ? 0f : Vector3.Dot(rb.Velocity, Transform.Forward) * 3.6f, MathUtil.MoveTowards(_engine, 0f, dt), false);
+            StuckSeconds = 0f;
             return;
         }
-        var steerRate = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) ? 6f : 3.5f;
-        _steer = MathUtil.MoveTowards(_steer, SteerInput, steerRate * dt);
+        UpdateSteering(rb, dt);
+        CountStuck(rb, dt);
         if (Kind == VehicleKind.Boat) DriveBoat(rb, dt);
         else if (Flooded)
         {
@@ -90,6 +94,7 @@ public sealed partial class VehicleController
 
     private void DriveTruck(Rigidbody rb, float dt)
     {
+        ReadWallContacts(rb, dt);
         var up = Transform.Up;
         var forward = Transform.Forward;
         var rot = Transform.Rotation;
@@ -97,8 +102,7 @@ public sealed partial class VehicleController
         var velocity = rb.Velocity;
         var forwardSpeed = Vector3.Dot(velocity, forward);
         var maxForward = MaxSpeed / 3.6f;
-        var speedShare = MathUtil.Clamp01(MathF.Abs(forwardSpeed) / maxForward);
-        var steerAngle = _steer * MaxSteerAngle * (1f - 0.6f * speedShare);
+        var steerAngle = _steer * SteerLock(forwardSpeed);
         var (drive, brake, reversing) = Pedals(forwardSpeed);
 
         var n = Math.Max(1, Wheels.Count);
@@ -115,15 +119,13 @@ public sealed partial class VehicleController
         {
             var origin = pos + Vector3.Transform(w.LocalPosition + new Vector3(0, travel, 0), rot);
             var length = 2f * travel + w.Radius;
-            w.Grounded = physics.Raycast(origin, -up, out var hit, length, c => c.AttachedRigidbody != rb)
-                // A ray exactly along a seam between two ground triangles can slip through: try a hair beside it.
-                || physics.Raycast(origin + Transform.Right * 0.004f + forward * 0.003f, -up, out hit, length, c => c.AttachedRigidbody != rb);
+            w.Grounded = TyreContact(physics, rb, w, origin, up, forward, length, out var compression, out var contact);
             if (w.Grounded)
             {
                 grounded++;
                 if (w.Driven) driven++;
-                w.Compression = MathUtil.Clamp(length - hit.Distance, 0f, 2f * travel);
-                w.ContactPoint = hit.Point;
+                w.Compression = MathUtil.Clamp(compression, 0f, 2f * travel);
+                w.ContactPoint = contact;
             }
             else
             {
@@ -154,7 +156,7 @@ public sealed partial class VehicleController
             var share = rb.Mass / grounded;
             var grip = Grip * (HandbrakeInput && w.Handbrake ? HandbrakeGrip : 1f);
             var latSpeed = Vector3.Dot(pointVelocity, wheelRight);
-            var lateral = -latSpeed * share / dt * 0.55f;
+            var lateral = -latSpeed * share / dt * 0.55f * _lateralGripShare;
             var longitudinal = 0f;
             if (w.Driven && driven > 0) longitudinal += drive * rb.Mass / driven;
             var wheelBrake = brake + (HandbrakeInput && w.Handbrake ? BrakeDeceleration * 1.2f : 0f);
@@ -175,6 +177,8 @@ public sealed partial class VehicleController
 
         ApplyAntiRoll(rb, up, k, travel);
         SteadyUpright(rb, dt);
+        if (grounded > 0) EndTurnWithTheWheels(rb, dt, forwardSpeed, steerAngle);
+        SlideAlongWalls(rb, dt);
         if (grounded > 0)
         {
             // A little downforce keeps the truck planted over crests at speed.
@@ -210,6 +214,7 @@ public sealed partial class VehicleController
         var forward = Transform.Forward;
         var flatForward = Vector3.Normalize(new Vector3(forward.X, 0, forward.Z) + new Vector3(0, 0, 1e-6f));
         var flatRight = Vector3.Cross(Vector3.UnitY, flatForward);
+        ReadWallContacts(rb, dt);
         var velocity = rb.Velocity;
         var forwardSpeed = Vector3.Dot(velocity, flatForward);
         var lateralSpeed = Vector3.Dot(velocity, flatRight);
@@ -240,7 +245,12 @@ public sealed partial class VehicleController
         var bowWater = WaterHeight(bow, time);
         // A little hysteresis, so that a boat resting at the shore does not creep on and off it.
         var shallow = AtShore ? Draft + 0.35f : Draft;
-        AtShore = physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, col => col.AttachedRigidbody != rb) && bowWater - ground.Point.Y < shallow;
+        // Only a bed that rises counts as shore: an upright face ahead at the waterline (a deck, a quay wall, a
+        // breakwater) is met by the hull itself, which is fended off it, so the propeller keeps pushing beside a jetty.
+        bool NotMine(Collider col) => col.AttachedRigidbody != rb;
+        var waterline = new Vector3(pos.X, bowWater - 0.2f, pos.Z);
+        var upright = physics.Raycast(waterline, flatForward, out var face, lookAhead, NotMine) && MathF.Abs(face.Normal.Y) < 0.5f;
+        AtShore = !upright && physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, NotMine) && bowWater - ground.Point.Y < shallow;
 
         var propeller = pos + Vector3.Transform(new Vector3(0, -0.45f, -3.7f), rot);
         var propellerWet = WaterHeight(propeller, time) > propeller.Y;
@@ -268,16 +278,21 @@ public sealed partial class VehicleController
             if (stopBrake > 0f && (GasInput <= 0f || AtShore))
                 braking = -MathF.Sign(forwardSpeed) * MathF.Min(stopBrake * rb.Mass * wet, MathF.Abs(forwardSpeed) * rb.Mass / dt);
             rb.AddForce(flatForward * (thrust + longDrag + braking));
-            // The keel resists sliding sideways.
-            rb.AddForce(-flatRight * (lateralSpeed * rb.Mass * 2.2f * wet));
+            // The keel resists sliding sideways (less while the hull scrapes along a quay, so it slides off).
+            rb.AddForce(-flatRight * (lateralSpeed * rb.Mass * 2.2f * wet * _lateralGripShare));
+            // A quay, a jetty or a wall the hull touches fends it off, so it never sticks there.
+            if (_wallHold > 0f) rb.AddForce(_wallNormal * (rb.Mass * QuayFendOff * wet));
 
-            // Rudder: turning needs way on, but the boat can still creep round slowly.
-            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, 0.25f, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
+            // Rudder: turning needs way on; with the throttle open the propeller's wash over the rudder turns the
+            // boat at walking pace too, and without it the boat still creeps round slowly.
+            var minWay = GasInput > 0f || (reversing && BrakeInput > 0f) ? 1f : 0.25f;
+            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, minWay, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
             var yawTarget = _steer * MaxSteerAngle * 0.9f * MathUtil.Deg2Rad * way;
             var w = rb.AngularVelocity;
             var yaw = w.Y + (yawTarget - w.Y) * MathUtil.Clamp01(2.5f * dt * wet * 2f);
             // Rolling and pitching calm down over time; the waves keep the hull rocking gently.
             rb.AngularVelocity = new Vector3(w.X * (1f - 0.8f * dt), yaw, w.Z * (1f - 0.8f * dt));
+            if (_wallHold > 0f && _steer == 0f) SlideAlongWalls(rb, dt);
         }
         _engine = MathUtil.MoveTowards(_engine, MathUtil.Clamp01(MathF.Abs(forwardSpeed) / (MaxSpeed / 3.6f) * 0.7f + (drive != 0f ? 0.3f : 0f)), dt * 1.2f);
         SetSpeedReadout(forwardSpeed * 3.6f, _engine, reversing && forwardSpeed < -0.1f);

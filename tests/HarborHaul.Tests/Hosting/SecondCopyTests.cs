@@ -39,7 +39,7 @@ public sealed class SecondCopyTests : IDisposable
         Assert.Single(events, e => e.GetProperty("type").GetString() == "design" && e.GetProperty("id").GetString() == "GameExitted:MainMenu:1");
         // The log holds the first copy's lines only, each one whole; the prefs are whole and no temporary is left.
         var log = File.ReadAllLines(Path.Combine(_dir, "logs", "game.log"));
-        Assert.Single(log, l => l.Contains("info: Harbor Haul starting", StringComparison.Ordinal));
+        Assert.Single(log, l => l.Contains($"info: {HarborHaul.Platform.GameVersion.Text} starting", StringComparison.Ordinal));
         Assert.All(log, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[\d+\] (info|error): ", l));
         Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "prefs.json"))).RootElement.ValueKind);
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));

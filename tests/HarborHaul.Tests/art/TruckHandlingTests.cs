@@ -4,7 +4,11 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Tests.Art;
 
-/// <summary>The game's two trucks handle like an arcade game's: flat out with the wheel hard over, they stay on four wheels.</summary>
+/// <summary>
+/// The game's two trucks handle like an arcade game's: flat out with the wheel hard over, they stay on four wheels;
+/// the steering springs back when let go and the turn ends with it; kerbs are climbed at walking pace; a glancing
+/// wall contact slides on.
+/// </summary>
 public class TruckHandlingTests
 {
     private static GameEngine Engine() => new(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
@@ -91,5 +95,161 @@ public class TruckHandlingTests
         Assert.True(roll < 50f, $"leaned {roll:0.0} degrees");
         Assert.True(truck.Transform.Up.Y > 0.98f);
         Assert.Equal(4, truck.GroundedWheels);
+    }
+
+    private static SceneObject Ground(GameEngine engine, float size = 3000f)
+    {
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(size, 1f, size) });
+        return ground;
+    }
+
+    private static SceneObject Block(GameEngine engine, string name, Vector3 center, Vector3 size, float yaw = 0f)
+    {
+        var o = new SceneObject(engine, name);
+        o.Transform.SetPositionAndRotation(center, MathUtil.Euler(0, yaw, 0));
+        o.AddComponent(new BoxCollider { Size = size });
+        return o;
+    }
+
+    private static float Heading(VehicleController v) => MathF.Atan2(v.Transform.Forward.X, v.Transform.Forward.Z) * MathUtil.Rad2Deg;
+
+    /// <summary>Holds the gas until the truck runs at <paramref name="kmh"/>, then keeps it there (a driver's foot).</summary>
+    private static void HoldSpeed(GameEngine engine, VehicleController truck, float kmh, params Key[] more)
+    {
+        if (truck.Speed < kmh) engine.Input.HoldKey(Key.W, 0.03f);
+        foreach (var k in more) engine.Input.HoldKey(k, 0.03f);
+        engine.Frame(1 / 60f);
+    }
+
+    [Theory]
+    [InlineData(true, 15f)]
+    [InlineData(true, 50f)]
+    [InlineData(false, 50f)]
+    public void LetGoOfASteerKeyAndTheWheelsComeBackAndTheTurnEnds(bool large, float kmh)
+    {
+        using var engine = Engine();
+        Ground(engine);
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
+        for (var i = 0; i < 60 * 20 && truck.Speed < kmh; i++) HoldSpeed(engine, truck, kmh);
+        // A keyboard turn: the key held for 0.8 s.
+        for (var i = 0; i < 48; i++) HoldSpeed(engine, truck, kmh, Key.D);
+        Assert.True(truck.Wheels.Where(w => w.Steers).All(w => w.SteerDegrees > 3f), "the wheels were turned");
+        var turned = Heading(truck);
+        Assert.True(turned > 10f, $"turned {turned:0.0} degrees");
+        for (var i = 0; i < 15; i++) HoldSpeed(engine, truck, kmh);
+        Assert.All(truck.Wheels.Where(w => w.Steers), w => Assert.Equal(0f, w.SteerDegrees, 0.01f));
+        var settled = Heading(truck);
+        Assert.True(settled - turned < 8f, $"carried on {settled - turned:0.0} degrees after the key came up");
+        // Then straight on for three seconds: the heading holds, the truck does not drift sideways.
+        var maxSide = 0f;
+        for (var i = 0; i < 180; i++)
+        {
+            HoldSpeed(engine, truck, kmh);
+            maxSide = MathF.Max(maxSide, MathF.Abs(Vector3.Dot(truck.Body!.Velocity, truck.Transform.Right)));
+        }
+        Assert.True(MathF.Abs(Heading(truck) - settled) < 1.5f, $"drifted {Heading(truck) - settled:0.0} degrees");
+        Assert.True(maxSide < 0.5f, $"slid sideways at {maxSide:0.00} m/s");
+    }
+
+    [Fact]
+    public void TheSteeringLockComesDownWithSpeed()
+    {
+        using var engine = Engine();
+        var truck = PlayerBodies.CreateTruck(engine, null, true, Vector3.Zero, Quaternion.Identity);
+        Assert.Equal(truck.MaxSteerAngle, truck.SteerLock(0f), 0.5f);
+        Assert.True(truck.SteerLock(10f / 3.6f) > 0.9f * truck.MaxSteerAngle);
+        Assert.True(truck.SteerLock(60f / 3.6f) < 0.7f * truck.MaxSteerAngle);
+        Assert.True(truck.SteerLock(90f / 3.6f) < truck.SteerLock(60f / 3.6f));
+    }
+
+    /// <summary>
+    /// A 20 cm kerb right in front of the wheels, met from rest at walking pace (the gas held up to 6 km/h), square
+    /// on and at a slant: every wheel ends up on top and the truck goes on.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(true, 30f)]
+    [InlineData(true, 60f)]
+    [InlineData(false, 0f)]
+    [InlineData(false, 45f)]
+    public void AKerbIsClimbedFromRestAtWalkingPace(bool large, float angle)
+    {
+        using var engine = Engine();
+        Ground(engine, 400f);
+        const float kerb = 0.2f;
+        // The kerb's face runs along x at z = 0; the truck stands just short of it, its front tyres almost touching.
+        Block(engine, "kerb", new Vector3(0, kerb / 2f, 50f), new Vector3(400f, kerb, 100f));
+        var truck = PlayerBodies.CreateTruck(engine, null, large, Vector3.Zero, MathUtil.Euler(0, angle, 0));
+        var frontReach = truck.Wheels.Max(w => w.LocalPosition.Z) + truck.Wheels[0].Radius + 0.2f;
+        var start = new Vector3(0, 0.05f, -frontReach * MathF.Cos(angle * MathUtil.Deg2Rad) - 0.6f * MathF.Abs(MathF.Sin(angle * MathUtil.Deg2Rad)));
+        truck.ResetTo(start, MathUtil.Euler(0, angle, 0));
+        for (var i = 0; i < 30; i++) engine.Frame(1 / 60f);
+        var stuck = 0f;
+        for (var i = 0; i < 60 * 12 && truck.Wheels.Any(w => w.ContactPoint.Y < kerb - 0.02f); i++)
+        {
+            HoldSpeed(engine, truck, 6f);
+            stuck = truck.Speed < 1f && i > 60 ? stuck + 1 / 60f : 0f;
+            Assert.True(stuck < 1f, $"stood at the kerb at z = {truck.Transform.Position.Z:0.00}");
+        }
+        Assert.All(truck.Wheels, w => Assert.True(w.Grounded && w.ContactPoint.Y > kerb - 0.02f, $"a wheel at {w.ContactPoint} is not up"));
+        Assert.True(truck.Transform.Up.Y > 0.97f);
+    }
+
+    /// <summary>
+    /// Driving into a long wall at a glancing angle with the gas held: the truck turns along the wall and slides on,
+    /// keeping a good share of its speed, instead of stopping dead or wedging.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 20f, 35f)]
+    [InlineData(true, 40f, 35f)]
+    [InlineData(false, 30f, 35f)]
+    [InlineData(true, 30f, 6f)]
+    [InlineData(true, 55f, 6f)]
+    public void AGlancingWallContactSlidesAlongTheWall(bool large, float angle, float kmh)
+    {
+        using var engine = Engine();
+        Ground(engine);
+        // Walls are merged into mesh colliders, as the houses of the town are.
+        var wall = new SceneObject(engine, "wall");
+        wall.AddComponent(new MeshCollider { Mesh = new MeshBuilder("wall").Box(new Vector3(20f, 2f, 0f), new Vector3(1f, 4f, 3000f), Color.White).Build() });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, -1000f), Quaternion.Identity);
+        for (var i = 0; i < 60; i++) engine.Frame(1 / 60f);
+        // Slow, it starts near the wall; fast, further off.
+        truck.ResetTo(new Vector3(kmh < 10f ? 16.5f : 12f, truck.Transform.Position.Y, 0f), MathUtil.Euler(0, angle, 0));
+        truck.Body!.Velocity = truck.Transform.Forward * (kmh / 3.6f);
+        var touched = false;
+        var slowest = float.MaxValue;
+        for (var i = 0; i < 60 * 5; i++)
+        {
+            HoldSpeed(engine, truck, kmh);
+            touched |= truck.AgainstWall;
+            if (touched) slowest = MathF.Min(slowest, truck.Body.Velocity.Length() * 3.6f);
+        }
+        Assert.True(touched, "it reached the wall");
+        Assert.True(truck.Transform.Position.Z > kmh / 3.6f * 5f * 0.5f, $"only got to z = {truck.Transform.Position.Z:0.0}");
+        Assert.True(MathF.Abs(Heading(truck)) < 10f, $"heading {Heading(truck):0.0} degrees, not along the wall");
+        Assert.True(truck.Speed > 0.6f * kmh, $"ends at {truck.Speed:0.0} km/h");
+        Assert.True(slowest > (kmh < 10f ? 0.15f : 0.3f) * kmh, $"slowed to {slowest:0.0} km/h on the wall");
+    }
+
+    [Fact]
+    public void StandingStillWithTheGasHeldCountsUpAndMovingStartsAgain()
+    {
+        using var engine = Engine();
+        Ground(engine);
+        Block(engine, "wall", new Vector3(0f, 2f, 6f), new Vector3(20f, 4f, 1f));
+        var truck = PlayerBodies.CreateTruck(engine, null, true, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        for (var i = 0; i < 60 * 4; i++) HoldSpeed(engine, truck, 99f);
+        Assert.InRange(truck.StuckSeconds, 1.5f, 4f);
+        for (var i = 0; i < 30; i++) engine.Frame(1 / 60f);
+        Assert.Equal(0f, truck.StuckSeconds);
+        for (var i = 0; i < 60 * 2; i++)
+        {
+            engine.Input.HoldKey(Key.S, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        Assert.Equal(0f, truck.StuckSeconds);
     }
 }

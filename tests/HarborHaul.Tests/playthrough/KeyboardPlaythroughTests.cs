@@ -81,18 +81,19 @@ public sealed class KeyboardPlaythroughTests : GamePlayTest
                     corner = MathF.Abs(MathUtil.SignedAngle(Flat(target - route[_next - 1 >= 0 ? _next - 1 : 0]), Flat(route[_next + 1] - target), Vector3.UnitY));
                 var slow = (corner > 40f && to.Length() < 30f) || MathF.Abs(angle) > 35f;
                 var limit = slow ? 18f : 60f;
+                if (stuck && _engine.Time.FrameCount % 240 < 90)
+                {
+                    // Backing out of whatever stopped the vehicle: the brake alone (with the gas it would only brake).
+                    Hold(Key.S);
+                    Hold(angle > 0 ? Key.A : Key.D);
+                    return;
+                }
                 if (angle > 3f) Hold(Key.D);
                 if (angle < -3f) Hold(Key.A);
                 if (speed < limit) Hold(Key.W);
                 else if (speed > limit + 8f) Hold(Key.S);
                 // Wait for a boom across the lane to swing up rather than drive into it.
                 if (ObstacleAhead(body)) { Hold(Key.S); return; }
-                if (stuck && _engine.Time.FrameCount % 240 < 90)
-                {
-                    // Backing out of whatever stopped the vehicle.
-                    Hold(Key.S);
-                    Hold(angle > 0 ? Key.A : Key.D);
-                }
             }
             else
             {

@@ -143,16 +143,10 @@ public sealed class LevelKit
             mb.Box(new Vector3(size.X / 2f, 1.5f, 0), new Vector3(0.3f, 3f, 0.3f), Color.FromHex("#f1faee"));
             mb.Box(new Vector3(0, 3f, 0), new Vector3(size.X, 0.5f, 0.3f), Color.FromHex("#43aa8b"));
         }
-        else
-        {
-            var stripes = Math.Max(2, (int)MathF.Round(size.X / 0.65f));
-            for (var i = 0; i < stripes; i++)
-                mb.Box(new Vector3(-size.X / 2f + (i + 0.5f) * size.X / stripes, size.Y / 2f, 0), new Vector3(size.X / stripes, size.Y, size.Z),
-                    i % 2 == 0 ? Color.FromHex("#e63946") : Color.FromHex("#f1faee"));
-        }
-        o.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = new Material(o.Name, Color.White) });
+        else HazardArt.Bands(mb, new Vector3(0, size.Y / 2f, 0), size);
+        o.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = tag == "End" ? new Material(o.Name, Color.White) : HazardArt.Material });
         o.AddComponent(new BoxCollider { Center = new Vector3(0, size.Y / 2f, 0), Size = size, IsTrigger = true });
-        return o.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning });
+        return o.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning, displayName = Obstacles.BarrierName });
     }
 
     /// <summary>
@@ -170,14 +164,12 @@ public sealed class LevelKit
         var arm = new SceneObject(Engine, marker.Name + "Boom", marker) { Tag = "obstacle" };
         arm.Transform.LocalPosition = new Vector3(pivot, 1.2f, 0);
         var mb = new MeshBuilder(arm.Name);
-        var stripes = Math.Max(2, (int)(length / 0.8f));
-        for (var i = 0; i < stripes; i++)
-            mb.Box(new Vector3((i + 0.5f) * length / stripes, 0, 0), new Vector3(length / stripes, 0.3f, 0.3f), i % 2 == 0 ? Color.FromHex("#e63946") : Color.FromHex("#f1faee"));
-        arm.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = new Material(arm.Name, Color.White) });
+        HazardArt.Bands(mb, new Vector3(length / 2f, 0, 0), new Vector3(length, 0.3f, 0.3f));
+        arm.AddComponent(new MeshRenderer { Mesh = mb.Build(), Material = HazardArt.Material });
         // The striking part is the arm over the lane, not the stub by the post.
         arm.AddComponent(new BoxCollider { Center = new Vector3(1.4f + size.X / 2f, 0, 0), Size = new Vector3(size.X, 0.6f, 0.6f), IsTrigger = true });
         arm.AddComponent(new BarrierSwing { minAngle = 0f, maxAngle = 80f });
-        return arm.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning, isAnimator = true });
+        return arm.AddComponent(new Obstacles { gpm = Gpm, materialToRender = Parts.Warning, isAnimator = true, displayName = Obstacles.BoomName });
     }
 
     /// <summary>A burning pile the truck's water spray hits (a solid box), with the three stages of the fire on it.</summary>

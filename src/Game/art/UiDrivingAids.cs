@@ -1,0 +1,32 @@
+using System.Numerics;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+using static HarborHaul.Art.UiBuild;
+
+namespace HarborHaul.Art;
+
+/// <summary>
+/// The in-play aids for drivers: the red warning line near an obstacle that fails the level, and the
+/// "RESET VEHICLE" button (with its key) offered to a truck or boat that is stuck.
+/// </summary>
+public static class UiDrivingAids
+{
+    public static void Build(GameEngine engine, GamePlayManager gpm, SceneObject canvas)
+    {
+        // Low on the screen, over the speedometer: the road ahead (and the obstacle on it) stays in view above it.
+        var warning = Group(canvas, "obstacleWarning", new Vector2(0.5f, 1f), new Vector2(0, -168), new Vector2(760, 50), active: false);
+        Box(warning, "warningFace", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 50), new Color(0.72f, 0.08f, 0.1f, 0.88f), 14);
+        var line = Label(warning, "warningText", "", new Vector2(0.5f), Vector2.Zero, new Vector2(740, 46), 24f, Foam);
+        line.Wrap = false;
+        canvas.AddComponent(new ObstacleWarning { gpm = gpm, panel = warning, text = line });
+
+        var reset = canvas.AddComponent(new VehicleReset { gpm = gpm });
+        // In the middle of the screen, under the vehicle's roof: where a stuck player looks.
+        var button = PillButton(canvas, "resetVehicle", "RESET VEHICLE", UiIcons.Restart, Coral, new Vector2(0.5f), new Vector2(0, 70), new Vector2(330, 72), reset.ResetVehicle);
+        var hint = Label(button.Owner, "keyHint", "", new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(260, 26), 18f, Foam);
+        hint.Wrap = false;
+        hint.Owner.AddComponent(new KeyHint { text = hint, actions = [GameActions.ResetVehicle], caption = "PRESS", pad = "B" });
+        button.Owner.SetActive(false);
+        reset.offer = button.Owner;
+    }
+}
