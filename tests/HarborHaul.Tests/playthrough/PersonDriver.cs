@@ -27,7 +27,9 @@ public readonly record struct HudReading(
     float Speed,
     int Hearts,
     RobotSighting? Robot,
-    IReadOnlyList<HazardSighting> Hazards);
+    IReadOnlyList<HazardSighting> Hazards,
+    string Warning,
+    bool ResetOffered);
 
 /// <summary>What the player moves, as the screen shows it: the walking figure, the truck or the boat.</summary>
 public enum HudBody { Foot, Truck, Boat }
@@ -85,6 +87,7 @@ public sealed class PersonDriver
     private float _progressAt;
     private float _slowSince = -1f;
     private float _slowFrom;
+    private float _resetPressed = float.NegativeInfinity;
     private float _metresAtBackOff = float.MaxValue;
     private float _backOffUntil = -1f;
     private float _goAgainUntil = -1f;
@@ -141,6 +144,9 @@ public sealed class PersonDriver
     /// <summary>When the driver found itself on foot, in the truck or in the boat, in order.</summary>
     public readonly List<(HudBody Body, float From)> Legs = new();
 
+    /// <summary>Times the driver took the offered reset of its vehicle.</summary>
+    public int Resets { get; private set; }
+
     /// <summary>Back-offs the driver has made, for the report.</summary>
     public int BackOffs { get; private set; }
 
@@ -175,9 +181,10 @@ public sealed class PersonDriver
             _held.UnionWith(_holding);
         }
         foreach (var k in _held) _engine.Input.HoldKey(k, 0.02f);
-        // A punch and Enter are taps: pressed for one decision, then let go.
+        // A punch, Enter and the reset key are taps: pressed once, then let go.
         _held.Remove(Key.F);
         _held.Remove(Key.Enter);
+        _held.Remove(Key.R);
     }
 
     private void Hold(Key key) => _holding.Add(key);
@@ -214,7 +221,8 @@ public sealed class PersonDriver
             if (Shown(HeartNames[i - 1]) != null) hearts++;
         return new HudReading(now, box, over, shown, angle, metres, TextOf("guidanceTurn"), TextOf("stepLine"), body, vehicleAngle, speed, hearts,
             GameConstants.activeLevel is 9 or 10 && camera != null ? NearestRobotInView(camera) : null,
-            body == HudBody.Truck && camera != null ? HazardsInView(camera, vehicle!) : []);
+            body == HudBody.Truck && camera != null ? HazardsInView(camera, vehicle!) : [],
+            Shown("obstacleWarning") != null ? TextOf("warningText") : "", Shown("resetVehicle") != null);
     }
 
     private string TextOf(string name) => Shown(name)?.GetComponent<Text>()?.Value ?? "";
@@ -337,6 +345,7 @@ public sealed class PersonDriver
             _lastTraceAt = now;
             Note(now, $"{r.Body} {r.Metres:0} m arrow {r.ArrowAngle:0} speed {r.Speed:0} hearts {r.Hearts}{(r.Turn.Length > 0 ? " " + r.Turn : "")}" +
                 (r.Robot is { } seen ? $" robot {seen.Bearing:0} deg {seen.Gap:0.0} m health {seen.Health:0}" : "") +
+                (r.Warning.Length > 0 ? $" warning \"{r.Warning}\"" : "") +
                 string.Concat(r.Hazards.Select(h => $" barrier {h.Ahead:0} m ahead {h.Lateral:0.0} m right{(h.Boom ? h.Up ? " (up)" : " (down)" : "")}")) + $" keys {string.Join("", _held)}");
         }
         switch (r.Body)
@@ -359,6 +368,16 @@ public sealed class PersonDriver
     private void Drive(HudReading r, float now)
     {
         var boat = r.Body == HudBody.Boat;
+        if (r.ResetOffered && now - _resetPressed > 2f)
+        {
+            // The game offers to put the vehicle back on the route: take it.
+            _resetPressed = now;
+            Resets++;
+            Note(now, "reset vehicle");
+            Hold(Key.R);
+            ResetProgress(now);
+            return;
+        }
         // Where the way goes relative to the vehicle's nose, both as seen on the screen.
         var turn = Judged(r.ArrowAngle - r.VehicleAngle);
         if (now < _backOffUntil)
@@ -404,7 +423,8 @@ public sealed class PersonDriver
             }
             if (r.Speed < 10f) Hold(Key.W);
             Hold(_turnRoundSide > 0 ? Key.D : Key.A);
-            if (now - _turnRoundLeg > 3.5f)
+            // A boat turns round in open water without backing; a truck runs out of road.
+            if (!boat && now - _turnRoundLeg > 3.5f)
             {
                 BackOff(now, _turnRoundSide);
                 _turnRoundLeg = _goAgainUntil;
@@ -419,10 +439,13 @@ public sealed class PersonDriver
         var limit = boat
             ? (sharp > 45f ? 12f : r.Metres < 30f ? 14f : 30f)
             : (sharp > 35f || turnAhead < 25f ? 18f : turnAhead < 45f ? 28f : r.Metres < 30f ? 22f : CruiseSpeed);
+        // The red warning line of something that fails the level close by: slow right down.
+        if (r.Warning.Length > 0) limit = MathF.Min(limit, 15f);
         // A barrier seen in the way: round it when there is room, else wait short of a boom until its arm goes up.
         var dodge = 0;
         var wait = false;
         var keepOff = 0;
+        var hurry = false;
         foreach (var h in r.Hazards)
         {
             // Road works ahead: slow down to have time to go round.
@@ -436,9 +459,17 @@ public sealed class PersonDriver
             if (h.Ahead < -1f || h.Ahead > 35f || MathF.Abs(h.Lateral) > (h.Boom ? 12f : h.HalfWidth + TruckHalfWidth + 0.8f)) continue;
             if (h.Boom)
             {
-                if (h.Up && (now - _boomUpAt < 2.5f || h.Ahead < 6f)) continue;
-                limit = MathF.Min(limit, 15f);
-                if (h.Ahead < 14f) wait = true;
+                // Go on an arm seen going up just now, and once going, keep going till through: one found up may
+                // be about to come down. Wait close to it, so that the way through is short.
+                if (now - _boomUpAt < 4f || h.Ahead < 2f)
+                {
+                    hurry = true;
+                    // The raised arm still stands by its post at the road's edge: keep off it.
+                    if (h.Up && MathF.Abs(h.Lateral) < h.HalfWidth + TruckHalfWidth + 0.8f) dodge = h.Lateral > 0f ? -1 : 1;
+                    continue;
+                }
+                limit = MathF.Min(limit, 12f);
+                if (h.Ahead < 10f) wait = true;
             }
             else
             {
@@ -456,13 +487,13 @@ public sealed class PersonDriver
                 if (MathF.Abs(h.Lateral) < h.HalfWidth + TruckHalfWidth && h.Ahead < 8f + r.Speed / 3.6f) limit = MathF.Min(limit, 8f);
             }
         }
-        if (wait)
+        if (wait && !hurry)
         {
             if (r.Speed > 1f) Hold(Key.S);
             ResetProgress(now);
             return;
         }
-        if (r.Speed < limit) Hold(Key.W);
+        if (hurry || r.Speed < limit) Hold(Key.W);
         else if (r.Speed > limit + (dodge != 0 ? 3f : 10f)) Hold(Key.S);
         if (dodge != 0) Hold(dodge > 0 ? Key.D : Key.A);
         // Whole presses: a wide turn is held, a small one is a tap now and then.
@@ -607,6 +638,7 @@ public sealed class PersonRun
     public int HeadFrames { get; set; }
     public int HeadSeenFrames { get; set; }
     public int BackOffs { get; set; }
+    public int Resets { get; set; }
     public int PunchesThrown { get; set; }
 
     /// <summary>The time spent on each body in turn, "Foot 7 s, Boat 52 s, ...".</summary>
@@ -616,7 +648,7 @@ public sealed class PersonRun
 
     public string Summary =>
         $"level {Level} seed {Seed}: {(Won ? "won" : Failed ? "failed (" + FailText + ")" : "out of time")} after {Seconds:0} s ({Legs}), clock {Clock}, " +
-        $"longest stand {LongestStand:0.00} s at {StandAt:0}, head seen {HeadSeenFrames}/{HeadFrames}, back-offs {BackOffs}" +
+        $"longest stand {LongestStand:0.00} s at {StandAt:0}, head seen {HeadSeenFrames}/{HeadFrames}, back-offs {BackOffs}{(Resets > 0 ? $", resets {Resets}" : "")}" +
         (PunchesThrown > 0 ? $", punches landed {PunchesLanded} of {PunchesThrown}" : "");
 
     /// <summary>
@@ -667,6 +699,7 @@ public sealed class PersonRun
             run.Clock = gpm.time?.Display ?? "";
             run.Seconds = engine.Time.TimeSinceStart;
             run.BackOffs = driver.BackOffs;
+            run.Resets = driver.Resets;
             run.Legs = string.Join(", ", driver.Legs.Select((l, i) => $"{l.Body} {(i + 1 < driver.Legs.Count ? driver.Legs[i + 1].From : run.Seconds) - l.From:0} s"));
             run.Trace = driver.Trace;
             if (!run.Won) run.Trace.Add($"at the end: truck {gpm.car?.Transform.Position:0.0}, boat {gpm.boat?.Transform.Position:0.0}, player {gpm.player?.Transform.Position:0.0}" +

@@ -19,8 +19,8 @@ public sealed class PersonPlaythroughTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(6)]
-    [InlineData(7, Skip = "level 7: the boat is held against the whale jetty after the catch, the way behind it: under full throttle it crawls at 0 to 12 km/h and does not come round, and the clock runs out (seeds 8 and 10)")]
-    [InlineData(8, Skip = "level 8: the boat is held against the quay berths and the jetties: boat legs of 180 to 215 s run the clock out (seeds 1, 4, 6 and 10)")]
+    [InlineData(7)]
+    [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
     public void APersonWinsTheLevelInNineSeedsOfTen(int level)
