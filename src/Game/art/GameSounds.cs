@@ -16,7 +16,7 @@ public static class GameSounds
     public const int Rate = Synth.SampleRate;
 
     private static readonly Lazy<AudioClip[][]> Steps = new(() =>
-        Enum.GetValues<GroundKind>().Select(k => Enumerable.Range(0, 3).Select(v => BuildStep(k, v)).ToArray()).ToArray());
+        Enum.GetValues<GroundKind>().Select(k => Enumerable.Range(0, StepTakes).Select(v => BuildStep(k, v)).ToArray()).ToArray());
     private static readonly Lazy<AudioClip> SplashClip = new(BuildSplash);
     private static readonly Lazy<AudioClip> WavesClip = new(BuildWaves);
     private static readonly Lazy<AudioClip[]> GullClips = new(() => [BuildGull(0), BuildGull(1)]);
@@ -26,9 +26,27 @@ public static class GameSounds
     private static readonly Lazy<AudioClip> ChimeClip = new(() => Synth.Chime("objective-chime", 659.25f));
     private static readonly Lazy<AudioClip> StingClip = new(BuildSting);
     private static readonly Lazy<AudioClip> FanfareClip = new(BuildFanfare);
+    private static readonly Lazy<AudioClip> TrafficClip = new(BuildTraffic);
+    private static readonly Lazy<AudioClip> WindClip = new(BuildWind);
+    private static readonly Lazy<AudioClip[]> BirdClips = new(() => Enumerable.Range(0, BirdTakes).Select(BuildBird).ToArray());
 
-    /// <summary>One footfall on <paramref name="ground"/>; <paramref name="variant"/> picks one of three takes.</summary>
-    public static AudioClip Footstep(GroundKind ground, int variant) => Steps.Value[(int)ground][((variant % 3) + 3) % 3];
+    /// <summary>Takes of each footfall: one of them is picked at random for each step, never the same twice running.</summary>
+    public const int StepTakes = 6;
+
+    /// <summary>Different bird calls.</summary>
+    public const int BirdTakes = 4;
+
+    /// <summary>One footfall on <paramref name="ground"/>; <paramref name="variant"/> picks one of <see cref="StepTakes"/> takes.</summary>
+    public static AudioClip Footstep(GroundKind ground, int variant) => Steps.Value[(int)ground][((variant % StepTakes) + StepTakes) % StepTakes];
+
+    /// <summary>The town's distant traffic: a low rumble that swells and ebbs, with two cars passing, a seamless 12 s loop.</summary>
+    public static AudioClip Traffic => TrafficClip.Value;
+
+    /// <summary>Wind in gusts, a seamless 10 s loop.</summary>
+    public static AudioClip Wind => WindClip.Value;
+
+    /// <summary>A small bird's call; <paramref name="variant"/> picks one of <see cref="BirdTakes"/>.</summary>
+    public static AudioClip Bird(int variant) => BirdClips.Value[((variant % BirdTakes) + BirdTakes) % BirdTakes];
 
     public static AudioClip Splash => SplashClip.Value;
 
@@ -42,7 +60,7 @@ public static class GameSounds
     /// <summary>The water cannon's hiss and rush, a seamless loop.</summary>
     public static AudioClip WaterCannon => CannonClip.Value;
 
-    /// <summary>An emergency siren's two tones, high and low, a seamless two-second loop.</summary>
+    /// <summary>An emergency siren: its two tones, high and low, four times, then a wail up and down and a breath of a pause; a seamless loop.</summary>
     public static AudioClip Siren => SirenClip.Value;
 
     /// <summary>A rising chime when an objective point is reached.</summary>
@@ -56,10 +74,10 @@ public static class GameSounds
 
     // ---------------------------------------------------------------- helpers
 
-    private static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    internal static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
 
     /// <summary>White noise in [-1, 1] from a seed.</summary>
-    private static float[] Noise(int n, int seed)
+    internal static float[] Noise(int n, int seed)
     {
         var rng = new Random(seed);
         var s = new float[n];
@@ -68,7 +86,7 @@ public static class GameSounds
     }
 
     /// <summary>A one-pole low-pass at <paramref name="hz"/>; <paramref name="circular"/> runs it round the loop so the seam is smooth.</summary>
-    private static float[] LowPass(float[] x, float hz, bool circular = false)
+    internal static float[] LowPass(float[] x, float hz, bool circular = false)
     {
         var a = 1f - MathF.Exp(-2f * MathF.PI * hz / Rate);
         var y = new float[x.Length];
@@ -82,7 +100,7 @@ public static class GameSounds
         return y;
     }
 
-    private static float[] HighPass(float[] x, float hz, bool circular = false)
+    internal static float[] HighPass(float[] x, float hz, bool circular = false)
     {
         var low = LowPass(x, hz, circular);
         for (var i = 0; i < x.Length; i++) low[i] = x[i] - low[i];
@@ -90,7 +108,7 @@ public static class GameSounds
     }
 
     /// <summary>Scales to a peak and fades the last few milliseconds, so a one-shot ends at silence.</summary>
-    private static AudioClip Finish(string name, float[] s, float peak, bool loop = false)
+    internal static AudioClip Finish(string name, float[] s, float peak, bool loop = false)
     {
         var max = 1e-6f;
         foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
@@ -105,7 +123,7 @@ public static class GameSounds
         return new AudioClip(name, s, Rate);
     }
 
-    private static float Sin(double phase) => (float)Math.Sin(phase * Math.Tau);
+    internal static float Sin(double phase) => (float)Math.Sin(phase * Math.Tau);
 
     // ---------------------------------------------------------------- footsteps
 
@@ -113,25 +131,27 @@ public static class GameSounds
     {
         var seed = 100 + (int)kind * 10 + variant;
         var rng = new Random(seed);
+        // Each take is a little longer or shorter, and heel and toe land a little apart.
+        var stretch = 0.85f + 0.3f * (float)rng.NextDouble();
         switch (kind)
         {
             case GroundKind.Stone:
             {
                 // A hard heel: a bright tick and a short gritty scuff.
-                var s = Buffer(0.08f);
-                var grit = HighPass(Noise(s.Length, seed), 1800f);
+                var s = Buffer(0.08f * stretch);
+                var grit = LowPass(HighPass(Noise(s.Length, seed), 1800f), 6000f);
                 var tone = 900f + 200f * (float)rng.NextDouble();
                 for (var i = 0; i < s.Length; i++)
                 {
                     var t = i / (float)Rate;
-                    s[i] = grit[i] * MathF.Exp(-t * 70f) * MathF.Min(1f, t * 2000f) + 0.4f * MathF.Exp(-t * 120f) * Sin(tone * t);
+                    s[i] = grit[i] * MathF.Exp(-t * 70f / stretch) * MathF.Min(1f, t * 2000f) + 0.4f * MathF.Exp(-t * 120f) * Sin(tone * t);
                 }
                 return Finish($"step-stone-{variant}", s, 0.5f);
             }
             case GroundKind.Wood:
             {
                 // A hollow knock of the planks.
-                var s = Buffer(0.14f);
+                var s = Buffer(0.14f * stretch);
                 var knock = LowPass(Noise(s.Length, seed), 1200f);
                 var f = 170f + 30f * (float)rng.NextDouble();
                 for (var i = 0; i < s.Length; i++)
@@ -145,7 +165,7 @@ public static class GameSounds
             case GroundKind.Grass:
             {
                 // A soft swish.
-                var s = Buffer(0.16f);
+                var s = Buffer(0.16f * stretch);
                 var swish = LowPass(HighPass(Noise(s.Length, seed), 500f), 3500f);
                 for (var i = 0; i < s.Length; i++)
                 {
@@ -157,7 +177,7 @@ public static class GameSounds
             default:
             {
                 // A crunch of sand: grains of noise that thin out.
-                var s = Buffer(0.18f);
+                var s = Buffer(0.18f * stretch);
                 var grains = LowPass(Noise(s.Length, seed), 2500f);
                 var envelope = 0f;
                 for (var i = 0; i < s.Length; i++)
@@ -169,6 +189,60 @@ public static class GameSounds
                 return Finish($"step-sand-{variant}", LowPass(s, 4000f), 0.36f);
             }
         }
+    }
+
+    // ---------------------------------------------------------------- town
+
+    private static AudioClip BuildTraffic()
+    {
+        var s = Buffer(12f);
+        var rumble = LowPass(LowPass(HighPass(Noise(s.Length, 81), 70f, circular: true), 500f, circular: true), 700f, circular: true);
+        var tyres = LowPass(HighPass(Noise(s.Length, 82), 400f, circular: true), 2000f, circular: true);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (double)s.Length;
+            var swell = 0.6 + 0.25 * Math.Sin(t * 2 * Math.Tau) + 0.15 * Math.Sin(t * 5 * Math.Tau + 2);
+            // Two cars passing, one early and one late in the loop: their tyres' hiss rises and falls.
+            var pass = Math.Exp(-Math.Pow((t - 0.3) / 0.05, 2)) + 0.7 * Math.Exp(-Math.Pow((t - 0.78) / 0.06, 2));
+            s[i] = (float)(rumble[i] * swell * 2.5 + tyres[i] * (0.08 + 0.5 * pass));
+        }
+        return Finish("traffic", s, 0.4f, loop: true);
+    }
+
+    private static AudioClip BuildWind()
+    {
+        var s = Buffer(10f);
+        var air = LowPass(LowPass(HighPass(Noise(s.Length, 83), 250f, circular: true), 1500f, circular: true), 2500f, circular: true);
+        for (var i = 0; i < s.Length; i++)
+        {
+            var t = i / (double)s.Length;
+            var gust = 0.35 + 0.4 * Math.Pow(0.5 + 0.5 * Math.Sin(t * 3 * Math.Tau), 2) + 0.25 * Math.Pow(0.5 + 0.5 * Math.Sin(t * 7 * Math.Tau + 1), 3);
+            s[i] = (float)(air[i] * gust);
+        }
+        return Finish("wind", s, 0.4f, loop: true);
+    }
+
+    private static AudioClip BuildBird(int variant)
+    {
+        // Two to four quick chirps, each a glide up or down between 2.5 and 5.5 kHz.
+        var rng = new Random(90 + variant);
+        var chirps = 2 + variant % 3;
+        var s = Buffer(0.12f * chirps + 0.1f);
+        for (var c = 0; c < chirps; c++)
+        {
+            var start = (int)((0.02f + 0.12f * c) * Rate);
+            var length = (int)((0.05f + 0.04f * (float)rng.NextDouble()) * Rate);
+            var from = 2500f + 3000f * (float)rng.NextDouble();
+            var to = 2500f + 3000f * (float)rng.NextDouble();
+            double phase = 0;
+            for (var i = 0; i < length && start + i < s.Length; i++)
+            {
+                var k = i / (float)length;
+                phase += (from + (to - from) * k + 300f * MathF.Sin(k * 40f)) / Rate;
+                s[start + i] += MathF.Sin(MathF.PI * k) * Sin(phase);
+            }
+        }
+        return Finish($"bird-{variant}", s, 0.35f);
     }
 
     // ---------------------------------------------------------------- water
@@ -269,30 +343,35 @@ public static class GameSounds
 
     private static AudioClip BuildSiren()
     {
-        // High for half a second, low for half a second, twice; the tones glide 15 ms into each other.
-        var s = Buffer(2.01f);
+        // High for half a second, low for half a second, four times (the tones glide 15 ms into each other); then
+        // a wail up and down, and 0.6 s of quiet. The loop starts and ends in the quiet, so its seam is silent.
+        const float twoTone = 4f, wail = 1.6f, rest = 0.6f;
+        var s = Buffer(twoTone + wail + rest);
         double phase = 0;
         for (var i = 0; i < s.Length; i++)
         {
             var t = i / (float)Rate;
-            var within = t % 1f;
-            var high = within < 0.5f;
-            var edge = MathF.Min(within < 0.5f ? within : within - 0.5f, 0.015f) / 0.015f;
-            var from = high ? 650f : 870f;
-            var to = high ? 870f : 650f;
-            var f = from + (to - from) * edge;
+            float f, env;
+            if (t < twoTone)
+            {
+                var within = t % 1f;
+                var high = within < 0.5f;
+                var edge = MathF.Min(high ? within : within - 0.5f, 0.015f) / 0.015f;
+                f = high ? 650f + 220f * edge : 870f - 220f * edge;
+                if (t < 0.015f) f = 870f;
+                env = MathF.Min(1f, t * 50f);
+            }
+            else if (t < twoTone + wail)
+            {
+                var k = (t - twoTone) / wail;
+                f = 650f + 380f * MathF.Sin(MathF.PI * k);
+                env = MathF.Min(1f, (twoTone + wail - t) * 6f);
+            }
+            else { f = 650f; env = 0f; }
             phase += f / Rate;
-            s[i] = Sin(phase) + 0.45f * Sin(3 * phase) + 0.2f * Sin(5 * phase);
+            s[i] = env * (Sin(phase) + 0.45f * Sin(3 * phase) + 0.2f * Sin(5 * phase));
         }
-        // Round the loop the phase is not whole: the loop's first 10 ms fade in from the tone that would follow its end.
-        var n = s.Length - (int)(0.01f * Rate);
-        for (var i = 0; i < s.Length - n; i++)
-        {
-            var w = i / (float)(s.Length - n);
-            s[i] = s[i] * w + s[n + i] * (1 - w);
-        }
-        s = s[..n];
-        return Finish("siren", LowPass(s, 4500f, circular: true), 0.5f, loop: true);
+        return Finish("siren", LowPass(s, 4500f), 0.5f, loop: true);
     }
 
     // ---------------------------------------------------------------- jingles

@@ -66,7 +66,7 @@ public static class MenuLayout
     {
         var o = ctx.Create("BgMusic");
         o.Tag = "Music";
-        o.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = 0.45f, Bus = AudioBus.Music });
+        o.AddComponent(new AudioSource { Clip = MenuSounds.Music, Loop = true, PlayOnAwake = true, Volume = MenuSounds.MenuVolume, Bus = AudioBus.Music });
         o.AddComponent<BgSoundController>();
         return o;
     }

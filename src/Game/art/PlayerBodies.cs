@@ -120,7 +120,8 @@ public static class PlayerBodies
         o.AddComponent(new Camera { Depth = 0f, FieldOfView = 60f, FarClip = 1200f });
         var cam = o.AddComponent(new ThirdPersonCamera { Target = human.Transform });
         cam.SnapBehind();
-        human.CameraTransform = o.Transform;
+        // The human walks in the camera's steady frame, which keeps still while a move is held.
+        human.CameraTransform = cam.ControlFrame;
         return cam;
     }
 

@@ -10,6 +10,13 @@ namespace HarborHaul.Art;
 /// screen towards where the way goes, seen from the camera in use, with the metres left beside it; below that, on a
 /// truck route, the next turn ("TURN LEFT IN 40 m") while it is near. The arrow and the distance sit inside the
 /// clock's rows of the screen, so they cost the renderer no extra area.
+/// <para>
+/// The arrow's turn is the way as the picture shows it: the body's place and a step along the way are projected
+/// through the camera, and the arrow points from the one to the other. So while the guidance leads straight at a
+/// zone in view, the arrow points at that zone on the screen, and a way along the ground to one side shows as it
+/// looks in perspective. Only when the step cannot be seen (behind the camera) does the arrow fall back to the
+/// turn between the view's heading and the way, read on the map.
+/// </para>
 /// </summary>
 public static class UiGuidance
 {
@@ -86,9 +93,48 @@ public sealed class GuidanceHud : Behaviour
             if (show) turn.Value = $"TURN {(guidance.Turn == TurnSide.Left ? "LEFT" : "RIGHT")} IN {UiGuidance.Metres(MathF.Max(0f, guidance.TurnDistance))}";
         }
         if (!has) return;
-        var view = ViewHeading(cameras);
-        ScreenAngle = view == Vector3.Zero ? 0f : MathUtil.SignedAngle(view, guidance.Direction, Vector3.UnitY);
+        var camera = CameraList.Topmost(cameras);
+        var from = guidance.Body?.Transform.Position;
+        var projected = camera != null && from is { } p ? ScreenTurn(Engine, camera, p, guidance.Aim) : null;
+        if (projected is { } onScreen) ScreenAngle = onScreen;
+        else
+        {
+            var view = ViewHeading(cameras);
+            ScreenAngle = view == Vector3.Zero ? 0f : MathUtil.SignedAngle(view, guidance.Direction, Vector3.UnitY);
+        }
         arrow.Transform.LocalRotation = MathUtil.Euler(0f, 0f, ScreenAngle);
+    }
+
+    /// <summary>
+    /// Where a world point shows on the reference screen (1280 x 720, y down) through <paramref name="camera"/>;
+    /// false when it lies behind the camera's near plane.
+    /// </summary>
+    public static bool ToReference(GameEngine engine, Camera camera, Vector3 world, out Vector2 reference)
+    {
+        reference = default;
+        var cam = camera.Transform;
+        if (Vector3.Dot(world - cam.Position, cam.Forward) < camera.NearClip) return false;
+        var w = MathF.Max(1, engine.Screen.Width);
+        var h = MathF.Max(1, engine.Screen.Height);
+        var vp = ViewMath.View(cam.Position, cam.Rotation) * ViewMath.Perspective(camera.FieldOfView, w / h, camera.NearClip, camera.FarClip);
+        var ndc = ViewMath.ToNdc(world, vp);
+        reference = engine.Ui.ScreenToReference(new Vector2((ndc.X + 1f) * 0.5f * w, (1f - ndc.Y) * 0.5f * h));
+        return true;
+    }
+
+    /// <summary>
+    /// The turn on the screen, degrees clockwise from straight up, of the way from <paramref name="from"/> towards
+    /// <paramref name="to"/> as <paramref name="camera"/> shows it; null when that cannot be seen.
+    /// </summary>
+    public static float? ScreenTurn(GameEngine engine, Camera camera, Vector3 from, Vector3 to)
+    {
+        var way = to - from;
+        if (way.LengthSquared() < 1e-6f) return null;
+        var step = from + Vector3.Normalize(way) * MathF.Min(1f, way.Length());
+        if (!ToReference(engine, camera, from, out var a) || !ToReference(engine, camera, step, out var b)) return null;
+        var d = b - a;
+        if (d.LengthSquared() < 0.25f) return null;
+        return MathF.Atan2(d.X, -d.Y) * MathUtil.Rad2Deg;
     }
 
     /// <summary>

@@ -11,6 +11,11 @@ namespace HarborHaul.Art;
 /// painted once from the <see cref="WorldMap"/> into one sprite, with a few markers moved over it each frame (the
 /// player's arrow, the goal's pin and dots along the way still ahead). M hides and shows it. It covers whole tiles
 /// of the screen's UI grid (three by two), so the renderer blends no more than those.
+/// <para>
+/// The map never covers the goal's zone: while the zone (its ring and the pointer over it, as the camera shows
+/// them) would lie under the map's corner, the map moves to the free place on the right below the buttons, and
+/// while both places would cover it, it steps aside altogether until the zone is clear of one of them.
+/// </para>
 /// </summary>
 public static class UiMinimap
 {
@@ -19,6 +24,9 @@ public static class UiMinimap
 
     /// <summary>The map's top-left corner on the reference screen.</summary>
     public static readonly Vector2 Corner = new(5, 165);
+
+    /// <summary>Where the map goes while its corner would cover the goal's zone: the right side, below the buttons.</summary>
+    public static readonly Vector2 OtherCorner = new(UiSystem.ReferenceWidth - 5 - Width, 165);
 
     /// <summary>Dots along the way ahead.</summary>
     public const int RouteDots = 16;
@@ -156,14 +164,27 @@ public sealed class MinimapView : Behaviour
     public SceneObject? goal;
     public SceneObject[] dots = [];
 
+    /// <summary>The cameras the player may look through; the active one with the highest depth is the view.</summary>
+    public Camera[] cameras = [];
+
+    /// <summary>Whether the map stands aside now because both its places would cover the goal's zone.</summary>
+    public bool SteppedAside { get; private set; }
+
+    /// <summary>The map's rectangle on the reference screen now (y down).</summary>
+    public (Vector2 Min, Vector2 Max) Rect => (Place0, Place0 + new Vector2(UiMinimap.Width, UiMinimap.Height));
+
+    private Vector2 Place0 => Owner.GetComponent<UiRect>()?.Offset ?? UiMinimap.Corner;
+
     protected override void Update()
     {
         if (Input.GetActionDown(GameActions.Minimap) && PadFocus.Of(Engine).Focused == null) UiMinimap.Shown = !UiMinimap.Shown;
-        if (map != null && map.ActiveSelf != UiMinimap.Shown) map.SetActive(UiMinimap.Shown);
     }
 
     protected override void LateUpdate()
     {
+        KeepOffTheZone();
+        var show = UiMinimap.Shown && !SteppedAside;
+        if (map != null && map.ActiveSelf != show) map.SetActive(show);
         if (guidance == null || map is not { ActiveSelf: true }) return;
         if (guidance.Body is { } body && player != null)
         {
@@ -175,6 +196,55 @@ public sealed class MinimapView : Behaviour
         goal?.SetActive(target != null);
         if (target != null && goal != null) Place(goal, target.Position);
         PlaceDots(guidance.RouteAhead);
+    }
+
+    /// <summary>
+    /// Moves the map off the goal's zone as the camera shows it: to the other place when its own would cover the
+    /// zone, aside when both would. The goal's ring (its trigger's half width) and the pointer over it are the zone.
+    /// </summary>
+    private void KeepOffTheZone()
+    {
+        var rect = Owner.GetComponent<UiRect>();
+        if (rect == null) return;
+        var zone = ZoneOnScreen();
+        bool Covers(Vector2 corner) => zone is { } z && z.Min.X < corner.X + UiMinimap.Width && z.Max.X > corner.X && z.Min.Y < corner.Y + UiMinimap.Height && z.Max.Y > corner.Y;
+        var here = rect.Offset;
+        if (!Covers(here)) SteppedAside = false;
+        else
+        {
+            var other = here == UiMinimap.Corner ? UiMinimap.OtherCorner : UiMinimap.Corner;
+            SteppedAside = Covers(other);
+            if (!SteppedAside) rect.Offset = other;
+        }
+    }
+
+    /// <summary>The screen box (reference pixels, grown by a margin) of the goal's ring and pointer, or null when none of it is in front of the camera.</summary>
+    public (Vector2 Min, Vector2 Max)? ZoneOnScreen()
+    {
+        var goal = guidance?.Goal;
+        var camera = CameraList.Topmost(cameras);
+        if (goal == null || camera == null || goal.Owner.Tag != "CheckPoint") return null;
+        var radius = MathF.Max(guidance!.GoalRadius, 1f);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var any = false;
+        void Add(Vector3 world)
+        {
+            if (!GuidanceHud.ToReference(Engine, camera, world, out var p)) return;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+            any = true;
+        }
+        Add(goal.Position + Vector3.UnitY * 6f);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12f;
+            var ring = goal.Position + new Vector3(MathF.Cos(a) * radius, 0.05f, MathF.Sin(a) * radius);
+            Add(ring);
+            Add(ring + Vector3.UnitY * 3.5f);
+        }
+        const float margin = 10f;
+        return any ? (min - new Vector2(margin), max + new Vector2(margin)) : null;
     }
 
     /// <summary>Spreads the dots evenly along the way ahead; the ones not needed are hidden.</summary>

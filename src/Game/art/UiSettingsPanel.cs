@@ -7,8 +7,8 @@ namespace HarborHaul.Art;
 
 /// <summary>
 /// The settings screen's widgets: a card over its own canvas, the settings down the left, the key list on the
-/// right, the reset and back buttons along the bottom. Controls are named for scripts: "settingsMusic" and
-/// "settingsEffects" (sliders), "settingsFullscreen", "settingsWindowSize", "settingsQuality", "settingsKeyHints",
+/// right, the reset and back buttons along the bottom. Controls are named for scripts: "settingsMusic",
+/// "settingsMusicInPlay" and "settingsEffects" (sliders), "settingsFullscreen", "settingsWindowSize", "settingsQuality", "settingsKeyHints",
 /// "settingsOnScreenControls", "settingsInvertCamera", "settingsKey1" to "settingsKey12" (the key buttons of the
 /// page's rows), "settingsResetKeys", "settingsPrevPage", "settingsNextPage" and "closeSettings".
 /// </summary>
@@ -28,8 +28,9 @@ public static class UiSettingsPanel
         screen.panel = card.Parent;
 
         var y = 110f;
-        const float step = 54f;
+        const float step = 48f;
         (screen.musicSlider, screen.musicText) = SliderRow(card, "settingsMusic", y);
+        (screen.musicInPlaySlider, screen.musicInPlayText) = SliderRow(card, "settingsMusicInPlay", y += step);
         (screen.effectsSlider, screen.effectsText) = SliderRow(card, "settingsEffects", y += step);
         screen.fullscreenText = ChoiceRow(card, "settingsFullscreen", "FULL SCREEN (F11)", y += step, screen.toggleFullscreen);
         screen.windowText = ChoiceRow(card, "settingsWindowSize", "WINDOW SIZE", y += step, screen.nextWindowSize);

@@ -27,12 +27,12 @@ public static class GameCameras
         if (world != null) AddRoutes(world, gpm);
 
         var rig = ctx.Create("cameraRig");
-        var guidance = rig.AddComponent(new Guidance { gpm = gpm });
+        var guidance = rig.AddComponent(new Guidance { gpm = gpm, map = world != null ? WorldMap.Shared : null });
         // Where no objective point has turned them (the combat levels), the 3D arrows turn to the guidance's goal.
         foreach (var arrow in new[] { gpm.arrow, gpm.arrow2, gpm.arrow3 })
             if (arrow?.GetComponent<MyLookAt>() is { } turn) turn.fallback = () => guidance.Goal;
 
-        var chase = Camera(ctx, "chaseCam", ChaseDepth).AddComponent(new SmoothFollowCam());
+        var chase = Camera(ctx, "chaseCam", ChaseDepth).AddComponent(new SmoothFollowCam { keepClear = true });
         rig.AddComponent(new VehicleViews { gpm = gpm, chase = chase });
 
         var look = Camera(ctx, "lookoutCam", LookoutDepth).AddComponent(new SmoothMouseLook());
@@ -52,7 +52,8 @@ public static class GameCameras
         var canvas = gpm.mainCanvas!;
         var cameras = playerCameras.Append(look.Owner.GetComponent<Camera>()!).ToArray();
         UiGuidance.Build(engine, canvas, guidance).cameras = cameras;
-        UiMinimap.Build(engine, canvas, guidance);
+        UiMinimap.Build(engine, canvas, guidance).cameras = cameras;
+        GoalBeacon.Build(ctx, rig, guidance);
 
         AddPlayerLook(engine, gpm, guidance);
         if (gpm.player != null)

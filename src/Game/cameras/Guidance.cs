@@ -27,7 +27,15 @@ public sealed class GuidanceRoute : Component
 /// turn to (in the combat levels, which have no points, the nearest robot tagged "Enemy"). The way there follows the
 /// goal's <see cref="GuidanceRoute"/>: <see cref="Direction"/> points at a spot a little further along it than the
 /// player has come, so that following it keeps to the road round each corner; <see cref="Distance"/> is what is
-/// left of the way; <see cref="Turn"/> names the next corner of a truck route and how far off it is.
+/// left of the way to the goal's zone (0 inside it); <see cref="Turn"/> names the next corner of a truck route and
+/// how far off it is.
+/// <para>
+/// The guidance never points through what the body cannot cross: the spot ahead is drawn back along the route
+/// until the straight way to it is open (no solid in between, and, with the <see cref="map"/>, ground or water the
+/// body can take all along). Once the goal itself is near and the straight way to it is open, the guidance points
+/// at the goal, so the arrow agrees with the zone the player sees in front of them; across a jetty, a river or a
+/// block of houses it keeps to the route round them. The truck keeps to its road all the way.
+/// </para>
 /// </summary>
 public sealed class Guidance : Behaviour
 {
@@ -41,6 +49,18 @@ public sealed class Guidance : Behaviour
 
     /// <summary>Farther than this from the route, the guidance leads straight back to it.</summary>
     public float offRoute = 25f;
+
+    /// <summary>The map the bodies move on, to tell which straight ways they can take; null: solids only.</summary>
+    public HarborHaul.Art.WorldMap? map;
+
+    /// <summary>How often the open ways are looked at again, frames (they change slowly as the body moves).</summary>
+    public int recheckFrames = 6;
+
+    private int _checkedFrame;
+    private Vector3? _detour;
+    private bool _recheck = true;
+    private bool _direct;
+    private float _ahead;
 
     private Transform? _goal;
     private Vector3[] _route = [];
@@ -61,8 +81,14 @@ public sealed class Guidance : Behaviour
     /// <summary>The spot on the way the direction points at.</summary>
     public Vector3 Aim { get; private set; }
 
-    /// <summary>Metres left along the way to the goal.</summary>
+    /// <summary>Metres left along the way to the goal's zone; 0 inside it.</summary>
     public float Distance { get; private set; }
+
+    /// <summary>Whether the guidance points straight at the goal (near, and the way to it open).</summary>
+    public bool Direct => _direct;
+
+    /// <summary>Radius of the goal's zone on the ground: its trigger's half width, 0 for a goal without one.</summary>
+    public float GoalRadius { get; private set; }
 
     public TurnSide Turn { get; private set; }
 
@@ -90,6 +116,8 @@ public sealed class Guidance : Behaviour
             _goal = goal;
             GoalVersion++;
             LoadRoute(goal);
+            GoalRadius = ZoneRadius(goal);
+            _recheck = true;
         }
         if (_goal == null || Body == null)
         {
@@ -151,6 +179,20 @@ public sealed class Guidance : Behaviour
 
     private float LookAhead => _routeBody switch { GuidanceBody.Truck => 11f, GuidanceBody.Boat => 16f, _ => 2.5f };
 
+    /// <summary>Within this straight distance of the goal, an open way leads a walker or the boat straight to it.</summary>
+    private float DirectRange => _routeBody == GuidanceBody.Boat ? 70f : 45f;
+
+    /// <summary>The zone of a point: the half width of its trigger volume on the ground.</summary>
+    private static float ZoneRadius(Transform? goal)
+    {
+        if (goal?.Owner.GetComponent<BoxCollider>() is not { IsTrigger: true } box) return 0f;
+        var scale = goal.LossyScale;
+        return MathF.Min(box.Size.X * MathF.Abs(scale.X), box.Size.Z * MathF.Abs(scale.Z)) / 2f;
+    }
+
+    /// <summary>Whether the flat distance from <paramref name="p"/> puts the body inside the goal's zone.</summary>
+    private bool InsideZone(Vector3 p) => GoalRadius > 0f && Flat(_goal!.Position - p).Length() <= GoalRadius;
+
     private void Follow(Vector3 p)
     {
         var goal = _goal!.Position;
@@ -158,7 +200,7 @@ public sealed class Guidance : Behaviour
         if (_route.Length < 2)
         {
             SetAim(p, goal);
-            Distance = Flat(goal - p).Length();
+            Distance = InsideZone(p) ? 0f : MathF.Max(0f, Flat(goal - p).Length() - GoalRadius);
             Turn = TurnSide.None;
             _routeAhead.Clear();
             _routeAhead.Add(goal);
@@ -171,7 +213,24 @@ public sealed class Guidance : Behaviour
         var (onRoute, t) = Project(p, _segment);
         var off = Flat(onRoute - p).Length();
 
-        var aim = off > offRoute ? onRoute : Along(_segment, t, LookAhead);
+        if (_recheck || Time.FrameCount - _checkedFrame >= recheckFrames || Time.FrameCount < _checkedFrame)
+        {
+            _recheck = false;
+            _checkedFrame = Time.FrameCount;
+            // The truck keeps to its road to the end (a straight line from the far lane grazes the barriers that
+            // stand in the kerb lanes); the road's last stretch leads into the zone anyway.
+            _direct = _routeBody != GuidanceBody.Truck && Flat(goal - p).Length() <= DirectRange && Open(p, goal);
+            _ahead = LookAhead;
+            _detour = null;
+            // The truck keeps to its road, whose kerbs and lamps the straight test would take for walls; a walker
+            // and the boat draw the spot back, and a boat caught beside a pier looks for the way round it.
+            if (_routeBody != GuidanceBody.Truck)
+            {
+                while (!_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
+                if (_routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
+            }
+        }
+        var aim = _direct ? goal : _detour ?? (off > offRoute ? onRoute : Along(_segment, t, _ahead));
         SetAim(p, aim);
 
         _routeAhead.Clear();
@@ -182,7 +241,7 @@ public sealed class Guidance : Behaviour
             _routeAhead.Add(_route[i]);
             if (i > _segment + 1) left += Flat(_route[i] - _route[i - 1]).Length();
         }
-        Distance = off + left;
+        Distance = InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius);
 
         Turn = TurnSide.None;
         var toCorner = Flat(_route[_segment + 1] - onRoute).Length();
@@ -198,6 +257,64 @@ public sealed class Guidance : Behaviour
             }
             toCorner += Flat(_route[i + 1] - _route[i]).Length();
         }
+    }
+
+    /// <summary>
+    /// Where the nearest stretch of the route lies beyond something the body cannot cross (the boat beside a pier
+    /// whose far side the route reaches round its end): the spot furthest along the whole route, within reach,
+    /// that the body can go to straight from <paramref name="p"/>; null when there is none.
+    /// </summary>
+    private Vector3? FurthestOpen(Vector3 p)
+    {
+        const float step = 4f, reach = 60f;
+        var spots = new List<Vector3>();
+        for (var i = 0; i < _route.Length - 1; i++)
+        {
+            var length = Flat(_route[i + 1] - _route[i]).Length();
+            var n = Math.Max(1, (int)(length / step));
+            for (var k = 0; k < n; k++) spots.Add(Vector3.Lerp(_route[i], _route[i + 1], k / (float)n));
+        }
+        spots.Add(_route[^1]);
+        for (var i = spots.Count - 1; i >= 0; i--)
+            if (Flat(spots[i] - p).Length() <= reach && Open(p, spots[i])) return spots[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the body can go straight from <paramref name="from"/> to <paramref name="to"/>: no solid in the way at
+    /// its height, and with the map, walkable ground (on foot), dry land (the truck) or open water (the boat) all
+    /// along, up to the goal's zone.
+    /// </summary>
+    public bool Open(Vector3 from, Vector3 to)
+    {
+        var (height, radius) = _routeBody switch { GuidanceBody.Truck => (1.3f, 0.7f), GuidanceBody.Boat => (1.2f, 1.2f), _ => (1.0f, 0.3f) };
+        var a = from + Vector3.UnitY * height;
+        var b = to + Vector3.UnitY * height;
+        var way = b - a;
+        var length = way.Length();
+        if (length < 0.5f) return true;
+        var body = Body;
+        if (PhysicsWorld.Of(Engine).SphereCast(a, radius, way, out _, length, c => !CameraClearance.IsPartOf(c, body) && !(_goal != null && CameraClearance.IsPartOf(c, _goal.Owner))))
+            return false;
+        if (map == null) return true;
+        var flat = Flat(to - from);
+        var steps = (int)(flat.Length() / 3f);
+        for (var i = 1; i <= steps; i++)
+        {
+            var q = from + flat * (i / (float)(steps + 1));
+            // Where the body is now it can be; the first metres round it are its own berth or kerb.
+            if (Flat(q - from).Length() < 3f) continue;
+            if (_goal != null && GoalRadius > 0f && Flat(_goal.Position - q).Length() <= GoalRadius) continue;
+            var g = new Vector2(q.X, q.Z);
+            var ok = _routeBody switch
+            {
+                GuidanceBody.Boat => map.IsNavigable(g, 1.5f),
+                GuidanceBody.Truck => map.SurfaceHeight(g.X, g.Y) >= 0.5f,
+                _ => map.IsWalkable(g),
+            };
+            if (!ok) return false;
+        }
+        return true;
     }
 
     private void SetAim(Vector3 p, Vector3 aim)

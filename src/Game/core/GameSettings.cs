@@ -17,6 +17,13 @@ public sealed class GameSettings : IFrameSystem
 {
     public const string MusicVolumeKey = "settings.musicVolume";
     public const string EffectsVolumeKey = "settings.effectsVolume";
+    public const string MusicInPlayKey = "settings.musicInPlay";
+
+    /// <summary>
+    /// The music's level in play as a share of its level in the menus, as designed: the player is held at 0.05
+    /// against the menus' 0.45, under the sounds of the world.
+    /// </summary>
+    public const float DefaultMusicInPlay = GamePlayManager.MusicVolume / Art.MenuSounds.MenuVolume;
     public const string FullscreenKey = "settings.fullscreen";
     public const string WindowWidthKey = "settings.windowWidth";
     public const string WindowHeightKey = "settings.windowHeight";
@@ -48,6 +55,9 @@ public sealed class GameSettings : IFrameSystem
 
     public float MusicVolume { get; private set; } = 1f;
     public float EffectsVolume { get; private set; } = 1f;
+
+    /// <summary>The music's level in play against its level in the menus, 0 to 1 (<see cref="DefaultMusicInPlay"/> until set).</summary>
+    public float MusicInPlay { get; private set; } = DefaultMusicInPlay;
     public bool Fullscreen { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
@@ -71,6 +81,8 @@ public sealed class GameSettings : IFrameSystem
     {
         MusicVolume = Volume(Prefs.GetFloat(MusicVolumeKey, 1f));
         EffectsVolume = Volume(Prefs.GetFloat(EffectsVolumeKey, 1f));
+        var inPlay = Prefs.GetFloat(MusicInPlayKey, DefaultMusicInPlay);
+        MusicInPlay = float.IsFinite(inPlay) ? MathUtil.Clamp01(inPlay) : DefaultMusicInPlay;
         Fullscreen = Prefs.GetInt(FullscreenKey, 0) == 1;
         var w = Prefs.GetInt(WindowWidthKey, 1280);
         var h = Prefs.GetInt(WindowHeightKey, 720);
@@ -90,6 +102,15 @@ public sealed class GameSettings : IFrameSystem
         Prefs.SetFloat(MusicVolumeKey, MusicVolume);
         SaveSoon();
         ApplyVolumes();
+    }
+
+    /// <summary>Sets the music's level in play against the menus' (0 to 1); the tune in play follows it at once.</summary>
+    public void SetMusicInPlay(float v)
+    {
+        if (!float.IsFinite(v)) return;
+        MusicInPlay = MathUtil.Clamp01(v);
+        Prefs.SetFloat(MusicInPlayKey, MusicInPlay);
+        SaveSoon();
     }
 
     public void SetEffectsVolume(float v)

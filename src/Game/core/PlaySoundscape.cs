@@ -6,9 +6,10 @@ using HarborHaul.World;
 namespace HarborHaul.Core;
 
 /// <summary>
-/// The sounds of the gameplay scene beyond its three named sources: footsteps, the horn, the water cannon, the
-/// siren, the harbour's waves and gulls, the splashes' place in the world, and the jingles of play (a chime at each objective reached, a sting on
-/// failure, a fanfare on completion). The button click and the jingles are interface sounds, heard over the pause
+/// The sounds of the gameplay scene beyond its three named sources: footsteps, the player's punches and hurts, the
+/// vehicles' hits, tyres, brakes, doors and starters, the horn, the water cannon, the siren, the harbour's waves and
+/// gulls, the town's traffic, wind and birds, the splashes' place in the world, and the jingles of play (a chime at
+/// each objective reached, a sting on failure, a fanfare on completion). The button click and the jingles are interface sounds, heard over the pause
 /// and result panels while the world's sound is paused behind them.
 /// </summary>
 public static class PlaySoundscape
@@ -30,10 +31,13 @@ public static class PlaySoundscape
             source = ctx.Create("jingles", audio).AddComponent(new AudioSource { Clip = GameSounds.Chime, Interface = true, Volume = 0.5f }),
         });
         ctx.Create("harbourAmbience", audio).AddComponent(new HarbourAmbience());
+        ctx.Create("townAmbience", audio).AddComponent(new TownAmbience());
+        cues.AddComponent(new MusicInPlay());
 
         if (gpm.player is { } player && player.GetComponent<HumanController>() is { } human)
         {
             player.AddComponent(new Footsteps { human = human, source = Spatial(player, 1f, 4f, 45f, GameSounds.Footstep(GroundKind.Stone, 0)) });
+            player.AddComponent(new PlayerSounds { human = human, source = Spatial(player, 1f, 4f, 40f, PlaySounds.Swing) });
         }
         foreach (var vehicle in new[] { gpm.car, gpm.boat })
         {
@@ -43,6 +47,13 @@ public static class PlaySoundscape
                 vehicle = v,
                 source = Spatial(vehicle, 0.8f, 8f, 220f, GameSounds.Horn, loop: true),
                 pitch = v.Kind == VehicleKind.Boat ? 0.62f : 1f,
+            });
+            vehicle.AddComponent(new VehicleSounds
+            {
+                vehicle = v,
+                shots = Spatial(vehicle, 1f, 8f, 150f, VehicleSoundArt.Thunk),
+                squeal = Spatial(vehicle, 0f, 8f, 150f, VehicleSoundArt.Squeal, loop: true),
+                brake = Spatial(vehicle, 0f, 8f, 100f, VehicleSoundArt.Brake, loop: true),
             });
             if (vehicle.GetComponentInChildren<WaterSpray>(includeInactive: true) is { } spray)
                 vehicle.AddComponent(new WaterCannonSound { spray = spray, source = Spatial(vehicle, 1f, 10f, 90f, GameSounds.WaterCannon, loop: true) });
@@ -68,6 +79,9 @@ public static class PlaySoundscape
         }
     }
 
+    /// <summary>Within this distance a siren is at its full volume.</summary>
+    public const float SirenNear = 5f;
+
     /// <summary>Gives every emergency vehicle's siren lamps their wail: a looping spatial source that plays while the vehicle is in the level.</summary>
     internal static void AttachSirens(GameEngine engine)
     {
@@ -76,8 +90,9 @@ public static class PlaySoundscape
             if (siren.Owner.GetComponent<AudioSource>() != null) continue;
             siren.Owner.AddComponent(new AudioSource
             {
-                Clip = GameSounds.Siren, Loop = true, PlayOnAwake = true, Volume = 0.55f,
-                Spatial = true, MinDistance = 10f, MaxDistance = 170f,
+                // Full within 5 m and falling as 1/distance beyond: at 35 m it sits well under a driven engine.
+                Clip = GameSounds.Siren, Loop = true, PlayOnAwake = true, Volume = 0.5f,
+                Spatial = true, MinDistance = SirenNear, MaxDistance = 170f,
             });
         }
     }
@@ -95,6 +110,18 @@ public static class PlaySoundscape
         if (map.IsOnRoad(xz, 0f) || WorldTerrain.InPaved(new Vector3(p.X, h, p.Z))) return GroundKind.Stone;
         if (h < 0.85f || (h < 1.6f && map.ShoreDistance(p.X, p.Z) < 5f)) return GroundKind.Sand;
         return GroundKind.Grass;
+    }
+
+    /// <summary>Points round the ears on a level ring (12 of them), each with whether it lies over water.</summary>
+    internal static IEnumerable<(Vector3 At, bool Water)> Ring(Vector3 ears, float radius)
+    {
+        var map = WorldMap.Shared;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12;
+            var q = ears + radius * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            yield return (new Vector3(q.X, 0, q.Z), map.TerrainHeight(q.X, q.Z) <= -0.3f);
+        }
     }
 
     /// <summary>The ears this frame, when anything is heard at all (null in headless runs, which have no sound).</summary>
@@ -150,15 +177,94 @@ public sealed class LevelSoundCues : Behaviour
     }
 }
 
-/// <summary>A footfall at every stride while the human walks or runs on the ground, sounding like what it walks on.</summary>
+/// <summary>
+/// Holds the background music at the player's "music in play" level while a level plays: a share of its menu
+/// volume (by default the 0.05 the session manager gives it), followed at once when the player changes it. While
+/// the world is not heard (the pause, fail and completion panels, which are menus over a silent world) the tune
+/// comes up to most of its menu level over half a second, and goes back down as play resumes; leaving the level
+/// leaves it at the in-play level, as the session manager set it.
+/// </summary>
+public sealed class MusicInPlay : Behaviour
+{
+    /// <summary>The music's level under the panels, as a share of its menu volume.</summary>
+    public const float PanelShare = 0.8f;
+
+    private AudioSource? _music;
+    private AudioClip? _menuTune;
+    private float _designed;
+    private float _inPlay;
+    private float _panel;
+
+    public override bool RunInBackground => true;
+
+    protected override void Start()
+    {
+        _music = Engine.FindWithTag("Music")?.GetComponent<AudioSource>();
+        _designed = _inPlay = _music?.Volume ?? 0f;
+    }
+
+    /// <summary>Frames left in which to look for the level's fight (its scenery is switched on as the level starts).</summary>
+    private int _lookForFight = 30;
+
+    /// <summary>A fight has its own tune; the menus get theirs back when the level ends.</summary>
+    private void LookForFight()
+    {
+        if (_lookForFight <= 0 || _music == null) return;
+        _lookForFight--;
+        if (Engine.FindObjectOfType<CombatGoal>() == null) return;
+        _lookForFight = 0;
+        _menuTune = _music.Clip;
+        _music.Clip = MenuSounds.FightMusic;
+        _music.Play();
+    }
+
+    /// <summary>The music's volume in play: as the session manager set it, unless the player chose another level.</summary>
+    private float InPlay
+    {
+        get
+        {
+            var level = GameSettings.Of(Engine).MusicInPlay;
+            return MathF.Abs(level - GameSettings.DefaultMusicInPlay) > 1e-4f ? MenuSounds.MenuVolume * level : _designed;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_music == null || _music.IsDestroyed) return;
+        LookForFight();
+        var paused = Engine.GetSystem<AudioSystem>() is { ListenerOn: false };
+        _panel = MathUtil.Clamp01(_panel + (paused ? 1f : -1f) * Time.UnscaledDeltaTime / 0.5f);
+        var inPlay = _inPlay = InPlay;
+        _music.Volume = inPlay + (MathF.Max(inPlay, MenuSounds.MenuVolume * PanelShare) - inPlay) * _panel;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_music is not { IsDestroyed: false }) return;
+        _music.Volume = _inPlay;
+        if (_menuTune == null) return;
+        _music.Clip = _menuTune;
+        _music.Play();
+    }
+}
+
+/// <summary>
+/// A footfall at every step while the human walks or runs on the ground, sounding like what it walks on. The steps
+/// come quicker with the speed (about two a second walking, three running), each a little early or late, on one
+/// of several takes picked at random (never the same twice running), a little higher or lower, and well under the
+/// level of a driven engine.
+/// </summary>
 public sealed class Footsteps : Behaviour
 {
     public HumanController? human;
     public AudioSource? source;
 
-    private float _travelled;
-    private int _take;
+    private float _untilStep = 0.1f;
+    private int _take = -1;
     private readonly Random _rng = new(5);
+
+    /// <summary>Seconds between two steps at a speed (m/s) over the ground.</summary>
+    public static float StepInterval(float speed) => MathUtil.Clamp(0.68f - 0.06f * speed, 0.3f, 0.62f);
 
     protected override void Update()
     {
@@ -170,15 +276,62 @@ public sealed class Footsteps : Behaviour
         if (speed < 0.5f)
         {
             // Standing: the first step of the next walk comes soon.
-            _travelled = 0.6f;
+            _untilStep = MathF.Min(_untilStep, 0.12f);
             return;
         }
-        var stride = 0.8f + 0.18f * speed;
-        _travelled += speed * Time.DeltaTime;
-        if (_travelled < stride) return;
-        _travelled -= stride;
-        source.Pitch = 0.92f + 0.16f * (float)_rng.NextDouble();
-        source.PlayOneShot(GameSounds.Footstep(PlaySoundscape.GroundAt(Transform.Position), _take++), MathUtil.Clamp(0.7f + 0.08f * speed, 0.7f, 1.3f));
+        _untilStep -= Time.DeltaTime;
+        if (_untilStep > 0f) return;
+        _untilStep += StepInterval(speed) * (0.94f + 0.12f * (float)_rng.NextDouble());
+        var take = _rng.Next(GameSounds.StepTakes - 1);
+        _take = take >= _take ? take + 1 : take;
+        source.Pitch = 0.9f + 0.2f * (float)_rng.NextDouble();
+        source.PlayOneShot(GameSounds.Footstep(PlaySoundscape.GroundAt(Transform.Position), _take), MathUtil.Clamp(0.45f + 0.05f * speed, 0.45f, 0.8f) * (0.85f + 0.3f * (float)_rng.NextDouble()));
+    }
+}
+
+/// <summary>The player's own sounds in a fight: the swish of each punch thrown, and a grunt each time they are hurt.</summary>
+public sealed class PlayerSounds : Behaviour
+{
+    public HumanController? human;
+    public AudioSource? source;
+
+    private bool _punching;
+    private float _sinceHurt = 10f;
+    private readonly Random _rng = new(9);
+
+    /// <summary>Punches and hurts heard so far.</summary>
+    public int Swings { get; private set; }
+    public int Hurts { get; private set; }
+
+    protected override void Start()
+    {
+        if (human != null) human.Hurt += OnHurt;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (human != null) human.Hurt -= OnHurt;
+    }
+
+    private void OnHurt(float damage)
+    {
+        if (source == null || _sinceHurt < 0.2f || human?.IsAI == true) return;
+        _sinceHurt = 0f;
+        Hurts++;
+        source.PlayOneShot(PlaySounds.Hurt, MathUtil.Clamp(0.6f + damage / 40f, 0.6f, 1f));
+    }
+
+    protected override void Update()
+    {
+        _sinceHurt += Time.DeltaTime;
+        if (human == null || source == null) return;
+        if (human.IsPunching && !_punching)
+        {
+            Swings++;
+            source.Pitch = 0.9f + 0.25f * (float)_rng.NextDouble();
+            source.PlayOneShot(PlaySounds.Swing, 0.8f);
+        }
+        _punching = human.IsPunching;
     }
 }
 
@@ -225,7 +378,6 @@ public sealed class WaterCannonSound : Behaviour
 /// </summary>
 public sealed class HarbourAmbience : Behaviour
 {
-    private const int Samples = 12;
     private const float Radius = 28f;
 
     private AudioSource? _waves;
@@ -287,18 +439,17 @@ public sealed class HarbourAmbience : Behaviour
 
     private void Look(Vector3 ears)
     {
-        var map = WorldMap.Shared;
         _water.Clear();
         var sum = Vector3.Zero;
-        for (var i = 0; i < Samples; i++)
+        var samples = 0;
+        foreach (var (at, water) in PlaySoundscape.Ring(ears, Radius))
         {
-            var a = i * MathF.Tau / Samples;
-            var q = ears + Radius * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            if (map.TerrainHeight(q.X, q.Z) > -0.3f) continue;
-            _water.Add(new Vector3(q.X, 0, q.Z));
-            sum += new Vector3(q.X - ears.X, 0, q.Z - ears.Z);
+            samples++;
+            if (!water) continue;
+            _water.Add(at);
+            sum += new Vector3(at.X - ears.X, 0, at.Z - ears.Z);
         }
-        var share = _water.Count / (float)Samples;
+        var share = _water.Count / (float)samples;
         // The surf sits towards the water, nearer the more of it there is; the ears' height above the sea quietens it.
         var toward = _water.Count > 0 ? Vector3.Normalize(sum) : Vector3.UnitZ;
         _wavesAt!.Transform.Position = new Vector3(ears.X, 0, ears.Z) + toward * (24f - 14f * share);
@@ -306,5 +457,76 @@ public sealed class HarbourAmbience : Behaviour
         var surf = 0.45f * MathF.Sqrt(4f * share * (1f - share)) + 0.2f * share;
         _waves!.Volume = surf * MathUtil.Clamp01(1f - ears.Y / 60f);
         if (_waves.Volume > 0.01f && !_waves.IsPlaying) _waves.Play();
+    }
+}
+
+/// <summary>
+/// The town round the ears: distant traffic where there is land about (nearer a road, louder), wind that grows with
+/// height and over open water, and now and then a small bird calling from nearby over land. Twice a second it looks
+/// round the ears and sets the loops' levels; does nothing where nothing is heard (headless runs).
+/// </summary>
+public sealed class TownAmbience : Behaviour
+{
+    private const float Radius = 40f;
+
+    private AudioSource? _traffic;
+    private AudioSource? _wind;
+    private AudioSource? _bird;
+    private SceneObject? _birdAt;
+    private float _nextLook;
+    private float _nextBird = 2f;
+    private float _land;
+    private float _height;
+    private readonly Random _rng = new(23);
+
+    /// <summary>The traffic's and the wind's volumes now.</summary>
+    public float TrafficVolume => _traffic?.Volume ?? 0f;
+    public float WindVolume => _wind?.Volume ?? 0f;
+
+    protected override void Start()
+    {
+        _traffic = Owner.AddComponent(new AudioSource { Clip = GameSounds.Traffic, Loop = true, Volume = 0f });
+        _wind = new SceneObject(Engine, "wind", Owner).AddComponent(new AudioSource { Clip = GameSounds.Wind, Loop = true, Volume = 0f });
+        _birdAt = new SceneObject(Engine, "bird", Owner);
+        _bird = _birdAt.AddComponent(new AudioSource { Clip = GameSounds.Bird(0), Spatial = true, MinDistance = 6f, MaxDistance = 70f });
+    }
+
+    protected override void Update()
+    {
+        if (_traffic == null || _wind == null || _bird == null || PlaySoundscape.Ears(Engine) is not { } ears) return;
+        _nextLook -= Time.UnscaledDeltaTime;
+        if (_nextLook <= 0f)
+        {
+            _nextLook = 0.5f;
+            Look(ears);
+        }
+        _nextBird -= Time.DeltaTime;
+        if (_nextBird > 0f) return;
+        _nextBird = 2.5f + 6f * (float)_rng.NextDouble();
+        if (_land < 0.6f || _height > 30f) return;
+        var a = (float)_rng.NextDouble() * MathF.Tau;
+        var d = 8f + 14f * (float)_rng.NextDouble();
+        _birdAt!.Transform.Position = ears + new Vector3(MathF.Cos(a) * d, 4f + 4f * (float)_rng.NextDouble(), MathF.Sin(a) * d);
+        _bird.Pitch = 0.9f + 0.2f * (float)_rng.NextDouble();
+        _bird.PlayOneShot(GameSounds.Bird(_rng.Next(GameSounds.BirdTakes)), 0.3f + 0.25f * (float)_rng.NextDouble());
+    }
+
+    private void Look(Vector3 ears)
+    {
+        var map = WorldMap.Shared;
+        int land = 0, samples = 0;
+        foreach (var (_, water) in PlaySoundscape.Ring(ears, Radius))
+        {
+            samples++;
+            if (!water) land++;
+        }
+        _land = land / (float)samples;
+        _height = MathF.Max(0f, ears.Y - MathF.Max(0f, map.TerrainHeight(ears.X, ears.Z)));
+        var road = map.IsOnRoad(new Vector2(ears.X, ears.Z), 30f) ? 1f : 0.6f;
+        var low = MathUtil.Clamp01(1f - _height / 80f);
+        _traffic!.Volume = 1.05f * _land * road * low;
+        _wind!.Volume = 0.34f + 0.2f * MathUtil.Clamp01(_height / 30f) + 0.1f * (1f - _land);
+        if (_traffic.Volume > 0.01f && !_traffic.IsPlaying) _traffic.Play();
+        if (!_wind.IsPlaying) _wind.Play();
     }
 }

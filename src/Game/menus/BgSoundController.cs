@@ -4,7 +4,8 @@ namespace HarborHaul.Menus;
 
 /// <summary>
 /// Keeps the one background-music player alive for the whole run. The first one created survives every scene
-/// load; a copy that comes with a newly loaded scene removes its own object at once.
+/// load; a copy that comes with a newly loaded scene removes its own object at once. The survivor also carries the
+/// buttons' hover and press sounds (<see cref="ButtonSounds"/>), so every screen has them.
 /// </summary>
 public sealed class BgSoundController : Behaviour
 {
@@ -25,6 +26,8 @@ public sealed class BgSoundController : Behaviour
         }
         instance = this;
         Owner.MarkPersistent();
+        // The buttons' hover and press ticks live with the one player that survives every scene.
+        if (Owner.GetComponent<ButtonSounds>() == null) Owner.AddComponent<ButtonSounds>();
     }
 
     protected override void OnDestroyed()

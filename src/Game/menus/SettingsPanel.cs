@@ -20,6 +20,8 @@ public sealed class SettingsPanel : Behaviour
     public AudioSource? btnSound;
     public Slider? musicSlider;
     public Slider? effectsSlider;
+    public Slider? musicInPlaySlider;
+    public Text? musicInPlayText;
     public Text? musicText;
     public Text? effectsText;
     public Text? fullscreenText;
@@ -61,6 +63,7 @@ public sealed class SettingsPanel : Behaviour
     {
         musicSlider?.AddListener(v => Settings.SetMusicVolume(v));
         effectsSlider?.AddListener(v => Settings.SetEffectsVolume(v));
+        musicInPlaySlider?.AddListener(v => Settings.SetMusicInPlay(v));
         for (var i = 0; i < rows.Count; i++)
         {
             var slot = i;
@@ -166,6 +169,8 @@ public sealed class SettingsPanel : Behaviour
         effectsSlider?.SetValueWithoutNotify(s.EffectsVolume);
         SetText(musicText, "MUSIC  " + GameSettings.Percent(s.MusicVolume));
         SetText(effectsText, "EFFECTS  " + GameSettings.Percent(s.EffectsVolume));
+        musicInPlaySlider?.SetValueWithoutNotify(s.MusicInPlay);
+        SetText(musicInPlayText, "MUSIC IN PLAY  " + GameSettings.Percent(s.MusicInPlay));
         SetText(fullscreenText, OnOff(s.Fullscreen));
         var (width, height) = s.ActualWindowSize;
         SetText(windowText, $"{width} x {height}");

@@ -55,8 +55,9 @@ public static partial class HarbourWorld
     /// </summary>
     private static readonly LevelPlan[] Levels =
     [
-        // 1: walk onto pier A, board the boat, sail round the fishing ground to the fish market berth.
-        new(1, 90, CourseBody.Foot, V(-62, -30), 200,
+        // 1: walk onto pier A, board the boat, sail round the fishing ground to the fish market berth. The player
+        //    starts facing the pier's root, so walking straight on leads onto the pier, not off the quay beside it.
+        new(1, 90, CourseBody.Foot, V(-62, -30), 219,
             [
                 Foot(V(-62, -30), V(-70, -38), V(-69.5f, -58)),
                 Boat(BoatHomeAt, V(-48, -82), V(-10, -84), V(22, -62), FishBerth),

@@ -118,6 +118,7 @@ public static partial class HarbourWorld
     {
         var props = ctx.Create("Props", scenery);
         var solids = new SolidSet("PropColliders");
+        var crowns = props.AddComponent(new ViewBlockerSet());
         var routes = AllRoutes().ToList();
 
         bool ClearOfRoutes(Vector2 p, float r) => ClearOf(routes, p, r);
@@ -135,6 +136,7 @@ public static partial class HarbourWorld
             r.Material = mat.Lit;
             r.IsStatic = true;
             if (solid is { } s) solids.AddStanding(o.Transform.Position, s, o.Transform.Rotation);
+            AddCrown(crowns, kind, o.Transform);
             return o;
         }
 

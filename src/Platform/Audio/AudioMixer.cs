@@ -18,16 +18,18 @@ public sealed class AudioMixer
     /// <summary>Time a gain takes to travel from 0 to 1: changes of volume, pan, stop and pause all glide this long.</summary>
     public const float RampSeconds = 0.012f;
 
-    /// <summary>Peak level the limiter holds the output under (about -1 dB of full scale).</summary>
-    public const float Ceiling = 0.89f;
+    /// <summary>
+    /// Level the limiter holds the sound's peaks under, between the samples as well as on them: -1.5 dB of full
+    /// scale, so that the true peak stays under -1 dBTP.
+    /// </summary>
+    public const float Ceiling = 0.841f;
 
     private readonly object _lock = new();
     private readonly List<Voice> _voices = new();
     private readonly float[] _busTarget = [1f, 1f, 1f];
     private readonly float[] _busGain = [1f, 1f, 1f];
     private readonly float _rampStep;
-    private readonly float _limiterRelease;
-    private float _limiterGain = 1f;
+    private readonly PeakLimiter _limiter;
     private long _framesRendered;
     private List<float>? _recording;
 
@@ -35,7 +37,7 @@ public sealed class AudioMixer
     {
         SampleRate = Math.Max(8000, sampleRate);
         _rampStep = 1f / (RampSeconds * SampleRate);
-        _limiterRelease = 1f - MathF.Exp(-1f / (0.25f * SampleRate));
+        _limiter = new PeakLimiter(SampleRate, Ceiling);
     }
 
     public int SampleRate { get; }
@@ -98,16 +100,10 @@ public sealed class AudioMixer
             var masterTarget = _busTarget[0];
             for (var f = 0; f < frames; f++)
             {
-                master = Ramp(master, masterTarget, _rampStep);
-                var l = buffer[2 * f] * master;
-                var r = buffer[2 * f + 1] * master;
-                var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
-                // The gain rider: falls at once to hold a peak at the ceiling, recovers over a quarter second.
-                var need = peak * _limiterGain > Ceiling ? Ceiling / peak : 1f;
-                if (need < _limiterGain) _limiterGain = need;
-                else _limiterGain += (1f - _limiterGain) * _limiterRelease;
-                buffer[2 * f] = SoftClip(l * _limiterGain);
-                buffer[2 * f + 1] = SoftClip(r * _limiterGain);
+                master = Ramp(master, masterTarget, _rampStep * 1f);
+                var (l, r) = _limiter.Process(buffer[2 * f] * master, buffer[2 * f + 1] * master);
+                buffer[2 * f] = SoftClip(l);
+                buffer[2 * f + 1] = SoftClip(r);
             }
             _busGain[0] = master;
             _framesRendered += frames;
@@ -143,13 +139,17 @@ public sealed class AudioMixer
     private static float Ramp(float current, float target, float step) =>
         current < target ? MathF.Min(target, current + step) : MathF.Max(target, current - step);
 
-    /// <summary>Above the ceiling the curve bends smoothly towards full scale and never reaches it.</summary>
+    /// <summary>
+    /// The last guard, for a sample that would still pass the limiter's ceiling (a value that is not a number, or a
+    /// peak the look-ahead could not see): above the ceiling the curve bends smoothly towards -1 dB of full scale.
+    /// </summary>
     private static float SoftClip(float x)
     {
+        if (!float.IsFinite(x)) return 0f;
         var a = MathF.Abs(x);
         if (a <= Ceiling) return x;
-        var over = (a - Ceiling) / (1f - Ceiling);
-        var y = Ceiling + (1f - Ceiling) * MathF.Tanh(over) * 0.98f;
+        const float top = 0.89f;
+        var y = Ceiling + (top - Ceiling) * MathF.Tanh((a - Ceiling) / (top - Ceiling));
         return x < 0 ? -y : y;
     }
 
@@ -205,8 +205,9 @@ public sealed class AudioMixer
         }
 
         /// <summary>
-        /// How much of the top end passes, 0 (a dull thud under 150 Hz) to 1 (the clip as it is): the cut-off of a
-        /// two-pole low-pass between 150 Hz and 16 kHz on an ear-like scale.
+        /// How much of the top end passes, 0 (a dull thud under 300 Hz) to 1 (the clip as it is): the cut-off of a
+        /// two-pole low-pass between 300 Hz and 16 kHz on an ear-like scale (an idling engine's 0.2 is about 650 Hz,
+        /// so its sound still reaches a laptop's speakers).
         /// </summary>
         public float Brightness
         {
@@ -214,7 +215,7 @@ public sealed class AudioMixer
             {
                 var b = MathUtil.Clamp01(float.IsFinite(value) ? value : 1f);
                 if (b >= 0.999f) { _coefTarget = 1f; return; }
-                var cutoff = 150f * MathF.Pow(16000f / 150f, b);
+                var cutoff = 300f * MathF.Pow(16000f / 300f, b);
                 _coefTarget = 1f - MathF.Exp(-2f * MathF.PI * cutoff / _mixer.SampleRate);
             }
         }
@@ -251,11 +252,7 @@ public sealed class AudioMixer
                     if (!Loop) { Done = true; break; }
                     pos %= length;
                 }
-                var i0 = (int)pos;
-                var frac = (float)(pos - i0);
-                var i1 = i0 + 1;
-                if (i1 >= n) i1 = Loop ? 0 : i0;
-                var x = samples[i0] + (samples[i1] - samples[i0]) * frac;
+                var x = Resampler.At(samples, pos, step, Loop);
                 if (!float.IsFinite(x)) x = 0f;
                 var busGain = mixer.BusGainAt(Bus, f);
                 var g = _fade * busGain;

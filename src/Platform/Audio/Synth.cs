@@ -5,6 +5,8 @@ public enum Waveform { Sine, Square, Triangle, Saw }
 /// <summary>
 /// Builds sound clips in code: tones and sweeps of the basic waveforms, noise, envelopes, mixing and joining.
 /// Every clip is mono floats in [-1, 1]. The results are deterministic (noise takes a seed), so tests can check them.
+/// Tones and sweeps are band-limited: a square, triangle or saw is the sum of its harmonics up to 0.45 of the
+/// sample rate, so none of them folds back from above the half rate as a jumble of inharmonic whistles.
 /// </summary>
 public static class Synth
 {
@@ -12,7 +14,35 @@ public static class Synth
 
     private static int Frames(float seconds, int rate) => Math.Max(0, (int)MathF.Round(MathF.Max(0f, seconds) * rate));
 
-    /// <summary>One sample of a waveform at phase <paramref name="phase"/> in cycles.</summary>
+    /// <summary>
+    /// One sample of a waveform at phase <paramref name="phase"/> in cycles, with its harmonics up to
+    /// <paramref name="harmonics"/> only (a sine has one): a band-limited square, triangle or saw.
+    /// </summary>
+    public static float BandLimited(Waveform w, double phase, int harmonics)
+    {
+        if (w == Waveform.Sine || harmonics <= 1) return w == Waveform.Triangle ? -MathF.Cos((float)(phase * Math.Tau)) * 8f / (MathF.PI * MathF.PI) : MathF.Sin((float)(phase * Math.Tau));
+        var theta = phase * Math.Tau;
+        // sin(k θ) and cos(k θ) by the angle-sum recurrence: one sine and cosine per sample.
+        var (s1, c1) = Math.SinCos(theta);
+        double sk = s1, ck = c1, sum = 0;
+        for (var k = 1; k <= harmonics; k++)
+        {
+            sum += w switch
+            {
+                Waveform.Saw => -sk / k,
+                Waveform.Square => k % 2 == 1 ? sk / k : 0,
+                _ => k % 2 == 1 ? -ck / (k * (double)k) : 0,
+            };
+            (sk, ck) = (sk * c1 + ck * s1, ck * c1 - sk * s1);
+        }
+        var scale = w switch { Waveform.Saw => 2 / Math.PI, Waveform.Square => 4 / Math.PI, _ => 8 / (Math.PI * Math.PI) };
+        return (float)(sum * scale);
+    }
+
+    /// <summary>How many harmonics of <paramref name="frequency"/> fit under 0.45 of the sample rate.</summary>
+    public static int Harmonics(double frequency, int rate) => Math.Max(1, (int)(0.45 * rate / Math.Max(1, frequency)));
+
+    /// <summary>One sample of a waveform at phase <paramref name="phase"/> in cycles, with every harmonic (not band-limited: for shapes and slow modulation).</summary>
     public static float Wave(Waveform w, double phase)
     {
         var p = phase - Math.Floor(phase);
@@ -41,7 +71,7 @@ public static class Synth
         {
             var t = n > 1 ? i / (double)(n - 1) : 0;
             var f = from * Math.Pow(to / from, t);
-            s[i] = Wave(w, phase) * volume;
+            s[i] = BandLimited(w, phase, Harmonics(f, rate)) * volume;
             phase += f / rate;
         }
         return new AudioClip(name, s, rate);
@@ -130,7 +160,8 @@ public static class Synth
         for (var i = 0; i < n; i++)
         {
             var phase = i * (double)cycles / n;
-            var v = 0.55f * Wave(Waveform.Saw, phase) + 0.3f * Wave(Waveform.Sine, phase * 2) + 0.15f * Wave(Waveform.Square, phase * 0.5);
+            var v = 0.55f * BandLimited(Waveform.Saw, phase, Harmonics(baseFrequency, rate)) + 0.3f * Wave(Waveform.Sine, phase * 2)
+                + 0.15f * BandLimited(Waveform.Square, phase * 0.5, Harmonics(baseFrequency / 2, rate));
             // A slow throb that also repeats a whole number of times per loop.
             v *= 0.8f + 0.2f * Wave(Waveform.Sine, phase / Math.Max(1, cycles / 8));
             s[i] = v * volume;

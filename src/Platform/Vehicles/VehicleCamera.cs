@@ -6,7 +6,9 @@ namespace HarborHaul.Platform;
 /// The chase camera of the vehicles: sits behind and above <see cref="Target"/>, follows its heading smoothly and
 /// looks a little ahead of it. Changing the target swings the camera over to the new vehicle. The look axes
 /// ("Mouse X"/"Mouse Y": a right-button drag, the pad's right stick) swing it round the vehicle and tilt it; a
-/// moment after they are let go it eases back behind the vehicle.
+/// moment after they are let go it eases back behind the vehicle. It never sits inside a building or behind one:
+/// whatever comes between it and the vehicle pulls it in ahead, and a wall close behind lifts it over the
+/// vehicle. The boat is watched from higher and further back than the truck, to see the water ahead over it.
 /// </summary>
 public sealed class VehicleCamera : Behaviour
 {
@@ -27,6 +29,11 @@ public sealed class VehicleCamera : Behaviour
 
     public float Distance { get; set; } = 10.5f;
     public float Height { get; set; } = 4.2f;
+    /// <summary>Distance and height behind a boat: high enough to show a jetty and the zone beside it together.</summary>
+    public float BoatDistance { get; set; } = 13f;
+    public float BoatHeight { get; set; } = 7.5f;
+    /// <summary>How far ahead of the boat the camera looks, so the water before its bow sits mid-screen under the clock.</summary>
+    public float BoatLookAhead { get; set; } = 7f;
     /// <summary>How fast the camera swings round behind the target, per second.</summary>
     public float RotationDamping { get; set; } = 3f;
     /// <summary>How fast it follows the target's position, per second.</summary>
@@ -49,6 +56,13 @@ public sealed class VehicleCamera : Behaviour
     public float OrbitPitch { get; private set; }
 
     private float _sinceLook = float.PositiveInfinity;
+    private Vector3 _free;
+    private float _clear = float.PositiveInfinity;
+    private float _rise;
+
+    private bool OnBoat => _target?.Owner.GetComponent<VehicleController>() is { Kind: VehicleKind.Boat };
+    private float ViewDistance => OnBoat ? BoatDistance : Distance;
+    private float ViewHeight => OnBoat ? BoatHeight : Height;
 
     /// <summary>Reads the look axes into the orbit, or eases the orbit back once they have rested.</summary>
     private void Orbit(float realDt)
@@ -78,8 +92,9 @@ public sealed class VehicleCamera : Behaviour
         OrbitYaw = 0f;
         OrbitPitch = 0f;
         _yaw = HeadingOf(_target);
-        Transform.Position = Wanted(_target, _yaw);
-        Transform.LookAt(_target.Position + Vector3.UnitY * LookHeight);
+        _free = Wanted(_target, _yaw);
+        _clear = float.PositiveInfinity;
+        KeepClear(0f);
         _placed = true;
     }
 
@@ -87,24 +102,55 @@ public sealed class VehicleCamera : Behaviour
     {
         if (_target == null || _target.Owner.IsDestroyed) return;
         // A vehicle moved to another place (a level's second mooring) is found at once, not swept to.
-        if (!_placed || Vector3.Distance(Transform.Position, _target.Position) > Distance + Height + 25f) { Snap(); return; }
+        if (!_placed || Vector3.Distance(_free, _target.Position) > ViewDistance + ViewHeight + 25f) { Snap(); return; }
         var dt = Time.DeltaTime;
         Orbit(Time.UnscaledDeltaTime);
         var heading = HeadingOf(_target);
         // Backing up keeps the camera behind the vehicle's nose direction rather than spinning it round.
         _yaw = MathUtil.LerpAngle(_yaw, heading, RotationDamping * dt);
         var wanted = Wanted(_target, _yaw);
-        Transform.Position = Vector3.Lerp(Transform.Position, wanted, MathUtil.Clamp01(PositionDamping * dt));
-        Transform.LookAt(_target.Position + Vector3.UnitY * LookHeight);
+        _free = Vector3.Lerp(_free, wanted, MathUtil.Clamp01(PositionDamping * dt));
+        KeepClear(dt);
+    }
+
+    /// <summary>
+    /// Puts the camera at its free place (where it would be with nothing about), pulled in ahead of whatever stands
+    /// between it and the vehicle, or lifted over a wall close behind. Pulling in is at once; backing out again is
+    /// eased over a moment, so the view does not jump as it passes a post.
+    /// </summary>
+    private void KeepClear(float dt)
+    {
+        var look = _target!.Position + Vector3.UnitY * LookHeight;
+        var offset = _free - look;
+        var distance = offset.Length();
+        if (distance < 1e-3f)
+        {
+            Transform.Position = _free;
+            return;
+        }
+        var flat = new Vector2(offset.X, offset.Z);
+        var yaw = MathF.Atan2(-offset.X, -offset.Z) * MathUtil.Rad2Deg;
+        var elevation = MathF.Atan2(offset.Y, flat.Length()) * MathUtil.Rad2Deg;
+        var (used, _) = CameraClearance.Place(Engine, look, yaw, elevation, distance, _target.Owner, 0.45f, MathF.Max(elevation, 65f));
+        var rise = MathF.Max(0f, used - elevation);
+        _rise = dt <= 0f ? rise : MathUtil.Lerp(_rise, rise, MathUtil.Clamp01((rise > _rise ? 10f : 2f) * dt));
+        var back = CameraClearance.Back(yaw, elevation + _rise);
+        var free = CameraClearance.FreeDistance(Engine, look, back, distance, _target.Owner);
+        _clear = free < _clear || dt <= 0f ? free : MathUtil.Lerp(_clear, free, MathUtil.Clamp01(3f * dt));
+        Transform.Position = look + back * _clear;
+        var ahead = -new Vector3(back.X, 0f, back.Z);
+        Transform.LookAt(OnBoat && ahead.LengthSquared() > 1e-4f ? look + Vector3.Normalize(ahead) * BoatLookAhead : look);
     }
 
     private Vector3 Wanted(Transform target, float yaw)
     {
+        var distance = ViewDistance;
+        var height = ViewHeight;
         var back = Vector3.Transform(-Vector3.UnitZ, MathUtil.Euler(0, yaw + OrbitYaw, 0));
-        if (OrbitPitch == 0f) return target.Position + back * Distance + Vector3.UnitY * Height;
+        if (OrbitPitch == 0f) return target.Position + back * distance + Vector3.UnitY * height;
         // Tilting swings the camera on a circle about the look point, keeping its distance from it.
-        var baseAngle = MathF.Atan2(Height - LookHeight, Distance);
-        var radius = MathF.Sqrt(Distance * Distance + (Height - LookHeight) * (Height - LookHeight));
+        var baseAngle = MathF.Atan2(height - LookHeight, distance);
+        var radius = MathF.Sqrt(distance * distance + (height - LookHeight) * (height - LookHeight));
         var angle = baseAngle + OrbitPitch * MathUtil.Deg2Rad;
         return target.Position + back * (MathF.Cos(angle) * radius) + Vector3.UnitY * (LookHeight + MathF.Sin(angle) * radius);
     }

@@ -84,8 +84,8 @@ public class AudioSystemTests
         source.Play();
         var looping = rig.Hear(2f);
         Assert.True(source.IsPlaying);
-        // The loop never drops out: every sample after the start is the clip's level.
-        Assert.All(looping.Skip(200), s => Assert.Equal(0.5f, s, 3));
+        // The loop never drops out: every sample after the start (its rise and the limiter's 1.5 ms look-ahead) is the clip's level.
+        Assert.All(looping.Skip(400), s => Assert.Equal(0.5f, s, 3));
         source.Volume = 0.1f;
         var quieter = rig.Hear(0.2f);
         source.Volume = 2f;

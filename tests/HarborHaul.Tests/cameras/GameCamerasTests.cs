@@ -56,7 +56,9 @@ public sealed class GameCamerasTests : GamePlayTest
         Assert.Equal(1f, Guide.Direction.Length(), 3);
         Assert.Equal(0f, Guide.Direction.Y);
         var straight = new Vector2(target.Position.X - Gpm.player!.Transform.Position.X, target.Position.Z - Gpm.player.Transform.Position.Z).Length();
-        Assert.InRange(Guide.Distance, straight - 0.5f, straight + 2f);
+        // The metres to the zone's edge: the point's ring, 1.3 m about it for a walker.
+        Assert.Equal(1.3f, Guide.GoalRadius, 2);
+        Assert.InRange(Guide.Distance, straight - Guide.GoalRadius - 0.5f, straight - Guide.GoalRadius + 2f);
         Assert.Equal($"{MathF.Round(Guide.Distance):0} m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
 
         IntoTheTruck();
@@ -87,14 +89,20 @@ public sealed class GameCamerasTests : GamePlayTest
         var hud = Engine.FindObjectOfType<GuidanceHud>()!;
         var arrow = Engine.Find("guidanceArrow")!;
         var cam = Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!;
-        foreach (var yaw in new[] { 0f, 90f, -135f })
+        var camera = Gpm.humanCam.GetComponent<Camera>()!;
+        foreach (var yaw in new[] { 0f, 90f, -135f, 180f })
         {
             cam.Yaw = yaw;
             Run(0.1f);
-            var view = GuidanceHud.ViewHeading(Engine.FindObjectsOfType<Camera>());
-            var expected = MathUtil.SignedAngle(view, Guide.Direction, Vector3.UnitY);
-            Assert.Equal(expected, hud.ScreenAngle, 1);
-            Assert.Equal(expected, MathUtil.DeltaAngle(0f, MathUtil.ToEuler(arrow.Transform.LocalRotation).Z), 1);
+            var shown = MathUtil.DeltaAngle(0f, MathUtil.ToEuler(arrow.Transform.LocalRotation).Z);
+            Assert.Equal(hud.ScreenAngle, shown, 1);
+            // Where the way goes as the picture shows it: from the player's feet to a step along the way.
+            var view = GuidanceHud.ViewHeading([camera]);
+            var onGround = MathUtil.SignedAngle(view, Guide.Direction, Vector3.UnitY);
+            Assert.True(GuidanceHud.ToReference(Engine, camera, Gpm.player!.Transform.Position, out _), "the player is on screen");
+            // Ahead, to a side or behind on the ground is ahead, to that side or behind on the screen.
+            Assert.True(MathF.Sign(shown) == MathF.Sign(onGround) || MathF.Abs(onGround) < 3f || MathF.Abs(onGround) > 177f, $"yaw {yaw}: arrow {shown}, way {onGround}");
+            Assert.Equal(MathF.Abs(onGround) > 90f, MathF.Abs(shown) > 90f);
         }
     }
 

@@ -86,7 +86,8 @@ public sealed class CombatPlaythroughTests : GamePlayTest
     /// <summary>
     /// The win script with its moves held longer or shorter: the key of the k-th line marked "# walk-up" is held
     /// <paramref name="walks"/>[k] seconds more, the one marked "# sidestep" <paramref name="sidestep"/> more, and
-    /// the wait that follows each such key by as much, so the rest of the script keeps its order.
+    /// the wait that follows each such key by as much, so the rest of the script keeps its order. Keys held together
+    /// (a diagonal walk) are marked on each of their lines and make one move.
     /// </summary>
     internal static string[] Varied(string[] lines, float[] walks, float sidestep)
     {
@@ -94,9 +95,12 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         var walk = 0;
         for (var i = 0; i < result.Length; i++)
         {
-            var marked = result[i].Contains("# walk-up") ? walks[walk++] : result[i].Contains("# sidestep") ? sidestep : (float?)null;
+            var mark = lines[i].Contains("# walk-up") ? "# walk-up" : lines[i].Contains("# sidestep") ? "# sidestep" : null;
+            var together = mark != null && i > 0 && lines[i - 1].Contains(mark);
+            var marked = mark == "# walk-up" ? walks[together ? walk - 1 : walk++] : mark != null ? sidestep : (float?)null;
             if (marked is not { } delta) continue;
             result[i] = Lengthen(result[i], 2, delta);
+            if (together) continue;
             var wait = Array.FindIndex(result, i + 1, l => l.StartsWith("wait ", StringComparison.Ordinal));
             result[wait] = Lengthen(result[wait], 1, delta);
         }

@@ -1,3 +1,7 @@
+using System.Numerics;
+using HarborHaul.Art;
+using HarborHaul.Platform;
+
 namespace HarborHaul.Scenes.Levels;
 
 /// <summary>Level 1: walk onto pier A, board the boat, sail round the fishing ground and unload at the fish market.</summary>
@@ -7,5 +11,73 @@ public static class Level1
     {
         k.Lm.level1BoatDummy = k.BoatDummy("level1BoatDummy");
         k.Lm.level1Anim = k.Hoist("level1Anim");
+        PierRails(k);
+    }
+
+    /// <summary>
+    /// The first level starts a few steps from the quay's edge beside pier A, where a new player still finding the
+    /// keys walked straight into the water. Low timber rails guard the quay front for a few metres either side of
+    /// the pier's root and the first stretch of the pier's sides; the way onto the pier and along it to the boat
+    /// stays open, the rest of the quay front is as open as everywhere, and the rails stop short of every ladder.
+    /// </summary>
+    private static void PierRails(LevelKit k)
+    {
+        const float y = WorldMap.DeckLevel, height = 0.9f;
+        var runs = new (Vector2 From, Vector2 To)[]
+        {
+            (new(-76f, -40.25f), new(-73.3f, -40.25f)),
+            (new(-66.7f, -40.25f), new(-64f, -40.25f)),
+            (new(-73.25f, -40.5f), new(-73.25f, -53f)),
+            (new(-66.75f, -40.5f), new(-66.75f, -53f)),
+        };
+        var ladders = HarbourWorld.LadderSpots(WorldMap.Shared).Select(l => l.At).ToList();
+        var wood = Color.FromHex("#8a5a35");
+        var mesh = new MeshBuilder("pierRails");
+        var root = new SceneObject(k.Engine, "pierRails", k.Root);
+        foreach (var (from, to) in runs)
+        {
+            foreach (var (a, b) in Split(from, to, ladders))
+            {
+                var along = b - a;
+                var length = along.Length();
+                if (length < 0.5f) continue;
+                var mid = (a + b) / 2f;
+                var yaw = MathF.Atan2(along.X, along.Y) * MathUtil.Rad2Deg;
+                var turn = MathUtil.Euler(0f, yaw, 0f);
+                mesh.Box(new Vector3(mid.X, y + height - 0.06f, mid.Y), new Vector3(0.12f, 0.12f, length), wood, turn);
+                mesh.Box(new Vector3(mid.X, y + height * 0.5f, mid.Y), new Vector3(0.08f, 0.08f, length), wood, turn);
+                var posts = Math.Max(1, (int)MathF.Round(length / 2f));
+                for (var i = 0; i <= posts; i++)
+                {
+                    var p = Vector2.Lerp(a, b, i / (float)posts);
+                    mesh.Box(new Vector3(p.X, y + height / 2f, p.Y), new Vector3(0.14f, height, 0.14f), wood);
+                }
+                var solid = new SceneObject(k.Engine, "pierRail", root);
+                solid.Transform.Position = new Vector3(mid.X, y, mid.Y);
+                solid.Transform.Rotation = turn;
+                solid.AddComponent(new BoxCollider { Center = new Vector3(0f, height / 2f, 0f), Size = new Vector3(0.2f, height, length) });
+            }
+        }
+        root.AddComponent(new MeshRenderer { Mesh = mesh.Build(), Material = new Material("pierRails", Color.White) });
+    }
+
+    /// <summary>The run from <paramref name="from"/> to <paramref name="to"/> in pieces that leave 1.6 m clear either side of each ladder on it.</summary>
+    private static IEnumerable<(Vector2 A, Vector2 B)> Split(Vector2 from, Vector2 to, List<Vector2> ladders)
+    {
+        var dir = Vector2.Normalize(to - from);
+        var length = Vector2.Distance(from, to);
+        var cuts = ladders
+            .Where(l => MathF.Abs((l - from).X * dir.Y - (l - from).Y * dir.X) < 2.5f)
+            .Select(l => Vector2.Dot(l - from, dir))
+            .Where(t => t > -1.6f && t < length + 1.6f)
+            .OrderBy(t => t)
+            .ToList();
+        var start = 0f;
+        foreach (var t in cuts)
+        {
+            if (t - 1.6f > start) yield return (from + dir * start, from + dir * (t - 1.6f));
+            start = MathF.Max(start, t + 1.6f);
+        }
+        if (start < length) yield return (from + dir * start, to);
     }
 }

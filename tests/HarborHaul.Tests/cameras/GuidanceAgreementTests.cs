@@ -1,0 +1,207 @@
+using System.Numerics;
+using HarborHaul.Art;
+using HarborHaul.Cameras;
+using HarborHaul.Core;
+using HarborHaul.Platform;
+using HarborHaul.Tests.Scenes;
+
+namespace HarborHaul.Tests.Cameras;
+
+/// <summary>
+/// The guidance against what the player sees: the HUD arrow against the zone on screen, the metres inside a
+/// zone, the minimap against the zone, the way round the jetties, and the beacon over the goal.
+/// </summary>
+[Collection(GameStateCollection.Name)]
+public sealed class GuidanceAgreementTests : GamePlayTest
+{
+    protected override bool WithWorld => true;
+
+    private Guidance Guide => Engine.FindObjectOfType<Guidance>()!;
+
+    private void CloseBox()
+    {
+        RunUntil(() => AutomationScript.TopmostButton(Engine, "hideObjBox") != null, 6f, "the objective box");
+        Click("hideObjBox");
+        Run(0.2f);
+    }
+
+    /// <summary>Closes the objective box if one comes up within a moment.</summary>
+    private void CloseBoxIfAny()
+    {
+        for (var i = 0; i < 120 && AutomationScript.TopmostButton(Engine, "hideObjBox") == null; i++) Run(1 / 60f);
+        if (AutomationScript.TopmostButton(Engine, "hideObjBox") is { } b) b.Click();
+        Run(0.2f);
+    }
+
+    private Vector3 Point(string name) => Engine.FindAll(name).First().Transform.Position;
+
+    /// <summary>Puts the player's body for <paramref name="body"/> at (x, z) facing <paramref name="yaw"/>, boarding the vehicle first, and lets the cameras settle.</summary>
+    private SceneObject Place(int level, string body, float x, float z, float yaw) => Place(level, body, () => new Vector3(x, 0f, z), yaw);
+
+    private SceneObject Place(int level, string body, Func<Vector3> where, float yaw)
+    {
+        Load(level);
+        CloseBox();
+        SceneObject who;
+        if (body == "foot")
+        {
+            if (level == 3)
+            {
+                AutomationScript.Teleport(Gpm.car!, Point("L3Point1"), Gpm.car!.Transform.Rotation);
+                CloseBox();
+            }
+            who = Gpm.player!;
+        }
+        else
+        {
+            AutomationScript.Teleport(Gpm.player!, Point($"L{level}Point1"), Quaternion.Identity);
+            RunUntil(() => Gpm.mainCam!.ActiveSelf, 5f, "the vehicle is taken");
+            CloseBoxIfAny();
+            who = body == "boat" ? Gpm.boat! : Gpm.car!;
+        }
+        var (x, z) = (where().X, where().Z);
+        var map = WorldMap.Shared;
+        var y = body == "boat" ? 0f : map.SurfaceHeight(x, z) + 0.1f;
+        AutomationScript.Teleport(who, new Vector3(x, y, z), MathUtil.Euler(0f, yaw, 0f));
+        Gpm.humanCam?.GetComponent<ThirdPersonCamera>()?.SnapBehind();
+        if (body != "foot") Gpm.mainCam!.GetComponent<VehicleCamera>()!.Snap();
+        Run(0.3f);
+        return who;
+    }
+
+    private Camera Drawing => CameraList.Of(Engine).Drawing!;
+
+    [Theory]
+    // The hill path down to the cove pier, the zone down on the left (the pose where the arrow once pointed right).
+    [InlineData(3, "foot", -189f, -16f, 215f)]
+    [InlineData(3, "foot", -192f, -26f, 150f)]
+    // Onto pier A at the start of level 1, the boat's point ahead and to the side.
+    [InlineData(1, "foot", -69f, -42f, 200f)]
+    [InlineData(1, "foot", -70f, -44f, 160f)]
+    // The truck's door at the fish market.
+    [InlineData(2, "foot", 47f, -26f, 290f)]
+    // The truck on Cross Street B, the shop's zone ahead down the road's last stretch, the view turned a little.
+    [InlineData(2, "truck", -12f, 110f, 262f)]
+    // The boat in open water: the whale berth from the west, the crocodile wharf from up river.
+    [InlineData(7, "boat", 252f, -80f, 75f)]
+    [InlineData(5, "boat", 127f, 48f, 175f)]
+    public void WhereTheZoneIsInViewTheArrowPointsAtItOnScreen(int level, string body, float x, float z, float yaw)
+    {
+        var who = Place(level, body, x, z, yaw);
+        var goal = Guide.Goal!;
+        Assert.True(GuidanceHud.ToReference(Engine, Drawing, goal.Position, out var zone), "the zone is in front of the camera");
+        Assert.True(zone.X is > 0f and < 1280f && zone.Y is > 0f and < 720f, $"the zone is on screen at {zone}");
+        Assert.True(GuidanceHud.ToReference(Engine, Drawing, who.Transform.Position, out var feet), "the body is in front of the camera");
+        var toZone = zone - feet;
+        var expected = MathF.Atan2(toZone.X, -toZone.Y) * MathUtil.Rad2Deg;
+        var arrow = Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle;
+        // A walker and the boat are led straight at a zone in view; the truck's road leads into it.
+        if (body != "truck") Assert.True(Guide.Direct, $"the way to the zone is open from {who.Transform.Position}");
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(expected, arrow)) < 10f, $"arrow at {arrow}, the zone at {expected} on screen ({zone}, body {feet})");
+    }
+
+    [Theory]
+    [InlineData(2, "foot", 1, 0.8f)]
+    [InlineData(1, "boat", 2, 5.5f)]
+    [InlineData(2, "truck", 2, 3.5f)]
+    public void InsideTheZoneTheDistanceReadsNought(int level, string body, int point, float off)
+    {
+        // Beside the centre, off the route's line, where the route's own metres would still count some.
+        var who = Place(level, body, () => Point($"L{level}Point{point}") + new Vector3(off * 0.6f, 0f, -off * 0.8f), 0f);
+        var target = Point($"L{level}Point{point}");
+        Assert.Equal($"L{level}Point{point}", Guide.Goal!.Owner.Name);
+        Assert.Equal(0f, Guide.Distance);
+        Assert.Equal("0 m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
+        // Out of the zone again, the metres count from its edge.
+        var outside = target + new Vector3(Guide.GoalRadius + 3f, 0f, 0f);
+        AutomationScript.Teleport(who, outside with { Y = who.Transform.Position.Y }, who.Transform.Rotation);
+        Run(0.1f);
+        if (Guide.Goal!.Owner.Name == $"L{level}Point{point}") Assert.InRange(Guide.Distance, 2f, 12f);
+    }
+
+    [Fact]
+    public void TheMinimapNeverCoversTheZone()
+    {
+        Load(2);
+        CloseBox();
+        var view = Engine.FindObjectOfType<MinimapView>()!;
+        var cam = Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!;
+        var moved = false;
+        // Round the truck's door at a few steps' distance, the camera turned every way.
+        foreach (var (x, z) in new[] { (44f, -24f), (47f, -21f), (36f, -23f) })
+        {
+            AutomationScript.Teleport(Gpm.player!, new Vector3(x, 1.1f, z), Quaternion.Identity);
+            for (var yaw = 0f; yaw < 360f; yaw += 10f)
+            {
+                cam.Yaw = yaw;
+                cam.Pitch = 15f;
+                Run(1 / 30f);
+                var zone = view.ZoneOnScreen();
+                if (zone is not { } z0) continue;
+                var (min, max) = view.Rect;
+                var mapShown = IsShown("minimap");
+                moved |= view.SteppedAside || min != UiMinimap.Corner;
+                var overlaps = z0.Min.X < max.X && z0.Max.X > min.X && z0.Min.Y < max.Y && z0.Max.Y > min.Y;
+                Assert.False(mapShown && overlaps, $"yaw {yaw} at ({x}, {z}): the map at {min}..{max} covers the zone at {z0.Min}..{z0.Max}");
+            }
+        }
+        Assert.True(moved, "no view put the zone where the map stands: the test never tried the map's move");
+    }
+
+    [Theory]
+    // Back from the whale jetty to the east wharf's berth, which lies on the pier's far (west) side.
+    [InlineData(7, 3, 240f, -66f)]
+    [InlineData(7, 3, 233f, -58f)]
+    [InlineData(7, 3, 226f, -78f)]
+    [InlineData(8, 9, 238f, -60f)]
+    // Out to the whale berth beside the whale jetty, from the far side of the east wharf pier.
+    [InlineData(7, 2, 205f, -70f)]
+    [InlineData(7, 2, 270f, -84f)]
+    public void TheWayLeadsRoundThePiersNeverThroughThem(int level, int point, float x, float z)
+    {
+        Load(level);
+        CloseBox();
+        var target = Engine.FindAll($"L{level}Point{point}").First();
+        AutomationScript.Teleport(Gpm.player!, Point($"L{level}Point1"), Quaternion.Identity);
+        RunUntil(() => GameConstants.isBoatActive && Gpm.mainCam!.ActiveSelf, 5f, "the boat is taken");
+        CloseBoxIfAny();
+        // The guidance leads to the chosen point as it would once the course got there.
+        foreach (var arrow in new[] { Gpm.arrow, Gpm.arrow2, Gpm.arrow3 }) arrow!.GetComponent<MyLookAt>()!.target = target.Transform;
+        target.SetActive(true);
+        AutomationScript.Teleport(Gpm.boat!, new Vector3(x, 0f, z), MathUtil.Euler(0f, 270f, 0f));
+        Run(0.3f);
+        Assert.Same(target.Transform, Guide.Goal);
+        var map = WorldMap.Shared;
+        var from = Gpm.boat!.Transform.Position;
+        var aim = Guide.Aim;
+        var flat = new Vector2(aim.X - from.X, aim.Z - from.Z);
+        Assert.True(flat.Length() > 1f, $"the aim {aim} is on the boat");
+        for (var t = 0.1f; t <= 1.001f; t += 0.05f)
+        {
+            var g = new Vector2(from.X, from.Z) + flat * t;
+            Assert.True(map.IsNavigable(g, 0.5f) || Vector2.Distance(g, new Vector2(target.Transform.Position.X, target.Transform.Position.Z)) < Guide.GoalRadius,
+                $"from {from} the arrow leads to {aim} across land or a pier at {g}");
+        }
+    }
+
+    [Fact]
+    public void ABeaconStandsOverTheGoalAndMovesOnWithIt()
+    {
+        Load(2);
+        CloseBox();
+        var beacon = Engine.FindAll("goalBeacon").First();
+        Assert.True(beacon.ActiveSelf);
+        Assert.Equal(Point("L2Point1"), beacon.Transform.Position);
+        var mesh = beacon.GetComponent<MeshRenderer>()!.Mesh!;
+        // It rises well over the roofs, the sheds and the cranes round the harbour.
+        Assert.True(mesh.Bounds.Max.Y > 40f, $"the beacon reaches {mesh.Bounds.Max.Y} m");
+        AutomationScript.Teleport(Gpm.player!, Point("L2Point1"), Quaternion.Identity);
+        RunUntil(() => Guide.Goal?.Owner.Name == "L2Point2", 5f, "the next point");
+        Run(0.1f);
+        Assert.Equal(Point("L2Point2"), beacon.Transform.Position);
+
+        Load(9);
+        CloseBox();
+        Assert.False(Engine.FindAll("goalBeacon").First().ActiveSelf, "over a robot there is no beacon");
+    }
+}
