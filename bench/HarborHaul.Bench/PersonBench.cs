@@ -39,8 +39,8 @@ public static class PersonBench
             Console.WriteLine($"level {level}: {wins} of {seeds.Length} won ({clock.Elapsed.TotalSeconds:0} s)");
         }
         var stand = all.MaxBy(r => r.LongestStand)!;
-        var frames = all.Sum(r => r.HeadFrames);
+        var frames = all.Sum(r => r.ViewFrames);
         Console.WriteLine($"longest stand with the gas held against something: {stand.LongestStand:0.00} s (level {stand.Level} seed {stand.Seed} at {stand.StandAt:0}); " +
-            $"head seen in {(frames == 0 ? 1.0 : all.Sum(r => r.HeadSeenFrames) / (double)frames):P2} of {frames} frames on foot");
+            $"player seen in {(frames == 0 ? 1.0 : 1 - all.Sum(r => r.HiddenFrames) / (double)frames):P2} of {frames} frames, camera inside a collider in {all.Sum(r => r.InsideFrames)}");
     }
 }

@@ -4,6 +4,7 @@ using HarborHaul.Cameras;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using HarborHaul.Scenes;
+using HarborHaul.Tests.Cameras;
 using HarborHaul.World;
 
 
@@ -67,6 +68,8 @@ public sealed class PersonDriver
     /// <summary>Seconds between two decisions: the shortest a key is held or let go.</summary>
     public const float DecisionGap = 0.1f;
 
+    private static readonly float[] EdgeLooks = [1.1f, 2.5f];
+
     private static readonly string[] HeartNames = ["health1", "health2", "health3", "health4", "health5"];
 
     private readonly GameEngine _engine;
@@ -88,6 +91,7 @@ public sealed class PersonDriver
     private float _slowSince = -1f;
     private float _slowFrom;
     private float _resetPressed = float.NegativeInfinity;
+    private float _edgeAt = -1f;
     private float _metresAtBackOff = float.MaxValue;
     private float _backOffUntil = -1f;
     private float _goAgainUntil = -1f;
@@ -116,6 +120,12 @@ public sealed class PersonDriver
     private float _lastBackOff = float.NegativeInfinity;
     private float _dodgeUntil = -1f;
     private float _boomUpAt = float.NegativeInfinity;
+
+    /// <summary>
+    /// Beyond this turn of the way from the nose, degrees, a steering key is held; short of it, tapped. The arrow
+    /// shows the way as the picture does, where a sideways step looks larger than one ahead.
+    /// </summary>
+    private const float HoldBeyond = 45f;
 
     /// <summary>The truck's speed on a clear road, km/h: a newcomer's, well under what the truck can do.</summary>
     private const float CruiseSpeed = 40f;
@@ -298,6 +308,42 @@ public sealed class PersonDriver
                 swing != null, swing != null && swing.Angle > 70f));
         }
         return list;
+    }
+
+    /// <summary>
+    /// The way to walk, as an angle on the screen of the eight the keys give, nearest to <paramref name="wanted"/>
+    /// whose first steps the picture shows dry (ground above the water one and two and a half metres on); null when
+    /// none within 90 degrees of it is. A swimmer goes as it wants.
+    /// </summary>
+    private float? DryStep(float wanted)
+    {
+        var player = _gpm.player;
+        var camera = CameraList.Of(_engine).Drawing;
+        if (player == null || camera == null || player.GetComponent<HumanController>() is { IsSwimming: true }) return wanted;
+        var view = Flat(camera.Transform.Forward);
+        if (view.LengthSquared() < 1e-4f) return wanted;
+        view = Vector3.Normalize(view);
+        var physics = PhysicsWorld.Of(_engine);
+        bool Dry(float angle)
+        {
+            var dir = Vector3.Transform(view, MathUtil.Euler(0f, angle, 0f));
+            foreach (var ahead in EdgeLooks)
+            {
+                var foot = player.Transform.Position + dir * ahead + new Vector3(0f, 0.6f, 0f);
+                // Ground there, above the water (the sea and the river lie at 0): a slope down is still dry.
+                if (!physics.Raycast(foot, -Vector3.UnitY, out var ground, 4f, c => !c.IsTrigger && !PersonRun.Within(c.Owner, player))
+                    || ground.Point.Y < 0.25f) return false;
+            }
+            return true;
+        }
+        if (Dry(wanted)) return wanted;
+        var snapped = MathF.Round(wanted / 45f) * 45f;
+        foreach (var off in new[] { 0f, 45f, -45f, 90f, -90f })
+        {
+            var angle = MathUtil.DeltaAngle(0f, snapped + (wanted >= snapped ? off : -off));
+            if (MathF.Abs(MathUtil.DeltaAngle(wanted, angle)) <= 90f && Dry(angle)) return angle;
+        }
+        return null;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
@@ -497,10 +543,10 @@ public sealed class PersonDriver
         else if (r.Speed > limit + (dodge != 0 ? 3f : 10f)) Hold(Key.S);
         if (dodge != 0) Hold(dodge > 0 ? Key.D : Key.A);
         // Whole presses: a wide turn is held, a small one is a tap now and then.
-        else if ((MathF.Abs(turn) > 25f || (MathF.Abs(turn) > 8f && now >= _tapUntil)) && MathF.Sign(turn) != keepOff)
+        else if ((MathF.Abs(turn) > HoldBeyond || (MathF.Abs(turn) > 8f && now >= _tapUntil)) && MathF.Sign(turn) != keepOff)
         {
             Hold(turn > 0f ? Key.D : Key.A);
-            if (MathF.Abs(turn) <= 25f) _tapUntil = now + DecisionGap * 3f;
+            if (MathF.Abs(turn) <= HoldBeyond) _tapUntil = now + DecisionGap * 3f;
         }
         if (now - _progressAt > 8f) BackOff(now, turn);
     }
@@ -598,14 +644,29 @@ public sealed class PersonDriver
             Hold(_backOffRight ? Key.A : Key.D);
             return;
         }
+        if (now - _edgeAt > 3f) _edgeAt = -1f;
         var a = Judged(r.ArrowAngle);
-        var abs = MathF.Abs(a);
-        // The keys move the figure relative to the view, as the arrow turns on it.
+        // The keys move the figure relative to the view, as the arrow turns on it; where the picture shows the water
+        // right where that would step, the nearest way round that stays dry (or none: stand and look again).
+        var way = DryStep(a);
+        if (way is not { } step)
+        {
+            if (_edgeAt < 0f) Note(now, "the edge of the water ahead");
+            _edgeAt = now;
+            return;
+        }
+        if (step != a && _edgeAt < 0f)
+        {
+            Note(now, "keeping off the edge of the water");
+            _edgeAt = now;
+        }
+        var abs = MathF.Abs(step);
         if (abs < 67.5f) Hold(Key.W);
         if (abs > 112.5f) Hold(Key.S);
-        if (a > 22.5f && a < 157.5f) Hold(Key.D);
-        if (a < -22.5f && a > -157.5f) Hold(Key.A);
-        if (r.Metres > 12f) Hold(Key.LeftShift);
+        if (step > 22.5f && step < 157.5f) Hold(Key.D);
+        if (step < -22.5f && step > -157.5f) Hold(Key.A);
+        // Runs while far, not while it has just stood at the water's edge.
+        if (r.Metres > 12f && _edgeAt < 0f) Hold(Key.LeftShift);
         if (now - _progressAt > 3f)
         {
             _backOffRight = _random.Next(2) == 0;
@@ -635,8 +696,12 @@ public sealed class PersonRun
     /// <summary>Where that longest stand was.</summary>
     public Vector3 StandAt { get; set; }
 
-    public int HeadFrames { get; set; }
-    public int HeadSeenFrames { get; set; }
+    /// <summary>Frames drawn through a player's camera, those in which the player (on foot the head, in a vehicle its
+    /// cab) was hidden from it, and those with the camera inside a collider.</summary>
+    public int ViewFrames { get; set; }
+    public int HiddenFrames { get; set; }
+    public int InsideFrames { get; set; }
+    public IReadOnlyList<string> Hidden { get; set; } = [];
     public int BackOffs { get; set; }
     public int Resets { get; set; }
     public int PunchesThrown { get; set; }
@@ -648,13 +713,13 @@ public sealed class PersonRun
 
     public string Summary =>
         $"level {Level} seed {Seed}: {(Won ? "won" : Failed ? "failed (" + FailText + ")" : "out of time")} after {Seconds:0} s ({Legs}), clock {Clock}, " +
-        $"longest stand {LongestStand:0.00} s at {StandAt:0}, head seen {HeadSeenFrames}/{HeadFrames}, back-offs {BackOffs}{(Resets > 0 ? $", resets {Resets}" : "")}" +
+        $"longest stand {LongestStand:0.00} s at {StandAt:0}, player hidden in {HiddenFrames} of {ViewFrames} frames{(InsideFrames > 0 ? $", camera inside a collider in {InsideFrames}" : "")}, back-offs {BackOffs}{(Resets > 0 ? $", resets {Resets}" : "")}" +
         (PunchesThrown > 0 ? $", punches landed {PunchesLanded} of {PunchesThrown}" : "");
 
     /// <summary>
     /// Plays a level with a <see cref="PersonDriver"/> of that seed in a fresh headless engine with the whole world,
     /// until it is won or lost or its clock has run out, measuring the truck's stands against kerbs and walls and the
-    /// frames in which the walking player's head is hidden from the camera. The game's statics are reset before and
+    /// frames in which the player is hidden from the camera (<see cref="HeadVisibility"/>). The game's statics are reset before and
     /// after, so runs must not overlap in one process.
     /// </summary>
     public static PersonRun Play(int level, int seed)
@@ -673,6 +738,7 @@ public sealed class PersonRun
             engine.Frame(1 / 60f);
             var gpm = engine.FindObjectOfType<GamePlayManager>()!;
             var driver = new PersonDriver(engine, gpm, seed);
+            using var seen = HeadVisibility.Attach(engine);
             var physics = PhysicsWorld.Of(engine);
             // The clock's own seconds plus the boxes and fades around them: the level ends by its clock anyway.
             var frames = (int)((HarborHaul.Core.Timer.LevelSeconds(level) + 60f) * 60f);
@@ -685,10 +751,10 @@ public sealed class PersonRun
             {
                 engine.Frame(1 / 60f);
                 stand = MeasureStand(run, driver, gpm, physics, stand);
-                MeasureHead(run, gpm, engine, physics);
                 // For whoever reads the trace (the driver never sees it): where the body is, every 5 s.
                 if (i % 300 == 299 && Guidance.CurrentBody(gpm) is { } at)
-                    driver.Trace.Add($"{engine.Time.TimeSinceStart,6:0.0}s   ({at.Name} at {at.Transform.Position.X:0}, {at.Transform.Position.Z:0}, heading {at.Transform.EulerAngles.Y:0}" +
+                    driver.Trace.Add($"{engine.Time.TimeSinceStart,6:0.0}s   ({at.Name} at {at.Transform.Position.X:0}, {at.Transform.Position.Y:0.0}, {at.Transform.Position.Z:0}, heading {at.Transform.EulerAngles.Y:0}" +
+                        (at.GetComponent<HumanController>() is { } walker ? $"{(walker.IsSwimming ? ", swimming" : "")}{(walker.IsClimbing ? ", climbing" : "")}" : "") +
                         (at.GetComponent<VehicleController>() is { } moving ? $", {moving.Speed:0} km/h, moving {MathF.Atan2(moving.Body?.Velocity.X ?? 0f, moving.Body?.Velocity.Z ?? 0f) * 180f / MathF.PI:0}" : "") + ")");
                 if (human is { IsPunching: true } && !wasPunching) run.PunchesThrown++;
                 wasPunching = human?.IsPunching ?? false;
@@ -699,6 +765,10 @@ public sealed class PersonRun
             run.Clock = gpm.time?.Display ?? "";
             run.Seconds = engine.Time.TimeSinceStart;
             run.BackOffs = driver.BackOffs;
+            run.ViewFrames = seen.Frames;
+            run.HiddenFrames = seen.HiddenFrames;
+            run.InsideFrames = seen.InsideFrames;
+            run.Hidden = seen.Hidden.ToList();
             run.Resets = driver.Resets;
             run.Legs = string.Join(", ", driver.Legs.Select((l, i) => $"{l.Body} {(i + 1 < driver.Legs.Count ? driver.Legs[i + 1].From : run.Seconds) - l.From:0} s"));
             run.Trace = driver.Trace;
@@ -750,31 +820,11 @@ public sealed class PersonRun
         return physics.CheckBox(centre, half, along, NotTruck);
     }
 
-    /// <summary>Counts a frame on foot, and whether nothing stands between the drawing camera and the player's head.</summary>
-    private static void MeasureHead(PersonRun run, GamePlayManager gpm, GameEngine engine, PhysicsWorld physics)
-    {
-        var player = gpm.player;
-        if (player == null || !player.ActiveInHierarchy || Guidance.CurrentBody(gpm) != player || gpm.dialogScript?.Owner.ActiveSelf == true) return;
-        var camera = CameraList.Of(engine).Drawing;
-        if (camera == null) return;
-        run.HeadFrames++;
-        if (HeadSeen(camera.Transform.Position, player, physics)) run.HeadSeenFrames++;
-    }
-
     /// <summary>Whether an object is <paramref name="root"/> or hangs under it.</summary>
     public static bool Within(SceneObject o, SceneObject root)
     {
         for (var x = o; x != null; x = x.Parent)
             if (x == root) return true;
         return false;
-    }
-
-    /// <summary>A ray from the camera to the head hits no collider but the player's own.</summary>
-    public static bool HeadSeen(Vector3 eye, SceneObject player, PhysicsWorld physics)
-    {
-        var head = player.GetComponentInChildren<Animator>()?.GetBoneTransform(HumanBone.Head)?.Position ?? player.Transform.Position + new Vector3(0f, 1.65f, 0f);
-        var to = head - eye;
-        var length = to.Length();
-        return length < 1e-3f || !physics.Raycast(eye, to, out _, length, c => !PersonRun.Within(c.Owner, player));
     }
 }

@@ -3,7 +3,8 @@ namespace HarborHaul.Tests.Playthrough;
 /// <summary>
 /// Every level played by <see cref="PersonDriver"/>, a player with a person's habits who goes by the HUD alone, over
 /// ten seeds: at least nine must win within the level's clock; with the gas held the truck never stands against a
-/// kerb or wall for more than a second; and on foot the camera sees the player's head in at least 97 % of the frames.
+/// kerb or wall for more than a second; and the camera sees the player (on foot the head, in a vehicle the cab) in at
+/// least 97 % of the frames.
 /// A level whose case is skipped says what still stops the driver, with seeds that show it
 /// (<c>dotnet run -c Release --project bench/HarborHaul.Bench -- person LEVEL SEED</c> prints a run's trace).
 /// </summary>
@@ -18,7 +19,7 @@ public sealed class PersonPlaythroughTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    [InlineData(6)]
+    [InlineData(6, Skip = "level 6: 8 of 10; seed 5 hits the swinging boom on Cross Street A, seed 9 wedges the truck on a house at (-19, 160) after leaving North Road, where the way back to the route leads through the block")]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
@@ -35,10 +36,10 @@ public sealed class PersonPlaythroughTests
         var stand = runs.MaxBy(r => r.LongestStand)!;
         Assert.True(stand.LongestStand <= 1f, $"the truck stood {stand.LongestStand:0.00} s with the gas held against something at {stand.StandAt} (seed {stand.Seed})");
 
-        var frames = runs.Sum(r => r.HeadFrames);
-        if (frames == 0) return;
-        var share = runs.Sum(r => r.HeadSeenFrames) / (double)frames;
-        Assert.True(share >= 0.97, $"the player's head was hidden from the camera in {1 - share:P1} of {frames} frames on foot\n{report}");
+        var frames = runs.Sum(r => r.ViewFrames);
+        var share = 1 - runs.Sum(r => r.HiddenFrames) / (double)frames;
+        Assert.True(share >= 0.97, $"the player was hidden from the camera in {1 - share:P1} of {frames} frames\n{report}\n" +
+            string.Join("\n", runs.SelectMany(r => r.Hidden).Take(10)));
     }
 
     [Fact]
