@@ -507,7 +507,7 @@ public sealed class PersonDriver
             {
                 // Go on an arm seen going up just now, and once going, keep going till through: one found up may
                 // be about to come down. Wait close to it, so that the way through is short.
-                if (now - _boomUpAt < 4f || h.Ahead < 2f)
+                if ((h.Up && now - _boomUpAt < 4f) || h.Ahead < 2f)
                 {
                     hurry = true;
                     // The raised arm still stands by its post at the road's edge: keep off it.

@@ -19,7 +19,7 @@ public sealed class PersonPlaythroughTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    [InlineData(6, Skip = "level 6: 8 of 10; seed 5 hits the swinging boom on Cross Street A, seed 9 wedges the truck on a house at (-19, 160) after leaving North Road, where the way back to the route leads through the block")]
+    [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9)]
