@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
             SubstepCount = 2,
             SolverIterations = (8, 4),
         };
+        _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         _rayPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
         _rayPost = result => result.Lambda > 1e-5f;
         _sweepPre = proxy => proxy is Shape s && _shapeOwner.TryGetValue(s, out var c) && (_rayFilter == null || _rayFilter(c));
@@ -138,6 +139,7 @@ public sealed partial class PhysicsWorld
         Reconcile();
         PushToBodies(dt);
         _collisionsBegun.Clear();
+        ClearWatchedContacts();
         _world.Step(dt, false);
         PullFromBodies();
         CheckJoints(dt);
