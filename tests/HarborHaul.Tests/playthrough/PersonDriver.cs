@@ -51,11 +51,12 @@ public readonly record struct HazardSighting(float Ahead, float Lateral, float H
 
 /// <summary>
 /// A player at the keyboard with a person's habits: it looks at the HUD (the guidance arrow's turn, the metres, the
-/// turn and step lines, the objective box, the speed dial, the hearts) and at the robots on screen; it acts on what
-/// it saw a reaction time ago (150 to 350 ms, drawn afresh for each decision); it decides ten times a second and
-/// holds whole key presses between decisions; it misjudges the arrow by up to 20 degrees (a bias that drifts); it
-/// closes objective boxes with Enter; it punches a robot that stands close in front of it; and when it has not got
-/// anywhere for a while it backs off a second, turns and goes again. Everything random comes from one seed.
+/// turn and step lines, the objective box, the speed dial, the hearts, the warning line and the reset offer) and at
+/// what the view shows (the barriers ahead of the truck, the robots, the water's edge in front of its feet); it acts
+/// on what it saw a reaction time ago (150 to 350 ms, drawn afresh for each decision); it decides ten times a second
+/// and holds whole key presses between decisions; each glance at the arrow is off by up to 20 degrees; it closes
+/// objective boxes with Enter; it punches a robot that stands close in front of it; and when it has not got anywhere
+/// for a while it backs off, turns and goes again, or takes the offered reset. Everything random comes from one seed.
 /// </summary>
 public sealed class PersonDriver
 {
