@@ -58,6 +58,7 @@ public sealed class Guidance : Behaviour
 
     private int _checkedFrame;
     private Vector3? _detour;
+    private Vector3? _pulled;
     private bool _recheck = true;
     private bool _direct;
     private float _ahead;
@@ -222,15 +223,17 @@ public sealed class Guidance : Behaviour
             _direct = _routeBody != GuidanceBody.Truck && Flat(goal - p).Length() <= DirectRange && Open(p, goal);
             _ahead = LookAhead;
             _detour = null;
+            _pulled = null;
             // The truck keeps to its road, whose kerbs and lamps the straight test would take for walls; a walker
             // and the boat draw the spot back, and a boat caught beside a pier looks for the way round it.
             if (_routeBody != GuidanceBody.Truck)
             {
-                while (!_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
-                if (_routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
+                if (!_direct) _pulled = FurthestOpenAhead(p, _segment, t);
+                while (_pulled == null && !_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
+                if (_pulled == null && _routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
             }
         }
-        var aim = _direct ? goal : _detour ?? (off > offRoute ? onRoute : Along(_segment, t, _ahead));
+        var aim = _direct ? goal : _pulled ?? _detour ?? (off > offRoute ? onRoute : _routeBody == GuidanceBody.Truck ? RoadAim(p, onRoute, _segment, t) : Along(_segment, t, _ahead));
         SetAim(p, aim);
 
         _routeAhead.Clear();
@@ -244,19 +247,57 @@ public sealed class Guidance : Behaviour
         Distance = InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius);
 
         Turn = TurnSide.None;
-        var toCorner = Flat(_route[_segment + 1] - onRoute).Length();
-        for (var i = _segment + 1; i < _route.Length - 1; i++)
+        if (_routeBody == GuidanceBody.Truck && NextTurn(onRoute, _segment) is { } next && next.Distance <= turnWarning)
         {
-            if (toCorner > turnWarning) break;
+            Turn = next.Angle > 0f ? TurnSide.Right : TurnSide.Left;
+            TurnDistance = next.Distance;
+        }
+    }
+
+    /// <summary>The next corner of the route sharper than <see cref="turnAngle"/> after <paramref name="segment"/>: its metres along the way from <paramref name="onRoute"/> and its signed angle (positive: right).</summary>
+    private (float Distance, float Angle)? NextTurn(Vector3 onRoute, int segment)
+    {
+        var toCorner = Flat(_route[segment + 1] - onRoute).Length();
+        for (var i = segment + 1; i < _route.Length - 1; i++)
+        {
+            if (toCorner > turnWarning) return null;
             var angle = MathUtil.SignedAngle(Flat(_route[i] - _route[i - 1]), Flat(_route[i + 1] - _route[i]), Vector3.UnitY);
-            if (MathF.Abs(angle) >= turnAngle && _routeBody == GuidanceBody.Truck)
-            {
-                Turn = angle > 0f ? TurnSide.Right : TurnSide.Left;
-                TurnDistance = toCorner;
-                break;
-            }
+            if (MathF.Abs(angle) >= turnAngle) return (toCorner, angle);
             toCorner += Flat(_route[i + 1] - _route[i]).Length();
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The truck's spot ahead on its road. Along a stretch it is <see cref="LookAhead"/> metres on, moved sideways by
+    /// the truck's own offset from the road's middle line, so the arrow runs along the lane the truck is in instead
+    /// of cutting across to the line. Once a turn is this close, it is a spot past the corner on the road turned
+    /// into, so the arrow leans the way the turn line names before the corner comes.
+    /// </summary>
+    private Vector3 RoadAim(Vector3 p, Vector3 onRoute, int segment, float t)
+    {
+        const float turnLead = 30f, pastCorner = 10f;
+        if (NextTurn(onRoute, segment) is { } next && next.Distance <= turnLead) return Along(segment, t, next.Distance + pastCorner);
+        var lane = Flat(p - onRoute);
+        return Along(segment, t, LookAhead) + (lane.Length() < 8f ? lane : Vector3.Zero);
+    }
+
+    /// <summary>
+    /// The spot furthest along the route ahead, within reach, that the body can go to straight from
+    /// <paramref name="p"/>: the way pulled tight round the corners, so the arrow leads across an open deck or bay
+    /// to where the route is going instead of along the few metres of it just ahead. Null when none but the nearest
+    /// metres are open.
+    /// </summary>
+    private Vector3? FurthestOpenAhead(Vector3 p, int segment, float t)
+    {
+        var (reach, step) = _routeBody == GuidanceBody.Boat ? (DirectRange, 5f) : (DirectRange, 2.5f);
+        for (var ahead = reach; ahead > LookAhead; ahead -= step)
+        {
+            var spot = Along(segment, t, ahead);
+            if (Flat(spot - p).Length() > reach) continue;
+            if (Open(p, spot)) return spot;
+        }
+        return null;
     }
 
     /// <summary>

@@ -100,6 +100,87 @@ public sealed class GuidanceAgreementTests : GamePlayTest
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(expected, arrow)) < 10f, $"arrow at {arrow}, the zone at {expected} on screen ({zone}, body {feet})");
     }
 
+    /// <summary>The arrow's screen angle against where the goal's foot shows on screen from the body's; null when the goal is off screen.</summary>
+    private (float Arrow, float Zone)? ArrowAndZone(SceneObject who)
+    {
+        if (!GuidanceHud.ToReference(Engine, Drawing, Guide.Goal!.Position, out var zone) || zone.X is < 0f or > 1280f || zone.Y is < 0f or > 720f) return null;
+        Assert.True(GuidanceHud.ToReference(Engine, Drawing, who.Transform.Position, out var feet), "the body is in front of the camera");
+        var toZone = zone - feet;
+        return (Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle, MathF.Atan2(toZone.X, -toZone.Y) * MathUtil.Rad2Deg);
+    }
+
+    [Theory]
+    // The first steps of levels 1 and 8 on the quay: the beacon at the pier's end ahead and to the left, the
+    // straight way to it over the water beside the pier, the way round over the pier's root.
+    [InlineData(1)]
+    [InlineData(8)]
+    public void AtTheQuayStartTheArrowLeadsTowardsTheBeacon(int level)
+    {
+        Load(level);
+        CloseBox();
+        Run(0.3f);
+        var seen = ArrowAndZone(Gpm.player!);
+        Assert.True(seen != null, "the beacon is on screen at the start");
+        var (arrow, zone) = seen.Value;
+        Assert.True(zone < -10f, $"the beacon shows to the left, at {zone}");
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(zone, arrow)) < 22f, $"arrow at {arrow}, the beacon at {zone} on screen");
+    }
+
+    [Theory]
+    // Out along the harbour front to the whale berth, the beacon ahead and to the left, in each vehicle view.
+    [InlineData(7, 2, 210f, -82f, 88f, 0)]
+    [InlineData(7, 2, 210f, -82f, 88f, 2)]
+    [InlineData(7, 2, 200f, -82f, 88f, 1)]
+    public void OnTheBoatTheArrowLeansToTheBeacon(int level, int point, float x, float z, float yaw, int view)
+    {
+        Load(level);
+        CloseBox();
+        AutomationScript.Teleport(Gpm.player!, Point($"L{level}Point1"), Quaternion.Identity);
+        RunUntil(() => GameConstants.isBoatActive && Gpm.mainCam!.ActiveSelf, 5f, "the boat is taken");
+        CloseBoxIfAny();
+        var target = Engine.FindAll($"L{level}Point{point}").First();
+        foreach (var arrow in new[] { Gpm.arrow, Gpm.arrow2, Gpm.arrow3 }) arrow!.GetComponent<MyLookAt>()!.target = target.Transform;
+        target.SetActive(true);
+        Engine.FindObjectOfType<VehicleViews>()!.view = view;
+        AutomationScript.Teleport(Gpm.boat!, new Vector3(x, 0f, z), MathUtil.Euler(0f, yaw, 0f));
+        Gpm.mainCam!.GetComponent<VehicleCamera>()!.Snap();
+        Run(view == 0 ? 0.3f : 3f);
+        var seen = ArrowAndZone(Gpm.boat!);
+        Assert.True(seen != null, $"the beacon is on screen through {Drawing.Owner.Name}");
+        var (shown, zone) = seen.Value;
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(zone, shown)) < 20f, $"arrow at {shown}, the beacon at {zone} on screen through {Drawing.Owner.Name}");
+    }
+
+    [Theory]
+    // Level 3 from the quay: west along the front, then right into the street north, then left.
+    [InlineData(3, -40f, -15f, 270f, TurnSide.Right)]
+    [InlineData(3, -45f, -14f, 270f, TurnSide.Right)]
+    [InlineData(3, -60f, 15f, 0f, TurnSide.Left)]
+    [InlineData(3, -61f, 22f, 0f, TurnSide.Left)]
+    // Level 6 up the coast road to the bridge road, which turns off to the left.
+    [InlineData(6, 184f, 180f, 7f, TurnSide.Left)]
+    [InlineData(6, 186f, 185f, 7f, TurnSide.Left)]
+    public void NearATurnTheArrowLeansTheWayTheTurnLineSays(int level, float x, float z, float yaw, TurnSide side)
+    {
+        Place(level, "truck", x, z, yaw);
+        Assert.Equal(side, Guide.Turn);
+        var arrow = Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle;
+        var turn = Engine.Find("guidanceTurn")!.GetComponent<Text>()!.Value;
+        Assert.True(side == TurnSide.Right ? arrow > 15f : arrow < -15f, $"the arrow at {arrow} under \"{turn}\"");
+    }
+
+    [Theory]
+    // A truck in the right-hand lane of a straight road, 3 m off the middle line, with no turn near.
+    [InlineData(6, 173f, 40f, 0f)]
+    [InlineData(6, 167f, 60f, 0f)]
+    public void OnAStraightRoadTheArrowPointsAlongTheLane(int level, float x, float z, float yaw)
+    {
+        Place(level, "truck", x, z, yaw);
+        Assert.Equal(TurnSide.None, Guide.Turn);
+        var arrow = Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle;
+        Assert.True(MathF.Abs(arrow) < 6f, $"the arrow at {arrow} on a straight road");
+    }
+
     [Theory]
     [InlineData(2, "foot", 1, 0.8f)]
     [InlineData(1, "boat", 2, 5.5f)]
