@@ -233,9 +233,6 @@ public sealed class Guidance : Behaviour
                 if (_pulled == null && _routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
             }
         }
-        var aim = _direct ? goal : _pulled ?? _detour ?? (off > offRoute ? onRoute : _routeBody == GuidanceBody.Truck ? RoadAim(p, onRoute, _segment, t) : Along(_segment, t, _ahead));
-        SetAim(p, aim);
-
         _routeAhead.Clear();
         _routeAhead.Add(onRoute);
         var left = Flat(_route[_segment + 1] - onRoute).Length();
@@ -244,6 +241,8 @@ public sealed class Guidance : Behaviour
             _routeAhead.Add(_route[i]);
             if (i > _segment + 1) left += Flat(_route[i] - _route[i - 1]).Length();
         }
+        var aim = _direct ? goal : _pulled ?? _detour ?? (off > offRoute ? onRoute : _routeBody == GuidanceBody.Truck ? RoadAim(p, onRoute, _segment, t, left) : Along(_segment, t, _ahead));
+        SetAim(p, aim);
         Distance = InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius);
 
         Turn = TurnSide.None;
@@ -271,14 +270,15 @@ public sealed class Guidance : Behaviour
     /// <summary>
     /// The truck's spot ahead on its road. Along a stretch it is <see cref="LookAhead"/> metres on, moved sideways by
     /// the truck's own offset from the road's middle line, so the arrow runs along the lane the truck is in instead
-    /// of cutting across to the line. Once a turn is this close, it is a spot past the corner on the road turned
+    /// of cutting across to the line (less and less over the last 50 m, which lead into the zone). Once a turn is this close, it is a spot past the corner on the road turned
     /// into, so the arrow leans the way the turn line names before the corner comes.
     /// </summary>
-    private Vector3 RoadAim(Vector3 p, Vector3 onRoute, int segment, float t)
+    private Vector3 RoadAim(Vector3 p, Vector3 onRoute, int segment, float t, float left)
     {
-        const float turnLead = 30f, pastCorner = 10f;
+        const float turnLead = 20f, pastCorner = 6f, lastStretch = 25f;
         if (NextTurn(onRoute, segment) is { } next && next.Distance <= turnLead) return Along(segment, t, next.Distance + pastCorner);
-        var lane = Flat(p - onRoute);
+        // The last metres lead into the zone itself, whichever lane the truck is in.
+        var lane = Flat(p - onRoute) * MathUtil.Clamp01((left - lastStretch) / lastStretch);
         return Along(segment, t, LookAhead) + (lane.Length() < 8f ? lane : Vector3.Zero);
     }
 
