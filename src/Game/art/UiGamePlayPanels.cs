@@ -68,11 +68,16 @@ public static class UiGamePlayPanels
     /// catch or a delivery ("momentLine"). Their behaviour sits outside the canvas, so it keeps count while the
     /// canvas is hidden behind the objective box.
     /// </summary>
+    /// <summary>Middle and height of the step line's band, reference pixels from the top: just under the arrow's row.</summary>
+    public const float StepRowY = 172f, StepRowHeight = 26f;
+
     private static void BuildStepLine(GameEngine engine, SceneObject canvas, GamePlayManager gpm)
     {
-        var row = Group(canvas, "stepRow", new Vector2(0.5f, 0f), new Vector2(0, 226), new Vector2(760, 40));
-        var back = Box(row, "stepBack", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 40), new Color(0.05f, 0.1f, 0.2f, 0.55f), 20);
-        var line = Label(row, "stepLine", "", new Vector2(0.5f), Vector2.Zero, new Vector2(740, 40), 25, Foam);
+        // Tucked under the guidance arrow, small and see-through, so it stays over the sky and off the horizon,
+        // where the beacons, the zones and the robots' heads show.
+        var row = Group(canvas, "stepRow", new Vector2(0.5f, 0f), new Vector2(0, StepRowY), new Vector2(600, StepRowHeight));
+        var back = Box(row, "stepBack", new Vector2(0.5f), Vector2.Zero, new Vector2(600, StepRowHeight), new Color(0.05f, 0.1f, 0.2f, 0.38f), StepRowHeight / 2f);
+        var line = Label(row, "stepLine", "", new Vector2(0.5f), Vector2.Zero, new Vector2(590, StepRowHeight), 19, Foam.WithAlpha(0.92f));
         line.Wrap = false;
         var moment = Label(canvas, "momentLine", "", new Vector2(0.5f, 0f), new Vector2(0, 278), new Vector2(760, 56), 40, Gold);
         moment.Wrap = false;

@@ -3,6 +3,7 @@ using HarborHaul.Art;
 using HarborHaul.Cameras;
 using HarborHaul.Core;
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 using HarborHaul.Tests.Scenes;
 
 namespace HarborHaul.Tests.Cameras;
@@ -179,6 +180,30 @@ public sealed class GuidanceAgreementTests : GamePlayTest
         Assert.Equal(TurnSide.None, Guide.Turn);
         var arrow = Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle;
         Assert.True(MathF.Abs(arrow) < 6f, $"the arrow at {arrow} on a straight road");
+    }
+
+    [Theory]
+    // Back on the quay from the first pier, the zone 30 to 45 m ahead, just under the horizon.
+    [InlineData(1, -62f, -30f)]
+    [InlineData(1, -60f, -20f)]
+    [InlineData(1, -59f, -14f)]
+    [InlineData(8, -24f, -18f)]
+    public void TheStepLineKeepsOffTheZoneAndOverTheRobotsBand(int level, float x, float z)
+    {
+        // Facing the first point, at the pier's end.
+        var (gx, gz) = level == 1 ? (-69.5f, -58f) : (-28.5f, -58f);
+        Place(level, "foot", x, z, MathF.Atan2(gx - x, gz - z) * MathUtil.Rad2Deg);
+        var step = Engine.Find("stepBack")!.GetComponent<UiRect>()!.Box;
+        Assert.True(step.Bottom <= CombatRobots.HudBandBottom, $"the step line reaches {step.Bottom}, below the robots' band at {CombatRobots.HudBandBottom}");
+        // The zone's ring on the ground, where the player steers for.
+        var goal = Guide.Goal!.Position;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12f;
+            var ring = goal + new Vector3(MathF.Cos(a) * Guide.GoalRadius, 0.05f, MathF.Sin(a) * Guide.GoalRadius);
+            if (!GuidanceHud.ToReference(Engine, Drawing, ring, out var p)) continue;
+            Assert.False(p.X > step.X && p.X < step.Right && p.Y > step.Y && p.Y < step.Bottom, $"the step line {step} covers the zone's ring at {p}");
+        }
     }
 
     [Theory]
