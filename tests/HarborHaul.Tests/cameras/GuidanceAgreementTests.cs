@@ -233,6 +233,7 @@ public sealed class GuidanceAgreementTests : GamePlayTest
         var view = Engine.FindObjectOfType<MinimapView>()!;
         var cam = Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!;
         var moved = false;
+        Vector2? place = null;
         // Round the truck's door at a few steps' distance, the camera turned every way.
         foreach (var (x, z) in new[] { (44f, -24f), (47f, -21f), (36f, -23f) })
         {
@@ -245,6 +246,10 @@ public sealed class GuidanceAgreementTests : GamePlayTest
                 var zone = view.ZoneOnScreen();
                 if (zone is not { } z0) continue;
                 var (min, max) = view.Rect;
+                // Within one step the map keeps its place: it stands aside rather than jumping across the screen.
+                Assert.Equal("L2Point1", Guide.Goal!.Owner.Name);
+                place ??= min;
+                Assert.Equal(place, min);
                 var mapShown = IsShown("minimap");
                 moved |= view.SteppedAside || min != UiMinimap.Corner;
                 var overlaps = z0.Min.X < max.X && z0.Max.X > min.X && z0.Min.Y < max.Y && z0.Max.Y > min.Y;
@@ -252,6 +257,34 @@ public sealed class GuidanceAgreementTests : GamePlayTest
             }
         }
         Assert.True(moved, "no view put the zone where the map stands: the test never tried the map's move");
+    }
+
+    [Theory]
+    // Headings round the compass in each body, in open water, on an open road and on the quay.
+    [InlineData(7, "boat", 200f, -90f, 67f)]
+    [InlineData(7, "boat", 200f, -90f, 300f)]
+    [InlineData(7, "boat", 200f, -90f, 180f)]
+    [InlineData(6, "truck", 170f, 50f, 0f)]
+    [InlineData(6, "truck", 170f, 50f, 120f)]
+    [InlineData(6, "truck", 170f, 50f, 250f)]
+    [InlineData(2, "foot", 44f, -24f, 120f)]
+    [InlineData(2, "foot", 44f, -24f, 225f)]
+    public void TheMinimapMarkerPointsTheWayTheBodyMovesOnTheMap(int level, string body, float x, float z, float yaw)
+    {
+        var who = Place(level, body, x, z, yaw);
+        var marker = Engine.Find("minimapPlayer")!;
+        var before = marker.GetComponent<UiRect>()!.Offset;
+        // A step along the body's own forward: the marker must move on the map the way its tip is drawn.
+        var forward = who.Transform.Forward with { Y = 0f };
+        AutomationScript.Teleport(who, who.Transform.Position + Vector3.Normalize(forward) * 12f, who.Transform.Rotation);
+        Run(1 / 30f);
+        var moved = marker.GetComponent<UiRect>()!.Offset - before;
+        Assert.True(moved.Length() > 1f, $"the marker moved {moved}");
+        // The marker sprite's tip is at its top; the screen's y points down, a positive turn is clockwise.
+        var turn = MathUtil.ToEuler(marker.Transform.LocalRotation).Z * MathUtil.Deg2Rad;
+        var tip = new Vector2(MathF.Sin(turn), -MathF.Cos(turn));
+        var off = MathF.Acos(Math.Clamp(Vector2.Dot(tip, Vector2.Normalize(moved)), -1f, 1f)) * MathUtil.Rad2Deg;
+        Assert.True(off < 8f, $"heading {yaw}: the marker points {tip} but moves {moved} on the map");
     }
 
     [Theory]
