@@ -82,7 +82,7 @@ public sealed class Guidance : Behaviour
     /// <summary>The spot on the way the direction points at.</summary>
     public Vector3 Aim { get; private set; }
 
-    /// <summary>Metres left along the way to the goal's zone; 0 inside it.</summary>
+    /// <summary>Metres left along the way to the goal's zone; 0 once an objective point has taken the body in (a robot: inside its reach).</summary>
     public float Distance { get; private set; }
 
     /// <summary>Whether the guidance points straight at the goal (near, and the way to it open).</summary>
@@ -194,6 +194,31 @@ public sealed class Guidance : Behaviour
     /// <summary>Whether the flat distance from <paramref name="p"/> puts the body inside the goal's zone.</summary>
     private bool InsideZone(Vector3 p) => GoalRadius > 0f && Flat(_goal!.Position - p).Length() <= GoalRadius;
 
+    /// <summary>
+    /// The metres shown for <paramref name="flat"/> metres left on the ground. An objective point reads 0 only once
+    /// its trigger has taken the body in (the ring on the ground is where that happens, but a swimmer under a
+    /// pier's end stands inside the ring's footprint without reaching the deck); until then it reads at least 1,
+    /// and a body above or below the trigger's height counts that gap too.
+    /// </summary>
+    private float Shown(Vector3 p, float flat)
+    {
+        if (_goal?.Owner.GetComponent<DestinationPoint>() is not { } point) return InsideZone(p) ? 0f : flat;
+        if (point.twoTimeCheck || point.IsInvoking(nameof(DestinationPoint.Transformation))) return 0f;
+        var gap = 0f;
+        if (_goal.Owner.GetComponent<BoxCollider>() is { IsTrigger: true } box)
+        {
+            var scale = MathF.Abs(_goal.LossyScale.Y);
+            var bottom = _goal.Position.Y + (box.Center.Y - box.Size.Y / 2f) * scale;
+            var top = _goal.Position.Y + (box.Center.Y + box.Size.Y / 2f) * scale;
+            // The body's place is about a metre from its lowest and highest points.
+            gap = MathF.Max(0f, MathF.Max(bottom - 1f - p.Y, p.Y - 1f - top));
+        }
+        return MathF.Max(NotYet, MathF.Sqrt(flat * flat + gap * gap));
+    }
+
+    /// <summary>The least a point not yet reached reads: it shows as "1 m".</summary>
+    private const float NotYet = 0.6f;
+
     private void Follow(Vector3 p)
     {
         var goal = _goal!.Position;
@@ -201,7 +226,7 @@ public sealed class Guidance : Behaviour
         if (_route.Length < 2)
         {
             SetAim(p, goal);
-            Distance = InsideZone(p) ? 0f : MathF.Max(0f, Flat(goal - p).Length() - GoalRadius);
+            Distance = Shown(p, InsideZone(p) ? 0f : MathF.Max(0f, Flat(goal - p).Length() - GoalRadius));
             Turn = TurnSide.None;
             _routeAhead.Clear();
             _routeAhead.Add(goal);
@@ -243,7 +268,7 @@ public sealed class Guidance : Behaviour
         }
         var aim = _direct ? goal : _pulled ?? _detour ?? (off > offRoute ? onRoute : _routeBody == GuidanceBody.Truck ? RoadAim(p, onRoute, _segment, t, left) : Along(_segment, t, _ahead));
         SetAim(p, aim);
-        Distance = InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius);
+        Distance = Shown(p, InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius));
 
         Turn = TurnSide.None;
         if (_routeBody == GuidanceBody.Truck && NextTurn(onRoute, _segment) is { } next && next.Distance <= turnWarning)

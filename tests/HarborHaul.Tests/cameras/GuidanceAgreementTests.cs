@@ -212,17 +212,52 @@ public sealed class GuidanceAgreementTests : GamePlayTest
     [InlineData(2, "truck", 2, 3.5f)]
     public void InsideTheZoneTheDistanceReadsNought(int level, string body, int point, float off)
     {
-        // Beside the centre, off the route's line, where the route's own metres would still count some.
-        var who = Place(level, body, () => Point($"L{level}Point{point}") + new Vector3(off * 0.6f, 0f, -off * 0.8f), 0f);
-        var target = Point($"L{level}Point{point}");
-        Assert.Equal($"L{level}Point{point}", Guide.Goal!.Owner.Name);
-        Assert.Equal(0f, Guide.Distance);
-        Assert.Equal("0 m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
-        // Out of the zone again, the metres count from its edge.
-        var outside = target + new Vector3(Guide.GoalRadius + 3f, 0f, 0f);
+        var name = $"L{level}Point{point}";
+        // First clear of the zone by a few metres more than a vehicle's half length: the metres count from its edge.
+        var who = Place(level, body, () => Point(name) + new Vector3(30f, 0f, 30f), 0f);
+        var target = Point(name);
+        var outside = target + new Vector3(2f * Guide.GoalRadius + 3f, 0f, 0f);
         AutomationScript.Teleport(who, outside with { Y = who.Transform.Position.Y }, who.Transform.Rotation);
         Run(0.1f);
-        if (Guide.Goal!.Owner.Name == $"L{level}Point{point}") Assert.InRange(Guide.Distance, 2f, 12f);
+        Assert.Equal(name, Guide.Goal!.Owner.Name);
+        Assert.InRange(Guide.Distance, 2f, 20f);
+        // Then beside the centre, off the route's line, where the route's own metres would still count some.
+        AutomationScript.Teleport(who, (target + new Vector3(off * 0.6f, 0f, -off * 0.8f)) with { Y = who.Transform.Position.Y }, who.Transform.Rotation);
+        Run(0.1f);
+        Assert.Equal(name, Guide.Goal!.Owner.Name);
+        Assert.Equal(0f, Guide.Distance);
+        Assert.Equal("0 m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    // Walking onto the first point along the pier and from the quay side, and driving into the shop's zone.
+    [InlineData(1, "foot", 1, 0f)]
+    [InlineData(1, "foot", 1, 200f)]
+    [InlineData(2, "foot", 1, 0f)]
+    [InlineData(2, "truck", 2, 90f)]
+    public void ThePointReadsNoughtJustWhereItTakesTheBodyIn(int level, string body, int point, float bearing)
+    {
+        var name = $"L{level}Point{point}";
+        var who = Place(level, body, () => Point(name) + new Vector3(40f, 0f, 40f), 0f);
+        var target = Engine.FindAll(name).First();
+        var dp = target.GetComponent<DestinationPoint>()!;
+        var centre = target.Transform.Position;
+        var away = new Vector3(MathF.Sin(bearing * MathUtil.Deg2Rad), 0f, MathF.Cos(bearing * MathUtil.Deg2Rad));
+        var drawn = Guide.GoalRadius;
+        var text = Engine.Find("guidanceDistance")!.GetComponent<Text>()!;
+        for (var r = drawn + 4f; r >= 0f; r -= 0.25f)
+        {
+            var at = centre + away * r;
+            var y = body == "foot" ? WorldMap.Shared.SurfaceHeight(at.X, at.Z) + 1f : who.Transform.Position.Y;
+            AutomationScript.Teleport(who, at with { Y = y }, MathUtil.Euler(0f, bearing + 180f, 0f));
+            Run(1 / 30f);
+            Assert.Equal(name, Guide.Goal!.Owner.Name);
+            var taken = dp.IsInvoking(nameof(DestinationPoint.Transformation));
+            Assert.True(taken == (text.Value == "0 m"), $"{r} m from the middle: the point {(taken ? "took the body in" : "has not")}, the HUD reads {text.Value}");
+            if (taken) return;
+            Assert.True(r > drawn - 0.3f, $"inside the drawn ring ({drawn} m), {r} m from the middle, the point has not taken the body in");
+        }
+        Assert.Fail("the point never took the body in");
     }
 
     [Fact]
