@@ -34,8 +34,10 @@ public sealed partial class GamePlayManager
                 star.Color = i <= StarsEarned ? Color.White : new Color(0.25f, 0.3f, 0.38f, 0.55f);
         if (FindText(levelCompletePanel, "completeTime") is { } line)
             line.Value = "TIME " + LevelStars.Clock(taken) + "   BEST " + LevelStars.Clock(LevelStars.BestTime(Prefs, level) ?? taken);
-        // A catch announced just before (the unloading that ends levels 1 and 5) is what the panel praises.
-        if (stepLine?.Moment is { Length: > 0 } moment) PraiseOnPanel(moment);
+        // A fight brings nothing in: the panel praises the robots knocked out. Otherwise a catch announced just
+        // before (the unloading that ends levels 1 and 5) is what the panel praises.
+        if (level is 9 or 10) PraiseOnPanel("The robots are down!");
+        else if (stepLine?.Moment is { Length: > 0 } moment) PraiseOnPanel(moment);
         Log.Info("Stars: " + StarsEarned + " for level " + level + " in " + LevelStars.Clock(taken));
     }
 

@@ -63,6 +63,8 @@ public sealed class CombatPlaythroughTests : GamePlayTest
         Assert.InRange(GameConstants.hitCount, 0, 2);
         Assert.True(ClosestRobots > 3.4f, $"the robots came within {ClosestRobots:0.00} m of each other");
         Assert.True(IsShown("levelCompletePanel"));
+        // A fight delivers nothing: the panel praises the robots knocked out.
+        Assert.Equal("The robots are down! Great work, skipper.", Engine.Find("completeText")!.GetComponent<Text>()!.Value);
         Assert.Equal(level + 1, Engine.Prefs.GetInt("unlockedLevels"));
         Assert.Single(DesignIds(), id => id.StartsWith("LevelComplete", StringComparison.Ordinal));
     }
