@@ -115,7 +115,7 @@ public sealed class StepLine : Behaviour
             text.Value = line;
             // About half the font size in reference pixels a character, plus the band's round ends.
             var size = text.FontSize;
-            if (back != null) back.Size = back.Size with { X = MathF.Min(760f, size * (1.9f + line.Length * 0.52f)) };
+            if (back != null) back.Size = back.Size with { X = MathF.Min(HarborHaul.Art.UiGamePlayPanels.StepRowWidth, size * (1.9f + line.Length * 0.52f)) };
         }
         text.Owner.Parent?.SetActive(line.Length > 0);
     }
