@@ -25,6 +25,8 @@ internal static class BenchWindow
     /// <summary>Opens the window and plugs the renderer in; <paramref name="fps"/> 0 leaves frames unpaced.</summary>
     public static RaylibRenderer Open(GameEngine engine, int fps = 0)
     {
+        // As the game does: the software rasteriser's threads chosen for the machine unless LP_NUM_THREADS is set.
+        RasterThreads.Choose();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(1280, 720, "Harbor Haul bench");
@@ -83,8 +85,15 @@ internal static class BenchWindow
         }
         finally
         {
-            server.Kill();
+            // Asked to stop, the server removes its lock file and socket; killed outright it leaves them behind,
+            // and a few hundred runs would use up the display numbers.
+            if (Terminate(server.Id) != 0 || !server.WaitForExit(3000)) server.Kill();
         }
         return true;
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static int Terminate(int pid) => SendSignal(pid, 15);
 }

@@ -56,6 +56,31 @@ internal static class CourseViews
         return views;
     }
 
+    /// <summary>A camera pose with the name the bench reports it under.</summary>
+    public sealed record Named(string Name, Vector3 Eye, Vector3 Target);
+
+    /// <summary>
+    /// Each level's heaviest course view, kept fixed so that a figure is the same scene from run to run and build to
+    /// build: chosen once as the course view that drew the most triangles (<c>window level N views probe</c>, which
+    /// counts them rather than timing them, so noise cannot change the pick). The name is the view's index in
+    /// <see cref="For"/> when it was chosen; the pose stands on its own.
+    /// </summary>
+    public static Named? Heaviest(int level) => HeaviestViews.TryGetValue(level, out var v) ? v : null;
+
+    private static readonly Dictionary<int, Named> HeaviestViews = new()
+    {
+        [1] = new("course view 7", new(17.586f, 3.5f, -67.433f), new(37.765f, 1f, -42.597f)), // 42080 triangles when chosen
+        [2] = new("course view 0", new(51.16f, 4.5f, -29.73f), new(27.571f, 2f, -8.107f)), // 43053 triangles when chosen
+        [3] = new("course view 0", new(-13f, 4.5f, -15f), new(-45f, 2f, -15f)), // 35899 triangles when chosen
+        [4] = new("course view 0", new(51.16f, 4.5f, -29.73f), new(27.571f, 2f, -8.107f)), // 42933 triangles when chosen
+        [5] = new("course view 1", new(101.542f, 3.5f, 150.554f), new(112.778f, 1f, 120.592f)), // 32377 triangles when chosen
+        [6] = new("course view 15", new(0f, 4.5f, 207f), new(0f, 2f, 175f)), // 40105 triangles when chosen
+        [7] = new("course view 0", new(162.971f, 4.5f, 44.634f), new(131.103f, 2f, 41.737f)), // 43228 triangles when chosen
+        [8] = new("course view 28", new(247f, 4.5f, -15f), new(215f, 2f, -15f)), // 48331 triangles when chosen
+        [9] = new("course view 6", new(47f, 4.6f, 58f), new(15f, 2.1f, 58f)), // 42856 triangles when chosen
+        [10] = new("course view 1", new(-14.95f, 4.6f, -34.95f), new(7.678f, 2.1f, -12.322f)), // 44642 triangles when chosen
+    };
+
     /// <summary>A camera above every other one (the highest depth draws), for putting the view where a bench wants it.</summary>
     public static SceneObject BenchCamera(GameEngine engine)
     {

@@ -4,6 +4,8 @@ using HarborHaul.Bench;
 //   dotnet run -c Release --project bench/HarborHaul.Bench -- headless [scene] [level]
 //   dotnet run -c Release --project bench/HarborHaul.Bench -- window
 //   dotnet run -c Release --project bench/HarborHaul.Bench -- physics
+// Any benchmark takes "cores N" (e.g. cores 4): it then runs pinned to the first N cores.
+if (CorePinning.RanPinned(ref args, out var pinnedExit)) return pinnedExit;
 var which = args.Length > 0 ? args[0] : "headless";
 var rest = args.Skip(1).ToArray();
 switch (which)

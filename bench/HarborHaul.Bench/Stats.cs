@@ -14,16 +14,16 @@ public static class Stats
     }
 
     /// <summary>
-    /// Times a frame function as <see cref="Time"/> does and prints the CPU time the whole process spent per frame
-    /// beside it: the work of a frame, which a busy machine inflates far less than it does the wall clock.
+    /// Times a frame function as <see cref="Time"/> does and measures the CPU time the whole process spent per
+    /// frame meanwhile: the work of a frame (the driver's threads included), which a busy machine inflates far less
+    /// than it does the wall clock. <see cref="Report"/> prints it beside the frame time.
     /// </summary>
-    public static double[] TimeAndWork(string what, Action frame, int warmup, int samples)
+    public static (double[] Ms, double CpuPerFrame) TimeAndWork(Action frame, int warmup, int samples)
     {
         for (var i = 0; i < warmup; i++) frame();
         var cpu = ProcessCpuMs();
         var ms = Time(frame, 0, samples);
-        Console.WriteLine($"CPU work per frame of {what}, all threads: {(ProcessCpuMs() - cpu) / samples:0.000} ms");
-        return ms;
+        return (ms, (ProcessCpuMs() - cpu) / samples);
     }
 
     public static double[] Time(Action frame, int warmup, int samples)
@@ -75,11 +75,11 @@ public static class Stats
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    public static void Report(string name, double[] ms, double targetMs)
+    public static void Report(string name, double[] ms, double targetMs, double? cpuPerFrame = null)
     {
         var s = ms.OrderBy(x => x).ToArray();
         var median = Median(ms);
         var p95 = s[(int)Math.Min(s.Length - 1, Math.Ceiling(s.Length * 0.95) - 1)];
-        Console.WriteLine($"{name}: median {median:0.000} ms, p95 {p95:0.000} ms, mean {ms.Average():0.000} ms over {ms.Length} frames (target < {targetMs} ms: {(median < targetMs ? "met" : "NOT met")})");
+        Console.WriteLine($"{name}: median {median:0.000} ms, p95 {p95:0.000} ms, mean {ms.Average():0.000} ms over {ms.Length} frames{(cpuPerFrame is { } cpu ? $", CPU of all threads {cpu:0.0} ms per frame" : "")} (target < {targetMs} ms: {(median < targetMs ? "met" : "NOT met")})");
     }
 }

@@ -10,24 +10,25 @@ namespace HarborHaul.Bench;
 /// GamePlay scene when it exists, else a representative harbour (terrain, water, sky, a hundred static props,
 /// instanced crates, moving and skinned bodies, a canvas of widgets). Frames are not paced, so the figure is the
 /// whole cost of a frame: engine update, drawing and the buffer swap.
-/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] [flush ab|shares] (level 1 and medium quality by default). With
-/// <c>views</c> the GamePlay level is also seen from points along its course (<see cref="CourseViews"/>): each view
-/// is timed briefly (with the objective box closed), and the heaviest is timed in full and reported beside the start (with <c>screenshot</c>, saved
-/// next to it as FILE-view.png). <c>view K</c> times only the course view K. <c>cpu</c> also reports the main
+/// Args: [scene|harbour] [level N] [frames N] [screenshot FILE] [views [probe]] [view K] [cpu] [quality Q] [play] [minimap on|off|ab] [flush ab|shares] [ui ab] (level 1 and medium quality by default). With
+/// <c>views</c> the GamePlay level is also seen from its heaviest course view (<see cref="CourseViews.Heaviest"/>: a
+/// fixed pose per level, so a figure is the same scene every run), with the objective box closed, timed in full and
+/// reported beside the start (with <c>screenshot</c>, saved next to it as FILE-view.png). <c>view K</c> times only
+/// the course view K; <c>views probe</c> counts the triangles of every course view (how the fixed views were chosen). <c>cpu</c> also reports the main
 /// thread's CPU time per frame (see <see cref="Stats.ThreadCpu"/>). Without a display it starts Xvfb and runs itself
 /// under it.
 /// "play" closes the level's objective box first, so the in-play canvas with its guidance and minimap is drawn;
 /// "minimap off" hides the minimap, as the M key does; "minimap ab" shows and hides it by turns every 20 frames in
 /// the one run and reports the two sets of frames apart, so a busy machine's drift weighs on both alike.
 /// "flush ab" does the same with the renderer's early flushes on and off, "flush shares" with the halfway flush
-/// placed after several shares of the triangles.
+/// placed after several shares of the triangles, "ui ab" with the UI kept in pictures and drawn straight.
 /// </summary>
 public static class WindowFrameBench
 {
     public static void Run(string[] args)
     {
         if (BenchWindow.RanUnderXvfb("window", args)) return;
-        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap" or "flush") ? args[0] : "GamePlay";
+        var scene = args.Length > 0 && args[0] is not ("level" or "frames" or "screenshot" or "views" or "view" or "cpu" or "quality" or "play" or "minimap" or "flush" or "probe" or "ui") ? args[0] : "GamePlay";
         var level = Arg(args, "level") is { } l && int.TryParse(l, out var lv) ? lv : 1;
         var samples = Arg(args, "frames") is { } f && int.TryParse(f, out var n) ? n : 600;
         var shot = Arg(args, "screenshot");
@@ -63,6 +64,13 @@ public static class WindowFrameBench
                 FlushAB(engine, renderer, what, samples);
                 return;
             }
+            if (Arg(args, "ui") == "ab")
+            {
+                ByTurns(engine, what, samples,
+                    ("UI kept in pictures", () => renderer.CacheUi = true),
+                    ("UI drawn straight every frame", () => renderer.CacheUi = false));
+                return;
+            }
             if (Arg(args, "flush") == "shares")
             {
                 FlushShares(engine, renderer, what, samples);
@@ -73,14 +81,14 @@ public static class WindowFrameBench
                 MinimapAB(engine, renderer, what, samples);
                 return;
             }
-            if (onlyView == null)
+            if (onlyView == null && !args.Contains("probe"))
             {
-                var ms = Stats.TimeAndWork(what, () => engine.Frame(1f / 60f), warmup: 60, samples: samples);
-                Stats.Report($"window frame of {what} at 1280x720 ({Counts(engine, renderer)})", ms, Target);
+                var (ms, work) = Stats.TimeAndWork(() => engine.Frame(1f / 60f), warmup: 60, samples: samples);
+                Stats.Report($"window frame of {what} at 1280x720 ({Counts(engine, renderer)})", ms, Target, work);
                 if (cpu) Stats.Report($"main-thread CPU per frame of {what}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
                 if (shot != null) renderer.DrawAndCapture(shot);
             }
-            if ((views || onlyView != null) && scene == "GamePlay") TimeViews(engine, renderer, level, samples, shot, onlyView, cpu);
+            if ((views || onlyView != null) && scene == "GamePlay") TimeViews(engine, renderer, level, samples, shot, onlyView, cpu, args.Contains("probe"));
         }
         finally
         {
@@ -95,11 +103,15 @@ public static class WindowFrameBench
     internal static string Counts(GameEngine engine, RaylibRenderer renderer)
     {
         var tris = renderer.GetType().GetProperty("TrianglesDrawn")?.GetValue(renderer);
-        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks";
+        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks, UI pictures drawn {renderer.UiRedraws} times so far";
     }
 
-    /// <summary>Times each course view briefly, then the heaviest one in full.</summary>
-    private static void TimeViews(GameEngine engine, RaylibRenderer renderer, int level, int samples, string? shot, int? onlyView, bool cpu)
+    /// <summary>
+    /// Times the level's heaviest view (the fixed one of <see cref="CourseViews.Heaviest"/>, or course view
+    /// <paramref name="onlyView"/>) in full. With <paramref name="probe"/> it first draws every course view once and
+    /// prints their triangle counts, heaviest first: how the fixed views were chosen.
+    /// </summary>
+    private static void TimeViews(GameEngine engine, RaylibRenderer renderer, int level, int samples, string? shot, int? onlyView, bool cpu, bool probe)
     {
         var list = CourseViews.For(level);
         // On the course the objective box is closed: the player sees the whole view.
@@ -107,23 +119,32 @@ public static class WindowFrameBench
         AutomationScript.TopmostButton(engine, "hideObjBox")?.Click();
         for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
         var camera = CourseViews.BenchCamera(engine);
-        var worst = onlyView ?? -1;
-        if (onlyView == null)
+        if (probe)
         {
-            var worstMs = 0.0;
+            var counts = new List<(int View, int Triangles)>();
             for (var i = 0; i < list.Count; i++)
             {
                 CourseViews.Aim(camera, list[i]);
-                var ms = Stats.Median(Stats.Time(() => engine.Frame(1f / 60f), warmup: 5, samples: 25));
-                if (ms > worstMs) (worst, worstMs) = (i, ms);
+                // Two frames: the levels of detail follow the camera and the flush point follows the last frame.
+                engine.Frame(1f / 60f);
+                engine.Frame(1f / 60f);
+                counts.Add((i, renderer.TrianglesDrawn));
+            }
+            foreach (var (view, tris) in counts.OrderByDescending(c => c.Triangles).Take(5))
+            {
+                var (e, t) = list[view];
+                Console.WriteLine($"level {level} course view {view} of {list.Count}: {tris} triangles (eye {e.X:0.###} {e.Y:0.###} {e.Z:0.###} to {t.X:0.###} {t.Y:0.###} {t.Z:0.###})");
             }
         }
-        if (worst < 0 || worst >= list.Count) return;
-        CourseViews.Aim(camera, list[worst]);
-        var full = Stats.TimeAndWork($"GamePlay level {level}, course view {worst}", () => engine.Frame(1f / 60f), warmup: 30, samples: samples);
-        if (cpu) Stats.Report($"main-thread CPU per frame, GamePlay level {level}, course view {worst}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
-        var (eye, target) = list[worst];
-        Stats.Report($"window frame of GamePlay level {level}, course view {worst} of {list.Count} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target);
+        var named = onlyView is { } k
+            ? (k >= 0 && k < list.Count ? new CourseViews.Named($"course view {k}", list[k].Eye, list[k].Target) : null)
+            : CourseViews.Heaviest(level);
+        if (named == null) return;
+        CourseViews.Aim(camera, (named.Eye, named.Target));
+        var (full, work) = Stats.TimeAndWork(() => engine.Frame(1f / 60f), warmup: 30, samples: samples);
+        if (cpu) Stats.Report($"main-thread CPU per frame, GamePlay level {level}, {named.Name}", Stats.ThreadCpu(() => engine.Frame(1f / 60f), 10, samples), Target);
+        var (eye, target) = (named.Eye, named.Target);
+        Stats.Report($"window frame of GamePlay level {level}, {named.Name} (eye {eye.X:0} {eye.Y:0} {eye.Z:0} to {target.X:0} {target.Y:0} {target.Z:0}; {Counts(engine, renderer)})", full, Target, work);
         if (shot != null) renderer.DrawAndCapture(Path.ChangeExtension(shot, null) + "-view.png");
     }
 
@@ -149,14 +170,18 @@ public static class WindowFrameBench
     {
         for (var i = 0; i < 60; i++) engine.Frame(1f / 60f);
         var times = variants.Select(_ => new List<double>()).ToArray();
+        var work = new double[variants.Length];
         for (var done = 0; done < samples; done += 20)
             for (var v = 0; v < variants.Length; v++)
             {
                 variants[v].Apply();
-                times[v].AddRange(Stats.Time(() => engine.Frame(1f / 60f), 2, 20));
+                var (ms, cpu) = Stats.TimeAndWork(() => engine.Frame(1f / 60f), 2, 20);
+                times[v].AddRange(ms);
+                work[v] += cpu * ms.Length;
             }
         variants[0].Apply();
-        for (var v = 0; v < variants.Length; v++) Stats.Report($"window frame of {what}, {variants[v].Name}", times[v].ToArray(), Target);
+        for (var v = 0; v < variants.Length; v++)
+            Stats.Report($"window frame of {what}, {variants[v].Name}", times[v].ToArray(), Target, work[v] / times[v].Count);
     }
 
     private static void MinimapAB(GameEngine engine, RaylibRenderer renderer, string what, int samples)

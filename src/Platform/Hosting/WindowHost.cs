@@ -24,6 +24,9 @@ public static class WindowHost
             return 1;
         }
 
+        RasterThreads.Choose();
+        // The first scene is built already: its static scenery merges on worker threads while the window opens.
+        StaticScenery.MergeAhead(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);

@@ -52,10 +52,11 @@ public sealed class DrawCollector
 
     public DrawCollector(GameEngine engine)
     {
+        Static = new StaticScenery(engine);
         engine.Scenes.SceneLoaded += _ => ReleaseUnused();
     }
 
-    public StaticScenery Static { get; } = new();
+    public StaticScenery Static { get; }
 
     public IReadOnlyList<Light> Lights => _lights;
 
@@ -130,7 +131,7 @@ public sealed class DrawCollector
         return rec;
     }
 
-    private static bool Drawable(MeshRenderer r) => r.IsActiveAndEnabled && r.Mesh != null && r.Mesh.Indices.Count > 0 && r.Materials.Count > 0;
+    internal static bool Drawable(MeshRenderer r) => r.IsActiveAndEnabled && r.Mesh != null && r.Mesh.Indices.Count > 0 && r.Materials.Count > 0;
 
     /// <summary>
     /// Fills this frame's lists with what the view volume holds: static chunks within <paramref name="drawDistance"/>

@@ -7,7 +7,8 @@ namespace HarborHaul.Platform;
 /// <summary>
 /// Draws the world in the window: the 3D view of the active camera with the highest depth (sky dome, merged
 /// static scenery, instanced repeats, single and skinned meshes, water, then transparent meshes back to front),
-/// then every active canvas straight into the window, letterboxed from the 1280x720 reference screen. Screenshots asked
+/// then every active canvas, letterboxed from the 1280x720 reference screen and kept in pictures between the
+/// frames that change it (see <see cref="RaylibUi"/>). Screenshots asked
 /// for with <see cref="GameEngine.RequestScreenshot"/> are taken once the frame is drawn.
 /// Made on the window's thread after the window is open; every library call stays on that thread.
 /// Under a software renderer draw calls (about 45 µs each) and vertices are the cost, so static scenery is merged
@@ -226,6 +227,15 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     private int _flushAt = int.MaxValue;
     private bool _flushed;
 
+    /// <summary>
+    /// Whether the UI is kept in pictures drawn again only when a panel changes (see <see cref="RaylibUi"/>); on by
+    /// default, a benchmark or a test compares both.
+    /// </summary>
+    public bool CacheUi { get; set; } = true;
+
+    /// <summary>Times the UI's pictures were drawn again (each time a panel they hold changed).</summary>
+    public int UiRedraws => _ui.Redraws;
+
     /// <summary>What the renderer sorts into draw lists each frame, and the merged static scenery.</summary>
     public DrawCollector Collector => _collector;
 
@@ -288,13 +298,16 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
         _flushed = false;
         DrawCalls = 0;
         TrianglesDrawn = 0;
+        // Panels that changed are drawn into their pictures first, so the driver rasterises them during the 3D view.
+        _ui.Cached = CacheUi;
+        _ui.Prepare(_engine);
         var camera = _collector.ActiveCamera();
         var settings = _collector.ActiveSettings();
         var clear = camera == null ? Color.Black : settings?.Skybox != null ? settings.FogColor : camera.Background;
         var rlClear = RaylibGpu.ToRl(clear);
         Call(() => Raylib.ClearBackground(rlClear));
         if (camera != null) Draw3D(camera);
-        // The UI is immediate-mode library drawing; a replay runs the same widget pass.
+        // The UI's pictures and its panels drawn straight; a replay runs the same pass.
         // The rest of the 3D view is rasterised while the UI is laid out and batched.
         if (EarlyFlush && camera != null) Call(FlushNow);
         _ui.Draw(_engine);

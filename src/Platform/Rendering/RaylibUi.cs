@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using RL = Raylib_cs;
 
@@ -6,12 +7,20 @@ namespace HarborHaul.Platform;
 
 /// <summary>
 /// Draws every active canvas (in <see cref="UiSystem.ActiveCanvases"/> order, each in
-/// <see cref="UiSystem.DrawOrder"/>) straight into the window over the 3D view, laid out on the 1280x720 reference
-/// screen and letterboxed: scaled by the smaller of the two ratios and centred, as <see cref="UiSystem.Letterbox"/>
-/// maps the pointer, and clipped to the letterbox. (A render texture in between made the main thread wait for
-/// the 3D raster to finish before it could be sampled, and blending it cost milliseconds under a software renderer.)
-/// An object turned about the screen axis (its own or a UI parent's local Z rotation) is drawn turned about its
-/// pivot; the pointer still hits its unturned box.
+/// <see cref="UiSystem.DrawOrder"/>) over the 3D view, laid out on the 1280x720 reference screen and letterboxed:
+/// scaled by the smaller of the two ratios and centred, as <see cref="UiSystem.Letterbox"/> maps the pointer, and
+/// clipped to the letterbox. An object turned about the screen axis (its own or a UI parent's local Z rotation) is
+/// drawn turned about its pivot; the pointer still hits its unturned box.
+/// <para>
+/// The panels rarely change, yet drawing them (text with its outline is most of it) is a large share of a
+/// software renderer's work, so the UI is kept in pictures (<see cref="UiLayers"/>): each frame first walks the
+/// widgets without drawing, folding everything that would reach the screen (every fill, picture, glyph run and
+/// turn, with its place and colour) into one hash per panel (each child of a canvas). A run of panels whose hashes
+/// match the last frame's is put on screen from its picture, as textured quads over only the cells it covers; a
+/// run that changed is drawn into its picture again before the 3D view (so the driver's threads rasterise it while
+/// the view is submitted), and so shows in the same frame as the change. A panel that changes frame after frame
+/// (a moving map marker) is drawn straight into the window instead, between the pictures.
+/// </para>
 /// </summary>
 internal sealed class RaylibUi
 {
@@ -46,6 +55,7 @@ internal sealed class RaylibUi
 
     public void Unload()
     {
+        _layers.Unload();
         _font.Unload();
         if (_solid.Id > 0) Raylib.UnloadShader(_solid);
     }
@@ -53,7 +63,7 @@ internal sealed class RaylibUi
     /// <summary>Switches to the fill shader before plain shapes (the library flushes its batch only on a change).</summary>
     private void Solid()
     {
-        if (_solidOn || _solid.Id == 0) return;
+        if (_solidOn || _solid.Id == 0 || _measuring) return;
         Raylib.BeginShaderMode(_solid);
         _solidOn = true;
     }
@@ -61,15 +71,89 @@ internal sealed class RaylibUi
     /// <summary>Back to the library's shader before sprites and text.</summary>
     private void Textured()
     {
-        if (!_solidOn) return;
+        if (!_solidOn || _measuring) return;
         Raylib.EndShaderMode();
         _solidOn = false;
     }
 
+    /// <summary>Whether the UI is kept in pictures (see <see cref="UiLayers"/>); off, every widget is drawn into the window each frame.</summary>
+    public bool Cached { get; set; } = true;
+
+    private readonly UiLayers _layers = new();
+
+    /// <summary>Times a picture was drawn again.</summary>
+    public int Redraws => _layers.Redraws;
+
+    /// <summary>
+    /// Start of a frame, before the 3D view: hashes the panels, decides which are put on screen from pictures and
+    /// draws again the pictures whose panels changed.
+    /// </summary>
+    public void Prepare(GameEngine engine)
+    {
+        _layers.Begin(engine, Cached);
+        if (!_layers.Active) return;
+        _measuring = true;
+        try
+        {
+            for (var i = 0; i < _layers.PanelCount; i++)
+            {
+                _hash = new HashCode();
+                _cells = _layers.CellsOf(i);
+                foreach (var o in _layers.ObjectsOf(i)) DrawObject(o);
+                _layers.SetHash(i, _hash.ToHashCode());
+            }
+        }
+        finally
+        {
+            _measuring = false;
+            _turn = Matrix3x2.Identity;
+        }
+        _layers.Plan();
+        foreach (var layer in _layers.Stale())
+        {
+            if (!_layers.BeginPicture(layer)) continue;
+            DrawPanels(engine, _layers.PanelsOf(layer), intoPicture: true);
+            _layers.EndPicture(layer);
+        }
+    }
+
+    /// <summary>
+    /// Puts the UI on screen over the 3D view: the pictures and the panels drawn straight, in drawing order (without
+    /// <see cref="Prepare"/> in the frame, or with <see cref="Cached"/> off, every panel is drawn straight).
+    /// </summary>
     public void Draw(GameEngine engine)
     {
-        var canvases = engine.Ui.ActiveCanvases();
-        if (canvases.Count == 0) return;
+        if (!_layers.Active)
+        {
+            var canvases = engine.Ui.ActiveCanvases();
+            if (canvases.Count == 0) return;
+            BeginUi(engine, BlendMode.Alpha);
+            foreach (var canvas in canvases)
+                foreach (var o in UiSystem.DrawOrder(canvas))
+                    DrawObject(o);
+            EndUi();
+            _renderer.CountDrawCall();
+            return;
+        }
+        foreach (var segment in _layers.Segments)
+        {
+            if (segment.Layer >= 0) _layers.Composite(segment.Layer, _solid);
+            else DrawPanels(engine, [segment.Panel], intoPicture: false);
+            _renderer.CountDrawCall();
+        }
+    }
+
+    private void DrawPanels(GameEngine engine, IEnumerable<int> panels, bool intoPicture)
+    {
+        BeginUi(engine, intoPicture ? UiLayers.PremultiplyingBlend() : BlendMode.Alpha);
+        foreach (var i in panels)
+            foreach (var o in _layers.ObjectsOf(i))
+                DrawObject(o);
+        EndUi();
+    }
+
+    private static void BeginUi(GameEngine engine, BlendMode blend)
+    {
         var (scale, offset) = engine.Ui.Letterbox;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginScissorMode((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y),
@@ -77,22 +161,136 @@ internal sealed class RaylibUi
         Rlgl.PushMatrix();
         Rlgl.Translatef(offset.X, offset.Y, 0f);
         Rlgl.Scalef(scale, scale, 1f);
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        foreach (var canvas in canvases)
-            foreach (var o in UiSystem.DrawOrder(canvas))
-                DrawObject(o);
+        Raylib.BeginBlendMode(blend);
+    }
+
+    private void EndUi()
+    {
         Textured();
         Raylib.EndBlendMode();
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
-        _renderer.CountDrawCall();
+    }
+
+    // ---- the measuring walk: what would be drawn, hashed, and where ----
+
+    private bool _measuring;
+    private HashCode _hash;
+    private Matrix3x2 _turn = Matrix3x2.Identity;
+    private UiLayers.CellMask? _cells;
+
+    /// <summary>
+    /// Notes that something is drawn over <paramref name="r"/> (reference pixels, grown by <paramref name="pad"/>),
+    /// under the current turn; <paramref name="plain"/> when it is a plain fill of the whole box in that colour.
+    /// </summary>
+    private void Covers(Rectangle r, float pad, RL.Color? plain = null)
+    {
+        var (a, b) = (new Vector2(r.X - pad, r.Y - pad), new Vector2(r.X + r.Width + pad, r.Y + r.Height + pad));
+        if (!_turn.IsIdentity)
+        {
+            var p = new[] { a, new Vector2(b.X, a.Y), b, new Vector2(a.X, b.Y) }.Select(v => Vector2.Transform(v, _turn)).ToArray();
+            (a, b) = (p.Aggregate(Vector2.Min), p.Aggregate(Vector2.Max));
+            plain = null;
+        }
+        _cells?.Mark(a, b, plain is { } c ? UiLayers.Premultiplied(c) : null);
+    }
+
+    private void AddColor(RL.Color c) => _hash.Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+
+    private void AddRect(Rectangle r)
+    {
+        _hash.Add(r.X);
+        _hash.Add(r.Y);
+        _hash.Add(r.Width);
+        _hash.Add(r.Height);
+    }
+
+    // ---- the drawing primitives: drawn, or hashed while measuring ----
+
+    private void Rect(Rectangle r, RL.Color c)
+    {
+        if (!_measuring)
+        {
+            Raylib.DrawRectangleRec(r, c);
+            return;
+        }
+        _hash.Add(1);
+        AddRect(r);
+        AddColor(c);
+        Covers(r, 0f, _solid.Id != 0 ? c : null);
+    }
+
+    private void Rounded(Rectangle r, float roundness, int segments, RL.Color c)
+    {
+        if (!_measuring)
+        {
+            Raylib.DrawRectangleRounded(r, roundness, segments, c);
+            return;
+        }
+        _hash.Add(2);
+        AddRect(r);
+        _hash.Add(roundness);
+        _hash.Add(segments);
+        AddColor(c);
+        Covers(r, 1f);
+    }
+
+    private void Picture(Texture2D tex, Sprite sprite, Rectangle src, Rectangle dest, RL.Color c)
+    {
+        if (!_measuring)
+        {
+            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, c);
+            return;
+        }
+        _hash.Add(3);
+        _hash.Add(tex.Id);
+        _hash.Add(RuntimeHelpers.GetHashCode(sprite));
+        _hash.Add(sprite.Version);
+        AddRect(src);
+        AddRect(dest);
+        AddColor(c);
+        Covers(dest, 1f);
+    }
+
+    private void Glyphs(string line, Vector2 at, float size, RL.Color c)
+    {
+        if (!_measuring)
+        {
+            _font.Draw(line, at, size, c);
+            return;
+        }
+        _hash.Add(4);
+        _hash.Add(line);
+        _hash.Add(at);
+        _hash.Add(size);
+        AddColor(c);
+        Covers(new Rectangle(at.X, at.Y, _font.Measure(line, size), size), 2f + size / 8f);
+    }
+
+    private void Circle(Vector2 at, float radius, RL.Color c)
+    {
+        if (!_measuring)
+        {
+            Raylib.DrawCircleV(at, radius, c);
+            return;
+        }
+        _hash.Add(5);
+        _hash.Add(at);
+        _hash.Add(radius);
+        AddColor(c);
+        Covers(new Rectangle(at.X - radius, at.Y - radius, 2f * radius, 2f * radius), 1f);
     }
 
     private void DrawObject(SceneObject o)
     {
         var turn = DrawTransform(o);
         var turned = !turn.IsIdentity;
-        if (turned)
+        if (_measuring)
+        {
+            _turn = turn;
+            if (turned) _hash.Add(turn);
+        }
+        else if (turned)
         {
             // The turn goes on the vertices as they are batched, so a turned widget costs no extra draw call.
             Rlgl.PushMatrix();
@@ -109,7 +307,7 @@ internal sealed class RaylibUi
                 case Slider slider: DrawSlider(slider); break;
             }
         }
-        if (turned) Rlgl.PopMatrix();
+        if (turned && !_measuring) Rlgl.PopMatrix();
     }
 
     /// <summary>
@@ -169,12 +367,12 @@ internal sealed class RaylibUi
             var src = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
             dest.Width *= fill;
             Textured();
-            Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, RaylibGpu.ToRl(color));
+            Picture(tex, sprite, src, dest, RaylibGpu.ToRl(color));
             return;
         }
         var rect = new Rectangle(box.X, box.Y, box.Width * fill, box.Height);
         Solid();
-        if (image.CoveredBy is { } over && fill >= 1f && image.CornerRadius <= 0.5f && Covers(over) is { } hole)
+        if (image.CoveredBy is { } over && fill >= 1f && image.CornerRadius <= 0.5f && CoveredPart(over) is { } hole)
             FillAround(rect, hole, color);
         else if (image.Frame > 0f && fill >= 1f && 2f * image.Frame < MathF.Min(rect.Width, rect.Height))
             FillFrame(rect, image.CornerRadius, image.Frame, color);
@@ -182,7 +380,7 @@ internal sealed class RaylibUi
     }
 
     /// <summary>The straight middle of an opaque plain image's box, between its rounded corners, while it is drawn.</summary>
-    private static Rectangle? Covers(Image over)
+    private static Rectangle? CoveredPart(Image over)
     {
         if (!over.Enabled || !over.Owner.ActiveInHierarchy || over.Sprite != null || over.Color.A < 1f || over.FillAmount < 1f) return null;
         var box = over.Box;
@@ -192,7 +390,7 @@ internal sealed class RaylibUi
     }
 
     /// <summary>Fills <paramref name="rect"/> less <paramref name="hole"/>, as up to four rectangles round it.</summary>
-    private static void FillAround(Rectangle rect, Rectangle hole, Color color)
+    private void FillAround(Rectangle rect, Rectangle hole, Color color)
     {
         var c = RaylibGpu.ToRl(color);
         var top = MathF.Max(rect.Y, hole.Y);
@@ -201,22 +399,32 @@ internal sealed class RaylibUi
         var right = MathF.Min(rect.X + rect.Width, hole.X + hole.Width);
         if (bottom <= top || right <= left)
         {
-            Raylib.DrawRectangleRec(rect, c);
+            Rect(rect, c);
             return;
         }
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, top - rect.Y), c);
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, bottom, rect.Width, rect.Y + rect.Height - bottom), c);
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, top, left - rect.X, bottom - top), c);
-        Raylib.DrawRectangleRec(new Rectangle(right, top, rect.X + rect.Width - right, bottom - top), c);
+        Rect(new Rectangle(rect.X, rect.Y, rect.Width, top - rect.Y), c);
+        Rect(new Rectangle(rect.X, bottom, rect.Width, rect.Y + rect.Height - bottom), c);
+        Rect(new Rectangle(rect.X, top, left - rect.X, bottom - top), c);
+        Rect(new Rectangle(right, top, rect.X + rect.Width - right, bottom - top), c);
     }
 
     /// <summary>
     /// Fills the band between a rounded rectangle and the same rectangle inset by <paramref name="band"/> (with the
     /// same corner radius, clamped to its size), as triangles joining matching points of the two outlines.
     /// </summary>
-    private static void FillFrame(Rectangle rect, float radius, float band, Color color)
+    private void FillFrame(Rectangle rect, float radius, float band, Color color)
     {
         var c = RaylibGpu.ToRl(color);
+        if (_measuring)
+        {
+            _hash.Add(6);
+            AddRect(rect);
+            _hash.Add(radius);
+            _hash.Add(band);
+            AddColor(c);
+            Covers(rect, 1f);
+            return;
+        }
         var inner = new Rectangle(rect.X + band, rect.Y + band, rect.Width - 2f * band, rect.Height - 2f * band);
         var segments = radius > 0.5f ? Math.Clamp((int)(radius / 2.5f), 4, 16) : 1;
         var outer = Outline(rect, radius, segments);
@@ -264,7 +472,7 @@ internal sealed class RaylibUi
         Rlgl.Vertex2f(c.X, c.Y);
     }
 
-    private static void FillRect(Rectangle rect, float radius, Color color)
+    private void FillRect(Rectangle rect, float radius, Color color)
     {
         var c = RaylibGpu.ToRl(color);
         var shortest = MathF.Min(rect.Width, rect.Height);
@@ -272,9 +480,9 @@ internal sealed class RaylibUi
         {
             var roundness = MathF.Min(1f, 2f * radius / shortest);
             var segments = Math.Clamp((int)(radius / 2.5f), 4, 16);
-            Raylib.DrawRectangleRounded(rect, roundness, segments, c);
+            Rounded(rect, roundness, segments, c);
         }
-        else Raylib.DrawRectangleRec(rect, c);
+        else Rect(rect, c);
     }
 
     private void DrawText(Text text)
@@ -313,10 +521,10 @@ internal sealed class RaylibUi
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4f;
-                    _font.Draw(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, oc);
+                    Glyphs(line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * d, size, oc);
                 }
             }
-            _font.Draw(line, pos, size, color);
+            Glyphs(line, pos, size, color);
             y += lineHeight;
         }
     }
@@ -353,10 +561,10 @@ internal sealed class RaylibUi
         }
     }
 
-    private static void DrawHandle(Vector2 at, float radius, Color color)
+    private void DrawHandle(Vector2 at, float radius, Color color)
     {
-        Raylib.DrawCircleV(at + new Vector2(0, radius * 0.12f), radius, new RL.Color(0, 0, 0, 70));
-        Raylib.DrawCircleV(at, radius, RaylibGpu.ToRl(color));
-        Raylib.DrawCircleV(at, radius * 0.45f, RaylibGpu.ToRl(new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.88f, color.A)));
+        Circle(at + new Vector2(0, radius * 0.12f), radius, new RL.Color(0, 0, 0, 70));
+        Circle(at, radius, RaylibGpu.ToRl(color));
+        Circle(at, radius * 0.45f, RaylibGpu.ToRl(new Color(color.R * 0.85f, color.G * 0.85f, color.B * 0.88f, color.A)));
     }
 }

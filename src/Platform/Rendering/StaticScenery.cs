@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
@@ -33,6 +34,52 @@ public sealed class StaticScenery
     private int _compactIn;
 
     private readonly List<StaticBatch> _batches = new();
+    private readonly GameEngine? _engine;
+
+    /// <summary>Merges started by <see cref="MergeAhead"/>, per engine, by content signature.</summary>
+    private static readonly ConditionalWeakTable<GameEngine, ConcurrentDictionary<long, Task<List<StaticBatch>>>> Ahead = new();
+
+    /// <summary>The merged scenery of <paramref name="engine"/>'s renderer (which picks up the merges <see cref="MergeAhead"/> started for it).</summary>
+    public StaticScenery(GameEngine? engine = null) => _engine = engine;
+
+    /// <summary>
+    /// Starts merging the static scenery of the engine's scene as it stands on worker threads, for the first
+    /// <see cref="Update"/> to pick up: a window host calls it before it opens the window, so the merge (a few
+    /// hundred milliseconds on a first load) runs while the window and its renderer are made instead of after.
+    /// The renderers are grouped and ordered as the renderer will see them (the engine's objects in order, each
+    /// one's components in order); a group that has changed by then merges again under its new signature, so the
+    /// result is always the same as merging there and then. What the workers read (meshes, poses, materials) is
+    /// only read: the meshes' normals are made here first.
+    /// </summary>
+    public static void MergeAhead(GameEngine engine)
+    {
+        var groups = new Dictionary<object, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
+        foreach (var o in engine.Objects)
+            foreach (var c in o.Components)
+            {
+                if (c is not MeshRenderer { IsStatic: true } r || r is SkinnedMeshRenderer || !DrawCollector.Drawable(r)) continue;
+                var g = (object?)GroupOf(r) ?? DefaultGroup;
+                if (!groups.TryGetValue(g, out var list)) groups[g] = list = new List<MeshRenderer>();
+                list.Add(r);
+                r.Mesh!.EnsureNormals();
+                r.FarMesh?.EnsureNormals();
+            }
+        if (groups.Count == 0) return;
+        var started = Ahead.GetOrCreateValue(engine);
+        foreach (var list in groups.Values)
+            started.TryAdd(Signature(list), Task.Run(() => StaticBatcher.Merge(list)));
+    }
+
+    /// <summary>Merges taken from <see cref="MergeAhead"/> (each also counts in <see cref="MergeCount"/>).</summary>
+    public int MergedAhead { get; private set; }
+
+    /// <summary>The merge started ahead under <paramref name="signature"/>, once it is done; null if none was.</summary>
+    private List<StaticBatch>? TakeAhead(long signature)
+    {
+        if (_engine == null || !Ahead.TryGetValue(_engine, out var started) || !started.TryRemove(signature, out var task)) return null;
+        MergedAhead++;
+        return task.GetAwaiter().GetResult();
+    }
 
     /// <summary>Chunks of the groups drawn now.</summary>
     public IReadOnlyList<StaticBatch> Batches => _batches;
@@ -68,7 +115,7 @@ public sealed class StaticScenery
             var sig = known.Content;
             if (!_merges.TryGetValue(sig, out var merged))
             {
-                merged = new Merged(StaticBatcher.Merge(list));
+                merged = new Merged(TakeAhead(sig) ?? StaticBatcher.Merge(list));
                 // Chunks are only drawn: a window's renderer keeps their uploaded copies instead of these lists.
                 foreach (var b in merged.Batches)
                     foreach (var mesh in b.Lods)
@@ -84,6 +131,8 @@ public sealed class StaticScenery
             _active.Add(merged);
             _batches.AddRange(merged.Batches);
         }
+        // Merges started ahead that the scene no longer matches are not waited for, and their results not kept.
+        if (_engine != null && Ahead.TryGetValue(_engine, out var left) && !left.IsEmpty) left.Clear();
         // Groups of objects that are gone leave empty lists behind: drop them so they keep nothing alive.
         foreach (var g in _byGroup.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList())
         {
