@@ -68,11 +68,22 @@ public static class UiGamePlayPanels
     /// catch or a delivery ("momentLine"). Their behaviour sits outside the canvas, so it keeps count while the
     /// canvas is hidden behind the objective box.
     /// </summary>
+    /// <summary>
+    /// The step line's band, reference pixels: its middle from the top (the arrow's row), its height, its widest, and
+    /// its right end from the screen's middle (just left of the arrow's disc).
+    /// </summary>
+    public const float StepRowY = UiGuidance.RowY, StepRowHeight = 26f, StepRowWidth = 440f, StepRowRight = -125f;
+
     private static void BuildStepLine(GameEngine engine, SceneObject canvas, GamePlayManager gpm)
     {
-        var row = Group(canvas, "stepRow", new Vector2(0.5f, 0f), new Vector2(0, 226), new Vector2(760, 40));
-        var back = Box(row, "stepBack", new Vector2(0.5f), Vector2.Zero, new Vector2(760, 40), new Color(0.05f, 0.1f, 0.2f, 0.55f), 20);
-        var line = Label(row, "stepLine", "", new Vector2(0.5f), Vector2.Zero, new Vector2(740, 40), 25, Foam);
+        // Level with the guidance arrow, ending just left of it ("Step 1 of 2: Walk to the pier  [arrow] 30 m"),
+        // small and see-through: the top band keeps clear of the horizon, where the beacons, the zones, the
+        // robots' heads and the lamps on the vehicles show.
+        var row = Group(canvas, "stepRow", new Vector2(0.5f, 0f), new Vector2(StepRowRight - StepRowWidth / 2f, StepRowY), new Vector2(StepRowWidth, StepRowHeight));
+        var back = Box(row, "stepBack", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(StepRowWidth, StepRowHeight), new Color(0.05f, 0.1f, 0.2f, 0.38f), StepRowHeight / 2f);
+        back.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
+        var line = Label(row, "stepLine", "", new Vector2(1f, 0.5f), new Vector2(-StepRowHeight / 2f, 0f), new Vector2(StepRowWidth - StepRowHeight, StepRowHeight), 16, Foam.WithAlpha(0.92f), TextAlign.Right);
+        line.Owner.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
         line.Wrap = false;
         var moment = Label(canvas, "momentLine", "", new Vector2(0.5f, 0f), new Vector2(0, 278), new Vector2(760, 56), 40, Gold);
         moment.Wrap = false;

@@ -35,13 +35,16 @@ public static class UiGuidance
 
     private static Shape Expand(Shape shape, float by) => p => shape(p) - by;
 
+    /// <summary>Middle and height of the arrow's row under the clock, reference pixels from the top; the turn line hangs under it.</summary>
+    public const float RowY = 124f, RowHeight = 64f;
+
     public static GuidanceHud Build(GameEngine engine, SceneObject canvas, Guidance guidance)
     {
         var root = new SceneObject(engine, "guidanceHud", canvas);
-        root.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0f), Offset = new Vector2(0, 124), Size = new Vector2(230, 64) });
+        root.AddComponent(new UiRect { Anchor = new Vector2(0.5f, 0f), Offset = new Vector2(0, RowY), Size = new Vector2(230, RowHeight) });
         var arrow = UiBuild.Icon(root, "guidanceArrow", ArrowSprite.Value, new Vector2(0f, 0.5f), new Vector2(34, 0), new Vector2(60));
         var distance = UiBuild.Label(root, "guidanceDistance", "", new Vector2(0f, 0.5f), new Vector2(140, 0), new Vector2(150, 56), 32, UiBuild.Foam, TextAlign.Left);
-        var turn = UiBuild.Label(root, "guidanceTurn", "", new Vector2(0.5f, 1f), new Vector2(0, 30), new Vector2(300, 40), 28, UiBuild.Gold);
+        var turn = UiBuild.Label(root, "guidanceTurn", "", new Vector2(0.5f, 1f), new Vector2(0, 22), new Vector2(300, 32), 24, UiBuild.Gold);
         turn.Owner.SetActive(false);
         return root.AddComponent(new GuidanceHud { guidance = guidance, arrow = arrow.Owner, distance = distance, turn = turn });
     }

@@ -167,7 +167,7 @@ public sealed class MinimapView : Behaviour
     /// <summary>The cameras the player may look through; the active one with the highest depth is the view.</summary>
     public Camera[] cameras = [];
 
-    /// <summary>Whether the map stands aside now because both its places would cover the goal's zone.</summary>
+    /// <summary>Whether the map stands aside (hidden) now because its place would cover the goal's zone.</summary>
     public bool SteppedAside { get; private set; }
 
     /// <summary>The map's rectangle on the reference screen now (y down).</summary>
@@ -199,8 +199,10 @@ public sealed class MinimapView : Behaviour
     }
 
     /// <summary>
-    /// Moves the map off the goal's zone as the camera shows it: to the other place when its own would cover the
-    /// zone, aside when both would. The goal's ring (its trigger's half width) and the pointer over it are the zone.
+    /// Keeps the map off the goal's zone as the camera shows it, without moving it about while the player plays a
+    /// step: its place (top left, or the right side below the buttons) is chosen once as each goal comes, the one
+    /// that does not cover the zone then; while the view later puts the zone under it, it stands aside (hidden)
+    /// in its place. The goal's ring (its trigger's half width) and the pointer over it are the zone.
     /// </summary>
     private void KeepOffTheZone()
     {
@@ -208,15 +210,16 @@ public sealed class MinimapView : Behaviour
         if (rect == null) return;
         var zone = ZoneOnScreen();
         bool Covers(Vector2 corner) => zone is { } z && z.Min.X < corner.X + UiMinimap.Width && z.Max.X > corner.X && z.Min.Y < corner.Y + UiMinimap.Height && z.Max.Y > corner.Y;
-        var here = rect.Offset;
-        if (!Covers(here)) SteppedAside = false;
-        else
+        var version = guidance?.GoalVersion ?? 0;
+        if (version != _placedFor)
         {
-            var other = here == UiMinimap.Corner ? UiMinimap.OtherCorner : UiMinimap.Corner;
-            SteppedAside = Covers(other);
-            if (!SteppedAside) rect.Offset = other;
+            _placedFor = version;
+            rect.Offset = Covers(UiMinimap.Corner) && !Covers(UiMinimap.OtherCorner) ? UiMinimap.OtherCorner : UiMinimap.Corner;
         }
+        SteppedAside = Covers(rect.Offset);
     }
+
+    private int _placedFor = -1;
 
     /// <summary>The screen box (reference pixels, grown by a margin) of the goal's ring and pointer, or null when none of it is in front of the camera.</summary>
     public (Vector2 Min, Vector2 Max)? ZoneOnScreen()

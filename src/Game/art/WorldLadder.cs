@@ -3,7 +3,7 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Art;
 
-/// <summary>The steel ladder up a quay wall or a pier's side, out of the water.</summary>
+/// <summary>The yellow steel ladder up a quay wall or a pier's side, out of the water.</summary>
 public static class WorldLadder
 {
     /// <summary>Rails a little off the wall, from under the water to a grab hoop over the edge.</summary>
@@ -16,9 +16,10 @@ public static class WorldLadder
     public static Mesh Mesh(float height = 1f)
     {
         var b = new MeshBuilder("PropLadder");
-        var steel = new Color(0.62f, 0.64f, 0.6f);
-        var rung = new Color(0.85f, 0.7f, 0.2f);
-        const float off = -0.12f, rail = 0.06f, half = 0.3f;
+        // Painted safety yellow, rails thick enough to pick out against the dark wall from the water and the quay.
+        var steel = new Color(0.98f, 0.8f, 0.1f);
+        var rung = new Color(0.9f, 0.55f, 0.1f);
+        const float off = -0.12f, rail = 0.09f, half = 0.3f;
         var bottom = -Below;
         var top = height + 0.75f;
         foreach (var x in new[] { -half, half })

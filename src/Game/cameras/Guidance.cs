@@ -58,6 +58,7 @@ public sealed class Guidance : Behaviour
 
     private int _checkedFrame;
     private Vector3? _detour;
+    private Vector3? _pulled;
     private bool _recheck = true;
     private bool _direct;
     private float _ahead;
@@ -81,7 +82,7 @@ public sealed class Guidance : Behaviour
     /// <summary>The spot on the way the direction points at.</summary>
     public Vector3 Aim { get; private set; }
 
-    /// <summary>Metres left along the way to the goal's zone; 0 inside it.</summary>
+    /// <summary>Metres left along the way to the goal's zone; 0 once an objective point has taken the body in (a robot: inside its reach).</summary>
     public float Distance { get; private set; }
 
     /// <summary>Whether the guidance points straight at the goal (near, and the way to it open).</summary>
@@ -193,6 +194,31 @@ public sealed class Guidance : Behaviour
     /// <summary>Whether the flat distance from <paramref name="p"/> puts the body inside the goal's zone.</summary>
     private bool InsideZone(Vector3 p) => GoalRadius > 0f && Flat(_goal!.Position - p).Length() <= GoalRadius;
 
+    /// <summary>
+    /// The metres shown for <paramref name="flat"/> metres left on the ground. An objective point reads 0 only once
+    /// its trigger has taken the body in (the ring on the ground is where that happens, but a swimmer under a
+    /// pier's end stands inside the ring's footprint without reaching the deck); until then it reads at least 1,
+    /// and a body above or below the trigger's height counts that gap too.
+    /// </summary>
+    private float Shown(Vector3 p, float flat)
+    {
+        if (_goal?.Owner.GetComponent<DestinationPoint>() is not { } point) return InsideZone(p) ? 0f : flat;
+        if (point.twoTimeCheck || point.IsInvoking(nameof(DestinationPoint.Transformation))) return 0f;
+        var gap = 0f;
+        if (_goal.Owner.GetComponent<BoxCollider>() is { IsTrigger: true } box)
+        {
+            var scale = MathF.Abs(_goal.LossyScale.Y);
+            var bottom = _goal.Position.Y + (box.Center.Y - box.Size.Y / 2f) * scale;
+            var top = _goal.Position.Y + (box.Center.Y + box.Size.Y / 2f) * scale;
+            // The body's place is about a metre from its lowest and highest points.
+            gap = MathF.Max(0f, MathF.Max(bottom - 1f - p.Y, p.Y - 1f - top));
+        }
+        return MathF.Max(NotYet, MathF.Sqrt(flat * flat + gap * gap));
+    }
+
+    /// <summary>The least a point not yet reached reads: it shows as "1 m".</summary>
+    private const float NotYet = 0.6f;
+
     private void Follow(Vector3 p)
     {
         var goal = _goal!.Position;
@@ -200,7 +226,7 @@ public sealed class Guidance : Behaviour
         if (_route.Length < 2)
         {
             SetAim(p, goal);
-            Distance = InsideZone(p) ? 0f : MathF.Max(0f, Flat(goal - p).Length() - GoalRadius);
+            Distance = Shown(p, InsideZone(p) ? 0f : MathF.Max(0f, Flat(goal - p).Length() - GoalRadius));
             Turn = TurnSide.None;
             _routeAhead.Clear();
             _routeAhead.Add(goal);
@@ -222,17 +248,16 @@ public sealed class Guidance : Behaviour
             _direct = _routeBody != GuidanceBody.Truck && Flat(goal - p).Length() <= DirectRange && Open(p, goal);
             _ahead = LookAhead;
             _detour = null;
+            _pulled = null;
             // The truck keeps to its road, whose kerbs and lamps the straight test would take for walls; a walker
             // and the boat draw the spot back, and a boat caught beside a pier looks for the way round it.
             if (_routeBody != GuidanceBody.Truck)
             {
-                while (!_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
-                if (_routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
+                if (!_direct) _pulled = FurthestOpenAhead(p, _segment, t);
+                while (_pulled == null && !_direct && _ahead > 1.5f && !Open(p, Along(_segment, t, _ahead))) _ahead /= 2f;
+                if (_pulled == null && _routeBody == GuidanceBody.Boat && !_direct && _ahead <= 1.5f && !Open(p, Along(_segment, t, _ahead))) _detour = FurthestOpen(p);
             }
         }
-        var aim = _direct ? goal : _detour ?? (off > offRoute ? onRoute : Along(_segment, t, _ahead));
-        SetAim(p, aim);
-
         _routeAhead.Clear();
         _routeAhead.Add(onRoute);
         var left = Flat(_route[_segment + 1] - onRoute).Length();
@@ -241,22 +266,63 @@ public sealed class Guidance : Behaviour
             _routeAhead.Add(_route[i]);
             if (i > _segment + 1) left += Flat(_route[i] - _route[i - 1]).Length();
         }
-        Distance = InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius);
+        var aim = _direct ? goal : _pulled ?? _detour ?? (off > offRoute ? onRoute : _routeBody == GuidanceBody.Truck ? RoadAim(p, onRoute, _segment, t, left) : Along(_segment, t, _ahead));
+        SetAim(p, aim);
+        Distance = Shown(p, InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius));
 
         Turn = TurnSide.None;
-        var toCorner = Flat(_route[_segment + 1] - onRoute).Length();
-        for (var i = _segment + 1; i < _route.Length - 1; i++)
+        if (_routeBody == GuidanceBody.Truck && NextTurn(onRoute, _segment) is { } next && next.Distance <= turnWarning)
         {
-            if (toCorner > turnWarning) break;
+            Turn = next.Angle > 0f ? TurnSide.Right : TurnSide.Left;
+            TurnDistance = next.Distance;
+        }
+    }
+
+    /// <summary>The next corner of the route sharper than <see cref="turnAngle"/> after <paramref name="segment"/>: its metres along the way from <paramref name="onRoute"/> and its signed angle (positive: right).</summary>
+    private (float Distance, float Angle)? NextTurn(Vector3 onRoute, int segment)
+    {
+        var toCorner = Flat(_route[segment + 1] - onRoute).Length();
+        for (var i = segment + 1; i < _route.Length - 1; i++)
+        {
+            if (toCorner > turnWarning) return null;
             var angle = MathUtil.SignedAngle(Flat(_route[i] - _route[i - 1]), Flat(_route[i + 1] - _route[i]), Vector3.UnitY);
-            if (MathF.Abs(angle) >= turnAngle && _routeBody == GuidanceBody.Truck)
-            {
-                Turn = angle > 0f ? TurnSide.Right : TurnSide.Left;
-                TurnDistance = toCorner;
-                break;
-            }
+            if (MathF.Abs(angle) >= turnAngle) return (toCorner, angle);
             toCorner += Flat(_route[i + 1] - _route[i]).Length();
         }
+        return null;
+    }
+
+    /// <summary>
+    /// The truck's spot ahead on its road. Along a stretch it is <see cref="LookAhead"/> metres on, moved sideways by
+    /// the truck's own offset from the road's middle line, so the arrow runs along the lane the truck is in instead
+    /// of cutting across to the line (less and less over the last 50 m, which lead into the zone). Once a turn is this close, it is a spot past the corner on the road turned
+    /// into, so the arrow leans the way the turn line names before the corner comes.
+    /// </summary>
+    private Vector3 RoadAim(Vector3 p, Vector3 onRoute, int segment, float t, float left)
+    {
+        const float turnLead = 20f, pastCorner = 6f, lastStretch = 25f;
+        if (NextTurn(onRoute, segment) is { } next && next.Distance <= turnLead) return Along(segment, t, next.Distance + pastCorner);
+        // The last metres lead into the zone itself, whichever lane the truck is in.
+        var lane = Flat(p - onRoute) * MathUtil.Clamp01((left - lastStretch) / lastStretch);
+        return Along(segment, t, LookAhead) + (lane.Length() < 8f ? lane : Vector3.Zero);
+    }
+
+    /// <summary>
+    /// The spot furthest along the route ahead, within reach, that the body can go to straight from
+    /// <paramref name="p"/>: the way pulled tight round the corners, so the arrow leads across an open deck or bay
+    /// to where the route is going instead of along the few metres of it just ahead. Null when none but the nearest
+    /// metres are open.
+    /// </summary>
+    private Vector3? FurthestOpenAhead(Vector3 p, int segment, float t)
+    {
+        var (reach, step) = _routeBody == GuidanceBody.Boat ? (DirectRange, 5f) : (DirectRange, 2.5f);
+        for (var ahead = reach; ahead > LookAhead; ahead -= step)
+        {
+            var spot = Along(segment, t, ahead);
+            if (Flat(spot - p).Length() > reach) continue;
+            if (Open(p, spot)) return spot;
+        }
+        return null;
     }
 
     /// <summary>

@@ -113,8 +113,9 @@ public sealed class StepLine : Behaviour
         if (text.Value != line)
         {
             text.Value = line;
-            // About 13 reference pixels a character at the line's size, plus the band's round ends.
-            if (back != null) back.Size = back.Size with { X = MathF.Min(760f, 48f + line.Length * 13f) };
+            // About half the font size in reference pixels a character, plus the band's round ends.
+            var size = text.FontSize;
+            if (back != null) back.Size = back.Size with { X = MathF.Min(HarborHaul.Art.UiGamePlayPanels.StepRowWidth, size * (1.9f + line.Length * 0.52f)) };
         }
         text.Owner.Parent?.SetActive(line.Length > 0);
     }

@@ -58,6 +58,18 @@ public sealed class ThirdPersonCamera : Behaviour
     /// <summary>Closer than this the camera would be in the human's back; it rises over the obstacle instead.</summary>
     public float MinDistance { get; set; } = 1.6f;
 
+    /// <summary>
+    /// While the human swims, the orbit centre is at least this high over the water: above the quay and deck
+    /// edges (1 m over the sea), so a swimmer by a wall is seen over it rather than from inside it.
+    /// </summary>
+    public float SwimPivotHeight { get; set; } = 1.5f;
+    /// <summary>Over water the camera keeps at least this far above the surface, so it never looks from under it.</summary>
+    public float SurfaceMargin { get; set; } = 0.6f;
+    /// <summary>The least tilt down at a swimmer, degrees, whatever tilt the player chose.</summary>
+    public float MinSwimPitch { get; set; } = 8f;
+    /// <summary>The steepest the camera looks down at a swimmer, degrees: a wall behind lifts it this far, never straight down.</summary>
+    public float MaxSwimElevation { get; set; } = 55f;
+
     /// <summary>The frame the human walks in: level, turned to the camera's yaw or held while a move is held.</summary>
     public Transform ControlFrame => (_frame ??= new SceneObject(Engine, Owner.Name + "Heading", Owner)).Transform;
 
@@ -95,6 +107,8 @@ public sealed class ThirdPersonCamera : Behaviour
         Pitch = MathUtil.Clamp(Pitch - lookY, MinPitch, MaxPitch);
 
         var wantedPivot = Target.Position + Vector3.UnitY * PivotHeight;
+        var inWater = Target.Owner.GetComponent<HumanController>() is { IsSwimming: true } or { IsClimbing: true };
+        if (inWater && SurfaceAt(Target.Position) is { } surface) wantedPivot.Y = MathF.Max(wantedPivot.Y, surface + SwimPivotHeight);
         // A target put somewhere else (a walk-out at another marker) is followed at once, not swept across the map.
         if (_placed && Vector3.Distance(_pivot, wantedPivot) > 12f) _placed = false;
         if (!_placed) TakeUp(wantedPivot);
@@ -106,10 +120,14 @@ public sealed class ThirdPersonCamera : Behaviour
         _lastTarget = Target.Position;
         UpdateControlFrame(lookX);
 
-        SlopePitch = MathUtil.Lerp(SlopePitch, SlopeAhead(), MathUtil.Clamp01(4f * dt));
+        // The sea bed under a swimmer is no ground to follow.
+        SlopePitch = MathUtil.Lerp(SlopePitch, inWater ? 0f : SlopeAhead(), MathUtil.Clamp01(4f * dt));
         // The slope's share never takes the view out of the band; the player's own tilt may.
         var pitch = MathUtil.Clamp(Pitch + SlopePitch, MathF.Min(Pitch, MinViewPitch), MathF.Max(Pitch, MaxViewPitch));
+        // A swimmer is looked at from above: a view up from the water line would dip under it or into the wall.
+        if (inWater) pitch = MathF.Max(pitch, MinSwimPitch);
         var (elevation, free) = CameraClearance.Place(Engine, _pivot, Yaw, pitch, Distance, Target.Owner, MinDistance / Distance);
+        if (inWater) elevation = MathF.Min(elevation, MathF.Max(pitch, MaxSwimElevation));
         // Rising over an obstacle is quick, settling back is gentle; pulling in is at once, backing out eased.
         var rise = MathF.Max(0f, elevation - pitch);
         RisePitch = rise > RisePitch ? MathUtil.Lerp(RisePitch, rise, MathUtil.Clamp01(12f * dt)) : MathUtil.Lerp(RisePitch, rise, MathUtil.Clamp01(3f * dt));
@@ -117,6 +135,7 @@ public sealed class ThirdPersonCamera : Behaviour
         free = CameraClearance.FreeDistance(Engine, _pivot, CameraClearance.Back(Yaw, elevation), Distance, Target.Owner);
         _distance = free < _distance ? free : MathUtil.Lerp(_distance, free, MathUtil.Clamp01(4f * dt));
         var position = _pivot + CameraClearance.Back(Yaw, elevation) * _distance;
+        position = AboveWater(position);
         // The eased centre trails the human a little: the head itself must be in sight as well.
         var head = wantedPivot;
         var toCamera = position - head;
@@ -129,6 +148,23 @@ public sealed class ThirdPersonCamera : Behaviour
         Transform.Position = position;
         var look = _pivot - position;
         Transform.Rotation = look.LengthSquared() > 0.01f ? MathUtil.LookRotation(look) : MathUtil.Euler(elevation, Yaw, 0f);
+    }
+
+    /// <summary>The water's height at a place, or null where there is no water.</summary>
+    private float? SurfaceAt(Vector3 p) => WaterSurface.At(Engine, p.X, p.Z)?.HeightAt(p.X, p.Z, Time.TimeSinceStart);
+
+    /// <summary>
+    /// Lifts a camera place over water to <see cref="SurfaceMargin"/> above the surface (a low look up at a swimmer,
+    /// a camera pushed down by a wall) straight up, unless the way up is blocked (under a deck), where it goes no
+    /// higher than the room there.
+    /// </summary>
+    private Vector3 AboveWater(Vector3 position)
+    {
+        if (SurfaceAt(position) is not { } surface) return position;
+        var floor = surface + SurfaceMargin;
+        if (position.Y >= floor) return position;
+        var room = CameraClearance.FreeDistance(Engine, position, Vector3.UnitY, floor - position.Y, Target!.Owner);
+        return position with { Y = position.Y + room };
     }
 
     /// <summary>Takes the target up where it stands: behind its facing (if so set), the tilt of the ground it is on.</summary>

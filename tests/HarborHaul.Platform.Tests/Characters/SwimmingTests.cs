@@ -111,4 +111,53 @@ public class SwimmingTests
         Assert.InRange(h.Transform.Position.Y, ladder.Top - 0.05f, ladder.Top + 0.15f);
         Assert.True(h.Transform.Position.Z > 0.5f);
     }
+
+    /// <summary>
+    /// A wall along z = 0 rising to <paramref name="top"/> over the water (the land at z > 0), the sea bed 4.5 m
+    /// down, optionally a rail along its edge; a swimmer 1 m off the face jumps (Space) while swimming at it.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, false, false, true)]      // a quay front or a pier's side: up and over the edge
+    [InlineData(1.35f, false, false, true)]   // as high as a swimmer can reach
+    [InlineData(2.5f, false, false, false)]   // a high wall: only a ladder goes up it
+    [InlineData(1f, true, false, false)]      // a rail along the edge leaves no room to come up
+    [InlineData(1f, false, true, false)]      // a floating hull is not a wall to climb
+    public void AJumpAtALowEdgeHaulsTheSwimmerOutOntoIt(float top, bool rail, bool floating, bool outOnTop)
+    {
+        using var engine = TestEngine.Create();
+        var quay = new SceneObject(engine, "quay");
+        quay.Transform.Position = new Vector3(0, top - 2.75f, 10f);
+        quay.AddComponent(new BoxCollider { Size = new Vector3(40f, 5.5f, 20f) });
+        if (floating) quay.AddComponent(new Rigidbody { IsKinematic = true });
+        var bed = new SceneObject(engine, "bed");
+        bed.Transform.Position = new Vector3(0, -5f, -10f);
+        bed.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 20f) });
+        if (rail)
+        {
+            var r = new SceneObject(engine, "rail");
+            r.Transform.Position = new Vector3(0, top + 0.45f, 0.35f);
+            r.AddComponent(new BoxCollider { Size = new Vector3(40f, 0.9f, 0.2f) });
+        }
+        Sea(engine);
+        var h = Human(engine, new Vector3(0, -1f, -1.2f));
+        engine.Frames(90);
+        Assert.True(h.IsSwimming);
+
+        engine.Input.HoldKey(Key.W, 8f);
+        engine.Frames(40);
+        engine.Input.HoldKey(Key.Space, 0.05f);
+        engine.Frames(60 * 4);
+        if (outOnTop)
+        {
+            Assert.False(h.IsSwimming);
+            Assert.True(h.IsGrounded);
+            Assert.InRange(h.Transform.Position.Y, top - 0.05f, top + 0.15f);
+            Assert.True(h.Transform.Position.Z > 0.3f);
+        }
+        else
+        {
+            Assert.True(h.IsSwimming, $"still in the water, at {h.Transform.Position}");
+            Assert.True(h.Transform.Position.Y < 0f);
+        }
+    }
 }

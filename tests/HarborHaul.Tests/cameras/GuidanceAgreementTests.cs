@@ -3,6 +3,7 @@ using HarborHaul.Art;
 using HarborHaul.Cameras;
 using HarborHaul.Core;
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 using HarborHaul.Tests.Scenes;
 
 namespace HarborHaul.Tests.Cameras;
@@ -100,23 +101,163 @@ public sealed class GuidanceAgreementTests : GamePlayTest
         Assert.True(MathF.Abs(MathUtil.DeltaAngle(expected, arrow)) < 10f, $"arrow at {arrow}, the zone at {expected} on screen ({zone}, body {feet})");
     }
 
+    /// <summary>The arrow's screen angle against where the goal's foot shows on screen from the body's; null when the goal is off screen.</summary>
+    private (float Arrow, float Zone)? ArrowAndZone(SceneObject who)
+    {
+        if (!GuidanceHud.ToReference(Engine, Drawing, Guide.Goal!.Position, out var zone) || zone.X is < 0f or > 1280f || zone.Y is < 0f or > 720f) return null;
+        Assert.True(GuidanceHud.ToReference(Engine, Drawing, who.Transform.Position, out var feet), "the body is in front of the camera");
+        var toZone = zone - feet;
+        return (Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle, MathF.Atan2(toZone.X, -toZone.Y) * MathUtil.Rad2Deg);
+    }
+
+    [Theory]
+    // The first steps of levels 1 and 8 on the quay: the beacon at the pier's end ahead and to the left, the
+    // straight way to it over the water beside the pier, the way round over the pier's root.
+    [InlineData(1)]
+    [InlineData(8)]
+    public void AtTheQuayStartTheArrowLeadsTowardsTheBeacon(int level)
+    {
+        Load(level);
+        CloseBox();
+        Run(0.3f);
+        var seen = ArrowAndZone(Gpm.player!);
+        Assert.True(seen != null, "the beacon is on screen at the start");
+        var (arrow, zone) = seen.Value;
+        Assert.True(zone < -10f, $"the beacon shows to the left, at {zone}");
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(zone, arrow)) < 22f, $"arrow at {arrow}, the beacon at {zone} on screen");
+    }
+
+    [Theory]
+    // Out along the harbour front to the whale berth, the beacon ahead and to the left, in each vehicle view.
+    [InlineData(7, 2, 210f, -82f, 88f, 0)]
+    [InlineData(7, 2, 210f, -82f, 88f, 2)]
+    [InlineData(7, 2, 200f, -82f, 88f, 1)]
+    public void OnTheBoatTheArrowLeansToTheBeacon(int level, int point, float x, float z, float yaw, int view)
+    {
+        Load(level);
+        CloseBox();
+        AutomationScript.Teleport(Gpm.player!, Point($"L{level}Point1"), Quaternion.Identity);
+        RunUntil(() => GameConstants.isBoatActive && Gpm.mainCam!.ActiveSelf, 5f, "the boat is taken");
+        CloseBoxIfAny();
+        var target = Engine.FindAll($"L{level}Point{point}").First();
+        foreach (var arrow in new[] { Gpm.arrow, Gpm.arrow2, Gpm.arrow3 }) arrow!.GetComponent<MyLookAt>()!.target = target.Transform;
+        target.SetActive(true);
+        Engine.FindObjectOfType<VehicleViews>()!.view = view;
+        AutomationScript.Teleport(Gpm.boat!, new Vector3(x, 0f, z), MathUtil.Euler(0f, yaw, 0f));
+        Gpm.mainCam!.GetComponent<VehicleCamera>()!.Snap();
+        Run(view == 0 ? 0.3f : 3f);
+        var seen = ArrowAndZone(Gpm.boat!);
+        Assert.True(seen != null, $"the beacon is on screen through {Drawing.Owner.Name}");
+        var (shown, zone) = seen.Value;
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(zone, shown)) < 20f, $"arrow at {shown}, the beacon at {zone} on screen through {Drawing.Owner.Name}");
+    }
+
+    [Theory]
+    // Level 3 from the quay: west along the front, then right into the street north, then left.
+    [InlineData(3, -42f, -15f, 270f, TurnSide.Right)]
+    [InlineData(3, -45f, -14f, 270f, TurnSide.Right)]
+    [InlineData(3, -59f, 25f, 0f, TurnSide.Left)]
+    [InlineData(3, -61f, 22f, 0f, TurnSide.Left)]
+    // Level 6 up the coast road to the bridge road, which turns off to the left.
+    [InlineData(6, 184f, 183f, 7f, TurnSide.Left)]
+    [InlineData(6, 186f, 185f, 7f, TurnSide.Left)]
+    public void NearATurnTheArrowLeansTheWayTheTurnLineSays(int level, float x, float z, float yaw, TurnSide side)
+    {
+        Place(level, "truck", x, z, yaw);
+        Assert.Equal(side, Guide.Turn);
+        var arrow = Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle;
+        var turn = Engine.Find("guidanceTurn")!.GetComponent<Text>()!.Value;
+        Assert.True(side == TurnSide.Right ? arrow > 5f : arrow < -5f, $"the arrow at {arrow} under \"{turn}\"");
+    }
+
+    [Theory]
+    // A truck in the right-hand lane of a straight road, 3 m off the middle line, with no turn near.
+    [InlineData(6, 173f, 40f, 0f)]
+    [InlineData(6, 167f, 60f, 0f)]
+    public void OnAStraightRoadTheArrowPointsAlongTheLane(int level, float x, float z, float yaw)
+    {
+        Place(level, "truck", x, z, yaw);
+        Assert.Equal(TurnSide.None, Guide.Turn);
+        var arrow = Engine.FindObjectOfType<GuidanceHud>()!.ScreenAngle;
+        Assert.True(MathF.Abs(arrow) < 6f, $"the arrow at {arrow} on a straight road");
+    }
+
+    [Theory]
+    // Back on the quay from the first pier, the zone 30 to 45 m ahead, just under the horizon.
+    [InlineData(1, -62f, -30f)]
+    [InlineData(1, -60f, -20f)]
+    [InlineData(1, -59f, -14f)]
+    [InlineData(8, -24f, -18f)]
+    public void TheStepLineKeepsOffTheZoneAndOverTheRobotsBand(int level, float x, float z)
+    {
+        // Facing the first point, at the pier's end.
+        var (gx, gz) = level == 1 ? (-69.5f, -58f) : (-28.5f, -58f);
+        Place(level, "foot", x, z, MathF.Atan2(gx - x, gz - z) * MathUtil.Rad2Deg);
+        var step = Engine.Find("stepBack")!.GetComponent<UiRect>()!.Box;
+        Assert.True(step.Bottom <= CombatRobots.HudBandBottom, $"the step line reaches {step.Bottom}, below the robots' band at {CombatRobots.HudBandBottom}");
+        // The zone's ring on the ground, where the player steers for.
+        var goal = Guide.Goal!.Position;
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.Tau / 12f;
+            var ring = goal + new Vector3(MathF.Cos(a) * Guide.GoalRadius, 0.05f, MathF.Sin(a) * Guide.GoalRadius);
+            if (!GuidanceHud.ToReference(Engine, Drawing, ring, out var p)) continue;
+            Assert.False(p.X > step.X && p.X < step.Right && p.Y > step.Y && p.Y < step.Bottom, $"the step line {step} covers the zone's ring at {p}");
+        }
+    }
+
     [Theory]
     [InlineData(2, "foot", 1, 0.8f)]
     [InlineData(1, "boat", 2, 5.5f)]
     [InlineData(2, "truck", 2, 3.5f)]
     public void InsideTheZoneTheDistanceReadsNought(int level, string body, int point, float off)
     {
-        // Beside the centre, off the route's line, where the route's own metres would still count some.
-        var who = Place(level, body, () => Point($"L{level}Point{point}") + new Vector3(off * 0.6f, 0f, -off * 0.8f), 0f);
-        var target = Point($"L{level}Point{point}");
-        Assert.Equal($"L{level}Point{point}", Guide.Goal!.Owner.Name);
-        Assert.Equal(0f, Guide.Distance);
-        Assert.Equal("0 m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
-        // Out of the zone again, the metres count from its edge.
-        var outside = target + new Vector3(Guide.GoalRadius + 3f, 0f, 0f);
+        var name = $"L{level}Point{point}";
+        // First clear of the zone by a few metres more than a vehicle's half length: the metres count from its edge.
+        var who = Place(level, body, () => Point(name) + new Vector3(30f, 0f, 30f), 0f);
+        var target = Point(name);
+        var outside = target + new Vector3(2f * Guide.GoalRadius + 3f, 0f, 0f);
         AutomationScript.Teleport(who, outside with { Y = who.Transform.Position.Y }, who.Transform.Rotation);
         Run(0.1f);
-        if (Guide.Goal!.Owner.Name == $"L{level}Point{point}") Assert.InRange(Guide.Distance, 2f, 12f);
+        Assert.Equal(name, Guide.Goal!.Owner.Name);
+        Assert.InRange(Guide.Distance, 2f, 20f);
+        // Then beside the centre, off the route's line, where the route's own metres would still count some.
+        AutomationScript.Teleport(who, (target + new Vector3(off * 0.6f, 0f, -off * 0.8f)) with { Y = who.Transform.Position.Y }, who.Transform.Rotation);
+        Run(0.1f);
+        Assert.Equal(name, Guide.Goal!.Owner.Name);
+        Assert.Equal(0f, Guide.Distance);
+        Assert.Equal("0 m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    // Walking onto the first point along the pier and from the quay side, and driving into the shop's zone.
+    [InlineData(1, "foot", 1, 0f)]
+    [InlineData(1, "foot", 1, 200f)]
+    [InlineData(2, "foot", 1, 0f)]
+    [InlineData(2, "truck", 2, 90f)]
+    public void ThePointReadsNoughtJustWhereItTakesTheBodyIn(int level, string body, int point, float bearing)
+    {
+        var name = $"L{level}Point{point}";
+        var who = Place(level, body, () => Point(name) + new Vector3(40f, 0f, 40f), 0f);
+        var target = Engine.FindAll(name).First();
+        var dp = target.GetComponent<DestinationPoint>()!;
+        var centre = target.Transform.Position;
+        var away = new Vector3(MathF.Sin(bearing * MathUtil.Deg2Rad), 0f, MathF.Cos(bearing * MathUtil.Deg2Rad));
+        var drawn = Guide.GoalRadius;
+        var text = Engine.Find("guidanceDistance")!.GetComponent<Text>()!;
+        for (var r = drawn + 4f; r >= 0f; r -= 0.25f)
+        {
+            var at = centre + away * r;
+            var y = body == "foot" ? WorldMap.Shared.SurfaceHeight(at.X, at.Z) + 1f : who.Transform.Position.Y;
+            AutomationScript.Teleport(who, at with { Y = y }, MathUtil.Euler(0f, bearing + 180f, 0f));
+            Run(1 / 30f);
+            Assert.Equal(name, Guide.Goal!.Owner.Name);
+            var taken = dp.IsInvoking(nameof(DestinationPoint.Transformation));
+            Assert.True(taken == (text.Value == "0 m"), $"{r} m from the middle: the point {(taken ? "took the body in" : "has not")}, the HUD reads {text.Value}");
+            if (taken) return;
+            Assert.True(r > drawn - 0.3f, $"inside the drawn ring ({drawn} m), {r} m from the middle, the point has not taken the body in");
+        }
+        Assert.Fail("the point never took the body in");
     }
 
     [Fact]
@@ -127,6 +268,7 @@ public sealed class GuidanceAgreementTests : GamePlayTest
         var view = Engine.FindObjectOfType<MinimapView>()!;
         var cam = Gpm.humanCam!.GetComponent<ThirdPersonCamera>()!;
         var moved = false;
+        Vector2? place = null;
         // Round the truck's door at a few steps' distance, the camera turned every way.
         foreach (var (x, z) in new[] { (44f, -24f), (47f, -21f), (36f, -23f) })
         {
@@ -139,6 +281,10 @@ public sealed class GuidanceAgreementTests : GamePlayTest
                 var zone = view.ZoneOnScreen();
                 if (zone is not { } z0) continue;
                 var (min, max) = view.Rect;
+                // Within one step the map keeps its place: it stands aside rather than jumping across the screen.
+                Assert.Equal("L2Point1", Guide.Goal!.Owner.Name);
+                place ??= min;
+                Assert.Equal(place, min);
                 var mapShown = IsShown("minimap");
                 moved |= view.SteppedAside || min != UiMinimap.Corner;
                 var overlaps = z0.Min.X < max.X && z0.Max.X > min.X && z0.Min.Y < max.Y && z0.Max.Y > min.Y;
@@ -146,6 +292,34 @@ public sealed class GuidanceAgreementTests : GamePlayTest
             }
         }
         Assert.True(moved, "no view put the zone where the map stands: the test never tried the map's move");
+    }
+
+    [Theory]
+    // Headings round the compass in each body, in open water, on an open road and on the quay.
+    [InlineData(7, "boat", 200f, -90f, 67f)]
+    [InlineData(7, "boat", 200f, -90f, 300f)]
+    [InlineData(7, "boat", 200f, -90f, 180f)]
+    [InlineData(6, "truck", 170f, 50f, 0f)]
+    [InlineData(6, "truck", 170f, 50f, 120f)]
+    [InlineData(6, "truck", 170f, 50f, 250f)]
+    [InlineData(2, "foot", 44f, -24f, 120f)]
+    [InlineData(2, "foot", 44f, -24f, 225f)]
+    public void TheMinimapMarkerPointsTheWayTheBodyMovesOnTheMap(int level, string body, float x, float z, float yaw)
+    {
+        var who = Place(level, body, x, z, yaw);
+        var marker = Engine.Find("minimapPlayer")!;
+        var before = marker.GetComponent<UiRect>()!.Offset;
+        // A step along the body's own forward: the marker must move on the map the way its tip is drawn.
+        var forward = who.Transform.Forward with { Y = 0f };
+        AutomationScript.Teleport(who, who.Transform.Position + Vector3.Normalize(forward) * 12f, who.Transform.Rotation);
+        Run(1 / 30f);
+        var moved = marker.GetComponent<UiRect>()!.Offset - before;
+        Assert.True(moved.Length() > 1f, $"the marker moved {moved}");
+        // The marker sprite's tip is at its top; the screen's y points down, a positive turn is clockwise.
+        var turn = MathUtil.ToEuler(marker.Transform.LocalRotation).Z * MathUtil.Deg2Rad;
+        var tip = new Vector2(MathF.Sin(turn), -MathF.Cos(turn));
+        var off = MathF.Acos(Math.Clamp(Vector2.Dot(tip, Vector2.Normalize(moved)), -1f, 1f)) * MathUtil.Rad2Deg;
+        Assert.True(off < 8f, $"heading {yaw}: the marker points {tip} but moves {moved} on the map");
     }
 
     [Theory]

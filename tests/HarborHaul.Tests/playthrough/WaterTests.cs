@@ -44,7 +44,9 @@ public sealed class WaterTests : GamePlayTest
         var ladder = Engine.FindObjectsOfType<Ladder>().OrderBy(l => Vector3.Distance(l.Transform.Position, new Vector3(-62, 0, -41))).First();
         Assert.InRange(ladder.Transform.Position.Z, -41.5f, -41.3f);
 
-        // Walk south off the quay edge between piers A and B.
+        // Walk south off the quay edge between piers A and B, past the end of the rail by pier A's root.
+        AutomationScript.Teleport(Gpm.player!, new Vector3(-57.5f, 1.05f, -36f), Gpm.player!.Transform.Rotation);
+        Run(0.3f);
         var splash = Gpm.player!.FindChild("splash")!.GetComponent<WaterSplash>()!;
         RunUntil(() =>
         {

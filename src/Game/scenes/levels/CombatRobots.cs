@@ -31,10 +31,10 @@ public static class CombatRobots
 
     /// <summary>
     /// Where the in-play canvas's top band ends, in reference pixels: the hearts, the clock, the guidance arrow
-    /// under it and the step line under that (206 to 246). A robot's health bar is kept on screen below it, so it
+    /// under it with the step line beside it (down to 156). A robot's health bar is kept on screen below it, so it
     /// never covers them.
     /// </summary>
-    public const float HudBandBottom = 250f;
+    public const float HudBandBottom = UiGuidance.RowY + UiGuidance.RowHeight / 2f + 4f;
 
     /// <summary>The health bar's height over the feet when the player is far off: just over the head.</summary>
     public const float BarHeight = RobotArt.Height + 0.8f;

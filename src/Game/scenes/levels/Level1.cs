@@ -11,24 +11,25 @@ public static class Level1
     {
         k.Lm.level1BoatDummy = k.BoatDummy("level1BoatDummy");
         k.Lm.level1Anim = k.Hoist("level1Anim");
-        PierRails(k);
+        PierRails(k, -70f);
     }
 
     /// <summary>
-    /// The first level starts a few steps from the quay's edge beside pier A, where a new player still finding the
-    /// keys walked straight into the water. Low timber rails guard the quay front for a few metres either side of
-    /// the pier's root and the first stretch of the pier's sides; the way onto the pier and along it to the boat
-    /// stays open, the rest of the quay front is as open as everywhere, and the rails stop short of every ladder.
+    /// The first level (and the eighth, at pier B) starts a few steps from the quay's edge beside a pier, where a
+    /// new player still finding the keys walked straight into the water. Low timber rails guard the quay front
+    /// either side of the pier's root, up to the next ladder along it, and the first 12 m of the pier's sides (a
+    /// swimmer beside them hauls out a few strokes further on); the way onto the pier and along it to the boat stays open, the rest of the quay front is as open as
+    /// everywhere, and the rails stop short of every ladder, so a swimmer still climbs out there.
     /// </summary>
-    private static void PierRails(LevelKit k)
+    internal static void PierRails(LevelKit k, float pierX)
     {
         const float y = WorldMap.DeckLevel, height = 0.9f;
         var runs = new (Vector2 From, Vector2 To)[]
         {
-            (new(-76f, -40.25f), new(-73.3f, -40.25f)),
-            (new(-66.7f, -40.25f), new(-64f, -40.25f)),
-            (new(-73.25f, -40.5f), new(-73.25f, -53f)),
-            (new(-66.75f, -40.5f), new(-66.75f, -53f)),
+            (new(pierX - 11f, -40.25f), new(pierX - 3.3f, -40.25f)),
+            (new(pierX + 3.3f, -40.25f), new(pierX + 11f, -40.25f)),
+            (new(pierX - 3.25f, -40.5f), new(pierX - 3.25f, -53f)),
+            (new(pierX + 3.25f, -40.5f), new(pierX + 3.25f, -53f)),
         };
         var ladders = HarbourWorld.LadderSpots(WorldMap.Shared).Select(l => l.At).ToList();
         var wood = Color.FromHex("#8a5a35");

@@ -22,5 +22,6 @@ public static class Level8
         lm.level8BoatDummy2 = k.BoatDummy("level8BoatDummy2");
         lm.level8Anim1 = k.Hoist("level8Anim1");
         lm.level8Anim2 = k.Hoist("level8Anim2");
+        Level1.PierRails(k, -30f);
     }
 }
