@@ -22,11 +22,15 @@ public static class UiDrivingAids
 
         var reset = canvas.AddComponent(new VehicleReset { gpm = gpm });
         // In the middle of the screen, under the vehicle's roof: where a stuck player looks.
-        var button = PillButton(canvas, "resetVehicle", "RESET VEHICLE", UiIcons.Restart, Coral, new Vector2(0.5f), new Vector2(0, 70), new Vector2(330, 72), reset.ResetVehicle);
-        var hint = Label(button.Owner, "keyHint", "", new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(260, 26), 18f, Foam);
+        var button = PillButton(canvas, "resetVehicle", "RESET VEHICLE", UiIcons.Restart, Coral, new Vector2(0.5f), new Vector2(0, 70), new Vector2(400, 72), reset.ResetVehicle);
+        // The key under the pill on a dark tab, in gold: readable over the tyres, the road or bright grass.
+        Box(button.Owner, "keyHintBack", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(170, 32), new Color(0.05f, 0.1f, 0.2f, 0.8f), 16);
+        var hint = Label(button.Owner, "keyHint", "", new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(170, 30), 22f, Gold);
         hint.Wrap = false;
         hint.Owner.AddComponent(new KeyHint { text = hint, actions = [GameActions.ResetVehicle], caption = "PRESS", pad = "B" });
         button.Owner.SetActive(false);
         reset.offer = button.Owner;
+        reset.roundButton = gpm.resetButton?.FindChild("resetCar");
+        reset.roundButton?.SetActive(false);
     }
 }

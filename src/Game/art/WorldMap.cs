@@ -225,6 +225,10 @@ public sealed class WorldMap
         return h;
     }
 
+    /// <summary>True over the river (between its banks, upstream of where it meets the sea), false over the sea or land.</summary>
+    public static bool InRiver(float x, float z) =>
+        z >= CoastZ(x) && DistanceToPolyline(RiverLine, new Vector2(x, z), out _) < RiverHalfWidth + 1f;
+
     /// <summary>Signed distance to the water's edge: positive on land, negative over sea or river.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float ShoreDistance(float x, float z)

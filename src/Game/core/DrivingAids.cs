@@ -110,6 +110,12 @@ public sealed class VehicleReset : Behaviour
     public SceneObject? offer;
     public float offerAfter = 3f;
 
+    /// <summary>
+    /// The boat's round reset button inside the session manager's `resetButton` (that one stands ready while the
+    /// player is in the boat): drawn only while the boat is offered the reset, so it never covers the view for nothing.
+    /// </summary>
+    public SceneObject? roundButton;
+
     /// <summary>The vehicle the reset is offered to, or null.</summary>
     public VehicleController? Offered { get; private set; }
 
@@ -126,6 +132,8 @@ public sealed class VehicleReset : Behaviour
         }
         if (Offered != null && (Offered != vehicle || Vector3.Distance(Offered.Transform.Position, _offeredAt) > 4f)) Offered = null;
         if (offer != null && offer.ActiveSelf != (Offered != null)) offer.SetActive(Offered != null);
+        var boatOffered = Offered is { Kind: VehicleKind.Boat };
+        if (roundButton != null && roundButton.ActiveSelf != boatOffered) roundButton.SetActive(boatOffered);
         if (Offered != null && Time.TimeScale > 0f && Input.GetActionDown(GameActions.ResetVehicle)) ResetVehicle();
     }
 
@@ -138,6 +146,7 @@ public sealed class VehicleReset : Behaviour
         v.ResetTo(position, rotation);
         Offered = null;
         offer?.SetActive(false);
+        roundButton?.SetActive(false);
         Log.Info("vehicle reset: " + v.Owner.Name);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HarborHaul.Art;
 using HarborHaul.Platform;
 
 namespace HarborHaul.Core;
@@ -82,8 +83,12 @@ public sealed class VehicleSinking : Behaviour
 {
     public const string SankReason = "Your truck sank in the sea!";
 
+    /// <summary>The same, for a truck that went under in the river.</summary>
+    public const string RiverSankReason = "Your truck sank in the river!";
+
     public VehicleController? vehicle;
     public WaterSplash? splash;
+    private string _reason = SankReason;
 
     /// <summary>Seconds from going under to the fail panel, so the player sees the truck go down.</summary>
     public float failDelay = 1.5f;
@@ -102,6 +107,7 @@ public sealed class VehicleSinking : Behaviour
     private void OnSank(VehicleController v)
     {
         Log.Info("Truck sank at " + v.Transform.Position);
+        _reason = WorldMap.InRiver(v.Transform.Position.X, v.Transform.Position.Z) ? RiverSankReason : SankReason;
         splash?.Burst(v.Transform.Position, 3f);
         Invoke(nameof(sinkFail), failDelay);
     }
@@ -109,7 +115,7 @@ public sealed class VehicleSinking : Behaviour
     public void sinkFail()
     {
         if (GameConstants.isLevelComplete) return;
-        GameConstants.FailLevel(SankReason);
+        GameConstants.FailLevel(_reason);
     }
 
     public static VehicleSinking AddTo(GameEngine engine, VehicleController truck) =>

@@ -86,6 +86,77 @@ public static partial class HarbourWorld
         }
     }
 
+    /// <summary>
+    /// Solid kerb rails along both river banks beside the bridge ends, as high as the bridge railings: a truck that
+    /// misses the turn onto the deck by a little is held on the bank and turned along it instead of running down into
+    /// the river. Each rail stands where the bank has risen a little out of the water, in short pieces that follow the
+    /// river's line; the deck's own width is left open.
+    /// </summary>
+    private static void AddRiverBankRails(SceneContext ctx, SceneObject parent, WorldMap map, WorldBox deck)
+    {
+        const float reach = 40f, piece = 3f;
+        var open = deck.Size.Z / 2f + 1f;
+        var river = map.River;
+        var rails = new SolidSet("RiverBankRails");
+        foreach (var side in new[] { -1f, 1f })
+        {
+            for (var along = open; along < reach; along += piece)
+            {
+                foreach (var dir in new[] { -1f, 1f })
+                {
+                    var z = deck.Center.Z + dir * (along + piece / 2f);
+                    var centre = RiverCentreAt(river, z);
+                    var x = centre + side * (WorldMap.RiverHalfWidth + 0.6f);
+                    for (var i = 0; i < 16 && map.TerrainHeight(x, z) < 0.6f; i++) x += side * 0.5f;
+                    var ground = map.TerrainHeight(x, z);
+                    // The rail stands over the highest ground a truck comes from just inland (the bridge ramp is
+                    // raised), so its body meets the rail instead of its tyres rolling over it as over a kerb.
+                    var inland = ground;
+                    for (var d = 0.5f; d <= 8f; d += 0.5f) inland = MathF.Max(inland, map.SurfaceHeight(x + side * d, z));
+                    var slope = RiverCentreAt(river, z + 1f) - RiverCentreAt(river, z - 1f);
+                    var yaw = MathF.Atan2(slope, 2f) * MathUtil.Rad2Deg;
+                    var bottom = ground - 0.6f;
+                    var top = inland + RailingHeight + 0.3f;
+                    rails.AddBox(new WorldBox(new Vector3(x, (bottom + top) / 2f, z), new Vector3(0.6f, top - bottom, piece + 0.3f), yaw));
+                }
+            }
+        }
+        rails.Attach(ctx, parent);
+    }
+
+    /// <summary>
+    /// The floating boom along the sea's edge is solid where it is drawn: each rope between two buoys of a line is a
+    /// low wall from under the hull's keel to above its gunwale, so a bow meets the rope it sees instead of running
+    /// over it to the invisible wall behind.
+    /// </summary>
+    private static void AddSeaEdgeBoom(SceneContext ctx, SceneObject parent, WorldMap map)
+    {
+        var buoys = SeaEdgeBuoys(map);
+        var solids = new SolidSet("SeaEdgeBoom");
+        for (var i = 0; i + 1 < buoys.Count; i++)
+        {
+            var (p, q) = (buoys[i], buoys[i + 1]);
+            var length = Vector3.Distance(p, q);
+            if (length >= SeaEdgeBuoySpacing * 1.5f) continue;
+            var yaw = MathF.Atan2(q.X - p.X, q.Z - p.Z);
+            var mid = (p + q) / 2f;
+            solids.AddStanding(new Vector3(mid.X, -1.5f, mid.Z), new Vector3(0.6f, 3f, length + 1f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        }
+        solids.Attach(ctx, parent);
+    }
+
+    /// <summary>The river's middle line at <paramref name="z"/> (the line runs from the hills down to the sea).</summary>
+    internal static float RiverCentreAt(IReadOnlyList<Vector2> river, float z)
+    {
+        for (var i = 0; i + 1 < river.Count; i++)
+        {
+            var (a, b) = (river[i], river[i + 1]);
+            if (z > MathF.Max(a.Y, b.Y) || z < MathF.Min(a.Y, b.Y) || MathF.Abs(a.Y - b.Y) < 1e-3f) continue;
+            return a.X + (b.X - a.X) * (z - a.Y) / (b.Y - a.Y);
+        }
+        return river[^1].X;
+    }
+
     /// <summary>The water surface the boat floats on: the whole plane at y = 0 (land keeps the boat out by collision).</summary>
     private static void AddWaterSurface(SceneObject water) => water.AddComponent(new WaterSurface());
 }

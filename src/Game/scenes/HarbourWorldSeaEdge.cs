@@ -45,6 +45,7 @@ public static partial class HarbourWorld
     {
         var edge = ctx.Create("SeaEdge", scenery);
         foreach (var m in mat.Built("seaEdge", () => SeaEdgeMeshes(map))) StaticMesh(ctx, edge, m.Name, m, mat.Lit).CastShadows = false;
+        AddSeaEdgeBoom(ctx, edge, map);
     }
 
     /// <summary>The buoys and their ropes, merged; built once per engine like the rest of the harbour.</summary>

@@ -155,7 +155,10 @@ public sealed partial class VehicleController
             var at = hub - up * Vector3.Dot(hub - com, up);
             var share = rb.Mass / grounded;
             var grip = Grip * (HandbrakeInput && w.Handbrake ? HandbrakeGrip : 1f);
-            var latSpeed = Vector3.Dot(pointVelocity, wheelRight);
+            // The fixed rear wheels slip sideways as if they sat on one axle midway between them: a tandem's two
+            // axles would otherwise scrub against each other and widen every slow turn.
+            var slipAt = w.Steers ? pointVelocity : rb.GetPointVelocity(hub + forward * (RearAxleZ() - w.LocalPosition.Z));
+            var latSpeed = Vector3.Dot(slipAt, wheelRight);
             var lateral = -latSpeed * share / dt * 0.55f * _lateralGripShare;
             var longitudinal = 0f;
             if (w.Driven && driven > 0) longitudinal += drive * rb.Mass / driven;
@@ -172,12 +175,13 @@ public sealed partial class VehicleController
                 lateral *= limit / total;
                 longitudinal *= limit / total;
             }
-            rb.AddForceAtPosition(wheelRight * lateral + wheelForward * longitudinal, at);
+            rb.AddForceAtPosition(OffTheWall(wheelRight * lateral + wheelForward * longitudinal), at);
         }
 
         ApplyAntiRoll(rb, up, k, travel);
         SteadyUpright(rb, dt);
         if (grounded > 0) EndTurnWithTheWheels(rb, dt, forwardSpeed, steerAngle);
+        if (grounded >= 2) TurnTightAtWalkingPace(rb, dt, forwardSpeed, steerAngle);
         SlideAlongWalls(rb, dt);
         if (grounded > 0)
         {
@@ -257,7 +261,9 @@ public sealed partial class VehicleController
         var (_, brake, reversing) = Pedals(forwardSpeed);
         // The propeller pushes at full power; the water's drag sets the top speed.
         var drive = 0f;
-        if (GasInput > 0f && forwardSpeed > -0.5f) drive = Acceleration;
+        // Ahead on the throttle pushes ahead at once, also while the boat still makes way astern: the propeller
+        // then stops it and takes it forward, instead of the throttle seeming dead until the water has stopped it.
+        if (GasInput > 0f) drive = Acceleration;
         else if (reversing) drive = -Acceleration * 0.6f * MathUtil.Clamp01(1f - forwardSpeed * forwardSpeed / MathF.Pow(MaxReverseSpeed / 3.6f, 2f));
         if (AtShore && drive > 0f)
         {
@@ -277,7 +283,17 @@ public sealed partial class VehicleController
             var stopBrake = brake + (HandbrakeInput ? BrakeDeceleration * 1.5f : 0f);
             if (stopBrake > 0f && (GasInput <= 0f || AtShore))
                 braking = -MathF.Sign(forwardSpeed) * MathF.Min(stopBrake * rb.Mass * wet, MathF.Abs(forwardSpeed) * rb.Mass / dt);
-            rb.AddForce(flatForward * (thrust + longDrag + braking));
+            var push = flatForward * thrust;
+            if (_wallHold > 0f && _steer != 0f)
+            {
+                // Steering off a pier or quay the bow presses on, the propeller pushes into the face no harder than
+                // the face fends the hull off: the hull no longer wedges there by its rub, nor bounces off it, and the
+                // rudder swings the bow round the end.
+                var into = -Vector3.Dot(push, _wallNormal);
+                var fend = rb.Mass * QuayFendOff * wet;
+                if (into > fend) push += _wallNormal * (into - fend);
+            }
+            rb.AddForce(push + flatForward * (longDrag + braking));
             // The keel resists sliding sideways (less while the hull scrapes along a quay, so it slides off).
             rb.AddForce(-flatRight * (lateralSpeed * rb.Mass * 2.2f * wet * _lateralGripShare));
             // A quay, a jetty or a wall the hull touches fends it off, so it never sticks there.
@@ -286,10 +302,13 @@ public sealed partial class VehicleController
             // Rudder: turning needs way on; with the throttle open the propeller's wash over the rudder turns the
             // boat at walking pace too, and without it the boat still creeps round slowly.
             var minWay = GasInput > 0f || (reversing && BrakeInput > 0f) ? 1f : 0.25f;
-            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, minWay, 1f) * (forwardSpeed < -0.3f ? -1f : 1f);
+            // The wash of a propeller turning ahead runs over the rudder from the front, so with the throttle open
+            // the boat turns the way the wheel says even while it still drifts astern (off a pier it bounced from).
+            var astern = GasInput > 0f ? false : forwardSpeed < -0.3f;
+            var way = MathUtil.Clamp(MathF.Abs(forwardSpeed) / 4f, minWay, 1f) * (astern ? -1f : 1f);
             var yawTarget = _steer * MaxSteerAngle * 0.9f * MathUtil.Deg2Rad * way;
             var w = rb.AngularVelocity;
-            var yaw = w.Y + (yawTarget - w.Y) * MathUtil.Clamp01(2.5f * dt * wet * 2f);
+            var yaw = w.Y + (yawTarget - w.Y) * MathUtil.Clamp01(4f * dt * wet * 2f);
             // Rolling and pitching calm down over time; the waves keep the hull rocking gently.
             rb.AngularVelocity = new Vector3(w.X * (1f - 0.8f * dt), yaw, w.Z * (1f - 0.8f * dt));
             if (_wallHold > 0f && _steer == 0f) SlideAlongWalls(rb, dt);

@@ -34,6 +34,8 @@ public sealed partial class VehicleController
     private float _lateralGripShare = 1f;
     private Vector3 _wallNormal;
     private float _wallHold;
+    private bool _pivotOff, _closingHeadOn;
+    private Vector3 _stuckAt;
 
     /// <summary>The glancing contacts the body slides along: up to this angle between the way it goes and the wall.</summary>
     private const float GlancingDegrees = 65f;
@@ -56,13 +58,18 @@ public sealed partial class VehicleController
     }
 
     /// <summary>
-    /// Counts the seconds stood still with a pedal held. Any movement, a released pedal or a vehicle that takes no
+    /// Counts the seconds stood still with a pedal held. Moving off, a released pedal or a vehicle that takes no
     /// input (parked, or the player on foot) starts the count again.
     /// </summary>
     private void CountStuck(Rigidbody rb, float dt)
     {
         var pushing = GasInput > 0f || BrakeInput > 0f;
-        var still = new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 2f / 3.6f;
+        var p = Transform.Position;
+        // Rocking against a wall (bouncing off it and back at a walking pace) still counts as standing there: once
+        // counting, only getting 1.5 m from where it stood starts the count again.
+        var still = new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 2f / 3.6f
+            || (StuckSeconds > 0f && new Vector2(p.X - _stuckAt.X, p.Z - _stuckAt.Z).Length() < 1.5f);
+        if (StuckSeconds == 0f) _stuckAt = p;
         StuckSeconds = pushing && still && !rb.IsKinematic && !Flooded ? StuckSeconds + dt : 0f;
     }
 
@@ -122,6 +129,41 @@ public sealed partial class VehicleController
         rb.AngularVelocity = new Vector3(w.X, y, w.Z);
     }
 
+    /// <summary>
+    /// How much tighter than its wheels' geometry the truck turns at walking pace while the wheel is held over (an
+    /// arcade truck turns round in a street): this share more at a standstill, none from <see cref="TightTurnUpTo"/>.
+    /// </summary>
+    public float TightTurnBoost { get; set; } = 0.6f;
+
+    /// <summary>The speed in km/h from which the truck turns by its wheels' geometry alone.</summary>
+    public float TightTurnUpTo { get; set; } = 30f;
+
+    /// <summary>
+    /// At walking pace, with the wheel held over, the body turns at least as fast as its front wheels say (the
+    /// tandem rear axles' scrub would otherwise widen the turn) and a little tighter, fading out with speed. Only ever
+    /// adds turning the way the wheels point; the handbrake's slide and a wall contact are left alone.
+    /// </summary>
+    private void TurnTightAtWalkingPace(Rigidbody rb, float dt, float forwardSpeed, float steerAngle)
+    {
+        var holding = SteerInput != 0f && MathF.Sign(SteerInput) == MathF.Sign(_steer);
+        if (!holding || HandbrakeInput || _wallHold > 0f) return;
+        var kmh = MathF.Abs(forwardSpeed) * 3.6f;
+        if (kmh >= TightTurnUpTo || kmh < 0.5f) return;
+        var wheelbase = Wheelbase();
+        if (wheelbase <= 0.5f) return;
+        var boost = 1f + TightTurnBoost * (1f - kmh / TightTurnUpTo);
+        var target = forwardSpeed * MathF.Tan(steerAngle * MathUtil.Deg2Rad) / wheelbase * boost;
+        var w = rb.AngularVelocity;
+        if (MathF.Sign(w.Y) == MathF.Sign(target) && MathF.Abs(w.Y) >= MathF.Abs(target)) return;
+        rb.AngularVelocity = new Vector3(w.X, w.Y + (target - w.Y) * MathUtil.Clamp01(15f * dt), w.Z);
+    }
+
+    private float? _rearAxleZ;
+
+    /// <summary>Where along the truck its fixed wheels act together: the middle of the rear axles.</summary>
+    private float RearAxleZ() =>
+        _rearAxleZ ??= Wheels.Where(w => !w.Steers).Select(w => w.LocalPosition.Z).DefaultIfEmpty(0f).Average();
+
     private float _wheelbase = -1f;
 
     /// <summary>Distance from the steering axle to the middle of the other axles.</summary>
@@ -159,12 +201,17 @@ public sealed partial class VehicleController
             foreach (var end in new[] { 1f, -1f })
             {
                 var z = box.Center.Z + end * h.Z;
-                Feel(new Vector3(box.Center.X, y, z), new Vector3(0, 0, end));
+                // Across each end every half metre or so, so a lamp post or a tree trunk between the corners is felt.
+                var across = Math.Max(1, (int)MathF.Ceiling((h.X - 0.15f) / 0.15f));
+                for (var i = 1 - across; i < across; i += 2)
+                    Feel(new Vector3(box.Center.X + i * (h.X - 0.15f) / across, y, z), new Vector3(0, 0, end));
                 foreach (var side in new[] { -1f, 1f })
                 {
                     var corner = new Vector3(box.Center.X + side * (h.X - 0.15f), y, z - end * 0.15f);
                     Feel(corner, new Vector3(0, 0, end));
                     Feel(corner, new Vector3(side, 0, 0));
+                    // Out past the very corner too: a post met by the corner itself is no longer missed.
+                    Feel(corner, Vector3.Normalize(new Vector3(side, 0, end)));
                 }
             }
         }
@@ -180,6 +227,24 @@ public sealed partial class VehicleController
         // Only while driving on into it: backing away (or coasting) the tyres keep their grip, so the player steers out.
         var glancing = GasInput > 0f && into > 0.02f && into < MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad);
         _lateralGripShare = glancing ? 0.25f : 1f;
+        // Nose on against a face with the wheel over and the gas held, the tyres slide too: the truck pivots off it.
+        _pivotOff = GasInput > 0f && _steer != 0f && into >= MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad)
+            && new Vector3(rb.Velocity.X, 0f, rb.Velocity.Z).Length() < 1.5f;
+        if (_pivotOff) _lateralGripShare = 0.08f;
+        _closingHeadOn = into >= MathF.Sin(GlancingDegrees * MathUtil.Deg2Rad) && !_pivotOff;
+    }
+
+    /// <summary>
+    /// A tyre force with its push into a wall the body touches taken out: the tyres cannot shove the truck into the
+    /// face (steering into it would press the body on so hard that its rub held the truck still), only along or off it.
+    /// </summary>
+    private Vector3 OffTheWall(Vector3 force)
+    {
+        // Head on the truck still drives into the face (a crash, or a push the game answers with the reset), unless
+        // it pivots off.
+        if (!AgainstWall || _closingHeadOn) return force;
+        var into = -Vector3.Dot(force, _wallNormal);
+        return into > 0f ? force + _wallNormal * into : force;
     }
 
     /// <summary>The flat way the truck is going: ahead, or behind while it backs.</summary>
@@ -200,6 +265,18 @@ public sealed partial class VehicleController
     private void SlideAlongWalls(Rigidbody rb, float dt)
     {
         if (_wallHold <= 0f || _lateralGripShare >= 1f) return;
+        if (_pivotOff)
+        {
+            // Swing the nose the way the wheel points, at a walking-pace turn, so it comes off the face.
+            var spin = MathF.Sign(_steer) * 0.9f * MathF.Min(1f, MathF.Abs(_steer) * 1.5f);
+            var av = rb.AngularVelocity;
+            rb.AngularVelocity = new Vector3(av.X, av.Y + (spin - av.Y) * MathUtil.Clamp01(8f * dt), av.Z);
+            // And ease it back off the face a hand's breadth, so the nose has room to swing (a post in front of one
+            // side of the bumper would otherwise block the very turn that takes the truck round it).
+            var off = Vector3.Dot(rb.Velocity, _wallNormal);
+            if (off < 0.5f) rb.Velocity += _wallNormal * ((0.5f - off) * MathUtil.Clamp01(8f * dt));
+            return;
+        }
         var d = TravelDirection(rb);
         var along = d - Vector3.Dot(d, _wallNormal) * _wallNormal;
         if (along.LengthSquared() < 1e-6f) return;

@@ -253,3 +253,120 @@ public class TruckHandlingTests
         Assert.Equal(0f, truck.StuckSeconds);
     }
 }
+
+/// <summary>
+/// A truck standing with its right side against a wall, pulling away on the gas: straight along it, steering into
+/// it, steering off it, or turned a little off or into the face. A side contact never holds it.
+/// </summary>
+public class TruckSideOnAWallTests
+{
+    [Theory]
+    [InlineData(true, 0f, null)]
+    [InlineData(true, 0f, Key.D)]
+    [InlineData(true, 0f, Key.A)]
+    [InlineData(false, 0f, Key.D)]
+    [InlineData(false, 0f, Key.A)]
+    [InlineData(true, -20f, Key.A)]
+    [InlineData(true, 8f, Key.D)]
+    [InlineData(false, 8f, null)]
+    public void ATruckWithItsSideOnAWallDrivesOnOrAway(bool large, float yaw, Key? steer)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(3000f, 1f, 3000f) });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        for (var i = 0; i < 60; i++) engine.Frame(1 / 60f);
+        // The wall's face just touches the body's right side.
+        var halfWidth = truck.GetComponent<BoxCollider>()!.Size.X / 2f;
+        var wall = new SceneObject(engine, "wall");
+        wall.AddComponent(new MeshCollider { Mesh = new MeshBuilder("wall").Box(new Vector3(halfWidth + 0.51f, 2f, 0f), new Vector3(1f, 4f, 3000f), Color.White).Build() });
+        truck.ResetTo(new Vector3(0, truck.Transform.Position.Y, 0f), MathUtil.Euler(0, yaw, 0));
+        var touched = false;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            if (steer is { } k) engine.Input.HoldKey(k, 0.03f);
+            engine.Frame(1 / 60f);
+            touched |= truck.AgainstWall;
+        }
+        Assert.True(touched, "the side touched the wall");
+        var moved = Vector3.Distance(truck.Transform.Position, new Vector3(0, truck.Transform.Position.Y, 0f));
+        Assert.True(moved > 10f, $"moved only {moved:0.0} m");
+        Assert.True(truck.Speed > 20f, $"ends at {truck.Speed:0.0} km/h");
+        Assert.Equal(0f, truck.StuckSeconds);
+    }
+}
+
+/// <summary>
+/// A truck with its bumper against a lamp post or a tree trunk (a thin pole between its front corners) feels it, and
+/// with the wheel over and the gas held it pulls off round it instead of standing there.
+/// </summary>
+public class TruckAgainstAPoleTests
+{
+    [Theory]
+    [InlineData(true, 0.5f, Key.A)]
+    [InlineData(true, -0.5f, Key.D)]
+    [InlineData(false, 0.3f, Key.A)]
+    [InlineData(false, -0.6f, Key.D)]
+    [InlineData(true, 0.5f, Key.D)]
+    public void ATruckNoseOnAPoleSteersOffRoundIt(bool large, float offset, Key steer)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(400f, 1f, 400f) });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        var box = truck.GetComponent<BoxCollider>()!;
+        var pole = new SceneObject(engine, "pole");
+        pole.AddComponent(new MeshCollider { Mesh = new MeshBuilder("pole").Box(new Vector3(offset, 2f, box.Center.Z + box.Size.Z / 2f + 1.2f), new Vector3(0.4f, 4f, 0.4f), Color.White).Build() });
+        var felt = false;
+        for (var i = 0; i < 60 * 2; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Frame(1 / 60f);
+            felt |= truck.AgainstWall;
+        }
+        Assert.True(felt, "the pole was felt");
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Input.HoldKey(steer, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        var away = Vector2.Distance(new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z), new Vector2(offset, box.Size.Z / 2f + 1.2f));
+        Assert.True(away > 8f, $"still at the pole ({truck.Transform.Position})");
+        Assert.True(truck.Speed > 8f, $"only {truck.Speed:0.0} km/h");
+    }
+}
+
+/// <summary>At walking pace with the wheel held hard over, each truck turns round in a street's width.</summary>
+public class TruckTightTurnTests
+{
+    [Theory]
+    [InlineData(true, 6f, 7.5f)]
+    [InlineData(true, 12f, 8f)]
+    [InlineData(false, 6f, 5f)]
+    [InlineData(false, 12f, 5f)]
+    public void AtWalkingPaceTheTruckTurnsTight(bool large, float kmh, float widestRadius)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        var ground = new SceneObject(engine, "ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector3(400f, 1f, 400f) });
+        var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.05f, 0f), Quaternion.Identity);
+        for (var i = 0; i < 60 * 10 && truck.Speed < kmh; i++)
+        {
+            engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            if (truck.Speed < kmh) engine.Input.HoldKey(Key.W, 0.03f);
+            engine.Input.HoldKey(Key.D, 0.03f);
+            engine.Frame(1 / 60f);
+        }
+        var radius = truck.Body!.Velocity.Length() / MathF.Max(1e-3f, truck.Body.AngularVelocity.Y);
+        Assert.InRange(radius, 1f, widestRadius);
+    }
+}

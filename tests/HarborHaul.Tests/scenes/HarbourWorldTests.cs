@@ -426,8 +426,11 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
         // The playable area ends at an invisible wall, over land and over the sea alike.
         Assert.True(physics.Raycast(new Vector3(WorldMap.PlayMinX + 10f, 40f, 100f), -Vector3.UnitX, out var west, 30f));
         Assert.InRange(west.Point.X, WorldMap.PlayMinX - 0.5f, WorldMap.PlayMinX + 0.5f);
-        Assert.True(physics.Raycast(new Vector3(60f, 0.5f, WorldMap.PlayMinZ + 10f), -Vector3.UnitZ, out var south, 30f));
+        Assert.True(physics.Raycast(new Vector3(60f, 3f, WorldMap.PlayMinZ + 10f), -Vector3.UnitZ, out var south, 30f));
         Assert.InRange(south.Point.Z, WorldMap.PlayMinZ - 0.5f, WorldMap.PlayMinZ + 0.5f);
+        // At the waterline the buoy boom's rope, inside the wall, is met first.
+        Assert.True(physics.Raycast(new Vector3(60f, 0.5f, WorldMap.PlayMinZ + 10f), -Vector3.UnitZ, out var rope, 30f));
+        Assert.InRange(rope.Point.Z, WorldMap.PlayMinZ + HarbourWorld.SeaEdgeInset, WorldMap.PlayMinZ + HarbourWorld.SeaEdgeInset + 0.5f);
         // Only a few dozen static shapes carry the whole world.
         // (The light street furniture stands apart: one small box each, so a truck can knock it loose.)
         var furniture = Furniture();

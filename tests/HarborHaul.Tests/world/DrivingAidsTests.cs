@@ -8,8 +8,9 @@ using HarborHaul.Tests.Scenes;
 namespace HarborHaul.Tests.World;
 
 /// <summary>
-/// The driving aids in the harbour world: the bridge railings hold a truck, a failing obstacle is warned of
-/// and named when hit, and a truck stuck with the gas held is offered a reset onto the route.
+/// The driving aids in the harbour world: the bridge railings and the river bank's rails hold a truck, the buoy
+/// rope at the sea's edge holds the boat, a failing obstacle is warned of and named when hit, a truck sunk in the
+/// river is told so, and a vehicle stuck with the gas held is offered a reset onto the route.
 /// </summary>
 [Collection(GameStateCollection.Name)]
 public sealed class DrivingAidsTests : GamePlayTest
@@ -35,6 +36,47 @@ public sealed class DrivingAidsTests : GamePlayTest
             foreach (var k in keys) Engine.Input.HoldKey(k, 0.03f);
             Engine.Frame(1 / 60f);
         }
+    }
+
+    /// <summary>
+    /// A truck that misses the bridge by a little, heading off the bank beside either end of the deck toward the
+    /// river at 30 to 50 km/h: the bank's rail holds it on land, it never goes under.
+    /// </summary>
+    [Theory]
+    [InlineData(160f, 215f, 270f, 40f)]
+    [InlineData(160f, 185f, 260f, 50f)]
+    [InlineData(150f, 225f, 240f, 30f)]
+    [InlineData(64f, 215f, 90f, 40f)]
+    [InlineData(64f, 185f, 100f, 50f)]
+    public void TheRiverBankBesideTheBridgeHoldsATruck(float x, float z, float yaw, float kmh)
+    {
+        var truck = StartInTheTruck();
+        PhysicsWorld.Of(Engine).Raycast(new Vector3(x, 40f, z), -Vector3.UnitY, out var ground, 80f, c => c.AttachedRigidbody == null);
+        truck.ResetTo(ground.Point + new Vector3(0, 0.3f, 0), MathUtil.Euler(0, yaw, 0));
+        truck.Body!.Velocity = truck.Transform.Forward * (kmh / 3.6f);
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            Frames(1, Key.W);
+            lowest = MathF.Min(lowest, truck.Transform.Position.Y);
+        }
+        var bankX = x > 112f ? 133f : 91f;
+        Assert.False(truck.Flooded, $"sank at {truck.Transform.Position}");
+        Assert.False(Gpm.levelFailPanel!.ActiveInHierarchy, "the level failed");
+        Assert.True(lowest > 0f, $"went down to y = {lowest:0.00}");
+        Assert.True(x > 112f ? truck.Transform.Position.X > bankX - 1f : truck.Transform.Position.X < bankX + 1f, $"ran into the river at {truck.Transform.Position}");
+    }
+
+    /// <summary>A truck that goes under in the river (not the sea) is told so on the fail panel.</summary>
+    [Fact]
+    public void ATruckSunkInTheRiverSaysRiver()
+    {
+        var truck = StartInTheTruck();
+        truck.ResetTo(new Vector3(118f, 0.5f, 130f), Quaternion.Identity);
+        for (var i = 0; i < 60 * 5 && !Gpm.levelFailPanel!.ActiveInHierarchy; i++) Frames(1, Key.W);
+        Assert.True(truck.Flooded, $"at {truck.Transform.Position}");
+        Assert.True(Gpm.levelFailPanel!.ActiveInHierarchy, "the fail panel is up");
+        Assert.Equal(VehicleSinking.RiverSankReason, Gpm.failText!.Value);
     }
 
     /// <summary>Touching a bridge railing at 60 km/h, at a slant or square on, leaves the truck on the deck.</summary>
@@ -116,12 +158,17 @@ public sealed class DrivingAidsTests : GamePlayTest
         Frames(20, Key.Enter);
         Assert.True(GameConstants.isBoatActive, "the player is in the boat");
         var boat = Gpm.boat!.GetComponent<VehicleController>()!;
+        // The boat's round reset button stands ready but is drawn only once the boat is stuck.
+        Assert.True(Gpm.resetButton!.ActiveSelf);
+        Assert.Null(Engine.Find("resetCar"));
         boat.ResetTo(new Vector3(97f, 0f, 128f), MathUtil.Euler(0, 270f, 0));
         Frames(60 * 6, Key.W);
         Assert.True(boat.AtShore, $"the boat is at the bank ({boat.Transform.Position})");
         Assert.NotNull(Engine.Find("resetVehicle"));
+        Assert.NotNull(Engine.Find("resetCar"));
         Click("resetVehicle");
         Frames(2);
+        Assert.Null(Engine.Find("resetCar"));
         var route = Engine.FindObjectsOfType<GuidanceRoute>().Where(r => r.body == GuidanceBody.Boat && r.Owner.ActiveInHierarchy).SelectMany(Segments).ToList();
         var p = boat.Transform.Position;
         var (a, b) = route.OrderBy(seg => DistanceTo(seg, p)).First();
@@ -129,6 +176,37 @@ public sealed class DrivingAidsTests : GamePlayTest
         Assert.True(Vector3.Dot(boat.Transform.Forward, Vector3.Normalize(new Vector3(b.X - a.X, 0, b.Z - a.Z))) > 0.95f, "it faces along the route");
         Frames(60 * 3, Key.W);
         Assert.True(boat.Speed > 8f, $"and sails on ({boat.Speed:0.0} km/h)");
+    }
+
+    /// <summary>
+    /// Full throttle at the buoy boom along the sea's southern edge, square on and at a slant: the hull meets the
+    /// rope it sees and never runs over it.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 180f)]
+    [InlineData(-60f, 150f)]
+    [InlineData(250f, 215f)]
+    public void TheBuoyRopeAtTheSeaEdgeStopsTheHull(float x, float yaw)
+    {
+        Load(5);
+        Frames(20, Key.Enter);
+        RunScript("teleport player L5Point1");
+        Frames(60 * 2);
+        Frames(20, Key.Enter);
+        var boat = Gpm.boat!.GetComponent<VehicleController>()!;
+        boat.ResetTo(new Vector3(x, 0f, -112f), MathUtil.Euler(0, yaw, 0));
+        var hull = boat.GetComponent<BoxCollider>()!;
+        var h = hull.Size / 2f;
+        var rope = WorldMap.PlayMinZ + HarborHaul.Scenes.HarbourWorld.SeaEdgeInset;
+        var furthest = float.MaxValue;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            Frames(1, Key.W);
+            foreach (var cx in new[] { -h.X, h.X })
+                foreach (var cz in new[] { -h.Z, h.Z })
+                    furthest = MathF.Min(furthest, boat.Transform.TransformPoint(hull.Center + new Vector3(cx, 0f, cz)).Z);
+        }
+        Assert.True(furthest > rope - 0.4f, $"the hull went {rope - furthest:0.00} m past the rope");
     }
 
     /// <summary>Backing the truck out of its parking place into the hanging load behind it: warned of, then named on the panel.</summary>
