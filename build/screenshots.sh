@@ -83,17 +83,15 @@ wait-real 0.3
 quit
 SCRIPT
 
-# A robot fight on the town square (level 9): the player walks up to the first robot and trades punches.
+# A robot fight on the town square (level 9): the player walks up to the fountain between the two robots.
 shoot robot-fight --level 9 <<'SCRIPT'
 wait 0.5
-key Enter 0.1
-wait 1
-key A 3.5
-wait 13.5
-key W 6.3
-wait 6.7
+click hideObjBox
+wait 0.5
+key W 6
+wait 9
 key F 0.1
-wait 0.7
+wait 0.5
 key F 0.1
 wait 0.2
 screenshot SHOT
