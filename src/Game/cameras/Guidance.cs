@@ -64,6 +64,10 @@ public sealed class Guidance : Behaviour
     private float _ahead;
 
     private Transform? _goal;
+
+    /// <summary>The goal's objective point and trigger volume, looked up once when the goal changes.</summary>
+    private DestinationPoint? _goalPoint;
+    private BoxCollider? _goalTrigger;
     private Vector3[] _route = [];
     private GuidanceBody _routeBody;
     private int _segment;
@@ -117,7 +121,9 @@ public sealed class Guidance : Behaviour
             _goal = goal;
             GoalVersion++;
             LoadRoute(goal);
-            GoalRadius = ZoneRadius(goal);
+            _goalPoint = goal?.Owner.GetComponent<DestinationPoint>();
+            _goalTrigger = goal?.Owner.GetComponent<BoxCollider>() is { IsTrigger: true } trigger ? trigger : null;
+            GoalRadius = ZoneRadius(goal, _goalTrigger);
             _recheck = true;
         }
         if (_goal == null || Body == null)
@@ -184,9 +190,9 @@ public sealed class Guidance : Behaviour
     private float DirectRange => _routeBody == GuidanceBody.Boat ? 70f : 45f;
 
     /// <summary>The zone of a point: the half width of its trigger volume on the ground.</summary>
-    private static float ZoneRadius(Transform? goal)
+    private static float ZoneRadius(Transform? goal, BoxCollider? box)
     {
-        if (goal?.Owner.GetComponent<BoxCollider>() is not { IsTrigger: true } box) return 0f;
+        if (goal == null || box == null) return 0f;
         var scale = goal.LossyScale;
         return MathF.Min(box.Size.X * MathF.Abs(scale.X), box.Size.Z * MathF.Abs(scale.Z)) / 2f;
     }
@@ -195,21 +201,23 @@ public sealed class Guidance : Behaviour
     private bool InsideZone(Vector3 p) => GoalRadius > 0f && Flat(_goal!.Position - p).Length() <= GoalRadius;
 
     /// <summary>
-    /// The metres shown for <paramref name="flat"/> metres left on the ground. An objective point reads 0 only once
+    /// The metres shown for <paramref name="beyondEdge"/> metres left on the ground to the zone's edge. An objective point reads 0 only once
     /// its trigger has taken the body in (the ring on the ground is where that happens, but a swimmer under a
     /// pier's end stands inside the ring's footprint without reaching the deck); until then it reads at least 1,
     /// and a body above or below the trigger's height counts that gap too.
     /// </summary>
-    private float Shown(Vector3 p, float flat)
+    private float Shown(Vector3 p, float beyondEdge)
     {
-        if (_goal?.Owner.GetComponent<DestinationPoint>() is not { } point) return InsideZone(p) ? 0f : flat;
+        var flat = InsideZone(p) ? 0f : beyondEdge;
+        if (_goalPoint is not { } point) return flat;
         if (point.twoTimeCheck || point.IsInvoking(nameof(DestinationPoint.Transformation))) return 0f;
         var gap = 0f;
-        if (_goal.Owner.GetComponent<BoxCollider>() is { IsTrigger: true } box)
+        if (_goalTrigger is { } box)
         {
-            var scale = MathF.Abs(_goal.LossyScale.Y);
-            var bottom = _goal.Position.Y + (box.Center.Y - box.Size.Y / 2f) * scale;
-            var top = _goal.Position.Y + (box.Center.Y + box.Size.Y / 2f) * scale;
+            var goal = point.Transform;
+            var scale = MathF.Abs(goal.LossyScale.Y);
+            var bottom = goal.Position.Y + (box.Center.Y - box.Size.Y / 2f) * scale;
+            var top = goal.Position.Y + (box.Center.Y + box.Size.Y / 2f) * scale;
             // The body's place is about a metre from its lowest and highest points.
             gap = MathF.Max(0f, MathF.Max(bottom - 1f - p.Y, p.Y - 1f - top));
         }
@@ -226,7 +234,7 @@ public sealed class Guidance : Behaviour
         if (_route.Length < 2)
         {
             SetAim(p, goal);
-            Distance = Shown(p, InsideZone(p) ? 0f : MathF.Max(0f, Flat(goal - p).Length() - GoalRadius));
+            Distance = Shown(p, MathF.Max(0f, Flat(goal - p).Length() - GoalRadius));
             Turn = TurnSide.None;
             _routeAhead.Clear();
             _routeAhead.Add(goal);
@@ -268,7 +276,7 @@ public sealed class Guidance : Behaviour
         }
         var aim = _direct ? goal : _pulled ?? _detour ?? (off > offRoute ? onRoute : _routeBody == GuidanceBody.Truck ? RoadAim(p, onRoute, _segment, t, left) : Along(_segment, t, _ahead));
         SetAim(p, aim);
-        Distance = Shown(p, InsideZone(p) ? 0f : MathF.Max(0f, off + left - GoalRadius));
+        Distance = Shown(p, MathF.Max(0f, off + left - GoalRadius));
 
         Turn = TurnSide.None;
         if (_routeBody == GuidanceBody.Truck && NextTurn(onRoute, _segment) is { } next && next.Distance <= turnWarning)
