@@ -80,11 +80,15 @@ public sealed class LevelKit
         }
     }
 
-    /// <summary>A parked copy of the boat on its marker (no physics), hidden when the player boards.</summary>
+    /// <summary>
+    /// A parked copy of the boat on its marker, hidden when the player boards: it does not move, but its hull is as
+    /// solid as the boat's, so a swimmer or another boat meets it instead of passing through.
+    /// </summary>
     public SceneObject BoatDummy(string name)
     {
         var o = M(name);
         BoatArt.Build(Engine, o);
+        o.AddComponent(PlayerBodies.BoatHull());
         return o;
     }
 
