@@ -93,7 +93,7 @@ public static partial class HarbourWorld
     /// river's line; the deck's own width is left open. Each piece is drawn as it stands (a stone kerb, white posts
     /// and a top rail like the bridge's), so the truck is held by a rail the player can see.
     /// </summary>
-    private static void AddRiverBankRails(SceneContext ctx, SceneObject parent, WorldMap map, WorldBox deck, Material material)
+    private static void AddRiverBankRails(SceneContext ctx, SceneObject parent, WorldMap map, WorldBox deck, WorldMaterials mat)
     {
         const float reach = 40f, piece = 3f;
         var open = deck.Size.Z / 2f + 1f;
@@ -126,8 +126,9 @@ public static partial class HarbourWorld
         }
         rails.Attach(ctx, parent);
         var shown = ctx.Create("RiverBankRailsDrawn", parent).AddComponent<MeshRenderer>();
-        shown.Mesh = drawn.Build();
-        shown.Material = material;
+        // The same mesh for every load of the harbour, so its static merge is made once and kept.
+        shown.Mesh = mat.Built("riverBankRails", drawn.Build);
+        shown.Material = mat.Lit;
         shown.IsStatic = true;
     }
 
