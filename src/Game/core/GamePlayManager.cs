@@ -136,7 +136,8 @@ public sealed partial class GamePlayManager : Behaviour
 
     /// <summary>
     /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B
-    /// resumes too. Over the completion panel it closes the rate prompt, as its LATER button does. It does nothing
+    /// resumes too. Over the completion panel it closes the rate prompt, as its LATER button does, and over an
+    /// objective box it closes the box, as its OK does. It does nothing
     /// else while a result panel is up, where the panel's own buttons decide.
     /// </summary>
     private void BackKey()
@@ -146,6 +147,12 @@ public sealed partial class GamePlayManager : Behaviour
         if (rateUsPanel is { ActiveInHierarchy: true })
         {
             toggleRatePanel(false);
+            return;
+        }
+        // An objective box closes as its OK does: the player has read it and wants to play, not the pause menu.
+        if (dialogScript is { } box && box.Owner.ActiveInHierarchy && pausePanel is not { ActiveSelf: true })
+        {
+            box.hideObjBox();
             return;
         }
         if (pausePanel is { ActiveSelf: true })
