@@ -93,6 +93,9 @@ public static partial class HarbourWorld
     /// river's line; the deck's own width is left open. Each piece is drawn as it stands (a stone kerb, white posts
     /// and a top rail like the bridge's), so the truck is held by a rail the player can see.
     /// </summary>
+    /// <summary>How far south of the bridge the east bank's rail runs, metres (the other three arms: 40 m).</summary>
+    private const float EastSouthReach = 95f;
+
     private static void AddRiverBankRails(SceneContext ctx, SceneObject parent, WorldMap map, WorldBox deck, WorldMaterials mat)
     {
         const float reach = 40f, piece = 3f;
@@ -102,10 +105,12 @@ public static partial class HarbourWorld
         var drawn = new MeshBuilder("RiverBankRails");
         foreach (var side in new[] { -1f, 1f })
         {
-            for (var along = open; along < reach; along += piece)
+            for (var along = open; along < EastSouthReach; along += piece)
             {
                 foreach (var dir in new[] { -1f, 1f })
                 {
+                    // The east bank runs on south past the restaurant's lawns, which slope down to the water.
+                    if (along >= reach && !(side > 0f && dir < 0f)) continue;
                     var z = deck.Center.Z + dir * (along + piece / 2f);
                     var centre = RiverCentreAt(river, z);
                     var x = centre + side * (WorldMap.RiverHalfWidth + 0.6f);
