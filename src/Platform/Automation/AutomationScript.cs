@@ -36,7 +36,11 @@ public sealed class AutomationScript
     private readonly string _source;
     private GameEngine? _engine;
     private int _next;
-    private float _waitUntil = float.NegativeInfinity;
+    // Waits are kept on the scene's clocks, which start at zero in each scene: far into a session the clocks since
+    // start are large floats, and a wait measured on them would end a frame earlier or later than the same wait in
+    // a freshly opened scene. A wait that spans a scene switch carries what is left of it into the new scene.
+    private float _waitUntil;
+    private float _sceneTimeSeen, _realSceneTimeSeen;
     private bool _waitReal;
     private bool _waiting;
     private string? _waitScene;
@@ -74,7 +78,7 @@ public sealed class AutomationScript
     {
         _engine = engine;
         engine.InputRead += Step;
-        engine.Scenes.SceneLoaded += name => { if (name == _waitScene) _sceneArrived = true; };
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     private static List<ScriptCommand> Parse(IEnumerable<string> lines, string source)
@@ -141,6 +145,8 @@ public sealed class AutomationScript
         var engine = _engine!;
         if (Failed || engine.QuitRequested) return;
         var t = engine.Time;
+        _sceneTimeSeen = t.TimeSinceSceneLoad;
+        _realSceneTimeSeen = t.RealTimeSinceSceneLoad;
         while (true)
         {
             if (_waitScene != null)
@@ -150,8 +156,7 @@ public sealed class AutomationScript
             }
             if (_waiting)
             {
-                var now = _waitReal ? t.RealTimeSinceStart : t.TimeSinceStart;
-                if (now < _waitUntil - 1e-5f) return;
+                if (WaitClock(t) < _waitUntil - 1e-5f) return;
                 _waiting = false;
             }
             if (_next >= _commands.Count) return;
@@ -170,14 +175,10 @@ public sealed class AutomationScript
         switch (cmd.Verb)
         {
             case "wait":
-                _waitUntil = engine.Time.TimeSinceStart + F(a[0]);
-                _waitReal = false;
-                _waiting = true;
+                StartWait(engine, F(a[0]), real: false);
                 return true;
             case "wait-real":
-                _waitUntil = engine.Time.RealTimeSinceStart + F(a[0]);
-                _waitReal = true;
-                _waiting = true;
+                StartWait(engine, F(a[0]), real: true);
                 return true;
             case "click":
             {
@@ -271,6 +272,22 @@ public sealed class AutomationScript
                 return true;
         }
         return Fail(engine, cmd, "unknown command");
+    }
+
+    private void StartWait(GameEngine engine, float seconds, bool real)
+    {
+        _waitReal = real;
+        _waitUntil = WaitClock(engine.Time) + seconds;
+        _waiting = true;
+    }
+
+    private float WaitClock(GameTime t) => _waitReal ? t.RealTimeSinceSceneLoad : t.TimeSinceSceneLoad;
+
+    /// <summary>The scene clocks start again: what is left of a wait under way counts on the new scene's clock.</summary>
+    private void OnSceneLoaded(string name)
+    {
+        if (name == _waitScene) _sceneArrived = true;
+        if (_waiting) _waitUntil -= _waitReal ? _realSceneTimeSeen : _sceneTimeSeen;
     }
 
     /// <summary>Moves a body and every physics body on it to a pose, as a script does.</summary>
