@@ -1,4 +1,5 @@
 using HarborHaul.Platform;
+using HarborHaul.Art;
 
 namespace HarborHaul.Tests.Golden;
 
@@ -35,5 +36,34 @@ public sealed class PlayedAfterTests
         Assert.True(after.ExitCode == 0, after.Log);
         var diff = GoldenRecordTests.Differences(SceneDump.SceneSection(fresh.Dumps["in"]), SceneDump.SceneSection(after.Dumps["in"]));
         Assert.True(diff.Length == 0, $"level {level} after level {level - 1} differs from level {level} opened fresh (- fresh, + after):\n{diff}");
+    }
+
+    /// <summary>
+    /// What a level reached by NEXT keeps from the one before on purpose: a player who hid the map (M) keeps it
+    /// hidden in the next level, as they left it. A fresh start shows it. Nothing else differs.
+    /// </summary>
+    [Fact]
+    public void AMapHiddenInOneLevelStaysHiddenInTheNext()
+    {
+        try
+        {
+            var fresh = GoldenRun.Play(2, ThreeSecondsIn.Append("quit"));
+            // M once play has begun (the opening box closed), as a player hides the map.
+            var course = GoldenRun.CourseLines(Course(1)).ToList();
+            course.Insert(course.IndexOf("click hideObjBox") + 1, "key M 0.1");
+            var after = GoldenRun.Play(1,
+                new[] { "wait-scene GamePlay" }.Concat(course).Append("click continueBtn").Concat(ThreeSecondsIn).Append("quit"));
+            var freshLines = SceneDump.SceneSection(fresh.Dumps["in"]).Split('\n');
+            var afterLines = SceneDump.SceneSection(after.Dumps["in"]).Split('\n');
+            const string map = "mainCanvas/minimapHolder/minimap";
+            Assert.Contains(freshLines, l => l.StartsWith(map + " on/", StringComparison.Ordinal));
+            Assert.Contains(afterLines, l => l.StartsWith(map + " off/", StringComparison.Ordinal));
+            var elsewhere = freshLines.Except(afterLines).Concat(afterLines.Except(freshLines)).Where(l => !l.StartsWith(map, StringComparison.Ordinal));
+            Assert.Empty(elsewhere);
+        }
+        finally
+        {
+            UiMinimap.Shown = true;
+        }
     }
 }
