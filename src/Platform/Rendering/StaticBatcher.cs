@@ -20,7 +20,21 @@ public sealed class StaticBatch
     public Mesh Mesh { get; }
 
     /// <summary>The chunk at each level of detail (see <see cref="StaticLod"/>); a level with nothing simpler to draw repeats the one before.</summary>
-    public IReadOnlyList<Mesh> Lods { get; internal set; }
+    public IReadOnlyList<Mesh> Lods
+    {
+        get => _lods;
+        internal set
+        {
+            _lods = value;
+            _triangles = value.Select(m => m.Indices.Count / 3).ToArray();
+        }
+    }
+
+    private IReadOnlyList<Mesh> _lods = [];
+    private int[] _triangles = [];
+
+    /// <summary>Triangles of the chunk at its current level (kept when the mesh gives up its lists after upload).</summary>
+    public int CurrentTriangles => _triangles[Math.Min(Level, _triangles.Length - 1)];
 
     /// <summary>The level the chunk was last chosen at.</summary>
     public int Level { get; internal set; }
