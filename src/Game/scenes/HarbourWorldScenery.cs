@@ -62,7 +62,7 @@ public static partial class HarbourWorld
                 solid = box with { Center = box.Center with { Y = (box.Top + WorldMap.SeaBed) / 2f }, Size = box.Size with { Y = box.Top - WorldMap.SeaBed } };
             AddSolidBox(ctx, dockSolids, "Solid", solid);
         }
-        AddBridgeRailings(ctx, dockSolids, map.Bridge);
+        AddBridgeRailings(ctx, dockSolids, map.Bridge, mat);
         AddRiverBankRails(ctx, dockSolids, map, map.Bridge, mat);
 
         var town = ctx.Create("Town", scenery);

@@ -68,8 +68,45 @@ public sealed partial class PhysicsWorld
     /// <summary>Seconds of one solver sub-step, for converting constraint impulses to forces.</summary>
     private float SubstepTime(float dt) => dt / _world.SubstepCount;
 
+    private Task? _ahead;
+
+    /// <summary>
+    /// Starts building the simulation's bodies for the engine's scene as it stands (colliders, mesh colliders'
+    /// triangle trees, bodies) on a worker thread: a window host calls it before it opens the window, so that this
+    /// work (some 150 ms for a level, with the physics library's code compiled on first use) runs while the window
+    /// and its renderer are made instead of in the level's first frame. The host must not change the scene until
+    /// <see cref="FinishAhead"/>; every way into the simulation waits for the worker first as well. Does nothing
+    /// for an engine without physics.
+    /// </summary>
+    public static void StartAhead(GameEngine engine)
+    {
+        if (engine.GetSystem<PhysicsWorld>() is not { } physics || physics._ahead != null) return;
+        physics._ahead = Task.Run(physics.Reconcile);
+    }
+
+    /// <summary>
+    /// Waits for the work <see cref="StartAhead"/> started, if any. Should it have failed, the error is logged and
+    /// the first step or query builds what is missing, as it would have without the head start.
+    /// </summary>
+    public static void FinishAhead(GameEngine engine) => engine.GetSystem<PhysicsWorld>()?.JoinAhead();
+
+    private void JoinAhead()
+    {
+        if (_ahead is not { } ahead) return;
+        _ahead = null;
+        try
+        {
+            ahead.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Building the physics bodies ahead failed ({e.GetType().Name}: {e.Message}); the first frame builds them.");
+        }
+    }
+
     private void Added(Component c)
     {
+        JoinAhead();
         switch (c)
         {
             case Collider col when !_colliders.Contains(col):
@@ -90,6 +127,7 @@ public sealed partial class PhysicsWorld
 
     private void Removed(Component c)
     {
+        JoinAhead();
         switch (c)
         {
             case Collider col:
@@ -125,6 +163,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Refresh()
     {
+        JoinAhead();
         var stamp = (_engine.Time.FrameCount, StepCount);
         if (_refreshed == stamp) return;
         _refreshed = stamp;
@@ -135,6 +174,7 @@ public sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        JoinAhead();
         _world.Gravity = Gravity;
         Reconcile();
         PushToBodies(dt);
