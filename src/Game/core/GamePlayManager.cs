@@ -116,7 +116,7 @@ public sealed partial class GamePlayManager : Behaviour
 
     protected override void Update()
     {
-        _renderSettings?.Skybox?.SetFloat("_Rotation", Time.TimeSinceStart * skyboxSpeed);
+        _renderSettings?.Skybox?.SetFloat("_Rotation", Time.TimeSinceSceneLoad * skyboxSpeed);
 
         if (GameConstants.isLevelFail && !oneTimeCheck)
         {

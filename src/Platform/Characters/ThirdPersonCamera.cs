@@ -151,7 +151,7 @@ public sealed class ThirdPersonCamera : Behaviour
     }
 
     /// <summary>The water's height at a place, or null where there is no water.</summary>
-    private float? SurfaceAt(Vector3 p) => WaterSurface.At(Engine, p.X, p.Z)?.HeightAt(p.X, p.Z, Time.TimeSinceStart);
+    private float? SurfaceAt(Vector3 p) => WaterSurface.At(Engine, p.X, p.Z)?.HeightAt(p.X, p.Z);
 
     /// <summary>
     /// Lifts a camera place over water to <see cref="SurfaceMargin"/> above the surface (a low look up at a swimmer,

@@ -501,9 +501,16 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Destroys every live object that is not persistent (a scene switch).</summary>
+    /// <summary>
+    /// Destroys every live object that is not persistent and starts the engine's own per-scene state afresh (a
+    /// scene switch): the part-step of physics time left from the last frame, the scripted and on-screen input
+    /// holds, and the scene clocks. A scene reached from another then runs as the same scene opened at launch.
+    /// </summary>
     internal void DestroyScene()
     {
+        _fixedAccumulator = 0f;
+        Input.ResetForScene();
+        Time.StartScene();
         foreach (var o in _objects.Where(o => o.Parent == null && !o.Persistent).ToList()) DestroyNow(o);
         _timedDestroys.RemoveAll(t => t.Obj.IsDestroyed);
         _destroyQueue.RemoveAll(o => o.IsDestroyed);

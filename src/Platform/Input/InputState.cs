@@ -181,6 +181,21 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _scriptHolds.Remove(key);
 
+    /// <summary>
+    /// Lets go everything held for the scene that is going: the scripted key, pad and axis holds, a scripted drag,
+    /// and the axis values of on-screen controls (their widgets are destroyed with the scene and could never set
+    /// them back). A press asked for in the switching frame still belongs to the next one. The player's own
+    /// device is read afresh each frame and is not touched.
+    /// </summary>
+    internal void ResetForScene()
+    {
+        _scriptHolds.Clear();
+        _padHolds.Clear();
+        _axisHolds.Clear();
+        _dragElapsed = -1f;
+        _virtualAxes.Clear();
+    }
+
     private Vector2 _dragFrom, _dragTo;
     private float _dragLength;
     private float _dragElapsed = -1f;

@@ -212,7 +212,7 @@ public sealed partial class VehicleController
 
     private void DriveBoat(Rigidbody rb, float dt)
     {
-        var time = Time.TimeSinceStart;
+        var time = Time.TimeSinceSceneLoad;
         var rot = Transform.Rotation;
         var pos = Transform.Position;
         var forward = Transform.Forward;
