@@ -80,13 +80,5 @@ public abstract class Behaviour : Component
 
     public void StopAllSequences() => Engine.Sequences.StopAll(this);
 
-    private MethodInfo FindMethod(string name)
-    {
-        for (var t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
-        }
-        throw new ArgumentException($"{GetType().Name} has no parameterless method '{name}' to call later.", nameof(name));
-    }
+    private MethodInfo FindMethod(string name) => DeferredCalls.FindMethod(GetType(), name);
 }
