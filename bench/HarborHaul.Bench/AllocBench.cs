@@ -9,7 +9,7 @@ namespace HarborHaul.Bench;
 /// for it: level 3 while driving the truck, level 7 with the truck's water cannon on the restaurant's fire, and
 /// level 9 during the robot fight. Each is played headless by an automation script; the bytes allocated by the
 /// main thread (<see cref="GC.GetAllocatedBytesForCurrentThread"/>) and by the whole process are counted over a
-/// steady stretch after the lead-in, and the gen 0 collections of that stretch are scaled to a minute of play at
+/// steady stretch after the lead-in (of a second run in the process: the first warms what is made once), and the gen 0 collections of that stretch are scaled to a minute of play at
 /// 60 frames a second. Target: at most 1 KB per frame in each.
 /// <c>dotnet run -c Release --project bench/HarborHaul.Bench -- alloc [drive|fires|fight ...]</c>
 /// </summary>
@@ -48,11 +48,14 @@ public static class AllocBench
         foreach (var stretch in Stretches)
         {
             if (args.Length > 0 && !args.Contains(stretch.Name)) continue;
-            Measure(stretch);
+            // A first run is not counted: what a process makes once (a sound synthesised at its first use, code
+            // compiled on its first call) is not what a frame of steady play costs.
+            Measure(stretch, report: false);
+            Measure(stretch, report: true);
         }
     }
 
-    private static void Measure(Stretch stretch)
+    private static void Measure(Stretch stretch, bool report)
     {
         GameConstants.ResetForTests();
         Services.ResetForTests();
@@ -79,6 +82,7 @@ public static class AllocBench
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - thread) / (double)stretch.Frames;
         var perFrameAll = (GC.GetTotalAllocatedBytes(precise: true) - total) / (double)stretch.Frames;
         var perMinute = (GC.CollectionCount(0) - gen0) * 3600.0 / stretch.Frames;
+        if (!report) return;
         var moved = Vector3.Distance(start, body.Transform.Position);
         Console.WriteLine($"{stretch.Name} (level {stretch.Level}, {stretch.Frames} frames, {body.Name} moved {moved:0} m): allocated {perFrame:0} bytes per frame "
             + $"({perFrameAll:0} in the whole process), {perMinute:0.0} young collections per minute "

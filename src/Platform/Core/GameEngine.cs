@@ -169,6 +169,33 @@ public sealed class GameEngine : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// Like <see cref="GetOrAddSystem{T}(Func{T})"/>, with the engine handed to <paramref name="create"/>, so that a
+    /// static lambda serves and a lookup made every frame allocates nothing.
+    /// </summary>
+    public T GetOrAddSystem<T>(Func<GameEngine, T> create) where T : class, IFrameSystem
+    {
+        var existing = GetSystem<T>();
+        if (existing != null) return existing;
+        var s = create(this);
+        AddSystem(s);
+        return s;
+    }
+
+    private readonly List<Action> _lastInputReaders = new();
+
+    /// <summary>
+    /// From the next frame on, <paramref name="reader"/> reads the input after every handler of
+    /// <see cref="InputRead"/>, also those that join later (an automation script holding a key); readers put last
+    /// run in the order they were first put there. Asking again costs nothing.
+    /// </summary>
+    public void ReadInputLast(Action reader)
+    {
+        if (_lastInputReaders.Contains(reader)) return;
+        InputRead -= reader;
+        _lastInputReaders.Add(reader);
+    }
+
     public void AddSystem(IFrameSystem system)
     {
         _systems.Add(system);
@@ -248,6 +275,7 @@ public sealed class GameEngine : IDisposable
 
         Input.BeginFrame(realDelta);
         InputRead?.Invoke();
+        foreach (var reader in _lastInputReaders) reader();
         Ui.ProcessPointer();
 
         RunStarts();
