@@ -18,6 +18,10 @@ public static class AllocBench
     public const int TargetBytes = 1024;
 
     /// <summary>A stretch of play: its level, a set-up after the first frame, the script, and the frames counted.</summary>
+    /// <remarks>
+    /// Every stretch begins 7 s in: the ad set-up retries its start 5 real seconds after launch when the networks
+    /// cannot be reached (these runs are offline), a one-off that is not a frame of play.
+    /// </remarks>
     private sealed record Stretch(string Name, int Level, Action<GameEngine>? Setup, string[] Script, int From, int Frames);
 
     private static readonly Stretch[] Stretches =
@@ -27,8 +31,8 @@ public static class AllocBench
             "wait 0.5", "click hideObjBox", "wait 1",
             // Gas all the way, with a few turns along the road.
             "key W 20", "wait 4", "key A 0.6", "wait 3", "key D 0.6", "wait 3", "key A 0.4", "wait 6",
-        ], From: 240, Frames: 600),
-        new("fires", 7, ParkAtTheFire, ["key E 30"], From: 60, Frames: 480),
+        ], From: 420, Frames: 600),
+        new("fires", 7, ParkAtTheFire, ["key E 30"], From: 420, Frames: 480),
         new("fight", 9, null,
         [
             "wait 0.5", "key Enter 0.1", "wait 1", "key A 3.5", "wait 3.5", "wait 10", "key W 6.3", "wait 6.7",

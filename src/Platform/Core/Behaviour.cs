@@ -80,5 +80,17 @@ public abstract class Behaviour : Component
 
     public void StopAllSequences() => Engine.Sequences.StopAll(this);
 
-    private MethodInfo FindMethod(string name) => DeferredCalls.FindMethod(GetType(), name);
+    private MethodInfo FindMethod(string name)
+    {
+        var type = GetType();
+        if (DeferredCalls.TryKnownMethod(type, name, out var known)) return known;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m == null) continue;
+            DeferredCalls.RememberMethod(type, name, m);
+            return m;
+        }
+        throw new ArgumentException($"{GetType().Name} has no parameterless method '{name}' to call later.", nameof(name));
+    }
 }

@@ -45,19 +45,11 @@ public sealed class DeferredCalls
 
     public int Count => _entries.Count;
 
-    /// <summary>
-    /// The parameterless method of that name declared on the behaviour's type or a base below
-    /// <see cref="Behaviour"/>, looked up once per type and name.
-    /// </summary>
-    internal static MethodInfo FindMethod(Type type, string name) => Methods.GetOrAdd((type, name), static key =>
-    {
-        for (var t = key.Item1; t != null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            var m = t.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
-        }
-        throw new ArgumentException($"{key.Item1.Name} has no parameterless method '{key.Item2}' to call later.", "name");
-    });
+    /// <summary>The method of that name on that behaviour type, if it was looked up before.</summary>
+    internal static bool TryKnownMethod(Type type, string name, out MethodInfo method) => Methods.TryGetValue((type, name), out method!);
+
+    /// <summary>Keeps a method looked up by name, so the next call by that name needs no reflection.</summary>
+    internal static void RememberMethod(Type type, string name, MethodInfo method) => Methods.TryAdd((type, name), method);
 
     internal void Schedule(Behaviour target, MethodInfo method, float delay, float repeat = 0f)
     {

@@ -183,17 +183,44 @@ public sealed class GameEngine : IDisposable
     }
 
     private readonly List<Action> _lastInputReaders = new();
+    private readonly List<int> _lastInputReadersAsked = new();
 
     /// <summary>
-    /// From the next frame on, <paramref name="reader"/> reads the input after every handler of
-    /// <see cref="InputRead"/>, also those that join later (an automation script holding a key); readers put last
-    /// run in the order they were first put there. Asking again costs nothing.
+    /// Moves <paramref name="reader"/> to the end of <see cref="InputRead"/> (adding it if it is missing), so that
+    /// next frame it reads the input after every handler that joined meanwhile (an automation script holding a
+    /// key); readers asked in turn end up in the order they were asked. The handler list is only rebuilt when that
+    /// changes its order, so asking every frame costs nothing in steady play.
     /// </summary>
     public void ReadInputLast(Action reader)
     {
-        if (_lastInputReaders.Contains(reader)) return;
+        var at = _lastInputReaders.IndexOf(reader);
+        if (at < 0)
+        {
+            _lastInputReaders.Add(reader);
+            _lastInputReadersAsked.Add(-1);
+            at = _lastInputReaders.Count - 1;
+        }
+        // In place already when only readers still to be asked this frame follow it.
+        var frame = Time.FrameCount;
+        bool found = false, inPlace = true;
+        foreach (var d in Delegate.EnumerateInvocationList(InputRead))
+        {
+            if (!found)
+            {
+                found = d.Equals(reader);
+                continue;
+            }
+            var k = _lastInputReaders.IndexOf(d);
+            if (k < 0 || _lastInputReadersAsked[k] == frame)
+            {
+                inPlace = false;
+                break;
+            }
+        }
+        _lastInputReadersAsked[at] = frame;
+        if (found && inPlace) return;
         InputRead -= reader;
-        _lastInputReaders.Add(reader);
+        InputRead += reader;
     }
 
     public void AddSystem(IFrameSystem system)
@@ -275,7 +302,6 @@ public sealed class GameEngine : IDisposable
 
         Input.BeginFrame(realDelta);
         InputRead?.Invoke();
-        foreach (var reader in _lastInputReaders) reader();
         Ui.ProcessPointer();
 
         RunStarts();
