@@ -159,11 +159,13 @@ public sealed class Guidance : Behaviour
     /// The nearest active object tagged "Enemy" that is not dead, or null. A fallen robot lies a few seconds before it
     /// is removed; the way leads past it to the next one.
     /// </summary>
+    [ThreadStatic] private static List<SceneObject>? _enemies;
+
     public static Transform? NearestEnemy(GameEngine engine, Vector3 from)
     {
         Transform? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var o in engine.FindAllWithTag("Enemy"))
+        foreach (var o in engine.FindAllWithTag("Enemy", _enemies ??= new List<SceneObject>()))
         {
             if (o.GetComponent<HumanController>() is { IsDead: true } || o.GetComponent<HarborHaul.World.EnemyAI>() is { isDead: true }) continue;
             var d = Vector3.DistanceSquared(o.Transform.Position, from);
@@ -173,6 +175,7 @@ public sealed class Guidance : Behaviour
                 best = o.Transform;
             }
         }
+        _enemies.Clear();
         return best;
     }
 

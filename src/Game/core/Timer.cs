@@ -56,8 +56,20 @@ public sealed class Timer : Behaviour
     public static string Format(float minutes, float seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
 
-    /// <summary>The text the clock shows now.</summary>
-    public string Display => Format(minutes, seconds);
+    /// <summary>The text the clock shows now; the same string while the shown figures stay the same.</summary>
+    public string Display
+    {
+        get
+        {
+            Span<char> shown = stackalloc char[32];
+            if (!shown.TryWrite(CultureInfo.InvariantCulture, $"{minutes:0}:{seconds:00}", out var length)) return _display = Format(minutes, seconds);
+            if (!shown[..length].SequenceEqual(_display)) _display = new string(shown[..length]);
+            return _display;
+        }
+    }
+
+    private string _display = "";
+    private static readonly WaitSeconds ShowEvery = new(0.2f);
 
     protected override void Start()
     {
@@ -110,7 +122,7 @@ public sealed class Timer : Behaviour
         while (!stop)
         {
             ShowClock();
-            yield return new WaitSeconds(0.2f);
+            yield return ShowEvery;
         }
     }
 

@@ -40,6 +40,10 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<(Collider A, Collider B)> _touchingNow = new();
     private readonly List<(Collider A, Collider B)> _changes = new();
     private readonly List<(JRigidBody A, JRigidBody B)> _collisionsBegun = new();
+    private readonly List<(JRigidBody A, JRigidBody B)> _collisionPass = new();
+    private readonly List<KeyValuePair<Joint, JointEntry>> _jointScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<TriggerVolume> _triggers = new();
@@ -301,7 +305,9 @@ public sealed partial class PhysicsWorld
     private void RemoveBody(BodyEntry e)
     {
         foreach (var s in e.J.Shapes) _shapeOwner.Remove(s);
-        foreach (var (j, je) in _jointEntries.ToList())
+        _jointScratch.Clear();
+        _jointScratch.AddRange(_jointEntries);
+        foreach (var (j, je) in _jointScratch)
         {
             if (je.Uses(e))
             {
@@ -324,7 +330,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = e.Rb!;
         _scratch.Clear();
-        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
+        foreach (var c in rb.Owner.GetComponentsInChildren(_colliderScratch))
             if (!c.IsTrigger && c.Enabled && HasVolume(c) && c.AttachedRigidbody == rb) _scratch.Add(c);
         var same = _scratch.Count == e.Shapes.Count && rb.CenterOfMass == e.Com && rb.Transform.LossyScale == e.Scale;
         for (var i = 0; same && i < _scratch.Count; i++)
@@ -488,14 +494,17 @@ public sealed partial class PhysicsWorld
     private void ReportCollisions()
     {
         if (_collisionsBegun.Count == 0) return;
-        foreach (var (a, b) in _collisionsBegun.ToList())
+        _collisionPass.Clear();
+        _collisionPass.AddRange(_collisionsBegun);
+        foreach (var (a, b) in _collisionPass)
         {
             var ca = FirstCollider(a);
             var cb = FirstCollider(b);
             if (ca == null || cb == null) continue;
-            Notify(ca, b => b.OnCollisionEnter(cb), "OnCollisionEnter");
-            Notify(cb, b => b.OnCollisionEnter(ca), "OnCollisionEnter");
+            Notify(ca, new Contact(ContactKind.CollisionEnter, cb));
+            Notify(cb, new Contact(ContactKind.CollisionEnter, ca));
         }
+        _collisionPass.Clear();
         _collisionsBegun.Clear();
     }
 
@@ -503,17 +512,59 @@ public sealed partial class PhysicsWorld
         body.Tag is BodyEntry e && e.Shapes.Count > 0 ? e.Shapes[0].Collider : null;
 
     /// <summary>Calls the behaviours of a collider's object, and of its rigid body's object when that is another one.</summary>
-    private void Notify(Collider c, Action<Behaviour> call, string what)
+    private void Notify(Collider c, in Contact call)
     {
-        NotifyObject(c.Owner, call, what);
+        NotifyObject(c.Owner, call);
         var rbOwner = c.AttachedRigidbody?.Owner;
-        if (rbOwner != null && rbOwner != c.Owner) NotifyObject(rbOwner, call, what);
+        if (rbOwner != null && rbOwner != c.Owner) NotifyObject(rbOwner, call);
     }
 
-    private void NotifyObject(SceneObject o, Action<Behaviour> call, string what)
+    private void NotifyObject(SceneObject o, in Contact call)
     {
         if (o.IsDestroyed) return;
-        foreach (var b in o.GetComponents<Behaviour>())
-            if (b.IsActiveAndEnabled) _engine.SafeCall(b, () => call(b), what);
+        // A callback may report contacts of its own, so each level of calls takes its own list from the pool.
+        var behaviours = _behaviourLists.Count > 0 ? _behaviourLists.Pop() : new List<Behaviour>();
+        o.GetComponents(behaviours);
+        try
+        {
+            foreach (var b in behaviours)
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                try { call.Deliver(b); }
+                catch (Exception e) { _engine.Report(b, e, call.What); }
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _behaviourLists.Push(behaviours);
+        }
+    }
+
+    private enum ContactKind { TriggerEnter, TriggerExit, CollisionEnter, ParticleCollision, JointBreak }
+
+    /// <summary>One contact callback and what it passes: the other collider, the emitter's object or the breaking force.</summary>
+    private readonly struct Contact(ContactKind kind, Collider? other = null, SceneObject? emitter = null, float force = 0f)
+    {
+        public string What => kind switch
+        {
+            ContactKind.TriggerEnter => "OnTriggerEnter",
+            ContactKind.TriggerExit => "OnTriggerExit",
+            ContactKind.CollisionEnter => "OnCollisionEnter",
+            ContactKind.ParticleCollision => "OnParticleCollision",
+            _ => "OnJointBreak",
+        };
+
+        public void Deliver(Behaviour b)
+        {
+            switch (kind)
+            {
+                case ContactKind.TriggerEnter: b.OnTriggerEnter(other!); break;
+                case ContactKind.TriggerExit: b.OnTriggerExit(other!); break;
+                case ContactKind.CollisionEnter: b.OnCollisionEnter(other!); break;
+                case ContactKind.ParticleCollision: b.OnParticleCollision(emitter!); break;
+                default: b.OnJointBreak(force); break;
+            }
+        }
     }
 }

@@ -47,8 +47,9 @@ public sealed class WaterSurface : Component
         WaterSurface? best = null;
         var system = engine.GetSystem<WaterSystem>();
         if (system == null) return null;
-        foreach (var w in system.Surfaces)
-            if (w.IsActiveAndEnabled && w.Covers(x, z) && (best == null || w.Transform.Position.Y > best.Transform.Position.Y)) best = w;
+        var surfaces = system.Surfaces;
+        for (var i = 0; i < surfaces.Count; i++)
+            if (surfaces[i] is var w && w.IsActiveAndEnabled && w.Covers(x, z) && (best == null || w.Transform.Position.Y > best.Transform.Position.Y)) best = w;
         return best;
     }
 }

@@ -95,6 +95,9 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void FacadesDoNothingWithoutEngineOrAdManager()
     {
+        var analytics = AnalyticsService.For(_engine);
+        var eventsBefore = analytics.Recent.Count;
+        var logBefore = _engine.Log.Entries.Count;
         HarborHaul.Services.ResetForTests();
         Analytics.LogLevelStart(1);
         Analytics.GameOver();
@@ -107,5 +110,13 @@ public sealed class FacadeTests : IDisposable
         OrvAdHandler.hideBanner();
         OrvAdHandler.initializeSDK(true);
         Assert.Null(AdCalls.instance);
+        // Nothing reached the engine the facades pointed at before: no event, no log line, no consent, no start.
+        Assert.Equal(eventsBefore, analytics.Recent.Count);
+        Assert.Equal(logBefore, _engine.Log.Entries.Count);
+        Assert.Null(FallbackAdNetwork.For(_engine).GetMetaData("gdpr"));
+        Assert.Equal(0, analytics.InitializeCount);
+        // Nor was a quit handler left behind: quitting that engine sends no exit event.
+        _engine.Quit();
+        Assert.Empty(Events("design"));
     }
 }
