@@ -16,7 +16,7 @@ namespace HarborHaul.Scenes;
 public static class HarbourWorldActors
 {
     /// <summary>The levels the town's actors stay out of (the combat levels close the square and the quay).</summary>
-    private static readonly int[] CombatLevels = [9, 10];
+    private static int[] CombatLevels => Levels.LevelCatalog.Current.Levels.Where(l => l.HasRobots).Select(l => l.Number).ToArray();
 
     public static void Build(GamePlayScene.Parts parts, HarbourLayout world)
     {

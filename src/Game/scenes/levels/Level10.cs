@@ -1,3 +1,6 @@
+using HarborHaul.Core;
+using static HarborHaul.Core.StepOp;
+using static HarborHaul.Scenes.Levels.CourseKit;
 namespace HarborHaul.Scenes.Levels;
 
 /// <summary>
@@ -6,6 +9,19 @@ namespace HarborHaul.Scenes.Levels;
 /// </summary>
 public static class Level10
 {
+    /// <summary>Everything about level 10.</summary>
+    public static readonly LevelDefinition Record = new()
+    {
+        Number = 10,
+        Title = "Quay Showdown",
+        TimeLimit = 300,
+        OpeningText = CombatLevel.Warning,
+        Course = new(CourseBody.Foot, V(-10, -30), 270, [], [], []),
+        Start = [Show(Obj.LevelRoot(10)), Place(Obj.Player, Obj.StartMarker(10)), Show(Obj.Human), Show(Obj.FootControls), OpenObjectiveBox],
+        HasRobots = true,
+        Build = Build,
+    };
+
     public static void Build(LevelKit k)
     {
         CombatLevel.AddHealth(k);
