@@ -14,9 +14,25 @@ public sealed class LevelCatalog
     public LevelCatalog(IEnumerable<LevelDefinition> levels)
     {
         _levels = levels.ToArray();
-        for (var i = 0; i < _levels.Length; i++)
-            if (_levels[i].Number != i + 1)
-                throw new ArgumentException($"Level {_levels[i].Number} is listed in place {i + 1}: the catalog lists levels 1, 2, 3 ... in order.", nameof(levels));
+        for (var i = 0; i < _levels.Length; i++) Check(_levels[i], i + 1);
+    }
+
+    /// <summary>What the level setup can do before the first frame; everything else belongs to a step.</summary>
+    private static readonly StepKind[] StartKinds = [StepKind.Show, StepKind.Hide, StepKind.OpenObjectiveBox, StepKind.Place];
+
+    /// <summary>Refuses, with a message naming the level, a record the game could not play as written.</summary>
+    private static void Check(LevelDefinition level, int place)
+    {
+        if (level.Number != place)
+            throw new ArgumentException($"Level {level.Number} is listed in place {place}: the catalog lists levels 1, 2, 3 ... in order.");
+        if (level.TimeLimit <= 0f)
+            throw new ArgumentException($"Level {level.Number} has a time limit of {level.TimeLimit} s: it needs some time to be played.");
+        if (level.Start.FirstOrDefault(op => !StartKinds.Contains(op.Kind)) is { } notAtStart)
+            throw new ArgumentException($"Level {level.Number} starts with {notAtStart.Kind}, which only an objective step can do.");
+        if (level.Steps.Count > ObjectiveFlags.Count + 1)
+            throw new ArgumentException($"Level {level.Number} has {level.Steps.Count} objective steps; the objective flags count at most {ObjectiveFlags.Count + 1}.");
+        if (level.Steps.SelectMany(s => s.Ops).FirstOrDefault(op => op.Kind == StepKind.OpenObjectiveBox) is not null)
+            throw new ArgumentException($"Level {level.Number} opens the objective box in a step: a step says its text with Say.");
     }
 
     /// <summary>The game's ten levels.</summary>
