@@ -56,6 +56,7 @@ public sealed class MyParticleSystem : Behaviour
                 Invoke(nameof(levelcomplete), 4f);
                 break;
             case FireOutcome.SecondFire:
+            case FireOutcome.SecondFireOverCanvas:
                 gpm?.mainCanvas?.SetActive(false);
                 if (GameConstants.firstObjectiveCleared)
                 {
@@ -85,6 +86,12 @@ public sealed class MyParticleSystem : Behaviour
                 // The canvas comes back and the box then hides it while it is up, as every objective box does.
                 g.mainCanvas?.SetActive(true);
                 g.dialogScript?.showObjBox(ShopText);
+                ShowArrows(g);
+                GameConstants.hitCount = 0;
+                break;
+            case FireOutcome.SecondFireOverCanvas:
+                g.dialogScript?.showObjBox(ShopText);
+                g.mainCanvas?.SetActive(true);
                 ShowArrows(g);
                 GameConstants.hitCount = 0;
                 break;

@@ -108,6 +108,8 @@ public enum FireOutcome
     CompleteLevel,
     /// <summary>The first fire out sends the player on to a second (the city shop); the second completes the level.</summary>
     SecondFire,
+    /// <summary>As <see cref="SecondFire"/>, but the in-play canvas stays shown under the city shop's box.</summary>
+    SecondFireOverCanvas,
     /// <summary>Play goes on with the arrows shown again.</summary>
     PlayOn,
 }

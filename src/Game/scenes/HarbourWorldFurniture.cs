@@ -35,7 +35,7 @@ public static partial class HarbourWorld
     /// <see cref="KnockableFurniture"/> that lets a vehicle knock it over. A vehicle knocks a piece over but a
     /// person stops at it, so no piece is put on a line a level has the player walk.
     /// </summary>
-    private sealed class FurnitureSet
+    internal sealed class FurnitureSet
     {
         private readonly SceneContext _ctx;
         private readonly Material _lit;

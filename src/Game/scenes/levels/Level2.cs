@@ -33,6 +33,8 @@ public static class Level2
             new(Complete),
         ],
         AfterFire = FireOutcome.CompleteLevel,
+        // A load hangs over Quay Road behind the truck's parking place: backing into it fails the level.
+        Actors = (a, layout) => a.HangingLoad(layout, V(53, -15)),
         Build = Build,
     };
 

@@ -32,6 +32,8 @@ public static class Level4
             new(FadeToComplete(1.2f)),
             new(Complete),
         ],
+        // A load hangs over Quay Road behind the truck's parking place: backing into it fails the level.
+        Actors = (a, layout) => a.HangingLoad(layout, V(53, -15)),
         Build = Build,
     };
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HarborHaul.Core;
 using static HarborHaul.Core.StepOp;
 using static HarborHaul.Scenes.Levels.CourseKit;
@@ -28,7 +29,7 @@ public static class Level6
                 new("L6Obstacle1", HazardKind.Obstacle, V(170 - KerbSide, 60), 0, RoadBarrier),
                 new("L6Obstacle2", HazardKind.Obstacle, V(20, 200 - KerbSide), 90, RoadBarrier),
                 new("L6Obstacle3", HazardKind.AnimatedObstacle, V(-40, 40), 90, Boom),
-                new("L6End1", HazardKind.End, V(-96, 47.5f), 0, new System.Numerics.Vector3(8, 3, 3)),
+                new("L6End1", HazardKind.End, V(-96, 47.5f), 0, new Vector3(8, 3, 3)),
             ]),
         Start =
         [

@@ -1,3 +1,4 @@
+using System.Numerics;
 using HarborHaul.Core;
 using static HarborHaul.Core.StepOp;
 using static HarborHaul.Scenes.Levels.CourseKit;
@@ -36,7 +37,7 @@ public static class Level7
             [
                 new("L7Obstacle1", HazardKind.Obstacle, V(170 - KerbSide, 40), 0, RoadBarrier),
                 new("L7Obstacle2", HazardKind.Obstacle, V(30, 200 - KerbSide), 90, RoadBarrier),
-                new("L7Fire1", HazardKind.Fire, V(186, 142), 270, new System.Numerics.Vector3(3, 3, 3)),
+                new("L7Fire1", HazardKind.Fire, V(186, 142), 270, new Vector3(3, 3, 3)),
             ]),
         Start =
         [
@@ -55,6 +56,8 @@ public static class Level7
         ],
         Catches = [new(Obj.WhaleBox, g => g.lm?.level7Anim, "Whale caught!")],
         AfterFire = FireOutcome.PlayOn,
+        // The fire engine is parked short of the burning restaurant.
+        Actors = (a, layout) => a.FireEngine(layout, V(187, 120), 0f),
         Build = Build,
     };
 

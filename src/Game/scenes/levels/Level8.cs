@@ -1,3 +1,5 @@
+using System.Numerics;
+using HarborHaul.Art;
 using HarborHaul.Core;
 using static HarborHaul.Core.StepOp;
 using static HarborHaul.Scenes.Levels.CourseKit;
@@ -79,7 +81,21 @@ public static class Level8
             new(Obj.FishBox, g => g.lm?.level8Anim1, "Fish caught!"),
             new(Obj.WhaleBox, g => g.lm?.level8Anim2, "Whale caught!"),
         ],
-        AfterFire = FireOutcome.SecondFire,
+        AfterFire = FireOutcome.SecondFireOverCanvas,
+        Scenery = (s, layout) =>
+        {
+            // First half: the fish market busy with crates and cones marking the truck's way out.
+            var p1 = s.Group("Scenery", layout.Marker("level8Part1"));
+            foreach (var at in new[] { V(64, -33), V(65.2f, -33), V(64.6f, -31.9f), V(20, -33), V(21.2f, -33) })
+                s.Prop(p1, "PropCrate", WorldProps.Crate, at, 0, new Vector3(1f, 1f, 1f));
+            foreach (var at in new[] { V(84, -21), V(88, -21), V(92, -21) }) s.Cone(p1, at);
+            // Second half: nets, barrels and a parked van on the east wharf.
+            var p2 = s.Group("Scenery", layout.Marker("level8Part2"));
+            foreach (var at in new[] { V(232, -36), V(233, -37), V(208, -36) })
+                s.Prop(p2, "PropBarrel", WorldProps.Barrel, at, 0, new Vector3(0.8f, 1f, 0.8f));
+            s.Prop(p2, "PropNetRack", WorldProps.NetRack, V(200, -33), 0, new Vector3(3.2f, 2f, 0.3f));
+            s.Prop(p2, "PropCar2", () => WorldProps.ParkedCar(2), V(190, -30), 90, new Vector3(1.8f, 1.6f, 4.2f));
+        },
         Build = Build,
     };
 

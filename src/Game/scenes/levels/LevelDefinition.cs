@@ -43,6 +43,12 @@ public sealed record LevelDefinition
     /// <summary>The level's own scene content beyond its course: markers wired to the level setup, rails, robots.</summary>
     public Action<LevelKit> Build { get; init; } = _ => { };
 
+    /// <summary>The level's own props in the world (under its root or its parts), placed as the world is built.</summary>
+    public Action<HarbourWorld.LevelScenery, LevelLayout>? Scenery { get; init; }
+
+    /// <summary>The level's own moving or working actors in the world (a hanging load, a fire engine).</summary>
+    public Action<HarbourWorldActors.LevelActors, LevelLayout>? Actors { get; init; }
+
     /// <summary>The level's scenery holds a fire to put out with the truck's water cannon.</summary>
     public bool HasFire => Course.Hazards.Any(h => h.Kind == HazardKind.Fire);
 }
