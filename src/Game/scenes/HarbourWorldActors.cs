@@ -9,8 +9,8 @@ namespace HarborHaul.Scenes;
 /// <summary>
 /// Puts the world's actors into the gameplay scene: traffic, walkers and the tram on the town roads that no
 /// level's route uses, the quay machines and the forklift, the harbour barrier, the gulls, the truck's and the
-/// road works' warning lights, the running arrows at the objective points, the fire engine of level 7 and the
-/// hanging load of levels 2 and 4. All are ordinary moving objects with their own renderers; each kind shares
+/// road works' warning lights, the running arrows at the objective points, and the actors a level's record asks
+/// for (<see cref="LevelActors"/>: level 7's fire engine, the hanging load of levels 2 and 4). All are ordinary moving objects with their own renderers; each kind shares
 /// one mesh and one material so the copies draw as instances. See docs/world.md, "Actors".
 /// </summary>
 public static class HarbourWorldActors

@@ -93,6 +93,8 @@ public sealed class LevelRecordTests : GamePlayTest
     [Fact]
     public void EveryStandardLevelMatchesItsBuiltWorld()
     {
+        Assert.Equal(GamePlayManager.LastLevel, LevelCatalog.Standard.Count);
+        Assert.Equal(HarbourLayout.LevelCount, LevelCatalog.Standard.Count);
         var gpm = Load(1);
         foreach (var level in LevelCatalog.Standard.Levels)
         {
