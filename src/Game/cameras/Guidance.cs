@@ -151,7 +151,7 @@ public sealed class Guidance : Behaviour
         foreach (var arrow in new[] { gpm?.arrow, gpm?.arrow2, gpm?.arrow3 })
             if (arrow?.GetComponent<MyLookAt>()?.target is { } t && !t.Owner.IsDestroyed && t.Owner.ActiveInHierarchy)
                 return t;
-        if (GameConstants.activeLevel is 9 or 10 && Body != null) return NearestEnemy(Engine, Body.Transform.Position);
+        if (Scenes.Levels.LevelCatalog.Active is { HasRobots: true } && Body != null) return NearestEnemy(Engine, Body.Transform.Position);
         return null;
     }
 

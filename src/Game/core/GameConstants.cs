@@ -162,6 +162,7 @@ public static class GameConstants
     {
         _storeDetailsUrl = DefaultStoreDetailsUrl;
         Initialise();
+        Scenes.Levels.LevelCatalog.Reset();
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 
 namespace HarborHaul.Core;
 
@@ -41,16 +42,8 @@ public sealed class Timer : Behaviour
     /// <summary>Seconds left at which the level fails.</summary>
     public const float FailAt = 1.0f;
 
-    /// <summary>Seconds a level is played against, by level number; 300 for any level not listed.</summary>
-    public static float LevelSeconds(int level) => level switch
-    {
-        1 or 2 or 3 => 90f,
-        4 or 5 => 120f,
-        6 => 240f,
-        7 => 230f,
-        8 => 350f,
-        _ => 300f,
-    };
+    /// <summary>Seconds a level is played against, from its record; 300 for a number that is no level.</summary>
+    public static float LevelSeconds(int level) => LevelCatalog.Current.Level(level)?.TimeLimit ?? 300f;
 
     /// <summary>The clock as shown: whole minutes, a colon, seconds in two digits, both rounded to the nearest.</summary>
     public static string Format(float minutes, float seconds) =>
