@@ -82,6 +82,9 @@ public static class PlayerBodies
         return v;
     }
 
+    /// <summary>The fishing boat's hull as one solid box, for the boat itself and for the parked copies of it.</summary>
+    public static BoxCollider BoatHull() => new() { Center = new Vector3(0, 0.35f, 0.1f), Size = new Vector3(2.9f, 1.6f, 8.0f) };
+
     /// <summary>The fishing boat, named <paramref name="name"/>, floating at <paramref name="position"/>.</summary>
     public static VehicleController CreateBoat(GameEngine engine, SceneObject? parent, Vector3 position, Quaternion rotation, string name = "boat")
     {
@@ -89,7 +92,7 @@ public static class PlayerBodies
         root.Transform.SetPositionAndRotation(position, rotation);
         BoatArt.Build(engine, root);
         root.AddComponent(new Rigidbody { Mass = 2500f, CenterOfMass = new Vector3(0, -0.2f, 0), Friction = 0.3f, AngularDrag = 1.5f, ContinuousCollision = true });
-        root.AddComponent(new BoxCollider { Center = new Vector3(0, 0.35f, 0.1f), Size = new Vector3(2.9f, 1.6f, 8.0f) });
+        root.AddComponent(BoatHull());
         var v = root.AddComponent(new VehicleController
         {
             Kind = VehicleKind.Boat,

@@ -7,7 +7,8 @@ namespace HarborHaul.Art;
 
 /// <summary>
 /// The in-play aids for drivers: the red warning line near an obstacle that fails the level, and the
-/// "RESET VEHICLE" button (with its key) offered to a truck or boat that is stuck.
+/// "RESET VEHICLE" button (with its key) offered to a truck or boat that is stuck; and, for the walker who falls
+/// in, the line that says how to climb out.
 /// </summary>
 public static class UiDrivingAids
 {
@@ -19,6 +20,13 @@ public static class UiDrivingAids
         var line = Label(warning, "warningText", "", new Vector2(0.5f), Vector2.Zero, new Vector2(740, 46), 24f, Foam);
         line.Wrap = false;
         canvas.AddComponent(new ObstacleWarning { gpm = gpm, panel = warning, text = line });
+
+        // The swimmer's way out, a little higher, in the sea's blue.
+        var swim = Group(canvas, "swimHint", new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(860, 50), active: false);
+        Box(swim, "swimFace", new Vector2(0.5f), Vector2.Zero, new Vector2(860, 50), Navy.WithAlpha(0.88f), 14);
+        var swimLine = Label(swim, "swimText", "", new Vector2(0.5f), Vector2.Zero, new Vector2(840, 46), 24f, Foam);
+        swimLine.Wrap = false;
+        canvas.AddComponent(new SwimHint { gpm = gpm, panel = swim, text = swimLine });
 
         var reset = canvas.AddComponent(new VehicleReset { gpm = gpm });
         // In the middle of the screen, under the vehicle's roof: where a stuck player looks.

@@ -32,7 +32,7 @@ public sealed class HazardMark : Behaviour
 
 /// <summary>
 /// Warns the player before a crash that would fail the level: while the body the player is in comes within
-/// <see cref="ahead"/> metres of an obstacle in front of it (behind it while it backs; <see cref="around"/> metres on any side), a red
+/// <see cref="ahead"/> metres (or <see cref="LeadSeconds"/> of driving at its speed, if that is further) of an obstacle in front of it (behind it while it backs; <see cref="around"/> metres on any side), a red
 /// line names it and says touching it fails the level. It watches the obstacle volumes tagged "obstacle" and
 /// whatever carries a <see cref="HazardMark"/>.
 /// </summary>
@@ -43,6 +43,9 @@ public sealed class ObstacleWarning : Behaviour
     public Text? text;
     public float ahead = 20f;
     public float around = 7f;
+
+    /// <summary>Seconds of driving at the vehicle's speed that the warning comes ahead of an obstacle, at least <see cref="ahead"/> metres.</summary>
+    public const float LeadSeconds = 3f;
 
     /// <summary>A thing warned of: its object, its name and where it is ("AHEAD", "BEHIND" while backing, "CLOSE BY").</summary>
     public readonly record struct Hazard(SceneObject Object, string Name, string Where = "AHEAD");
@@ -66,9 +69,26 @@ public sealed class ObstacleWarning : Behaviour
         }
         var body = PlayerBody.Current(gpm);
         var over = GameConstants.isLevelFail || GameConstants.isLevelComplete || gpm.levelFailPanel is { ActiveInHierarchy: true };
-        Warned = body == null || over ? null : Nearest(body);
-        if (panel != null && panel.ActiveSelf != (Warned != null)) panel.SetActive(Warned != null);
-        if (Warned is { } w && text != null) text.Value = Line(w);
+        // From the moment of a crash until the fail panel: the line says at once what was hit.
+        Crashed = over ? null : HitNow();
+        Warned = body == null || over || Crashed != null ? null : Nearest(body);
+        var show = Warned != null || Crashed != null;
+        if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
+        if (text == null) return;
+        if (Crashed is { } c) text.Value = CrashLine(c);
+        else if (Warned is { } w) text.Value = Line(w);
+    }
+
+    /// <summary>The hazard the player's vehicle has just crashed into (the level fails in a moment), or null.</summary>
+    public Hazard? Crashed { get; private set; }
+
+    public static string CrashLine(Hazard h) => $"CRASH! YOU HIT {h.Name.ToUpperInvariant()}";
+
+    private Hazard? HitNow()
+    {
+        foreach (var h in _hazards)
+            if (!h.Object.IsDestroyed && h.Object.GetComponent<Obstacles>() is { WasHit: true }) return h;
+        return null;
     }
 
     private Hazard? Nearest(SceneObject body)
@@ -76,7 +96,10 @@ public sealed class ObstacleWarning : Behaviour
         var p = body.Transform.Position;
         var f = body.Transform.Forward;
         // A vehicle backing up looks behind it.
-        var backing = body.GetComponent<VehicleController>() is { Speed: < -1f };
+        var vehicle = body.GetComponent<VehicleController>();
+        var backing = vehicle is { Speed: < -1f };
+        // Ahead it warns at least three seconds before the truck would get there at its speed.
+        var reach = MathF.Max(ahead, MathF.Abs(vehicle?.Speed ?? 0f) / 3.6f * LeadSeconds);
         if (backing) f = -f;
         var forward = Vector3.Normalize(new Vector3(f.X, 0f, f.Z) + new Vector3(0, 0, 1e-5f));
         Hazard? best = null;
@@ -89,7 +112,7 @@ public sealed class ObstacleWarning : Behaviour
             var to = closest - p;
             var d = to.Length();
             var inFront = d < 0.01f || Vector3.Dot(to / d, forward) > 0.35f;
-            if (d > (inFront ? ahead : around) || d >= bestDistance) continue;
+            if (d > (inFront ? reach : around) || d >= bestDistance) continue;
             best = h with { Where = !inFront ? "CLOSE BY" : backing ? "BEHIND" : "AHEAD" };
             bestDistance = d;
         }

@@ -130,17 +130,31 @@ public sealed partial class GamePlayManager : Behaviour
             ApplyBoatSlider(boatSlider.Value);
         }
 
-        if (Input.GetActionDown(InputBindings.Pause) || (pausePanel is { ActiveSelf: true } && Input.GetActionDown(InputBindings.Back))) BackKey();
+        var panelUp = pausePanel is { ActiveSelf: true } || rateUsPanel is { ActiveInHierarchy: true };
+        if (Input.GetActionDown(InputBindings.Pause) || (panelUp && Input.GetActionDown(InputBindings.Back))) BackKey();
     }
 
     /// <summary>
     /// Esc (or the pad's Start) on the desktop: pauses a running level and resumes a paused one; the pad's B
-    /// resumes too. It does nothing while a result panel is up, where the panel's own buttons decide.
+    /// resumes too. Over the completion panel it closes the rate prompt, as its LATER button does, and over an
+    /// objective box it closes the box, as its OK does. It does nothing
+    /// else while a result panel is up, where the panel's own buttons decide.
     /// </summary>
     private void BackKey()
     {
         // The settings screen over the pause panel takes Esc itself.
         if (Menus.SettingsPanel.IsOpenIn(Engine)) return;
+        if (rateUsPanel is { ActiveInHierarchy: true })
+        {
+            toggleRatePanel(false);
+            return;
+        }
+        // An objective box closes as its OK does: the player has read it and wants to play, not the pause menu.
+        if (dialogScript is { } box && box.Owner.ActiveInHierarchy && pausePanel is not { ActiveSelf: true })
+        {
+            box.hideObjBox();
+            return;
+        }
         if (pausePanel is { ActiveSelf: true })
         {
             resumeGame();

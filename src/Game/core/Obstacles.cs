@@ -22,6 +22,9 @@ public sealed class Obstacles : Behaviour
     public const string BarrierName = "the road works barrier";
     public const string BoomName = "the swinging boom";
 
+    /// <summary>True once the player's body has hit this obstacle: the level fails a few seconds later.</summary>
+    public bool WasHit { get; private set; }
+
     private MeshRenderer? _renderer;
 
     protected override void Start()
@@ -39,6 +42,7 @@ public sealed class Obstacles : Behaviour
         if (Owner.CompareTag("obstacle") && o.CompareTag("Player"))
         {
             Log.Info("player triggered " + (isAnimator ? "True" : "False"));
+            WasHit = true;
             Freeze(o);
             changeMaterial();
             gpm?.crashSound?.Play();

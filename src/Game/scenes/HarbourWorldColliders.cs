@@ -90,20 +90,27 @@ public static partial class HarbourWorld
     /// Solid kerb rails along both river banks beside the bridge ends, as high as the bridge railings: a truck that
     /// misses the turn onto the deck by a little is held on the bank and turned along it instead of running down into
     /// the river. Each rail stands where the bank has risen a little out of the water, in short pieces that follow the
-    /// river's line; the deck's own width is left open.
+    /// river's line; the deck's own width is left open. Each piece is drawn as it stands (a stone kerb, white posts
+    /// and a top rail like the bridge's), so the truck is held by a rail the player can see.
     /// </summary>
-    private static void AddRiverBankRails(SceneContext ctx, SceneObject parent, WorldMap map, WorldBox deck)
+    /// <summary>How far south of the bridge the east bank's rail runs, metres (the other three arms: 40 m).</summary>
+    private const float EastSouthReach = 95f;
+
+    private static void AddRiverBankRails(SceneContext ctx, SceneObject parent, WorldMap map, WorldBox deck, WorldMaterials mat)
     {
         const float reach = 40f, piece = 3f;
         var open = deck.Size.Z / 2f + 1f;
         var river = map.River;
         var rails = new SolidSet("RiverBankRails");
+        var drawn = new MeshBuilder("RiverBankRails");
         foreach (var side in new[] { -1f, 1f })
         {
-            for (var along = open; along < reach; along += piece)
+            for (var along = open; along < EastSouthReach; along += piece)
             {
                 foreach (var dir in new[] { -1f, 1f })
                 {
+                    // The east bank runs on south past the restaurant's lawns, which slope down to the water.
+                    if (along >= reach && !(side > 0f && dir < 0f)) continue;
                     var z = deck.Center.Z + dir * (along + piece / 2f);
                     var centre = RiverCentreAt(river, z);
                     var x = centre + side * (WorldMap.RiverHalfWidth + 0.6f);
@@ -118,10 +125,32 @@ public static partial class HarbourWorld
                     var bottom = ground - 0.6f;
                     var top = inland + RailingHeight + 0.3f;
                     rails.AddBox(new WorldBox(new Vector3(x, (bottom + top) / 2f, z), new Vector3(0.6f, top - bottom, piece + 0.3f), yaw));
+                    DrawRailPiece(drawn, new Vector3(x, 0f, z), bottom, inland, piece + 0.3f, yaw);
                 }
             }
         }
         rails.Attach(ctx, parent);
+        var shown = ctx.Create("RiverBankRailsDrawn", parent).AddComponent<MeshRenderer>();
+        // The same mesh for every load of the harbour, so its static merge is made once and kept.
+        shown.Mesh = mat.Built("riverBankRails", drawn.Build);
+        shown.Material = mat.Lit;
+        shown.IsStatic = true;
+    }
+
+    /// <summary>
+    /// One drawn piece of a bank rail at <paramref name="at"/> (its x and z), <paramref name="length"/> long and
+    /// turned <paramref name="yaw"/> degrees: a stone kerb from under the bank to just over the ground inland, two
+    /// white posts on it and a white top rail, in the bridge railings' colours.
+    /// </summary>
+    private static void DrawRailPiece(MeshBuilder b, Vector3 at, float bottom, float inland, float length, float yaw)
+    {
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var white = new Color(0.85f, 0.85f, 0.82f);
+        var kerbTop = inland + 0.4f;
+        b.Box(at with { Y = (bottom + kerbTop) / 2f }, new Vector3(0.5f, kerbTop - bottom, length), WorldPalette.Stone, turn);
+        b.Box(at with { Y = inland + 1.1f }, new Vector3(0.2f, 0.15f, length), white, turn);
+        foreach (var end in new[] { -0.3f, 0.3f })
+            b.Box(at + Vector3.Transform(new Vector3(0, 0, end * length), turn) with { Y = inland + 0.75f }, new Vector3(0.15f, 0.7f, 0.15f), white, turn);
     }
 
     /// <summary>

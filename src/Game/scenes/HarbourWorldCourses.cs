@@ -1,4 +1,5 @@
 using System.Numerics;
+using HarborHaul.Art;
 
 namespace HarborHaul.Scenes;
 
@@ -36,11 +37,12 @@ public static partial class HarbourWorld
     private static readonly Vector3 Barrier = new(2.6f, 1.2f, 0.8f);
     private static readonly Vector3 Boom = new(9f, 1f, 0.5f);
 
-    // A barrier stands in the kerb lane with its centre this far from the road's centre line, which the truck
-    // routes follow: its inner end stays 3.5 m off the route, so a 2.45 m wide truck on the route passes with more
-    // than 2 m to spare, and its outer end reaches onto the pavement. It always stands on the left of the way the
-    // route runs: a driver keeping to the right-hand lane never finds one in the lane, only one who cuts across.
-    private const float KerbSide = 4.85f;
+    // A barrier stands on the pavement at the kerb, its centre this far from the road's centre line, which the
+    // truck routes follow: its inner end is 0.3 m outside the kerb line, so a truck anywhere on the carriageway
+    // passes it (one coming out of a corner wide in the other lane too), and only one that runs up onto the
+    // pavement meets it. It stands on the left of the way the route runs.
+    // (A constant, so the course table above may use it: 1.3 m is half the barrier's length.)
+    private const float KerbSide = WorldMap.RoadWidth / 2f + 1.3f + 0.3f;
 
     // Shared berths and parking places, reused by several levels.
     private static readonly Vector2 TruckHomeAt = V(40, -15);
@@ -93,7 +95,9 @@ public static partial class HarbourWorld
                 new("level3Anim", V(-194.5f, -57), 90),
             ],
             [
-                new("L3Obstacle1", HazardKind.Obstacle, V(-60 - KerbSide, 14), 0, Barrier),
+                // Halfway along the straight west of the first corners, not just out of the right turn: a truck that
+                // comes out of that turn wide (in the left lane) has the whole straight to see it and keep right.
+                new("L3Obstacle1", HazardKind.Obstacle, V(-86, 40 - KerbSide), 90, Barrier),
             ]),
 
         // 4: walk to the truck, drive up Market Street, over the bridge, to the restaurant on the east bank.

@@ -63,7 +63,7 @@ public static partial class HarbourWorld
             AddSolidBox(ctx, dockSolids, "Solid", solid);
         }
         AddBridgeRailings(ctx, dockSolids, map.Bridge);
-        AddRiverBankRails(ctx, dockSolids, map, map.Bridge);
+        AddRiverBankRails(ctx, dockSolids, map, map.Bridge, mat);
 
         var town = ctx.Create("Town", scenery);
         foreach (var m in mat.Built("buildings", () => WorldBuildings.Build(map))) StaticMesh(ctx, town, m.Name, m, mat.Lit);

@@ -250,6 +250,8 @@ public sealed class EnemyAI : Behaviour
         if (_agent != null) _agent.Enabled = false;
         if (_body != null) _body.IsKinematic = true;
         deathSound?.Play();
+        // A fallen robot's empty bar would read as one still to fight: the bar goes with the robot's last blow.
+        enemyHealthbar?.Owner.Parent?.Parent?.SetActive(false);
         GameConstants.enemyDeadCount += 1;
         isDead = true;
         Invoke(nameof(destroyBody), RemoveDelay);

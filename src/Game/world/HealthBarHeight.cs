@@ -1,4 +1,5 @@
 using System.Numerics;
+using HarborHaul.Art;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 
@@ -24,6 +25,14 @@ public sealed class HealthBarHeight : Behaviour
     /// <summary>The bar's height over the enemy's feet for a player at <paramref name="distance"/>.</summary>
     public float HeightAt(float distance) =>
         MathUtil.Lerp(nearHeight, farHeight, MathUtil.Clamp01((distance - NearDistance) / (FarDistance - NearDistance)));
+
+    protected override void Start()
+    {
+        // The bar keeps off the minimap while the map shows, so it never hides under it (or hides it).
+        var minimap = Engine.FindObjectOfType<MinimapView>();
+        if (anchor != null && minimap != null)
+            anchor.KeepOff = () => minimap.map is { ActiveInHierarchy: true } ? minimap.Rect : null;
+    }
 
     protected override void LateUpdate()
     {

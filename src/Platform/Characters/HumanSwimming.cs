@@ -32,6 +32,19 @@ public sealed partial class HumanController
     /// <summary>True while the human climbs out of the water, up a ladder or over an edge.</summary>
     public bool IsClimbing => _climb != null;
 
+    /// <summary>
+    /// True while the human swims at a low edge it would haul out over with a jump now (felt a few times a second
+    /// while swimming; false on land and while climbing).
+    /// </summary>
+    public bool CanHaulOut
+    {
+        get => _canHaulOut && IsSwimming && _climb == null;
+        private set => _canHaulOut = value;
+    }
+
+    private bool _canHaulOut;
+    private float _haulOutProbeAt;
+
     /// <summary>Raised when the human goes into deep water (a fall from a quay, a wade off a beach).</summary>
     public event Action<HumanController>? StartedSwimming;
 
@@ -78,6 +91,8 @@ public sealed partial class HumanController
             // Into the water deeper than standing height: afloat.
             if (groundDepth < SwimDepth + 0.15f) return false;
             IsSwimming = true;
+            _canHaulOut = false;
+            _haulOutProbeAt = 0f;
             IsPunching = false;
             _punchTimer = 0f;
             HitBox?.SetActive(false);
@@ -104,6 +119,12 @@ public sealed partial class HumanController
         _velocity = rb.Velocity with { Y = vy };
         TryStartClimb(pos);
         if (haulOut && _climb == null) TryHaulOut(rb, pos, surface);
+        // What a jump would do here, felt a few times a second for the hint on screen.
+        if (_climb == null && Time.TimeSinceStart >= _haulOutProbeAt)
+        {
+            _haulOutProbeAt = Time.TimeSinceStart + 0.2f;
+            CanHaulOut = FindHaulOut(rb, pos, surface) != null;
+        }
         return true;
     }
 
@@ -171,7 +192,13 @@ public sealed partial class HumanController
     /// </summary>
     private void TryHaulOut(Rigidbody rb, Vector3 pos, float surface)
     {
-        if (IsDead) return;
+        if (FindHaulOut(rb, pos, surface) is { } climb) StartClimb(climb);
+    }
+
+    /// <summary>The climb a jump would start now over a low edge within reach, or null where there is none.</summary>
+    private Climb? FindHaulOut(Rigidbody rb, Vector3 pos, float surface)
+    {
+        if (IsDead) return null;
         var physics = PhysicsWorld.Of(Engine);
         bool Solid(Collider c) => c.AttachedRigidbody != rb && !c.IsTrigger;
         // Only what stands still is climbed: a quay, a deck; not a boat's hull or a floating crate.
@@ -199,9 +226,9 @@ public sealed partial class HumanController
                 foreach (var up in new[] { 0.45f, 1.2f })
                     blocked |= physics.OverlapSphere(top.Point + forward * (step - 0.35f) + Vector3.UnitY * up, 0.3f).Any(Solid);
             if (blocked) continue;
-            StartClimb(new Climb(face.Point with { Y = surface }, forward, top.Point.Y));
-            return;
+            return new Climb(face.Point with { Y = surface }, forward, top.Point.Y);
         }
+        return null;
     }
 
     /// <summary>Up the ladder or the wall, held against it, then over the edge onto the land.</summary>

@@ -34,6 +34,13 @@ public sealed class WorldAnchor : Behaviour
     /// </summary>
     public float TopClearance { get; set; }
 
+    /// <summary>
+    /// An area of the reference screen the widgets keep off (a map in a corner), asked at each placement; it
+    /// returns null while there is nothing to keep off. Widgets that would overlap it move the shorter way out of
+    /// it, to its right or below it.
+    /// </summary>
+    public Func<(Vector2 Min, Vector2 Max)?>? KeepOff { get; set; }
+
     /// <summary>Whether the point was on screen at the last placement.</summary>
     public bool OnScreen { get; private set; }
 
@@ -78,6 +85,7 @@ public sealed class WorldAnchor : Behaviour
         }
         var scale = MathUtil.Clamp(FullSizeDistance / MathF.Max(dist, 1e-3f), MinScale, 1f);
         if (TopClearance > 0f) reference = KeepClear(reference, rect.Size * scale);
+        if (KeepOff?.Invoke() is { } area) reference = OutOf(reference, rect.Size * scale, area);
         ScreenPosition = reference;
         rect.Anchor = Vector2.Zero;
         rect.Offset = reference;
@@ -93,6 +101,19 @@ public sealed class WorldAnchor : Behaviour
         var x = MathUtil.Clamp(centre.X, halfX, MathF.Max(halfX, UiSystem.ReferenceWidth - halfX));
         var y = MathF.Max(centre.Y, TopClearance + size.Y / 2f + margin);
         return new Vector2(x, y);
+    }
+
+    /// <summary>The centre of widgets of <paramref name="size"/> moved out of <paramref name="area"/> the shorter way (right or down).</summary>
+    public static Vector2 OutOf(Vector2 centre, Vector2 size, (Vector2 Min, Vector2 Max) area)
+    {
+        const float margin = 6f;
+        var half = size / 2f + new Vector2(margin);
+        var overlaps = centre.X + half.X > area.Min.X && centre.X - half.X < area.Max.X
+            && centre.Y + half.Y > area.Min.Y && centre.Y - half.Y < area.Max.Y;
+        if (!overlaps) return centre;
+        var right = area.Max.X + half.X - centre.X;
+        var down = area.Max.Y + half.Y - centre.Y;
+        return right <= down ? centre with { X = area.Max.X + half.X } : centre with { Y = area.Max.Y + half.Y };
     }
 
     private void Show(bool on)

@@ -18,6 +18,9 @@ public sealed partial class VehicleController
     /// <summary>How fast the steering comes back to the middle once the keys are let go, in full locks per second.</summary>
     public float SteerReturnSpeed { get; set; } = 10f;
 
+    /// <summary>The speed in km/h at which the steering winds on at half its standstill rate.</summary>
+    public float SteerWindOnHalfSpeed { get; set; } = 40f;
+
     /// <summary>The speed in km/h at which the steering lock has come down to half.</summary>
     public float SteerHalfLockSpeed { get; set; } = 80f;
 
@@ -53,7 +56,9 @@ public sealed partial class VehicleController
     {
         var kmh = MathF.Abs(Vector3.Dot(rb.Velocity, Transform.Forward)) * 3.6f;
         var returning = SteerInput == 0f || MathF.Sign(SteerInput) != MathF.Sign(_steer) || MathF.Abs(SteerInput) < MathF.Abs(_steer);
-        var rate = returning ? SteerReturnSpeed : SteerSpeed / (1f + 0.5f * kmh / SteerHalfLockSpeed);
+        // Winding on comes down steeply with speed: at town speeds a tap of a key is a small correction (a few
+        // degrees of heading), while a held key still reaches the lock within a second.
+        var rate = returning ? SteerReturnSpeed : SteerSpeed / (1f + kmh * kmh / (SteerWindOnHalfSpeed * SteerWindOnHalfSpeed));
         _steer = MathUtil.MoveTowards(_steer, SteerInput, rate * dt);
     }
 

@@ -111,4 +111,17 @@ public class WorldAnchorTests
         engine.Frames(150);
         Assert.True(anchor.OnScreen);
     }
+
+    [Theory]
+    // centre x, y of a 100x20 bar; the area is (0,100)..(200,250); where the bar's centre ends
+    [InlineData(400f, 180f, 400f, 180f)]   // clear of the area: stays
+    [InlineData(190f, 180f, 256f, 180f)]   // near the area's right edge: out to the right
+    [InlineData(60f, 240f, 60f, 266f)]     // near its bottom edge: out below
+    [InlineData(100f, 80f, 100f, 80f)]     // just above it, margins apart: stays
+    public void WidgetsMoveTheShorterWayOutOfAnAreaTheyKeepOff(float x, float y, float endX, float endY)
+    {
+        var moved = WorldAnchor.OutOf(new Vector2(x, y), new Vector2(100, 20), (new Vector2(0, 100), new Vector2(200, 250)));
+        Assert.Equal(endX, moved.X, 3);
+        Assert.Equal(endY, moved.Y, 3);
+    }
 }

@@ -56,8 +56,8 @@ public sealed class GameCamerasTests : GamePlayTest
         Assert.Equal(1f, Guide.Direction.Length(), 3);
         Assert.Equal(0f, Guide.Direction.Y);
         var straight = new Vector2(target.Position.X - Gpm.player!.Transform.Position.X, target.Position.Z - Gpm.player.Transform.Position.Z).Length();
-        // The metres to the zone's edge: the point's ring, 1.3 m about it for a walker.
-        Assert.Equal(1.3f, Guide.GoalRadius, 2);
+        // The metres to the zone's edge: the point's trigger, 1.9 m about it for a walker (0.6 m past the drawn ring).
+        Assert.Equal(1.9f, Guide.GoalRadius, 2);
         Assert.InRange(Guide.Distance, straight - Guide.GoalRadius - 0.5f, straight - Guide.GoalRadius + 2f);
         Assert.Equal($"{MathF.Round(Guide.Distance):0} m", Engine.Find("guidanceDistance")!.GetComponent<Text>()!.Value);
 

@@ -302,8 +302,8 @@ public sealed class GuidanceAgreementTests : GamePlayTest
     [InlineData(6, "truck", 170f, 50f, 0f)]
     [InlineData(6, "truck", 170f, 50f, 120f)]
     [InlineData(6, "truck", 170f, 50f, 250f)]
-    [InlineData(2, "foot", 44f, -24f, 120f)]
-    [InlineData(2, "foot", 44f, -24f, 225f)]
+    [InlineData(2, "foot", 50f, -30f, 120f)]
+    [InlineData(2, "foot", 50f, -30f, 225f)]
     public void TheMinimapMarkerPointsTheWayTheBodyMovesOnTheMap(int level, string body, float x, float z, float yaw)
     {
         var who = Place(level, body, x, z, yaw);

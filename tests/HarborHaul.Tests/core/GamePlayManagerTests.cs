@@ -210,6 +210,7 @@ public sealed class GamePlayManagerTests : GamePlayTest
     public void EscapePausesAndResumes()
     {
         Load(2);
+        Click("hideObjBox");
         RunScript("key Escape 0.05", "wait-real 0.5", "key Escape 0.05");
         Run(0.2f);
         Assert.True(IsShown("pausePanel"));

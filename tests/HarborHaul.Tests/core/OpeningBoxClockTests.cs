@@ -1,3 +1,4 @@
+using HarborHaul.Platform;
 using HarborHaul.Tests.Scenes;
 using Timer = HarborHaul.Core.Timer;
 
@@ -30,6 +31,24 @@ public sealed class OpeningBoxClockTests : GamePlayTest
         Run(10f);
         // It runs from the frame the box closed: ten seconds later ten seconds (and that frame) are gone.
         Assert.InRange(Timer.LevelSeconds(level) - timer.timeLeft, 10f, 10f + 1.5f / 60f);
+    }
+
+    [Fact]
+    public void EscClosesTheObjectiveBoxAsOkDoesWithoutPausing()
+    {
+        var gpm = Load(2);
+        var box = gpm.dialogScript!.Owner;
+        Run(0.5f);
+        Assert.True(box.ActiveSelf);
+        Engine.Input.HoldKey(Key.Escape, 0.05f);
+        Run(0.3f);
+        Assert.False(box.ActiveSelf, "Esc left the objective box up");
+        Assert.False(gpm.pausePanel!.ActiveSelf, "Esc opened the pause panel over the box");
+        Assert.False(gpm.time!.Held);
+        // The next Esc pauses as usual.
+        Engine.Input.HoldKey(Key.Escape, 0.05f);
+        Run(0.3f);
+        Assert.True(gpm.pausePanel.ActiveSelf);
     }
 
     [Fact]

@@ -27,6 +27,12 @@ public sealed class PanelLayoutTests : GamePlayTest
         var prompt = BoxOf(Child(gpm.rateUsPanel, "card"));
         foreach (var name in new[] { "ribbon", "star1", "star2", "star3" })
             Assert.False(Overlap(prompt, BoxOf(Child(gpm.levelCompletePanel!, name))), $"the rate prompt covers the completion panel's {name}");
+        // Esc closes it as LATER does, and leaves the completion panel up.
+        Engine.Input.HoldKey(Key.Escape, 0.05f);
+        Run(0.2f);
+        Assert.False(gpm.rateUsPanel.ActiveSelf, "Esc leaves the rate prompt up");
+        Assert.True(gpm.levelCompletePanel!.ActiveSelf);
+        Assert.False(gpm.pausePanel!.ActiveSelf);
     }
 
     [Fact]

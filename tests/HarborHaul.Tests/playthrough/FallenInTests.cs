@@ -81,6 +81,27 @@ public sealed class FallenInTests : GamePlayTest
     }
 
     /// <summary>
+    /// The screen tells the swimmer the way out: in the water the line says to swim to a low edge or a ladder;
+    /// at the quay front it names the key that climbs out, and pressing it does; on the quay the line is gone.
+    /// </summary>
+    [Fact]
+    public void TheSwimmerIsToldHowToClimbOut()
+    {
+        DropIntoWater(1, -92f, -44f);
+        var hint = Engine.FindObjectOfType<SwimHint>()!;
+        Run(0.3f);
+        Assert.True(hint.panel!.ActiveInHierarchy, "no line on screen while swimming");
+        Assert.Equal(SwimHint.Swimming, hint.text!.Value);
+        Engine.Input.HoldKey(Key.W, 10f);
+        RunUntil(() => hint.text.Value != SwimHint.Swimming, 10f, "the line naming the key at the quay front");
+        Assert.Equal("PRESS SPACE TO CLIMB OUT", hint.text.Value);
+        Engine.Input.HoldKey(Key.Space, 0.05f);
+        RunUntil(() => !Human.IsSwimming && !Human.IsClimbing, 5f, "the swimmer out on the quay");
+        Run(0.2f);
+        Assert.False(hint.panel.ActiveInHierarchy, "the swimming line stays on the quay");
+    }
+
+    /// <summary>
     /// Swimming along the quay front and down a pier's side, turning away from the wall and back, the player's head
     /// stays in sight of the camera, which never sits inside the quay or goes under the surface.
     /// </summary>

@@ -311,7 +311,7 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
     }
 
     [Fact]
-    public void HazardsSitBesideTheTruckLanesWithoutClosingThem()
+    public void HazardsSitBesideTheTruckRoadsWithoutClosingThem()
     {
         var seen = new HashSet<HazardKind>();
         foreach (var l in _layout.Levels)
@@ -328,10 +328,11 @@ public class HarbourWorldTests : IClassFixture<HarbourWorldFixture>
                     case HazardKind.Obstacle:
                         k++;
                         Assert.Equal($"L{l.Number}Obstacle{k}", h.Marker.Name);
-                        Assert.True(_map.IsOnRoad(g, 0f), $"{h.Marker.Name} is off the road");
-                        // A clear lane of 3.5 m on the route's side: a truck 2.5 m wide passes with room to spare.
-                        Assert.True(nearest - h.Size.X / 2f >= 3.49f, $"{h.Marker.Name} leaves {nearest - h.Size.X / 2f:0.0} m to the route");
-                        Assert.True(nearest < 6f, $"{h.Marker.Name} is not on this level's route");
+                        // On the pavement at the kerb: beside the road (within its own length of the kerb line) but
+                        // its inner end outside the carriageway, so a truck anywhere on the road passes it.
+                        Assert.True(_map.IsOnRoad(g, -h.Size.X), $"{h.Marker.Name} is not beside a road");
+                        Assert.True(nearest - h.Size.X / 2f >= WorldMap.RoadWidth / 2f, $"{h.Marker.Name} reaches {WorldMap.RoadWidth / 2f - (nearest - h.Size.X / 2f):0.0} m into the road");
+                        Assert.True(nearest < 8f, $"{h.Marker.Name} is not on this level's route");
                         break;
                     case HazardKind.AnimatedObstacle:
                         k++;

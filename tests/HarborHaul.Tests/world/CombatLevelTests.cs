@@ -1,4 +1,5 @@
 using System.Numerics;
+using HarborHaul.Art;
 using HarborHaul.Core;
 using HarborHaul.Platform;
 using HarborHaul.Scenes.Levels;
@@ -173,6 +174,22 @@ public sealed class CombatLevelTests : GamePlayTest
         Assert.False(robot.enemyHealthbar.Owner.ActiveSelf);
     }
 
+    [Fact]
+    public void AKnockedOutRobotsBarGoesAtOnce()
+    {
+        Load(9);
+        Click("hideObjBox");
+        var robot = Robots()[0];
+        Run(0.1f);
+        var canvas = robot.enemyHealthbar!.Owner.Parent!.Parent!;
+        Assert.True(canvas.ActiveInHierarchy);
+        robot.Damage(100);
+        Run(0.1f);
+        Assert.True(robot.isDead);
+        Assert.False(robot.Owner.IsDestroyed, "the robot lies there a while before it is removed");
+        Assert.False(canvas.ActiveInHierarchy, "a fallen robot still shows its empty bar");
+    }
+
     [Theory]
     [InlineData(0, 2f)]
     [InlineData(1, 2f)]
@@ -200,6 +217,16 @@ public sealed class CombatLevelTests : GamePlayTest
         Assert.InRange(top, CombatRobots.HudBandBottom, 600f);
         Assert.InRange(anchor.ScreenPosition.X, size.X / 2f, 1280f - size.X / 2f);
         Assert.True(robot.enemyHealthbar.Owner.ActiveSelf);
+        // Never under the minimap while the map shows.
+        var minimap = Engine.FindObjectOfType<MinimapView>()!;
+        if (minimap.map is { ActiveInHierarchy: true })
+        {
+            var (min, max) = minimap.Rect;
+            var half = size * anchor.Transform.LocalScale.X / 2f;
+            var p = anchor.ScreenPosition;
+            Assert.False(p.X + half.X > min.X && p.X - half.X < max.X && p.Y + half.Y > min.Y && p.Y - half.Y < max.Y,
+                $"the bar at {p} overlaps the minimap {min}..{max}");
+        }
         // Walked away again, it is back over the head.
         Gpm.player.Transform.Position = robot.Transform.Position + Vector3.Normalize(toPlayer) * 14f + Vector3.UnitY * 0.1f;
         Run(0.3f);

@@ -130,17 +130,29 @@ public sealed class DrivingAidsTests : GamePlayTest
         var block = Engine.Find("L3Obstacle1")!;
         var warning = Engine.FindObjectOfType<ObstacleWarning>()!;
         var at = block.Transform.Position;
-        // 40 m short, facing it: nothing yet; 12 m short: the warning names it.
-        truck.ResetTo(at + new Vector3(0, 0.3f, -40f), Quaternion.Identity);
+        // On its road, coming from the east: 40 m short, facing it: nothing yet; 12 m short: the warning names it.
+        var west = MathUtil.Euler(0, 270, 0);
+        truck.ResetTo(at + new Vector3(40f, 0.3f, 0), west);
         Frames(3);
         Assert.Null(warning.Warned);
         Assert.Null(Engine.Find("obstacleWarning"));
-        truck.ResetTo(at + new Vector3(0, 0.3f, -12f), Quaternion.Identity);
+        // At 60 km/h the same 40 m are under three seconds away: warned already.
+        truck.ResetTo(at + new Vector3(40f, 0.3f, 0), west);
+        Frames(1);
+        truck.GetComponent<Rigidbody>()!.Velocity = new Vector3(-60f / 3.6f, 0, 0);
+        Frames(2);
+        Assert.True(truck.Speed > 50f, $"the truck runs at {truck.Speed} km/h");
+        Assert.Same(block, warning.Warned?.Object);
+        truck.ResetTo(at + new Vector3(12f, 0.3f, 0), west);
         Frames(3);
         Assert.Same(block, warning.Warned?.Object);
         Assert.Contains("BARRIER AHEAD", Engine.Find("obstacleWarning")!.FindChild("warningText")!.GetComponent<Text>()!.Value);
 
         RunScript("teleport car L3Obstacle1");
+        Frames(30);
+        // At once, before the fail panel: the line says what was hit.
+        Assert.False(Gpm.levelFailPanel!.ActiveInHierarchy);
+        Assert.Equal("CRASH! YOU HIT THE ROAD WORKS BARRIER", Engine.Find("obstacleWarning")!.FindChild("warningText")!.GetComponent<Text>()!.Value);
         Frames(60 * 4);
         Assert.True(Gpm.levelFailPanel!.ActiveInHierarchy, "the fail panel is up");
         Assert.Equal("You crashed into an obstacle! You hit the road works barrier.", Gpm.failText!.Value);

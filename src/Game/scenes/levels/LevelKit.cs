@@ -55,7 +55,10 @@ public sealed class LevelKit
                 CourseBody.Truck => (9f, 5f, 0.5f, BeaconTruck),
                 _ => (13f, 6f, 2f, BeaconBoat),
             };
-            o.AddComponent(new BoxCollider { Center = new Vector3(0, height / 2f - sink, 0), Size = new Vector3(size, height, size), IsTrigger = true });
+            // The trigger reaches a little past the drawn column: seen from behind and above, a body standing just
+            // in front of the column looks inside it, and is taken in.
+            var zone = size + ZoneMargin(course[k].Body);
+            o.AddComponent(new BoxCollider { Center = new Vector3(0, height / 2f - sink, 0), Size = new Vector3(zone, height, zone), IsTrigger = true });
             var beacon = new SceneObject(Engine, "beacon", o);
             beacon.AddComponent(new MeshRenderer { Mesh = BeaconMesh(size / 2f), Material = material, CastShadows = false });
             beacon.AddComponent(new Spinner { degreesPerSecond = 40f });
@@ -64,6 +67,14 @@ public sealed class LevelKit
         }
         for (var k = 0; k + 1 < Points.Count; k++) Points[k].nextDestination = Points[k + 1].Owner;
     }
+
+    /// <summary>How much wider than its drawn column an objective point's trigger is, for the body that reaches it, metres.</summary>
+    public static float ZoneMargin(CourseBody body) => body switch
+    {
+        CourseBody.Foot => 1.2f,
+        CourseBody.Truck => 2f,
+        _ => 2f,
+    };
 
     /// <summary>Puts obstacle and "End" volumes, the swinging boom and the fires on the level's hazard markers.</summary>
     public void BuildHazards()
@@ -80,11 +91,15 @@ public sealed class LevelKit
         }
     }
 
-    /// <summary>A parked copy of the boat on its marker (no physics), hidden when the player boards.</summary>
+    /// <summary>
+    /// A parked copy of the boat on its marker, hidden when the player boards: it does not move, but its hull is as
+    /// solid as the boat's, so a swimmer or another boat meets it instead of passing through.
+    /// </summary>
     public SceneObject BoatDummy(string name)
     {
         var o = M(name);
         BoatArt.Build(Engine, o);
+        o.AddComponent(PlayerBodies.BoatHull());
         return o;
     }
 
