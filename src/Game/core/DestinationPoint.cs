@@ -36,7 +36,6 @@ public sealed class DestinationPoint : Behaviour
                 if (look != null) look.target = Transform;
             }
         }
-        if (GameConstants.activeLevel is 3 or 6) SetTruckControl(true);
     }
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.Object);
@@ -94,9 +93,7 @@ public sealed class DestinationPoint : Behaviour
         {
             HandOver();
             ShowObjective(g, "Go Fishing and put into Fish Box !!");
-            lm?.Human?.SetActive(false);
-            g.boat?.SetActive(true);
-            BoatSwitch(g);
+            g.Body.Boat();
             lm?.level1BoatDummy?.SetActive(false);
             GameConstants.firstObjectiveCleared = true;
         }
@@ -110,14 +107,7 @@ public sealed class DestinationPoint : Behaviour
             return;
         }
         HandOver();
-        SetTruckControl(true);
-        ZeroSlider(g);
-        PedalRelease(g);
-        g.lm?.Human?.SetActive(false);
-        g.mainCam?.SetActive(true);
-        g.rccControls?.SetActive(true);
-        g.otherControls?.SetActive(false);
-        g.car?.SetActive(true);
+        g.Body.Truck();
         ShowObjective(g, "Drop Fishes to Destination !!");
         GameConstants.firstObjectiveCleared = true;
     }
@@ -131,7 +121,7 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.secondObjectiveCleared)
         {
             HandOver();
-            ZeroSlider(g);
+            g.Body.ZeroSlider();
             Unload(g, 1.15f);
             GameConstants.thirdObjectiveCleared = true;
         }
@@ -143,11 +133,11 @@ public sealed class DestinationPoint : Behaviour
         }
         else
         {
-            ZeroSlider(g);
+            g.Body.ZeroSlider();
             HandOver();
             g.car?.SetActive(false);
             ShowObjective(g, "Go Down Hill Near Boat Dock !!");
-            WalkOut(g, g.lm?.level3HumanPOS, withRotation: false);
+            g.Body.OnFoot(g.lm?.level3HumanPOS, withRotation: false);
             GameConstants.firstObjectiveCleared = true;
         }
     }
@@ -167,14 +157,7 @@ public sealed class DestinationPoint : Behaviour
         else
         {
             HandOver();
-            g.lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.rccControls?.SetActive(true);
-            g.otherControls?.SetActive(false);
-            g.car?.SetActive(true);
-            SetTruckControl(true);
-            ZeroSlider(g);
-            PedalRelease(g);
+            g.Body.Truck();
             GameConstants.firstObjectiveCleared = true;
         }
     }
@@ -189,10 +172,7 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.thirdObjectiveCleared)
         {
             HandOver();
-            lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.otherControls?.SetActive(false);
-            TruckSwitch(g);
+            g.Body.Truck();
             GameConstants.fourthObjectiveCleared = true;
         }
         else if (GameConstants.secondObjectiveCleared)
@@ -200,7 +180,7 @@ public sealed class DestinationPoint : Behaviour
             HandOver();
             g.boat?.SetActive(false);
             g.car?.SetActive(true);
-            WalkOut(g, lm?.level5HumanPOS, withRotation: false);
+            g.Body.OnFoot(lm?.level5HumanPOS, withRotation: false);
             ShowObjective(g, "Crocodile is shifted into truck drive it to destination !!");
             lm?.truckCrocodileBox?.SetActive(true);
             GameConstants.thirdObjectiveCleared = true;
@@ -208,8 +188,8 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.firstObjectiveCleared)
         {
             HandOver();
-            ZeroSlider(g);
-            PedalRelease(g);
+            g.Body.ZeroSlider();
+            g.Body.PedalRelease();
             SetBoatKinematic(g, true);
             Invoke(nameof(FadeOut), 1.2f);
             Invoke(nameof(complete), 4f);
@@ -219,10 +199,7 @@ public sealed class DestinationPoint : Behaviour
         else
         {
             HandOver();
-            lm?.Human?.SetActive(false);
-            lm?.Boat?.SetActive(true);
-            ZeroSlider(g);
-            BoatSwitch(g);
+            g.Body.Boat();
             lm?.level5BoatDummy?.SetActive(false);
             GameConstants.firstObjectiveCleared = true;
         }
@@ -242,10 +219,10 @@ public sealed class DestinationPoint : Behaviour
         }
         else
         {
-            ZeroSlider(g);
+            g.Body.ZeroSlider();
             HandOver();
             ShowObjective(g, "Shop is closed Go to Next Destination !!");
-            PedalRelease(g);
+            g.Body.PedalRelease();
             GameConstants.firstObjectiveCleared = true;
         }
     }
@@ -266,10 +243,7 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.thirdObjectiveCleared)
         {
             HandOver();
-            lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.otherControls?.SetActive(false);
-            TruckSwitch(g);
+            g.Body.Truck();
             ShowObjective(g, "Drive to Destination Point!");
             GameConstants.fourthObjectiveCleared = true;
         }
@@ -278,15 +252,15 @@ public sealed class DestinationPoint : Behaviour
             HandOver();
             g.boat?.SetActive(false);
             g.car?.SetActive(true);
-            WalkOut(g, lm?.level7HumanPOS, withRotation: false);
+            g.Body.OnFoot(lm?.level7HumanPOS, withRotation: false);
             lm?.truckWhaleBox?.SetActive(true);
             ShowObjective(g, "Whale is shifted into truck drive it to destination point!!");
             GameConstants.thirdObjectiveCleared = true;
         }
         else if (GameConstants.firstObjectiveCleared)
         {
-            ZeroSlider(g);
-            PedalRelease(g);
+            g.Body.ZeroSlider();
+            g.Body.PedalRelease();
             HandOver();
             SetBoatKinematic(g, true);
             Invoke(nameof(FadeOut), 1.2f);
@@ -296,10 +270,7 @@ public sealed class DestinationPoint : Behaviour
         else
         {
             HandOver();
-            lm?.Human?.SetActive(false);
-            g.boat?.SetActive(true);
-            ZeroSlider(g);
-            BoatSwitch(g);
+            g.Body.Boat();
             lm?.level7BoatDummy?.SetActive(false);
             ShowObjective(g, "Go grab Whale !!");
             GameConstants.firstObjectiveCleared = true;
@@ -316,27 +287,23 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.ninthObjectiveCleared)
         {
             HandOver();
-            lm?.Human?.SetActive(false);
             if (g.car != null && lm?.level8TruckPOS2 != null)
             {
                 g.car.Transform.Position = lm.level8TruckPOS2.Transform.Position;
                 g.car.GetComponent<Rigidbody>()?.Stop();
             }
-            g.car?.SetActive(true);
-            g.mainCam?.SetActive(true);
-            TruckSwitch(g);
-            g.otherControls?.SetActive(false);
+            g.Body.Truck();
             ShowObjective(g, "Drive to destination!");
             GameConstants.tenthObjectiveCleared = true;
         }
         else if (GameConstants.eighthObjectiveCleared)
         {
             LevelManager.Place(g.car, lm?.level8TruckPOS2);
-            PedalRelease(g);
+            g.Body.PedalRelease();
             HandOver();
             g.boat?.SetActive(false);
             g.car?.SetActive(true);
-            WalkOut(g, lm?.level8HumanPOS2, withRotation: false);
+            g.Body.OnFoot(lm?.level8HumanPOS2, withRotation: false);
             lm?.truckWhaleBox?.SetActive(true);
             ShowObjective(g, "Go and Drive to destination!");
             GameConstants.ninthObjectiveCleared = true;
@@ -350,12 +317,8 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.sixthObjectiveCleared)
         {
             HandOver();
-            lm?.Human?.SetActive(false);
             LevelManager.Place(g.boat, lm?.level8BoatPOS2);
-            ZeroSlider(g);
-            g.boat?.SetActive(true);
-            BoatSwitch(g);
-            lm?.Boat?.SetActive(true);
+            g.Body.Boat();
             lm?.level8BoatDummy2?.SetActive(false);
             ShowObjective(g, "Go And Grab A Whale !!");
             GameConstants.seventhObjectiveCleared = true;
@@ -363,7 +326,7 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.fifthObjectiveCleared)
         {
             HandOver();
-            WalkOut(g, lm?.level8HumanPOS2, withRotation: true, beforeHumanShown: () =>
+            g.Body.OnFoot(lm?.level8HumanPOS2, withRotation: true, beforeHumanShown: () =>
             {
                 g.level8Part1?.SetActive(false);
                 g.level8Part2?.SetActive(true);
@@ -380,11 +343,7 @@ public sealed class DestinationPoint : Behaviour
         else if (GameConstants.thirdObjectiveCleared)
         {
             HandOver();
-            lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.car?.SetActive(true);
-            TruckSwitch(g);
-            g.otherControls?.SetActive(false);
+            g.Body.Truck();
             ShowObjective(g, "Drive to destinaion!!");
             GameConstants.fourthObjectiveCleared = true;
         }
@@ -393,7 +352,7 @@ public sealed class DestinationPoint : Behaviour
             HandOver();
             g.boat?.SetActive(false);
             g.car?.SetActive(true);
-            WalkOut(g, lm?.level8HumanPOS1, withRotation: false);
+            g.Body.OnFoot(lm?.level8HumanPOS1, withRotation: false);
             lm?.truckFishBox?.SetActive(true);
             ShowObjective(g, "Go Towards Truck And Drive to destinaion!!");
             GameConstants.thirdObjectiveCleared = true;
@@ -407,10 +366,7 @@ public sealed class DestinationPoint : Behaviour
         else
         {
             HandOver();
-            lm?.Human?.SetActive(false);
-            g.boat?.SetActive(true);
-            ZeroSlider(g);
-            BoatSwitch(g);
+            g.Body.Boat();
             lm?.level8BoatDummy1?.SetActive(false);
             ShowObjective(g, "Go Fishing and Put into Fish Box!!");
             GameConstants.firstObjectiveCleared = true;
@@ -463,73 +419,6 @@ public sealed class DestinationPoint : Behaviour
         if (box.dialogText != null) box.dialogText.Value = text;
     }
 
-    /// <summary>No throttle, hand brake or reverse stays held across a switch.</summary>
-    private static void PedalRelease(GamePlayManager g)
-    {
-        GamePlayManager.SetPressed(g.boatGas, false);
-        GamePlayManager.SetPressed(g.boatHandBrake, false);
-        GamePlayManager.SetPressed(g.boatReverse, false);
-    }
-
-    private static void ZeroSlider(GamePlayManager g)
-    {
-        if (g.boatSlider != null) g.boatSlider.Value = 0f;
-    }
-
-    private static void BoatSwitch(GamePlayManager g)
-    {
-        GameConstants.isBoatActive = true;
-        g.mainCam?.SetActive(true);
-        SetCameraTarget(g, g.boat);
-        g.otherControls?.SetActive(false);
-        g.rccControls?.SetActive(true);
-        g.boatSlider?.Owner.SetActive(true);
-        SetPedalWidgets(g.boatGas, false);
-        SetPedalWidgets(g.boatReverse, false);
-        SetPedalWidgets(g.boatHandBrake, false);
-        SetSteeringSprite(g, g.SteeringBoat);
-        SetTruckControl(g, false);
-        g.resetButton?.SetActive(true);
-        g.changeControls();
-    }
-
-    private static void TruckSwitch(GamePlayManager g)
-    {
-        ZeroSlider(g);
-        PedalRelease(g);
-        GameConstants.isBoatActive = false;
-        SetCameraTarget(g, g.car);
-        g.rccControls?.SetActive(true);
-        g.boatSlider?.Owner.SetActive(false);
-        SetPedalWidgets(g.boatGas, true);
-        SetPedalWidgets(g.boatReverse, true);
-        SetPedalWidgets(g.boatHandBrake, true);
-        SetSteeringSprite(g, g.SteeringCar);
-        SetTruckControl(g, true);
-        g.resetButton?.SetActive(false);
-        g.changeControls();
-    }
-
-    /// <summary>Out of the vehicle onto foot at the marker; the player is moved before the on-foot set is shown.</summary>
-    private static void WalkOut(GamePlayManager g, SceneObject? marker, bool withRotation, Action? beforeHumanShown = null)
-    {
-        g.mainCam?.SetActive(false);
-        g.rccControls?.SetActive(false);
-        g.otherControls?.SetActive(true);
-        // The boat's reset button is no use on foot.
-        g.resetButton?.SetActive(false);
-        if (g.player != null && marker != null)
-        {
-            g.player.Transform.Position = marker.Transform.Position;
-            if (withRotation) g.player.Transform.Rotation = marker.Transform.Rotation;
-            g.player.GetComponent<Rigidbody>()?.Stop();
-        }
-        beforeHumanShown?.Invoke();
-        g.lm?.Human?.SetActive(true);
-        // The player steps out where the camera cannot see them yet: put it behind them.
-        g.humanCam?.GetComponent<ThirdPersonCamera>()?.SnapBehind();
-    }
-
     /// <summary>Holds the boat still for the unloading, and releases it after.</summary>
     private static void SetBoatKinematic(GamePlayManager g, bool kinematic)
     {
@@ -539,7 +428,7 @@ public sealed class DestinationPoint : Behaviour
 
     private void Unload(GamePlayManager g, float delay)
     {
-        PedalRelease(g);
+        g.Body.PedalRelease();
         SetBoatKinematic(g, true);
         Invoke(nameof(FadeOut), delay);
         g.fadeIn(1.5f);
@@ -569,35 +458,5 @@ public sealed class DestinationPoint : Behaviour
         if (lm.truckCrocodileBox is { ActiveInHierarchy: true } croc) return (croc, "Crocodile delivered!");
         if (lm.truckFishBox is { ActiveInHierarchy: true } fish) return (fish, "Fish delivered!");
         return null;
-    }
-
-    private void SetTruckControl(bool accept) => SetTruckControl(gpm, accept);
-
-    private static void SetTruckControl(GamePlayManager? g, bool accept)
-    {
-        var truck = g?.car?.GetComponent<VehicleController>();
-        if (truck != null) truck.CanControl = accept;
-    }
-
-    private static void SetCameraTarget(GamePlayManager g, SceneObject? target)
-    {
-        var cam = g.mainCam?.GetComponent<VehicleCamera>();
-        if (cam != null && target != null) cam.Target = target.Transform;
-    }
-
-    /// <summary>Shows or hides a pedal button and lets it take touches or not.</summary>
-    private static void SetPedalWidgets(SceneObject? button, bool on)
-    {
-        if (button == null) return;
-        var image = button.GetComponent<Image>();
-        if (image != null) image.Enabled = on;
-        var widget = button.GetComponent<PedalButton>();
-        if (widget != null) widget.Enabled = on;
-    }
-
-    private static void SetSteeringSprite(GamePlayManager g, Sprite? sprite)
-    {
-        var image = g.Steering?.GetComponent<Image>();
-        if (image != null) image.Sprite = sprite;
     }
 }

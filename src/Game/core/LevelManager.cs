@@ -84,42 +84,35 @@ public sealed class LevelManager : Behaviour
         {
             case 1:
                 Activate(LevelRoot(0));
-                Activate(Human);
-                Activate(g.otherControls);
+                g.Body.StartOnFoot();
                 DialogOn(g);
                 Place(g.player, StartMarker(0));
                 break;
             case 2:
                 Activate(LevelRoot(1));
-                Activate(Human);
+                g.Body.StartOnFoot();
                 Activate(g.car);
-                Activate(g.otherControls);
                 Activate(truckFishBox);
                 DialogOn(g);
                 Place(g.player, StartMarker(1));
                 break;
             case 3:
                 Activate(LevelRoot(2));
-                Activate(g.car);
-                g.otherControls?.SetActive(false);
-                Activate(g.mainCam);
-                Activate(g.rccControls);
+                g.Body.StartInTruck();
                 DialogOn(g);
                 Place(g.car, StartMarker(2));
                 break;
             case 4:
                 Activate(LevelRoot(3));
-                Activate(Human);
+                g.Body.StartOnFoot();
                 Activate(g.car);
                 Activate(truckFishBox);
-                Activate(g.otherControls);
                 DialogOn(g);
                 Place(g.player, StartMarker(3));
                 break;
             case 5:
                 Activate(LevelRoot(4));
-                Activate(Human);
-                Activate(g.otherControls);
+                g.Body.StartOnFoot();
                 DialogOn(g);
                 Place(g.car, level5TruckPOS);
                 Place(g.boat, level5BoatPOS);
@@ -127,18 +120,14 @@ public sealed class LevelManager : Behaviour
                 break;
             case 6:
                 Activate(LevelRoot(5));
-                Activate(g.car);
-                Activate(g.mainCam);
-                g.otherControls?.SetActive(false);
+                g.Body.StartInTruck();
                 Activate(lm.truckCrocodileBox);
-                Activate(g.rccControls);
                 DialogOn(g);
                 Place(g.car, StartMarker(5));
                 break;
             case 7:
                 Activate(LevelRoot(6));
-                Activate(lm.Human);
-                Activate(g.otherControls);
+                g.Body.StartOnFoot();
                 DialogOn(g);
                 Place(g.car, level7TruckPOS);
                 Place(g.boat, level7BoatPOS);
@@ -146,9 +135,8 @@ public sealed class LevelManager : Behaviour
                 break;
             case 8:
                 Activate(LevelRoot(7));
-                Activate(lm.Human);
+                g.Body.StartOnFoot();
                 Activate(g.car);
-                Activate(g.otherControls);
                 DialogOn(g);
                 Place(g.car, level8TruckPOS1);
                 Place(g.boat, level8BoatPOS1);
@@ -160,8 +148,7 @@ public sealed class LevelManager : Behaviour
                 // lands here) and open the objective box with the robots' warning, like every other level.
                 Activate(LevelRoot(n - 1));
                 Place(g.player, StartMarker(n - 1));
-                Activate(Human);
-                Activate(g.otherControls);
+                g.Body.StartOnFoot();
                 DialogOn(g);
                 break;
         }
