@@ -36,6 +36,8 @@ public sealed class DestinationPoint : Behaviour
                 if (look != null) look.target = Transform;
             }
         }
+        // In the truck levels the truck takes the player's input whenever a point appears.
+        if (GameConstants.activeLevel is 3 or 6) g.Body.ReadyTruck();
     }
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.Object);

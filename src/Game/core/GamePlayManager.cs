@@ -102,15 +102,7 @@ public sealed partial class GamePlayManager : Behaviour
     {
         ApplySoundOn();
         changeControls();
-        GameConstants.isLevelComplete = false;
-        GameConstants.isLevelFail = false;
-        GameConstants.levelFailReason = "";
-        GameConstants.isBoatActive = false;
-        GameConstants.ResetObjectiveFlags();
-        GameConstants.isAlert = false;
-        GameConstants.enemyDeadCount = 0;
-        GameConstants.hitCount = 0;
-        GameConstants.lastEnemyCheck = false;
+        GameConstants.ResetLevelState();
         if (GameConstants.activeLevel >= LastLevel) LabelNextButton(NextToLevelsLabel);
         Engine.Screen.SleepTimeout = ScreenInfo.NeverSleep;
         Time.TimeScale = 1f;

@@ -62,6 +62,7 @@ public sealed class PlayerBodySwitch
         _g.lm?.Human?.SetActive(true);
         _g.otherControls?.SetActive(true);
         Current = PlayerBodyKind.OnFoot;
+        GameConstants.isBoatActive = false;
         GameConstants.isCarActive = false;
     }
 
@@ -74,9 +75,13 @@ public sealed class PlayerBodySwitch
         _g.rccControls?.SetActive(true);
         SetTruckControl(true);
         Current = PlayerBodyKind.Truck;
+        GameConstants.isBoatActive = false;
         GameConstants.isCarActive = true;
         UpdateSeats();
     }
+
+    /// <summary>The truck takes the player's input again, whatever body they are in.</summary>
+    public void ReadyTruck() => SetTruckControl(true);
 
     /// <summary>
     /// Into the truck: the human goes, the vehicle camera follows the truck, the pedals replace the stick, nothing
