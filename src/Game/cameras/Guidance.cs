@@ -137,14 +137,8 @@ public sealed class Guidance : Behaviour
         Follow(Body.Transform.Position);
     }
 
-    /// <summary>The body the player controls: the boat while it is the one in use, the truck while its camera is on, else the human.</summary>
-    public static SceneObject? CurrentBody(GamePlayManager? gpm)
-    {
-        if (gpm == null) return null;
-        if (GameConstants.isBoatActive && gpm.boat is { ActiveSelf: true } boat) return boat;
-        if (gpm.mainCam is { ActiveSelf: true } && gpm.car is { ActiveSelf: true } car) return car;
-        return gpm.player;
-    }
+    /// <summary>The body the player controls: the truck or the boat they drive, else the human.</summary>
+    public static SceneObject? CurrentBody(GamePlayManager? gpm) => gpm?.Body.CurrentObject;
 
     private Transform? FindGoal()
     {

@@ -37,7 +37,8 @@ public sealed class DestinationPoint : Behaviour
                 if (look != null) look.target = Transform;
             }
         }
-        if (LevelCatalog.Active?.Course.StartBody == Scenes.CourseBody.Truck) SetTruckControl(true);
+        // In the levels that start in the truck, the truck takes the player's input whenever a point appears.
+        if (LevelCatalog.Active?.Course.StartBody == Scenes.CourseBody.Truck) g.Body.ReadyTruck();
     }
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.Object);
@@ -80,16 +81,15 @@ public sealed class DestinationPoint : Behaviour
             {
                 case StepKind.HandOver: HandOver(); break;
                 case StepKind.Say: ShowObjective(g, op.Text ?? ""); break;
-                case StepKind.Show: op.Target?.Invoke(g)?.SetActive(true); break;
-                case StepKind.Hide: op.Target?.Invoke(g)?.SetActive(false); break;
-                case StepKind.ToBoat: BoatSwitch(g); break;
-                case StepKind.ToTruck: TruckSwitch(g); break;
+                case StepKind.Show: op.ShowOrHide(g); break;
+                case StepKind.Hide: op.ShowOrHide(g); break;
+                case StepKind.ToBoat: g.Body.Boat(); break;
+                case StepKind.ToTruck: g.Body.Truck(); break;
                 case StepKind.WalkOut:
-                    WalkOut(g, op.Marker?.Invoke(g), op.On, op.Before is { Count: > 0 } before ? () => Run(g, before) : null);
+                    g.Body.OnFoot(op.Marker?.Invoke(g), op.On, op.Before is { Count: > 0 } before ? () => Run(g, before) : null);
                     break;
-                case StepKind.ZeroSlider: ZeroSlider(g); break;
-                case StepKind.ReleasePedals: PedalRelease(g); break;
-                case StepKind.TruckControl: SetTruckControl(g, op.On); break;
+                case StepKind.ZeroSlider: g.Body.ZeroSlider(); break;
+                case StepKind.ReleasePedals: g.Body.PedalRelease(); break;
                 case StepKind.Unload: Unload(g, op.Delay); break;
                 case StepKind.FadeToComplete:
                     g.fadeIn(1.5f);
@@ -144,73 +144,6 @@ public sealed class DestinationPoint : Behaviour
         if (box.dialogText != null) box.dialogText.Value = text;
     }
 
-    /// <summary>No throttle, hand brake or reverse stays held across a switch.</summary>
-    private static void PedalRelease(GamePlayManager g)
-    {
-        GamePlayManager.SetPressed(g.boatGas, false);
-        GamePlayManager.SetPressed(g.boatHandBrake, false);
-        GamePlayManager.SetPressed(g.boatReverse, false);
-    }
-
-    private static void ZeroSlider(GamePlayManager g)
-    {
-        if (g.boatSlider != null) g.boatSlider.Value = 0f;
-    }
-
-    private static void BoatSwitch(GamePlayManager g)
-    {
-        GameConstants.isBoatActive = true;
-        g.mainCam?.SetActive(true);
-        SetCameraTarget(g, g.boat);
-        g.otherControls?.SetActive(false);
-        g.rccControls?.SetActive(true);
-        g.boatSlider?.Owner.SetActive(true);
-        SetPedalWidgets(g.boatGas, false);
-        SetPedalWidgets(g.boatReverse, false);
-        SetPedalWidgets(g.boatHandBrake, false);
-        SetSteeringSprite(g, g.SteeringBoat);
-        SetTruckControl(g, false);
-        g.resetButton?.SetActive(true);
-        g.changeControls();
-    }
-
-    private static void TruckSwitch(GamePlayManager g)
-    {
-        ZeroSlider(g);
-        PedalRelease(g);
-        GameConstants.isBoatActive = false;
-        SetCameraTarget(g, g.car);
-        g.rccControls?.SetActive(true);
-        g.boatSlider?.Owner.SetActive(false);
-        SetPedalWidgets(g.boatGas, true);
-        SetPedalWidgets(g.boatReverse, true);
-        SetPedalWidgets(g.boatHandBrake, true);
-        SetSteeringSprite(g, g.SteeringCar);
-        SetTruckControl(g, true);
-        g.resetButton?.SetActive(false);
-        g.changeControls();
-    }
-
-    /// <summary>Out of the vehicle onto foot at the marker; the player is moved before the on-foot set is shown.</summary>
-    private static void WalkOut(GamePlayManager g, SceneObject? marker, bool withRotation, Action? beforeHumanShown = null)
-    {
-        g.mainCam?.SetActive(false);
-        g.rccControls?.SetActive(false);
-        g.otherControls?.SetActive(true);
-        // The boat's reset button is no use on foot.
-        g.resetButton?.SetActive(false);
-        if (g.player != null && marker != null)
-        {
-            g.player.Transform.Position = marker.Transform.Position;
-            if (withRotation) g.player.Transform.Rotation = marker.Transform.Rotation;
-            g.player.GetComponent<Rigidbody>()?.Stop();
-        }
-        beforeHumanShown?.Invoke();
-        g.lm?.Human?.SetActive(true);
-        // The player steps out where the camera cannot see them yet: put it behind them.
-        g.humanCam?.GetComponent<ThirdPersonCamera>()?.SnapBehind();
-    }
-
     /// <summary>Holds the boat still for the unloading, and releases it after.</summary>
     private static void SetBoatKinematic(GamePlayManager g, bool kinematic)
     {
@@ -220,7 +153,7 @@ public sealed class DestinationPoint : Behaviour
 
     private void Unload(GamePlayManager g, float delay)
     {
-        PedalRelease(g);
+        g.Body.PedalRelease();
         SetBoatKinematic(g, true);
         Invoke(nameof(FadeOut), delay);
         g.fadeIn(1.5f);
@@ -250,35 +183,5 @@ public sealed class DestinationPoint : Behaviour
         if (lm.truckCrocodileBox is { ActiveInHierarchy: true } croc) return (croc, "Crocodile delivered!");
         if (lm.truckFishBox is { ActiveInHierarchy: true } fish) return (fish, "Fish delivered!");
         return null;
-    }
-
-    private void SetTruckControl(bool accept) => SetTruckControl(gpm, accept);
-
-    private static void SetTruckControl(GamePlayManager? g, bool accept)
-    {
-        var truck = g?.car?.GetComponent<VehicleController>();
-        if (truck != null) truck.CanControl = accept;
-    }
-
-    private static void SetCameraTarget(GamePlayManager g, SceneObject? target)
-    {
-        var cam = g.mainCam?.GetComponent<VehicleCamera>();
-        if (cam != null && target != null) cam.Target = target.Transform;
-    }
-
-    /// <summary>Shows or hides a pedal button and lets it take touches or not.</summary>
-    private static void SetPedalWidgets(SceneObject? button, bool on)
-    {
-        if (button == null) return;
-        var image = button.GetComponent<Image>();
-        if (image != null) image.Enabled = on;
-        var widget = button.GetComponent<PedalButton>();
-        if (widget != null) widget.Enabled = on;
-    }
-
-    private static void SetSteeringSprite(GamePlayManager g, Sprite? sprite)
-    {
-        var image = g.Steering?.GetComponent<Image>();
-        if (image != null) image.Sprite = sprite;
     }
 }

@@ -5,8 +5,8 @@ namespace HarborHaul.Core;
 
 /// <summary>
 /// Turns the one gameplay scene into the level named by <see cref="GameConstants.activeLevel"/> before the
-/// first frame, as the level's record lists it (<see cref="LevelDefinition.Start"/>): activates the level's scenery, shows the bodies and the control panel the level starts with,
-/// loads the truck bed, places the truck, the boat and the player at the level's markers, and opens the
+/// first frame, as the level's record lists it (<see cref="LevelDefinition.Start"/>): activates the level's scenery, puts the player in the body the level opens with (through the
+/// body switch), shows the vehicles and loads the truck bed, places the truck, the boat and the player at the level's markers, and opens the
 /// objective box. It also holds the references the objective points use while the level runs, and a test
 /// switch that forces a level.
 /// </summary>
@@ -79,16 +79,43 @@ public sealed class LevelManager : Behaviour
         var n = GameConstants.activeLevel;
         var g = gpm;
         if (g == null || LevelCatalog.Current.Level(n) is not { } level) return;
+        RefuseGates(g, level);
         LoadedLevel = n;
         foreach (var op in level.Start)
         {
             switch (op.Kind)
             {
-                case StepKind.Show: op.Target?.Invoke(g)?.SetActive(true); break;
-                case StepKind.Hide: op.Target?.Invoke(g)?.SetActive(false); break;
+                case StepKind.Show:
+                case StepKind.Hide: op.ShowOrHide(g); break;
+                case StepKind.StartOnFoot: g.Body.StartOnFoot(); break;
+                case StepKind.StartInTruck: g.Body.StartInTruck(); break;
                 case StepKind.OpenObjectiveBox: DialogOn(g); break;
                 case StepKind.Place: Place(op.Target?.Invoke(g), op.Marker?.Invoke(g)); break;
                 default: throw new InvalidOperationException($"Level {n} starts with {op.Kind}, which only an objective step can do.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Refuses, before anything of the level is set up, a record whose start or steps show or hide one of the body's
+    /// gates (the human, the vehicle camera, the control panels): the body switch alone sets those, so a level
+    /// changes body with StartOnFoot, StartInTruck, ToBoat, ToTruck or WalkOut and the flags and panels the switch
+    /// keeps always match what shows.
+    /// </summary>
+    internal static void RefuseGates(GamePlayManager g, LevelDefinition level)
+    {
+        Refuse(level.Start, "start");
+        for (var k = 0; k < level.Steps.Count; k++) Refuse(level.Steps[k].Ops, $"step {k + 1}");
+
+        void Refuse(IReadOnlyList<StepOp> ops, string where)
+        {
+            foreach (var op in ops)
+            {
+                if (op.Before != null) Refuse(op.Before, where);
+                if (op.Kind is not (StepKind.Show or StepKind.Hide) || op.Target?.Invoke(g) is not { } target || !g.Body.IsGate(target)) continue;
+                throw new InvalidOperationException(
+                    $"Level {level.Number} {(op.Kind == StepKind.Show ? "shows" : "hides")} {target.Name} in its {where}, which only the body switch sets: " +
+                    "change body with StartOnFoot, StartInTruck, ToBoat, ToTruck or WalkOut.");
             }
         }
     }

@@ -16,18 +16,20 @@ public enum StepKind
     Show,
     /// <summary>An object is deactivated.</summary>
     Hide,
-    /// <summary>The player takes the boat: its camera target, the boat's controls, the boat flag.</summary>
+    /// <summary>The level opens on foot: the human and the on-foot controls (through the body switch).</summary>
+    StartOnFoot,
+    /// <summary>The level opens at the wheel of the truck: its camera, the pedals, the truck taking input (through the body switch).</summary>
+    StartInTruck,
+    /// <summary>The player takes the boat through the body switch: the human goes, the boat's camera and controls come.</summary>
     ToBoat,
-    /// <summary>The player takes the truck: its camera target, the pedals, the truck's controls.</summary>
+    /// <summary>The player takes the truck through the body switch: the human goes, the truck's camera and pedals come.</summary>
     ToTruck,
-    /// <summary>The player steps out onto foot at a marker, with the on-foot controls.</summary>
+    /// <summary>The player steps out onto foot at a marker through the body switch, with the on-foot controls.</summary>
     WalkOut,
     /// <summary>The boat's throttle slider goes back to the middle.</summary>
     ZeroSlider,
     /// <summary>No throttle, hand brake or reverse stays held.</summary>
     ReleasePedals,
-    /// <summary>The truck takes input, or stops taking it.</summary>
-    TruckControl,
     /// <summary>The unloading: the boat is held, the screen fades and the level's next catch goes ashore after a delay.</summary>
     Unload,
     /// <summary>The screen fades and the level completes after a delay.</summary>
@@ -54,6 +56,8 @@ public sealed record StepOp(StepKind Kind, SceneRef? Target = null, SceneRef? Ma
     float Delay = 0f, bool On = false, IReadOnlyList<StepOp>? Before = null)
 {
     public static readonly StepOp HandOver = new(StepKind.HandOver);
+    public static readonly StepOp StartOnFoot = new(StepKind.StartOnFoot);
+    public static readonly StepOp StartInTruck = new(StepKind.StartInTruck);
     public static readonly StepOp ToBoat = new(StepKind.ToBoat);
     public static readonly StepOp ToTruck = new(StepKind.ToTruck);
     public static readonly StepOp ZeroSlider = new(StepKind.ZeroSlider);
@@ -64,12 +68,14 @@ public sealed record StepOp(StepKind Kind, SceneRef? Target = null, SceneRef? Ma
     public static StepOp Say(string text) => new(StepKind.Say, Text: text);
     public static StepOp Show(SceneRef target) => new(StepKind.Show, target);
     public static StepOp Hide(SceneRef target) => new(StepKind.Hide, target);
-    public static StepOp TruckControl(bool on) => new(StepKind.TruckControl, On: on);
     public static StepOp Unload(float delay) => new(StepKind.Unload, Delay: delay);
     public static StepOp FadeToComplete(float delay) => new(StepKind.FadeToComplete, Delay: delay);
     public static StepOp CompleteAfter(float delay) => new(StepKind.CompleteAfter, Delay: delay);
     public static StepOp Place(SceneRef body, SceneRef marker) => new(StepKind.Place, body, marker);
     public static StepOp MoveTo(SceneRef body, SceneRef marker) => new(StepKind.MoveTo, body, marker);
+
+    /// <summary>Shows (<see cref="StepKind.Show"/>) or hides (<see cref="StepKind.Hide"/>) the target, where there is one.</summary>
+    internal void ShowOrHide(GamePlayManager g) => Target?.Invoke(g)?.SetActive(Kind == StepKind.Show);
 
     /// <summary>Out onto foot at <paramref name="marker"/>; <paramref name="before"/> runs once the player is there, before they show.</summary>
     public static StepOp WalkOut(SceneRef marker, bool withRotation = false, params StepOp[] before) =>
@@ -117,15 +123,9 @@ public enum FireOutcome
 /// <summary>The objects of the gameplay scene that levels start with and that their steps act on.</summary>
 public static class Obj
 {
-    public static readonly SceneRef Human = g => g.lm?.Human;
     public static readonly SceneRef Player = g => g.player;
     public static readonly SceneRef Car = g => g.car;
     public static readonly SceneRef Boat = g => g.boat;
-    /// <summary>The level setup's own boat reference (the same boat, as the scene wires it).</summary>
-    public static readonly SceneRef LevelBoat = g => g.lm?.Boat;
-    public static readonly SceneRef MainCam = g => g.mainCam;
-    public static readonly SceneRef VehicleControls = g => g.rccControls;
-    public static readonly SceneRef FootControls = g => g.otherControls;
     public static readonly SceneRef TruckFishBox = g => g.lm?.truckFishBox;
     public static readonly SceneRef TruckCrocodileBox = g => g.lm?.truckCrocodileBox;
     public static readonly SceneRef TruckWhaleBox = g => g.lm?.truckWhaleBox;

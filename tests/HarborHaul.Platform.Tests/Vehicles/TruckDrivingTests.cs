@@ -153,22 +153,24 @@ public class TruckDrivingTests
 public class VehicleInputRoutingTests
 {
     [Fact]
-    public void OnlyTheVehicleTheCameraFollowsTakesTheSharedPedalsAndKeys()
+    public void OnlyTheSeatedVehicleTakesTheSharedPedalsAndKeys()
     {
         using var engine = TestEngine.Create();
         VehicleTestKit.Ground(engine);
         var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
         var other = VehicleTestKit.Truck(engine, new Vector3(20, 0.3f, 0));
         var panel = VehicleTestKit.Panel(engine, truck, other);
-        var cam = new SceneObject(engine, "mainCam").AddComponent(new VehicleCamera { Target = truck.Transform });
+        // The game seats the player in one vehicle; a camera following the other does not move the seat.
+        other.PlayerSeated = false;
+        new SceneObject(engine, "mainCam").AddComponent(new VehicleCamera { Target = other.Transform });
         engine.Frames(30);
         var parked = other.Transform.Position;
         panel.Gas.Pressed = true;
         engine.Input.HoldKey(Key.W, 2f);
         engine.Frames(120);
-        Assert.True(truck.Speed > 20f);
-        Assert.True(Vector3.Distance(parked, other.Transform.Position) < 0.2f);
-        Assert.NotNull(cam);
+        Assert.True(truck.Speed > 20f, $"the seated truck drives: {truck.Speed} km/h");
+        Assert.True(Vector3.Distance(parked, other.Transform.Position) < 0.2f, "the other stays parked");
+        Assert.False(other.ReceivesInput);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using HarborHaul.Core;
 using System.Text.Json;
 using HarborHaul.Platform;
 
@@ -10,7 +11,7 @@ public sealed class FacadeTests : IDisposable
 
     public FacadeTests()
     {
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         _engine = new GameEngine(new EngineOptions { LogToConsole = false });
         HarborHaul.Services.Engine = _engine;
     }
@@ -18,7 +19,7 @@ public sealed class FacadeTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
     }
 
     private List<JsonElement> Events(string? type = null) =>

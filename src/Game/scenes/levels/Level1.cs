@@ -28,10 +28,10 @@ public static class Level1
                 new("level1Anim", V(35, -37), 180),
             ],
             []),
-        Start = [Show(Obj.LevelRoot(1)), Show(Obj.Human), Show(Obj.FootControls), OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(1))],
+        Start = [Show(Obj.LevelRoot(1)), StartOnFoot, OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(1))],
         Steps =
         [
-            new(HandOver, Say("Go Fishing and put into Fish Box !!"), Hide(Obj.Human), Show(Obj.Boat), ToBoat, Hide(g => g.lm?.level1BoatDummy)),
+            new(HandOver, Say("Go Fishing and put into Fish Box !!"), ToBoat, Hide(g => g.lm?.level1BoatDummy)),
             new(HandOver, Unload(1.2f), CompleteAfter(4f)),
             new(Complete),
         ],

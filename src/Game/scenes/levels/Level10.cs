@@ -19,7 +19,7 @@ public static class Level10
         TimeLimit = 300,
         OpeningText = CombatLevel.Warning,
         Course = new(CourseBody.Foot, V(-10, -30), 270, [], [], []),
-        Start = [Show(Obj.LevelRoot(10)), Place(Obj.Player, Obj.StartMarker(10)), Show(Obj.Human), Show(Obj.FootControls), OpenObjectiveBox],
+        Start = [Show(Obj.LevelRoot(10)), Place(Obj.Player, Obj.StartMarker(10)), StartOnFoot, OpenObjectiveBox],
         // The quay turned into a maze of containers and barricades.
         Scenery = (s, layout) =>
         {

@@ -25,11 +25,10 @@ public static class Level2
                 new("L2Obstacle2", HazardKind.Obstacle, V(-KerbSide, 88), 0, RoadBarrier),
                 new("L2Obstacle3", HazardKind.Obstacle, V(-20, 110 - KerbSide), 90, RoadBarrier),
             ]),
-        Start = [Show(Obj.LevelRoot(2)), Show(Obj.Human), Show(Obj.Car), Show(Obj.FootControls), Show(Obj.TruckFishBox), OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(2))],
+        Start = [Show(Obj.LevelRoot(2)), StartOnFoot, Show(Obj.Car), Show(Obj.TruckFishBox), OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(2))],
         Steps =
         [
-            new(HandOver, TruckControl(true), ZeroSlider, ReleasePedals, Hide(Obj.Human), Show(Obj.MainCam), Show(Obj.VehicleControls),
-                Hide(Obj.FootControls), Show(Obj.Car), Say("Drop Fishes to Destination !!")),
+            new(HandOver, ToTruck, Say("Drop Fishes to Destination !!")),
             new(Complete),
         ],
         AfterFire = FireOutcome.CompleteLevel,

@@ -28,7 +28,7 @@ public static class Level3
                 // comes out of that turn wide (in the left lane) has the whole straight to see it and keep right.
                 new("L3Obstacle1", HazardKind.Obstacle, V(-86, 40 - KerbSide), 90, RoadBarrier),
             ]),
-        Start = [Show(Obj.LevelRoot(3)), Show(Obj.Car), Hide(Obj.FootControls), Show(Obj.MainCam), Show(Obj.VehicleControls), OpenObjectiveBox, Place(Obj.Car, Obj.StartMarker(3))],
+        Start = [Show(Obj.LevelRoot(3)), StartInTruck, OpenObjectiveBox, Place(Obj.Car, Obj.StartMarker(3))],
         // The cove pier completes the level; the unloading after it is kept for a boat leg the course may gain.
         Steps =
         [

@@ -24,11 +24,10 @@ public static class Level4
                 new("L4Obstacle2", HazardKind.Obstacle, V(-KerbSide, 150), 0, RoadBarrier),
                 new("L4Obstacle3", HazardKind.Obstacle, V(160, 200 + KerbSide), 90, RoadBarrier),
             ]),
-        Start = [Show(Obj.LevelRoot(4)), Show(Obj.Human), Show(Obj.Car), Show(Obj.TruckFishBox), Show(Obj.FootControls), OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(4))],
+        Start = [Show(Obj.LevelRoot(4)), StartOnFoot, Show(Obj.Car), Show(Obj.TruckFishBox), OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(4))],
         Steps =
         [
-            new(HandOver, Hide(Obj.Human), Show(Obj.MainCam), Show(Obj.VehicleControls), Hide(Obj.FootControls), Show(Obj.Car),
-                TruckControl(true), ZeroSlider, ReleasePedals),
+            new(HandOver, ToTruck),
             new(FadeToComplete(1.2f)),
             new(Complete),
         ],

@@ -28,17 +28,17 @@ public static class Level5
             []),
         Start =
         [
-            Show(Obj.LevelRoot(5)), Show(Obj.Human), Show(Obj.FootControls), OpenObjectiveBox,
+            Show(Obj.LevelRoot(5)), StartOnFoot, OpenObjectiveBox,
             Place(Obj.Car, g => g.lm?.level5TruckPOS), Place(Obj.Boat, g => g.lm?.level5BoatPOS), Place(Obj.Player, Obj.StartMarker(5)),
         ],
         // The crane completes the level 4 s after the unloading; the truck legs after it are kept for a course that gains them.
         Steps =
         [
-            new(HandOver, Hide(Obj.Human), Show(Obj.LevelBoat), ZeroSlider, ToBoat, Hide(g => g.lm?.level5BoatDummy)),
+            new(HandOver, ToBoat, Hide(g => g.lm?.level5BoatDummy)),
             new(HandOver, ZeroSlider, Unload(1.2f), CompleteAfter(4f)),
             new(HandOver, Hide(Obj.Boat), Show(Obj.Car), WalkOut(g => g.lm?.level5HumanPOS),
                 Say("Crocodile is shifted into truck drive it to destination !!"), Show(Obj.TruckCrocodileBox)),
-            new(HandOver, Hide(Obj.Human), Show(Obj.MainCam), Hide(Obj.FootControls), ToTruck),
+            new(HandOver, ToTruck),
             new(Complete),
         ],
         Catches = [new(Obj.CrocBox, g => g.lm?.level5Anim, "Crocodile delivered!")],

@@ -33,8 +33,7 @@ public static class Level6
             ]),
         Start =
         [
-            Show(Obj.LevelRoot(6)), Show(Obj.Car), Show(Obj.MainCam), Hide(Obj.FootControls), Show(Obj.TruckCrocodileBox),
-            Show(Obj.VehicleControls), OpenObjectiveBox, Place(Obj.Car, Obj.StartMarker(6)),
+            Show(Obj.LevelRoot(6)), StartInTruck, Show(Obj.TruckCrocodileBox), OpenObjectiveBox, Place(Obj.Car, Obj.StartMarker(6)),
         ],
         Steps =
         [

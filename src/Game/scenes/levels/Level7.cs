@@ -41,16 +41,16 @@ public static class Level7
             ]),
         Start =
         [
-            Show(Obj.LevelRoot(7)), Show(Obj.Human), Show(Obj.FootControls), OpenObjectiveBox,
+            Show(Obj.LevelRoot(7)), StartOnFoot, OpenObjectiveBox,
             Place(Obj.Car, g => g.lm?.level7TruckPOS), Place(Obj.Boat, g => g.lm?.level7BoatPOS), Place(Obj.Player, Obj.StartMarker(7)),
         ],
         Steps =
         [
-            new(HandOver, Hide(Obj.Human), Show(Obj.Boat), ZeroSlider, ToBoat, Hide(g => g.lm?.level7BoatDummy), Say("Go grab Whale !!")),
+            new(HandOver, ToBoat, Hide(g => g.lm?.level7BoatDummy), Say("Go grab Whale !!")),
             new(ZeroSlider, HandOver, Unload(1.2f)),
             new(HandOver, Hide(Obj.Boat), Show(Obj.Car), WalkOut(g => g.lm?.level7HumanPOS), Show(Obj.TruckWhaleBox),
                 Say("Whale is shifted into truck drive it to destination point!!")),
-            new(HandOver, Hide(Obj.Human), Show(Obj.MainCam), Hide(Obj.FootControls), ToTruck, Say("Drive to Destination Point!")),
+            new(HandOver, ToTruck, Say("Drive to Destination Point!")),
             new(HandOver, Say("Shop is closed Go to Next Destination!!")),
             new(Complete),
         ],

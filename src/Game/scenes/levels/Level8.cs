@@ -54,26 +54,25 @@ public static class Level8
             [("level8Part1", true), ("level8Part2", false)]),
         Start =
         [
-            Show(Obj.LevelRoot(8)), Show(Obj.Human), Show(Obj.Car), Show(Obj.FootControls), OpenObjectiveBox,
+            Show(Obj.LevelRoot(8)), StartOnFoot, Show(Obj.Car), OpenObjectiveBox,
             Place(Obj.Car, g => g.lm?.level8TruckPOS1), Place(Obj.Boat, g => g.lm?.level8BoatPOS1), Place(Obj.Player, Obj.StartMarker(8)),
         ],
         Steps =
         [
-            new(HandOver, Hide(Obj.Human), Show(Obj.Boat), ZeroSlider, ToBoat, Hide(g => g.lm?.level8BoatDummy1), Say("Go Fishing and Put into Fish Box!!")),
+            new(HandOver, ToBoat, Hide(g => g.lm?.level8BoatDummy1), Say("Go Fishing and Put into Fish Box!!")),
             new(HandOver, Unload(1.2f)),
             new(HandOver, Hide(Obj.Boat), Show(Obj.Car), WalkOut(g => g.lm?.level8HumanPOS1), Show(Obj.TruckFishBox),
                 Say("Go Towards Truck And Drive to destinaion!!")),
-            new(HandOver, Hide(Obj.Human), Show(Obj.MainCam), Show(Obj.Car), ToTruck, Hide(Obj.FootControls), Say("Drive to destinaion!!")),
+            new(HandOver, ToTruck, Say("Drive to destinaion!!")),
             new(HandOver, Say("Go to Next destinaion!!")),
             new(HandOver, WalkOut(g => g.lm?.level8HumanPOS2, withRotation: true,
                 Hide(g => g.level8Part1), Show(g => g.level8Part2), Say("Go near Dock and Ride Boat!!"))),
-            new(HandOver, Hide(Obj.Human), Place(Obj.Boat, g => g.lm?.level8BoatPOS2), ZeroSlider, Show(Obj.Boat), ToBoat, Show(Obj.LevelBoat),
+            new(HandOver, Place(Obj.Boat, g => g.lm?.level8BoatPOS2), ToBoat,
                 Hide(g => g.lm?.level8BoatDummy2), Say("Go And Grab A Whale !!")),
             new(HandOver, Unload(1.2f)),
             new(Place(Obj.Car, g => g.lm?.level8TruckPOS2), ReleasePedals, HandOver, Hide(Obj.Boat), Show(Obj.Car),
                 WalkOut(g => g.lm?.level8HumanPOS2), Show(Obj.TruckWhaleBox), Say("Go and Drive to destination!")),
-            new(HandOver, Hide(Obj.Human), MoveTo(Obj.Car, g => g.lm?.level8TruckPOS2), Show(Obj.Car), Show(Obj.MainCam), ToTruck,
-                Hide(Obj.FootControls), Say("Drive to destination!")),
+            new(HandOver, MoveTo(Obj.Car, g => g.lm?.level8TruckPOS2), ToTruck, Say("Drive to destination!")),
             new(Complete),
         ],
         Catches =

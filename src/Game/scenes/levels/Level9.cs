@@ -20,7 +20,7 @@ public static class Level9
         OpeningText = CombatLevel.Warning,
         Course = new(CourseBody.Foot, V(40, 58), 0, [], [], []),
         // The player goes down on foot with the on-foot controls (a skip from level 8 lands here).
-        Start = [Show(Obj.LevelRoot(9)), Place(Obj.Player, Obj.StartMarker(9)), Show(Obj.Human), Show(Obj.FootControls), OpenObjectiveBox],
+        Start = [Show(Obj.LevelRoot(9)), Place(Obj.Player, Obj.StartMarker(9)), StartOnFoot, OpenObjectiveBox],
         // The town square closed off, cars abandoned across the side streets.
         Scenery = (s, layout) =>
         {

@@ -18,7 +18,8 @@ public sealed class LevelCatalog
     }
 
     /// <summary>What the level setup can do before the first frame; everything else belongs to a step.</summary>
-    private static readonly StepKind[] StartKinds = [StepKind.Show, StepKind.Hide, StepKind.OpenObjectiveBox, StepKind.Place];
+    private static readonly StepKind[] StartKinds =
+        [StepKind.Show, StepKind.Hide, StepKind.StartOnFoot, StepKind.StartInTruck, StepKind.OpenObjectiveBox, StepKind.Place];
 
     /// <summary>Refuses, with a message naming the level, a record the game could not play as written.</summary>
     private static void Check(LevelDefinition level, int place)
@@ -29,6 +30,8 @@ public sealed class LevelCatalog
             throw new ArgumentException($"Level {level.Number} has a time limit of {level.TimeLimit} s: it needs some time to be played.");
         if (level.Start.FirstOrDefault(op => !StartKinds.Contains(op.Kind)) is { } notAtStart)
             throw new ArgumentException($"Level {level.Number} starts with {notAtStart.Kind}, which only an objective step can do.");
+        if (level.Start.Count(op => op.Kind is StepKind.StartOnFoot or StepKind.StartInTruck) != 1)
+            throw new ArgumentException($"Level {level.Number} must open in one body: its start holds StartOnFoot or StartInTruck once.");
         if (level.Steps.Count > ObjectiveFlags.Count + 1)
             throw new ArgumentException($"Level {level.Number} has {level.Steps.Count} objective steps; the objective flags count at most {ObjectiveFlags.Count + 1}.");
         if (level.Steps.SelectMany(s => s.Ops).FirstOrDefault(op => op.Kind == StepKind.OpenObjectiveBox) is not null)

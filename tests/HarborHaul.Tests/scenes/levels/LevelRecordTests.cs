@@ -79,6 +79,8 @@ public sealed class LevelRecordTests : GamePlayTest
         { "starts with HandOver", l => l with { Start = [.. l.Start, HandOver] } },
         { "12 objective steps", l => l with { Steps = Enumerable.Repeat(new ObjectiveStep(HandOver), 12).ToList() } },
         { "opens the objective box in a step", l => l with { Steps = [new ObjectiveStep(OpenObjectiveBox), .. l.Steps] } },
+        { "must open in one body", l => l with { Start = l.Start.Where(op => op.Kind != StepKind.StartOnFoot).ToList() } },
+        { "must open in one body", l => l with { Start = [.. l.Start, StartInTruck] } },
     };
 
     [Theory]
@@ -88,6 +90,37 @@ public sealed class LevelRecordTests : GamePlayTest
         var e = Assert.Throws<ArgumentException>(() => LevelCatalog.Standard.With(4, change));
         Assert.Contains("Level ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    public static TheoryData<string, Func<LevelDefinition, LevelDefinition>> RecordsAroundTheBodySwitch => new()
+    {
+        { "shows mainCam in its start", l => l with { Start = [.. l.Start, Show(g => g.mainCam)] } },
+        { "hides player in its step 1", l => l with { Steps = [new ObjectiveStep(HandOver, Hide(g => g.lm?.Human)), .. l.Steps] } },
+        {
+            "shows rccControls in its step 2", l => l with
+            {
+                Steps = [l.Steps[0], new ObjectiveStep(WalkOut(g => g.lm?.level3HumanPOS, false, Show(g => g.rccControls))), .. l.Steps.Skip(1)],
+            }
+        },
+    };
+
+    /// <summary>
+    /// The human, the vehicle camera and the control panels are the body switch's alone: a record that shows or
+    /// hides one (in its start, a step, or what a walk-out does first) is refused before any of the level is set up.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RecordsAroundTheBodySwitch))]
+    public void ARecordThatSetsTheBodysGatesIsRefusedBeforeTheLevelChanges(string expected, Func<LevelDefinition, LevelDefinition> change)
+    {
+        var gpm = Load(4);
+        var lm = gpm.lm!;
+        bool[] Shown() => [gpm.mainCam!.ActiveSelf, gpm.rccControls!.ActiveSelf, gpm.otherControls!.ActiveSelf, lm.Human!.ActiveSelf];
+        var before = Shown();
+        using var _ = LevelCatalog.Use(LevelCatalog.Standard.With(4, change));
+        var e = Assert.Throws<InvalidOperationException>(lm.loadLevel);
+        Assert.Contains("Level 4 " + expected, e.Message);
+        Assert.Contains("only the body switch sets", e.Message);
+        Assert.Equal(before, Shown());
     }
 
     [Fact]
