@@ -8,7 +8,7 @@ namespace HarborHaul.Bench;
 /// The game's window frame beside a replay of the very same frame by plain Raylib-cs calls: one frame's library
 /// calls are recorded (<see cref="DrawRecording"/>: the same meshes, shaders, uniforms, states and order), then
 /// blocks of game frames and of replayed frames alternate in one run, and the medians are compared. The gap is
-/// what the engine adds (updates, physics, culling, sorting, choosing shaders); the target is within 10%.
+/// what the engine adds (updates, physics, culling, sorting, choosing shaders); the target is within 5%.
 /// Args: [level N] [view K] [frames N]: the level's start, or course view K (see <see cref="CourseViews"/>).
 /// With "parts", what each drawing call costs instead ("parts groups": each kind of drawing only) ("parts cpu": in CPU time of the calling thread; with
 /// LP_NUM_THREADS=0 the software renderer then counts its whole work, vertices and pixels, on that thread).
@@ -64,7 +64,7 @@ public static class ReplayBench
             Stats.Report($"game frame, {what} ({calls} draw calls, {triangles} triangles)", game.ToArray(), WindowFrameBench.Target);
             Stats.Report($"plain Raylib-cs replay of the same frame ({recording.Draws} draws, {recording.Count} library calls)", replay.ToArray(), WindowFrameBench.Target);
             var ratio = Stats.Median(game.ToArray()) / Stats.Median(replay.ToArray());
-            Console.WriteLine($"game / replay: {ratio:0.00} (target at most 1.10: {(ratio <= 1.10 ? "met" : "NOT met")})");
+            Console.WriteLine($"game / replay: {ratio:0.000} (target at most 1.05: {(ratio <= 1.05 ? "met" : "NOT met")})");
         }
         finally
         {

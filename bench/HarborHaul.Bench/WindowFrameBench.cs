@@ -103,7 +103,7 @@ public static class WindowFrameBench
     internal static string Counts(GameEngine engine, RaylibRenderer renderer)
     {
         var tris = renderer.GetType().GetProperty("TrianglesDrawn")?.GetValue(renderer);
-        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks, UI pictures drawn {renderer.UiRedraws} times so far";
+        return $"{engine.Objects.Count} objects, {renderer.DrawCalls} draw calls{(tris != null ? $", {tris} triangles" : "")}, {renderer.StaticBatchesDrawn} of {renderer.StaticBatchCount} static chunks (triangles by level of detail {string.Join("/", renderer.StaticTrianglesByLevel())}), UI pictures drawn {renderer.UiRedraws} times so far";
     }
 
     /// <summary>

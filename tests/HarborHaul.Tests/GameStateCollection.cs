@@ -15,7 +15,7 @@ public abstract class GameStateTest : IDisposable
 {
     protected GameStateTest()
     {
-        GameConstants.ResetForTests();
+        ProcessStatics.ResetForTests();
         Engine = new GameEngine(new EngineOptions { LogToConsole = false, Offline = Offline });
     }
 
@@ -45,7 +45,7 @@ public abstract class GameStateTest : IDisposable
     public virtual void Dispose()
     {
         Engine.Dispose();
-        GameConstants.ResetForTests();
+        ProcessStatics.ResetForTests();
         GC.SuppressFinalize(this);
     }
 }

@@ -41,8 +41,11 @@ public sealed class DialogBoxAnimation : Behaviour
     {
         if (card == null) return;
         var s = new Vector3(_scale, _scale, 1f);
-        foreach (var o in card.SelfAndDescendants()) o.Transform.LocalScale = s;
+        foreach (var o in card.SelfAndDescendants(_cardParts)) o.Transform.LocalScale = s;
+        _cardParts.Clear();
     }
+
+    private readonly List<SceneObject> _cardParts = new();
 }
 
 /// <summary>Fills the loading bar while the loading overlay is up, so the wait never looks frozen.</summary>

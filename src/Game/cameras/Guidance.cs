@@ -137,21 +137,15 @@ public sealed class Guidance : Behaviour
         Follow(Body.Transform.Position);
     }
 
-    /// <summary>The body the player controls: the boat while it is the one in use, the truck while its camera is on, else the human.</summary>
-    public static SceneObject? CurrentBody(GamePlayManager? gpm)
-    {
-        if (gpm == null) return null;
-        if (GameConstants.isBoatActive && gpm.boat is { ActiveSelf: true } boat) return boat;
-        if (gpm.mainCam is { ActiveSelf: true } && gpm.car is { ActiveSelf: true } car) return car;
-        return gpm.player;
-    }
+    /// <summary>The body the player controls: the truck or the boat they drive, else the human.</summary>
+    public static SceneObject? CurrentBody(GamePlayManager? gpm) => gpm?.Body.CurrentObject;
 
     private Transform? FindGoal()
     {
         foreach (var arrow in new[] { gpm?.arrow, gpm?.arrow2, gpm?.arrow3 })
             if (arrow?.GetComponent<MyLookAt>()?.target is { } t && !t.Owner.IsDestroyed && t.Owner.ActiveInHierarchy)
                 return t;
-        if (GameConstants.activeLevel is 9 or 10 && Body != null) return NearestEnemy(Engine, Body.Transform.Position);
+        if (Scenes.Levels.LevelCatalog.Active is { HasRobots: true } && Body != null) return NearestEnemy(Engine, Body.Transform.Position);
         return null;
     }
 
@@ -159,11 +153,13 @@ public sealed class Guidance : Behaviour
     /// The nearest active object tagged "Enemy" that is not dead, or null. A fallen robot lies a few seconds before it
     /// is removed; the way leads past it to the next one.
     /// </summary>
+    [ThreadStatic] private static List<SceneObject>? _enemies;
+
     public static Transform? NearestEnemy(GameEngine engine, Vector3 from)
     {
         Transform? best = null;
         var bestDistance = float.MaxValue;
-        foreach (var o in engine.FindAllWithTag("Enemy"))
+        foreach (var o in engine.FindAllWithTag("Enemy", _enemies ??= new List<SceneObject>()))
         {
             if (o.GetComponent<HumanController>() is { IsDead: true } || o.GetComponent<HarborHaul.World.EnemyAI>() is { isDead: true }) continue;
             var d = Vector3.DistanceSquared(o.Transform.Position, from);
@@ -173,6 +169,7 @@ public sealed class Guidance : Behaviour
                 best = o.Transform;
             }
         }
+        _enemies.Clear();
         return best;
     }
 

@@ -36,7 +36,7 @@ public sealed class LookoutCamera : Behaviour
         {
             if (_placed) look.Owner.SetActive(false);
             // Only the box at the level's start: once play has begun, later boxes keep the player's view.
-            _done = _placed || Time.TimeSinceStart > 2f;
+            _done = _placed || Time.TimeSinceSceneLoad > 2f;
             return;
         }
         if (_placed) return;

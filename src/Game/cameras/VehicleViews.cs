@@ -25,7 +25,7 @@ public sealed class VehicleViews : Behaviour
     private static readonly (float Distance, float Height)[] Chase = [(0f, 0f), (11f, 4.5f), (30f, 16f)];
 
     /// <summary>Whether the player is in a vehicle, whose camera is on.</summary>
-    public bool InVehicle => gpm?.mainCam is { ActiveInHierarchy: true } && VehicleTarget != null;
+    public bool InVehicle => gpm?.Body.Driving == true && VehicleTarget != null;
 
     private Transform? VehicleTarget => gpm?.mainCam?.GetComponent<VehicleCamera>()?.Target;
 

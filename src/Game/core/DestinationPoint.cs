@@ -1,12 +1,13 @@
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 
 namespace HarborHaul.Core;
 
 /// <summary>
 /// An objective point of the mission levels 1 to 8: a trigger volume tagged "CheckPoint" (or "Finish", which
 /// neither reacts nor draws the arrows). When the player's current body enters it, the screen fades and 1.2 s
-/// later <see cref="Transformation"/> runs the level's next objective step: switching bodies, unloading a catch,
-/// showing the next objective or completing the level. The level's progress is counted by the objective flags
+/// later <see cref="Transformation"/> runs the level's next objective step, as its level record lists it: switching
+/// bodies, unloading a catch, showing the next objective or completing the level. The level's progress is counted by the objective flags
 /// of <see cref="GameConstants"/>, so the step is chosen by how far the level has come, not by which point this is.
 /// </summary>
 public sealed class DestinationPoint : Behaviour
@@ -36,7 +37,8 @@ public sealed class DestinationPoint : Behaviour
                 if (look != null) look.target = Transform;
             }
         }
-        if (GameConstants.activeLevel is 3 or 6) SetTruckControl(true);
+        // In the levels that start in the truck, the truck takes the player's input whenever a point appears.
+        if (LevelCatalog.Active?.Course.StartBody == Scenes.CourseBody.Truck) g.Body.ReadyTruck();
     }
 
     protected override void OnTriggerEnter(Collider other) => Entered(other.Object);
@@ -45,7 +47,7 @@ public sealed class DestinationPoint : Behaviour
     internal void Entered(SceneObject other)
     {
         if (!Owner.CompareTag("CheckPoint") || !other.CompareTag("Player")) return;
-        if (GameConstants.activeLevel < 1 || GameConstants.activeLevel > 8) return;
+        if (LevelCatalog.Active is not { Steps.Count: > 0 }) return;
         gpm?.fadeIn(1.5f);
         Invoke(nameof(Transformation), 1.2f);
     }
@@ -54,393 +56,72 @@ public sealed class DestinationPoint : Behaviour
 
     public void Complete() => gpm?.CompleteLevelOnce();
 
-    /// <summary>Runs this point's step of the level's script, once.</summary>
+    /// <summary>Runs the level's next objective step (see <see cref="ObjectiveStep"/>), once for this point.</summary>
     public void Transformation()
     {
         if (twoTimeCheck) return;
         var g = gpm;
-        if (g != null)
+        if (g != null && LevelCatalog.Active is { Steps: { Count: > 0 } steps })
         {
-            switch (GameConstants.activeLevel)
-            {
-                case 1: Level1(g); break;
-                case 2: Level2(g); break;
-                case 3: Level3(g); break;
-                case 4: Level4(g); break;
-                case 5: Level5(g); break;
-                case 6: Level6(g); break;
-                case 7: Level7(g); break;
-                case 8: Level8(g); break;
-            }
+            // The first step whose flag is still clear is due; the last step has no flag of its own.
+            var k = 0;
+            while (k < steps.Count - 1 && ObjectiveFlags.IsCleared(k + 1)) k++;
+            Run(g, steps[k].Ops);
+            if (k < steps.Count - 1) ObjectiveFlags.MarkCleared(k + 1);
         }
         twoTimeCheck = true;
     }
 
-    private void Level1(GamePlayManager g)
+    /// <summary>Carries out a step's actions in order.</summary>
+    private void Run(GamePlayManager g, IReadOnlyList<StepOp> ops)
     {
-        var lm = g.lm;
-        if (GameConstants.secondObjectiveCleared)
+        foreach (var op in ops)
         {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            HandOver();
-            Unload(g, 1.2f);
-            Invoke(nameof(complete), 4f);
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            HandOver();
-            ShowObjective(g, "Go Fishing and put into Fish Box !!");
-            lm?.Human?.SetActive(false);
-            g.boat?.SetActive(true);
-            BoatSwitch(g);
-            lm?.level1BoatDummy?.SetActive(false);
-            GameConstants.firstObjectiveCleared = true;
-        }
-    }
-
-    private void Level2(GamePlayManager g)
-    {
-        if (GameConstants.firstObjectiveCleared)
-        {
-            CompleteOnce(g);
-            return;
-        }
-        HandOver();
-        SetTruckControl(true);
-        ZeroSlider(g);
-        PedalRelease(g);
-        g.lm?.Human?.SetActive(false);
-        g.mainCam?.SetActive(true);
-        g.rccControls?.SetActive(true);
-        g.otherControls?.SetActive(false);
-        g.car?.SetActive(true);
-        ShowObjective(g, "Drop Fishes to Destination !!");
-        GameConstants.firstObjectiveCleared = true;
-    }
-
-    private void Level3(GamePlayManager g)
-    {
-        if (GameConstants.thirdObjectiveCleared)
-        {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.secondObjectiveCleared)
-        {
-            HandOver();
-            ZeroSlider(g);
-            Unload(g, 1.15f);
-            GameConstants.thirdObjectiveCleared = true;
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            g.fadeIn(1.5f);
-            Invoke(nameof(complete), 1.2f);
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            ZeroSlider(g);
-            HandOver();
-            g.car?.SetActive(false);
-            ShowObjective(g, "Go Down Hill Near Boat Dock !!");
-            WalkOut(g, g.lm?.level3HumanPOS, withRotation: false);
-            GameConstants.firstObjectiveCleared = true;
-        }
-    }
-
-    private void Level4(GamePlayManager g)
-    {
-        if (GameConstants.secondObjectiveCleared)
-        {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            g.fadeIn(1.5f);
-            Invoke(nameof(complete), 1.2f);
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            HandOver();
-            g.lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.rccControls?.SetActive(true);
-            g.otherControls?.SetActive(false);
-            g.car?.SetActive(true);
-            SetTruckControl(true);
-            ZeroSlider(g);
-            PedalRelease(g);
-            GameConstants.firstObjectiveCleared = true;
-        }
-    }
-
-    private void Level5(GamePlayManager g)
-    {
-        var lm = g.lm;
-        if (GameConstants.fourthObjectiveCleared)
-        {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.thirdObjectiveCleared)
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.otherControls?.SetActive(false);
-            TruckSwitch(g);
-            GameConstants.fourthObjectiveCleared = true;
-        }
-        else if (GameConstants.secondObjectiveCleared)
-        {
-            HandOver();
-            g.boat?.SetActive(false);
-            g.car?.SetActive(true);
-            WalkOut(g, lm?.level5HumanPOS, withRotation: false);
-            ShowObjective(g, "Crocodile is shifted into truck drive it to destination !!");
-            lm?.truckCrocodileBox?.SetActive(true);
-            GameConstants.thirdObjectiveCleared = true;
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            HandOver();
-            ZeroSlider(g);
-            PedalRelease(g);
-            SetBoatKinematic(g, true);
-            Invoke(nameof(FadeOut), 1.2f);
-            Invoke(nameof(complete), 4f);
-            g.fadeIn(1.5f);
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            lm?.Boat?.SetActive(true);
-            ZeroSlider(g);
-            BoatSwitch(g);
-            lm?.level5BoatDummy?.SetActive(false);
-            GameConstants.firstObjectiveCleared = true;
-        }
-    }
-
-    private void Level6(GamePlayManager g)
-    {
-        if (GameConstants.secondObjectiveCleared)
-        {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            HandOver();
-            ShowObjective(g, "Drop to Next Destination !!");
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            ZeroSlider(g);
-            HandOver();
-            ShowObjective(g, "Shop is closed Go to Next Destination !!");
-            PedalRelease(g);
-            GameConstants.firstObjectiveCleared = true;
-        }
-    }
-
-    private void Level7(GamePlayManager g)
-    {
-        var lm = g.lm;
-        if (GameConstants.fifthObjectiveCleared)
-        {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.fourthObjectiveCleared)
-        {
-            HandOver();
-            ShowObjective(g, "Shop is closed Go to Next Destination!!");
-            GameConstants.fifthObjectiveCleared = true;
-        }
-        else if (GameConstants.thirdObjectiveCleared)
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.otherControls?.SetActive(false);
-            TruckSwitch(g);
-            ShowObjective(g, "Drive to Destination Point!");
-            GameConstants.fourthObjectiveCleared = true;
-        }
-        else if (GameConstants.secondObjectiveCleared)
-        {
-            HandOver();
-            g.boat?.SetActive(false);
-            g.car?.SetActive(true);
-            WalkOut(g, lm?.level7HumanPOS, withRotation: false);
-            lm?.truckWhaleBox?.SetActive(true);
-            ShowObjective(g, "Whale is shifted into truck drive it to destination point!!");
-            GameConstants.thirdObjectiveCleared = true;
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            ZeroSlider(g);
-            PedalRelease(g);
-            HandOver();
-            SetBoatKinematic(g, true);
-            Invoke(nameof(FadeOut), 1.2f);
-            g.fadeIn(1.5f);
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            g.boat?.SetActive(true);
-            ZeroSlider(g);
-            BoatSwitch(g);
-            lm?.level7BoatDummy?.SetActive(false);
-            ShowObjective(g, "Go grab Whale !!");
-            GameConstants.firstObjectiveCleared = true;
-        }
-    }
-
-    private void Level8(GamePlayManager g)
-    {
-        var lm = g.lm;
-        if (GameConstants.tenthObjectiveCleared)
-        {
-            CompleteOnce(g);
-        }
-        else if (GameConstants.ninthObjectiveCleared)
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            if (g.car != null && lm?.level8TruckPOS2 != null)
+            switch (op.Kind)
             {
-                g.car.Transform.Position = lm.level8TruckPOS2.Transform.Position;
-                g.car.GetComponent<Rigidbody>()?.Stop();
+                case StepKind.HandOver: HandOver(); break;
+                case StepKind.Say: ShowObjective(g, op.Text ?? ""); break;
+                case StepKind.Show: op.ShowOrHide(g); break;
+                case StepKind.Hide: op.ShowOrHide(g); break;
+                case StepKind.ToBoat: g.Body.Boat(); break;
+                case StepKind.ToTruck: g.Body.Truck(); break;
+                case StepKind.WalkOut:
+                    g.Body.OnFoot(op.Marker?.Invoke(g), op.On, op.Before is { Count: > 0 } before ? () => Run(g, before) : null);
+                    break;
+                case StepKind.ZeroSlider: g.Body.ZeroSlider(); break;
+                case StepKind.ReleasePedals: g.Body.PedalRelease(); break;
+                case StepKind.Unload: Unload(g, op.Delay); break;
+                case StepKind.FadeToComplete:
+                    g.fadeIn(1.5f);
+                    Invoke(nameof(complete), op.Delay);
+                    break;
+                case StepKind.CompleteAfter: Invoke(nameof(complete), op.Delay); break;
+                case StepKind.Complete: CompleteOnce(g); break;
+                case StepKind.Place: LevelManager.Place(op.Target?.Invoke(g), op.Marker?.Invoke(g)); break;
+                case StepKind.MoveTo:
+                    if (op.Target?.Invoke(g) is { } body && op.Marker?.Invoke(g) is { } marker)
+                    {
+                        body.Transform.Position = marker.Transform.Position;
+                        body.GetComponent<Rigidbody>()?.Stop();
+                    }
+                    break;
+                default: throw new InvalidOperationException($"An objective step cannot {op.Kind}.");
             }
-            g.car?.SetActive(true);
-            g.mainCam?.SetActive(true);
-            TruckSwitch(g);
-            g.otherControls?.SetActive(false);
-            ShowObjective(g, "Drive to destination!");
-            GameConstants.tenthObjectiveCleared = true;
-        }
-        else if (GameConstants.eighthObjectiveCleared)
-        {
-            LevelManager.Place(g.car, lm?.level8TruckPOS2);
-            PedalRelease(g);
-            HandOver();
-            g.boat?.SetActive(false);
-            g.car?.SetActive(true);
-            WalkOut(g, lm?.level8HumanPOS2, withRotation: false);
-            lm?.truckWhaleBox?.SetActive(true);
-            ShowObjective(g, "Go and Drive to destination!");
-            GameConstants.ninthObjectiveCleared = true;
-        }
-        else if (GameConstants.seventhObjectiveCleared)
-        {
-            HandOver();
-            Unload(g, 1.2f);
-            GameConstants.eighthObjectiveCleared = true;
-        }
-        else if (GameConstants.sixthObjectiveCleared)
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            LevelManager.Place(g.boat, lm?.level8BoatPOS2);
-            ZeroSlider(g);
-            g.boat?.SetActive(true);
-            BoatSwitch(g);
-            lm?.Boat?.SetActive(true);
-            lm?.level8BoatDummy2?.SetActive(false);
-            ShowObjective(g, "Go And Grab A Whale !!");
-            GameConstants.seventhObjectiveCleared = true;
-        }
-        else if (GameConstants.fifthObjectiveCleared)
-        {
-            HandOver();
-            WalkOut(g, lm?.level8HumanPOS2, withRotation: true, beforeHumanShown: () =>
-            {
-                g.level8Part1?.SetActive(false);
-                g.level8Part2?.SetActive(true);
-                ShowObjective(g, "Go near Dock and Ride Boat!!");
-            });
-            GameConstants.sixthObjectiveCleared = true;
-        }
-        else if (GameConstants.fourthObjectiveCleared)
-        {
-            HandOver();
-            ShowObjective(g, "Go to Next destinaion!!");
-            GameConstants.fifthObjectiveCleared = true;
-        }
-        else if (GameConstants.thirdObjectiveCleared)
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            g.mainCam?.SetActive(true);
-            g.car?.SetActive(true);
-            TruckSwitch(g);
-            g.otherControls?.SetActive(false);
-            ShowObjective(g, "Drive to destinaion!!");
-            GameConstants.fourthObjectiveCleared = true;
-        }
-        else if (GameConstants.secondObjectiveCleared)
-        {
-            HandOver();
-            g.boat?.SetActive(false);
-            g.car?.SetActive(true);
-            WalkOut(g, lm?.level8HumanPOS1, withRotation: false);
-            lm?.truckFishBox?.SetActive(true);
-            ShowObjective(g, "Go Towards Truck And Drive to destinaion!!");
-            GameConstants.thirdObjectiveCleared = true;
-        }
-        else if (GameConstants.firstObjectiveCleared)
-        {
-            HandOver();
-            Unload(g, 1.2f);
-            GameConstants.secondObjectiveCleared = true;
-        }
-        else
-        {
-            HandOver();
-            lm?.Human?.SetActive(false);
-            g.boat?.SetActive(true);
-            ZeroSlider(g);
-            BoatSwitch(g);
-            lm?.level8BoatDummy1?.SetActive(false);
-            ShowObjective(g, "Go Fishing and Put into Fish Box!!");
-            GameConstants.firstObjectiveCleared = true;
         }
     }
 
-    /// <summary>The unloading: shows the catch at the dock, plays the hoist, releases the boat.</summary>
+    /// <summary>
+    /// The unloading: the level's next catch goes ashore (the first of two at the first unloading, then the last;
+    /// the eleventh objective flag remembers that the first has gone).
+    /// </summary>
     public void FadeOut()
     {
         var g = gpm;
-        var lm = g?.lm;
-        if (g == null || lm == null) return;
-        switch (GameConstants.activeLevel)
-        {
-            case 1: ShowCatch(g, lm.fishBox, lm.level1Anim, "Fish delivered!"); break;
-            case 3: ShowCatch(g, lm.fishBox, lm.level3Anim, "Fish delivered!"); break;
-            case 5: ShowCatch(g, lm.CrocBox, lm.level5Anim, "Crocodile delivered!"); break;
-            case 7: ShowCatch(g, lm.WhaleBox, lm.level7Anim, "Whale caught!"); break;
-            case 8:
-                if (!GameConstants.eleventhObjectiveCleared)
-                {
-                    ShowCatch(g, lm.fishBox, lm.level8Anim1, "Fish caught!");
-                    GameConstants.eleventhObjectiveCleared = true;
-                }
-                else
-                {
-                    ShowCatch(g, lm.WhaleBox, lm.level8Anim2, "Whale caught!");
-                }
-                break;
-        }
+        if (g?.lm == null || LevelCatalog.Active is not { Catches: { Count: > 0 } catches }) return;
+        var first = catches.Count > 1 && !GameConstants.eleventhObjectiveCleared;
+        var show = first ? catches[0] : catches[^1];
+        ShowCatch(g, show.Box(g), show.Hoist(g), show.Line);
+        if (first) GameConstants.eleventhObjectiveCleared = true;
     }
 
     /// <summary>The catch goes ashore: it shows on the dock, the hoist swings, the boat is let go, and the moment is announced.</summary>
@@ -463,73 +144,6 @@ public sealed class DestinationPoint : Behaviour
         if (box.dialogText != null) box.dialogText.Value = text;
     }
 
-    /// <summary>No throttle, hand brake or reverse stays held across a switch.</summary>
-    private static void PedalRelease(GamePlayManager g)
-    {
-        GamePlayManager.SetPressed(g.boatGas, false);
-        GamePlayManager.SetPressed(g.boatHandBrake, false);
-        GamePlayManager.SetPressed(g.boatReverse, false);
-    }
-
-    private static void ZeroSlider(GamePlayManager g)
-    {
-        if (g.boatSlider != null) g.boatSlider.Value = 0f;
-    }
-
-    private static void BoatSwitch(GamePlayManager g)
-    {
-        GameConstants.isBoatActive = true;
-        g.mainCam?.SetActive(true);
-        SetCameraTarget(g, g.boat);
-        g.otherControls?.SetActive(false);
-        g.rccControls?.SetActive(true);
-        g.boatSlider?.Owner.SetActive(true);
-        SetPedalWidgets(g.boatGas, false);
-        SetPedalWidgets(g.boatReverse, false);
-        SetPedalWidgets(g.boatHandBrake, false);
-        SetSteeringSprite(g, g.SteeringBoat);
-        SetTruckControl(g, false);
-        g.resetButton?.SetActive(true);
-        g.changeControls();
-    }
-
-    private static void TruckSwitch(GamePlayManager g)
-    {
-        ZeroSlider(g);
-        PedalRelease(g);
-        GameConstants.isBoatActive = false;
-        SetCameraTarget(g, g.car);
-        g.rccControls?.SetActive(true);
-        g.boatSlider?.Owner.SetActive(false);
-        SetPedalWidgets(g.boatGas, true);
-        SetPedalWidgets(g.boatReverse, true);
-        SetPedalWidgets(g.boatHandBrake, true);
-        SetSteeringSprite(g, g.SteeringCar);
-        SetTruckControl(g, true);
-        g.resetButton?.SetActive(false);
-        g.changeControls();
-    }
-
-    /// <summary>Out of the vehicle onto foot at the marker; the player is moved before the on-foot set is shown.</summary>
-    private static void WalkOut(GamePlayManager g, SceneObject? marker, bool withRotation, Action? beforeHumanShown = null)
-    {
-        g.mainCam?.SetActive(false);
-        g.rccControls?.SetActive(false);
-        g.otherControls?.SetActive(true);
-        // The boat's reset button is no use on foot.
-        g.resetButton?.SetActive(false);
-        if (g.player != null && marker != null)
-        {
-            g.player.Transform.Position = marker.Transform.Position;
-            if (withRotation) g.player.Transform.Rotation = marker.Transform.Rotation;
-            g.player.GetComponent<Rigidbody>()?.Stop();
-        }
-        beforeHumanShown?.Invoke();
-        g.lm?.Human?.SetActive(true);
-        // The player steps out where the camera cannot see them yet: put it behind them.
-        g.humanCam?.GetComponent<ThirdPersonCamera>()?.SnapBehind();
-    }
-
     /// <summary>Holds the boat still for the unloading, and releases it after.</summary>
     private static void SetBoatKinematic(GamePlayManager g, bool kinematic)
     {
@@ -539,7 +153,7 @@ public sealed class DestinationPoint : Behaviour
 
     private void Unload(GamePlayManager g, float delay)
     {
-        PedalRelease(g);
+        g.Body.PedalRelease();
         SetBoatKinematic(g, true);
         Invoke(nameof(FadeOut), delay);
         g.fadeIn(1.5f);
@@ -569,35 +183,5 @@ public sealed class DestinationPoint : Behaviour
         if (lm.truckCrocodileBox is { ActiveInHierarchy: true } croc) return (croc, "Crocodile delivered!");
         if (lm.truckFishBox is { ActiveInHierarchy: true } fish) return (fish, "Fish delivered!");
         return null;
-    }
-
-    private void SetTruckControl(bool accept) => SetTruckControl(gpm, accept);
-
-    private static void SetTruckControl(GamePlayManager? g, bool accept)
-    {
-        var truck = g?.car?.GetComponent<VehicleController>();
-        if (truck != null) truck.CanControl = accept;
-    }
-
-    private static void SetCameraTarget(GamePlayManager g, SceneObject? target)
-    {
-        var cam = g.mainCam?.GetComponent<VehicleCamera>();
-        if (cam != null && target != null) cam.Target = target.Transform;
-    }
-
-    /// <summary>Shows or hides a pedal button and lets it take touches or not.</summary>
-    private static void SetPedalWidgets(SceneObject? button, bool on)
-    {
-        if (button == null) return;
-        var image = button.GetComponent<Image>();
-        if (image != null) image.Enabled = on;
-        var widget = button.GetComponent<PedalButton>();
-        if (widget != null) widget.Enabled = on;
-    }
-
-    private static void SetSteeringSprite(GamePlayManager g, Sprite? sprite)
-    {
-        var image = g.Steering?.GetComponent<Image>();
-        if (image != null) image.Sprite = sprite;
     }
 }

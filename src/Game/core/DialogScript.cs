@@ -1,4 +1,5 @@
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 
 namespace HarborHaul.Core;
 
@@ -21,20 +22,8 @@ public sealed class DialogScript : Behaviour
     /// <summary>The box's animator with the bool "complete"; found on the box or its children.</summary>
     private Animator? anim;
 
-    /// <summary>The opening objective of a level, or null where the box keeps the text it was authored with.</summary>
-    public static string? OpeningText(int level) => level switch
-    {
-        1 => "Go Fishing and Get a Fish Box full of fishes !!",
-        2 => "Drop Fishes to Destination !!",
-        3 => "Go Drive to Destination and Fishing on Boat !!",
-        4 => "Drop Fishes to Destination !!",
-        5 => "Grab Crocodile and Drive to destination !!",
-        6 => "Drop Crocodiles to 3 Destination!!",
-        7 => "Grab Whale from river and Drive to  2 destination!!",
-        8 => "First go fishing ,drive to destination , and then grab whale and deliver to destination !!",
-        9 or 10 => "2 Alien Robot Entered The City ,Help Citizens Execute them all !!!",
-        _ => null,
-    };
+    /// <summary>The opening objective of a level, from its record, or null where the box keeps the text it was authored with.</summary>
+    public static string? OpeningText(int level) => LevelCatalog.Current.Level(level)?.OpeningText;
 
     /// <summary>Writes the level's opening objective once per scene load, before anyone opens the box.</summary>
     protected override void OnCreated()

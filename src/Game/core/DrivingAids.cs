@@ -4,22 +4,6 @@ using HarborHaul.Platform;
 
 namespace HarborHaul.Core;
 
-/// <summary>The body the player is in now, for the driving aids that watch it.</summary>
-internal static class PlayerBody
-{
-    /// <summary>The vehicle the player drives, or null on foot (the truck only while it takes the player's input).</summary>
-    public static VehicleController? Vehicle(GamePlayManager gpm)
-    {
-        if (GameConstants.isBoatActive && gpm.boat is { ActiveInHierarchy: true } boat) return boat.GetComponent<VehicleController>();
-        if (gpm.car is { ActiveInHierarchy: true } car && gpm.mainCam is { ActiveInHierarchy: true }
-            && car.GetComponent<VehicleController>() is { ReceivesInput: true } truck) return truck;
-        return null;
-    }
-
-    /// <summary>The truck or the boat the player drives, else the walking human.</summary>
-    public static SceneObject? Current(GamePlayManager gpm) => Vehicle(gpm)?.Owner ?? gpm.player;
-}
-
 /// <summary>
 /// Marks something that fails the level when the player's vehicle hits it but is not an obstacle volume (the hanging
 /// load, whose chain breaks), so the warning names it too.
@@ -67,7 +51,7 @@ public sealed class ObstacleWarning : Behaviour
             _hazards = Engine.FindObjectsOfType<Obstacles>().Where(o => o.Owner.CompareTag("obstacle")).Select(o => new Hazard(o.Owner, o.displayName))
                 .Concat(Engine.FindObjectsOfType<HazardMark>().Select(m => new Hazard(m.Owner, m.displayName))).ToArray();
         }
-        var body = PlayerBody.Current(gpm);
+        var body = gpm.Body.CurrentObject;
         var over = GameConstants.isLevelFail || GameConstants.isLevelComplete || gpm.levelFailPanel is { ActiveInHierarchy: true };
         // From the moment of a crash until the fail panel: the line says at once what was hit.
         Crashed = over ? null : HitNow();
@@ -147,7 +131,7 @@ public sealed class VehicleReset : Behaviour
     protected override void Update()
     {
         if (gpm == null) return;
-        var vehicle = GameConstants.isLevelFail || GameConstants.isLevelComplete ? null : PlayerBody.Vehicle(gpm);
+        var vehicle = GameConstants.isLevelFail || GameConstants.isLevelComplete ? null : gpm.Body.Vehicle;
         if (vehicle != null && vehicle.StuckSeconds >= offerAfter && Offered != vehicle)
         {
             Offered = vehicle;

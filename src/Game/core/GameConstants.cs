@@ -20,8 +20,6 @@ public static class GameConstants
     /// <summary>Level completions since the rate panel was last offered; lives for the process.</summary>
     public static int rateUsCount;
     public static int toggleAdCheck;
-    /// <summary>Hit counter of the level: particle hits on a fire, hits taken.</summary>
-    public static int hitCount;
     public static int privacyCount;
     /// <summary>The chosen character, 1 to 4; kept in the stored key "activeCharacter".</summary>
     public static int activeCharacter;
@@ -43,39 +41,16 @@ public static class GameConstants
     public static string moreAppsLink = "";
     public static string rateUsLink = "";
 
-    public static bool isLevelComplete;
-    /// <summary>Set by any failure source; the session manager opens the fail panel on the next frame.</summary>
-    public static bool isLevelFail;
-    /// <summary>Why the level failed, for the fail panel; empty when the source gave no reason.</summary>
-    public static string levelFailReason = "";
-    public static int enemyDeadCount;
     public static int bulletCount;
-    public static bool isAlert;
     public static bool isRoboActive;
-    /// <summary>The player drives the boat: its throttle slider is live.</summary>
-    public static bool isBoatActive;
-    public static bool isCarActive;
     public static bool policyPanelOn;
 
-    public static bool firstObjectiveCleared;
-    public static bool secondObjectiveCleared;
-    public static bool thirdObjectiveCleared;
-    public static bool fourthObjectiveCleared;
-    public static bool fifthObjectiveCleared;
-    public static bool sixthObjectiveCleared;
-    public static bool seventhObjectiveCleared;
-    public static bool eighthObjectiveCleared;
-    public static bool ninthObjectiveCleared;
-    public static bool tenthObjectiveCleared;
-    /// <summary>Tells level 8's two unloadings apart: true after the first.</summary>
-    public static bool eleventhObjectiveCleared;
     public static bool twelthObjectiveCleared;
     public static bool thirteenObjectiveCleared;
 
     /// <summary>True from a pause until 0.4 s of game time after the resume.</summary>
     public static bool pauseCheck;
     public static bool enemyDeadCheck;
-    public static bool lastEnemyCheck;
     /// <summary>The forklift's control is released (true) or held (false).</summary>
     public static bool entryCheck;
     public static float throttle;
@@ -162,6 +137,7 @@ public static class GameConstants
     {
         _storeDetailsUrl = DefaultStoreDetailsUrl;
         Initialise();
+        Scenes.Levels.LevelCatalog.Reset();
     }
 
     /// <summary>
@@ -185,7 +161,6 @@ public static class GameConstants
         bombCount = 0;
         rateUsCount = 0;
         toggleAdCheck = 1;
-        hitCount = 0;
         privacyCount = 0;
         activeCharacter = 1;
         activeVehicle = 1;
@@ -203,22 +178,16 @@ public static class GameConstants
         moreAppsLink = DefaultMoreAppsLink;
         rateUsLink = _storeDetailsUrl + packageName;
 
-        isLevelComplete = false;
-        isLevelFail = false;
-        levelFailReason = "";
-        enemyDeadCount = 0;
-        bulletCount = 0;
-        isAlert = false;
-        isRoboActive = false;
+        ResetLevelState();
         isBoatActive = false;
         isCarActive = false;
+        bulletCount = 0;
+        isRoboActive = false;
         policyPanelOn = false;
-        ResetObjectiveFlags();
         twelthObjectiveCleared = false;
         thirteenObjectiveCleared = false;
         pauseCheck = false;
         enemyDeadCheck = false;
-        lastEnemyCheck = false;
         entryCheck = false;
         throttle = 0f;
         drillerCheck = false;
@@ -233,7 +202,59 @@ public static class GameConstants
         isRemoteConfigSet = false;
     }
 
-    /// <summary>Clears the first to eleventh objective flags (a level start).</summary>
+    // The level being played: cleared by ResetLevelState when a level starts.
+#pragma warning disable CA2211
+    public static bool isLevelComplete;
+    /// <summary>Set by any failure source; the session manager opens the fail panel on the next frame.</summary>
+    public static bool isLevelFail;
+    /// <summary>Why the level failed, for the fail panel; empty when the source gave no reason.</summary>
+    public static string levelFailReason = "";
+    public static int enemyDeadCount;
+    public static bool lastEnemyCheck;
+    public static bool isAlert;
+    /// <summary>Hit counter of the level: particle hits on a fire, hits taken.</summary>
+    public static int hitCount;
+
+    public static bool firstObjectiveCleared;
+    public static bool secondObjectiveCleared;
+    public static bool thirdObjectiveCleared;
+    public static bool fourthObjectiveCleared;
+    public static bool fifthObjectiveCleared;
+    public static bool sixthObjectiveCleared;
+    public static bool seventhObjectiveCleared;
+    public static bool eighthObjectiveCleared;
+    public static bool ninthObjectiveCleared;
+    public static bool tenthObjectiveCleared;
+    /// <summary>Tells level 8's two unloadings apart: true after the first.</summary>
+    public static bool eleventhObjectiveCleared;
+
+    /// <summary>
+    /// The pedals are dressed for the boat and its throttle slider is live (from boarding the boat until taking the
+    /// truck). Written only by <see cref="PlayerBodySwitch"/>, which also sets it for the level's opening body.
+    /// </summary>
+    public static bool isBoatActive;
+    /// <summary>The player drives the truck. Written only by <see cref="PlayerBodySwitch"/>.</summary>
+    public static bool isCarActive;
+#pragma warning restore CA2211
+
+    /// <summary>
+    /// Clears the state of the level being played, the fields just above (the body flags aside: the level's
+    /// opening body sets those). The session manager calls it as a level starts, so a level reached by NEXT or
+    /// RESTART starts like one opened fresh.
+    /// </summary>
+    internal static void ResetLevelState()
+    {
+        isLevelComplete = false;
+        isLevelFail = false;
+        levelFailReason = "";
+        enemyDeadCount = 0;
+        lastEnemyCheck = false;
+        isAlert = false;
+        hitCount = 0;
+        ResetObjectiveFlags();
+    }
+
+    /// <summary>Clears the first to eleventh objective flags (part of the level reset).</summary>
     internal static void ResetObjectiveFlags()
     {
         firstObjectiveCleared = false;

@@ -36,7 +36,7 @@ public sealed partial class GamePlayManager
             line.Value = "TIME " + LevelStars.Clock(taken) + "   BEST " + LevelStars.Clock(LevelStars.BestTime(Prefs, level) ?? taken);
         // A fight brings nothing in: the panel praises the robots knocked out. Otherwise a catch announced just
         // before (the unloading that ends levels 1 and 5) is what the panel praises.
-        if (level is 9 or 10) PraiseOnPanel("The robots are down!");
+        if (Scenes.Levels.LevelCatalog.Current.Level(level) is { HasRobots: true }) PraiseOnPanel("The robots are down!");
         else if (stepLine?.Moment is { Length: > 0 } moment) PraiseOnPanel(moment);
         Log.Info("Stars: " + StarsEarned + " for level " + level + " in " + LevelStars.Clock(taken));
     }

@@ -81,6 +81,11 @@ public sealed partial class GamePlayManager : Behaviour
 
     private RenderSettings? _renderSettings;
 
+    private PlayerBodySwitch? _body;
+
+    /// <summary>The player's body in this level: the one writer of the body, the vehicle gates and the control panels.</summary>
+    public PlayerBodySwitch Body => _body ??= new PlayerBodySwitch(this);
+
     /// <summary>The state of the steering-style toggle: true when the next press turns steering-wheel use off.</summary>
     internal bool SteeringCheck => steeringCheck;
 
@@ -97,15 +102,7 @@ public sealed partial class GamePlayManager : Behaviour
     {
         ApplySoundOn();
         changeControls();
-        GameConstants.isLevelComplete = false;
-        GameConstants.isLevelFail = false;
-        GameConstants.levelFailReason = "";
-        GameConstants.isBoatActive = false;
-        GameConstants.ResetObjectiveFlags();
-        GameConstants.isAlert = false;
-        GameConstants.enemyDeadCount = 0;
-        GameConstants.hitCount = 0;
-        GameConstants.lastEnemyCheck = false;
+        GameConstants.ResetLevelState();
         if (GameConstants.activeLevel >= LastLevel) LabelNextButton(NextToLevelsLabel);
         Engine.Screen.SleepTimeout = ScreenInfo.NeverSleep;
         Time.TimeScale = 1f;
@@ -116,7 +113,7 @@ public sealed partial class GamePlayManager : Behaviour
 
     protected override void Update()
     {
-        _renderSettings?.Skybox?.SetFloat("_Rotation", Time.TimeSinceStart * skyboxSpeed);
+        _renderSettings?.Skybox?.SetFloat("_Rotation", Time.TimeSinceSceneLoad * skyboxSpeed);
 
         if (GameConstants.isLevelFail && !oneTimeCheck)
         {

@@ -51,7 +51,7 @@ public sealed class GameSettings : IFrameSystem
         engine.InputRead += _fullscreenKeys;
     }
 
-    public static GameSettings Of(GameEngine engine) => engine.GetOrAddSystem(() => new GameSettings(engine));
+    public static GameSettings Of(GameEngine engine) => engine.GetOrAddSystem(static e => new GameSettings(e));
 
     public float MusicVolume { get; private set; } = 1f;
     public float EffectsVolume { get; private set; } = 1f;
@@ -276,8 +276,7 @@ public sealed class GameSettings : IFrameSystem
     void IFrameSystem.EndOfUpdate()
     {
         // Read the next frame's keys after everyone who joined since (an automation script holding F11).
-        _engine.InputRead -= _fullscreenKeys;
-        _engine.InputRead += _fullscreenKeys;
+        _engine.ReadInputLast(_fullscreenKeys);
         ApplyVolumes();
         if (_saveAt is { } due && _engine.Time.RealTimeSinceStart >= due) Flush();
         if (!_windowApplied)

@@ -76,7 +76,7 @@ public sealed class VehicleOnlyButtons : Behaviour
 
     protected override void LateUpdate()
     {
-        var driving = gpm?.rccControls is { ActiveSelf: true };
+        var driving = gpm?.Body.Driving == true;
         foreach (var b in buttons)
             if (b.ActiveSelf != driving) b.SetActive(driving);
     }
@@ -151,13 +151,13 @@ public sealed class KeyHintStrip : Behaviour
         text.Enabled = show;
         if (!show) return;
         var water = spray is { Usable: true };
-        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad, gpm.rccControls is { ActiveSelf: true }, GameConstants.isBoatActive, water);
+        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad, gpm.Body.Current, water);
         if (now == _written) return;
         _written = now;
         text.Value = Line(Input, gpm, water);
     }
 
-    private (int, bool, bool, bool, bool) _written = (-1, false, false, false, false);
+    private (int, bool, PlayerBodyKind, bool) _written = (-1, false, PlayerBodyKind.OnFoot, false);
 
     /// <summary>The space between two entries of the line.</summary>
     private const string Gap = "   ";
@@ -169,15 +169,15 @@ public sealed class KeyHintStrip : Behaviour
         var move = input.LastDevice == InputDeviceKind.Gamepad ? "MOVE  Left stick" : K("MOVE", InputBindings.MoveForward, InputBindings.MoveLeft, InputBindings.MoveBack, InputBindings.MoveRight);
         // The camera and map keys of every body, then the pause.
         var rest = string.Join(Gap, K("MAP", GameActions.Minimap), K("FREE CAM", GameActions.FreeCamera), K("PAUSE", InputBindings.Pause));
-        if (gpm.rccControls is { ActiveSelf: true })
+        if (gpm.Body.Driving)
         {
             var pad = input.LastDevice == InputDeviceKind.Gamepad;
             // The boat has no pedals and no handbrake: W and S (or the triggers) move its throttle slider.
-            var pedalsCaption = GameConstants.isBoatActive ? "THROTTLE" : "GAS / BRAKE";
+            var pedalsCaption = gpm.Body.InBoat ? "THROTTLE" : "GAS / BRAKE";
             var pedals = pad ? pedalsCaption + "  RT / LT" : K(pedalsCaption, InputBindings.MoveForward, InputBindings.MoveBack);
             var steer = pad ? "STEER  Left stick" : K("STEER", InputBindings.MoveLeft, InputBindings.MoveRight);
             var view = K("VIEW", GameActions.VehicleView);
-            if (GameConstants.isBoatActive) return string.Join(Gap, pedals, steer, view, rest);
+            if (gpm.Body.InBoat) return string.Join(Gap, pedals, steer, view, rest);
             var truck = new List<string> { pedals, steer, K("HANDBRAKE", InputBindings.Handbrake) };
             if (water) truck.Add(K("WATER", GameActions.WaterCannon));
             return string.Join(Gap, [.. truck, view, rest]);
@@ -225,8 +225,7 @@ public sealed class OnScreenControlsMirror : Behaviour
     private VehicleController? ActiveVehicle()
     {
         if (gpm == null) return null;
-        var body = GameConstants.isBoatActive ? gpm.boat : gpm.car;
-        return body is { ActiveInHierarchy: true } ? body.GetComponent<VehicleController>() : null;
+        return gpm.Body.Vehicle;
     }
 
     private static void Sink(PedalButton? control, bool pressed)
@@ -253,11 +252,10 @@ public sealed class Speedometer : Behaviour
     protected override void LateUpdate()
     {
         if (gpm == null || dial == null) return;
-        var driving = gpm.rccControls is { ActiveSelf: true };
+        var driving = gpm.Body.Driving;
         if (dial.ActiveSelf != driving) dial.SetActive(driving);
         if (!driving) return;
-        var body = GameConstants.isBoatActive ? gpm.boat : gpm.car;
-        var vehicle = body?.GetComponent<VehicleController>();
+        var vehicle = gpm.Body.Vehicle;
         var kmh = vehicle == null ? 0f : MathF.Abs(vehicle.Speed);
         var shown = (int)MathF.Round(kmh);
         if (speedText != null && (shown != Shown || speedText.Value.Length == 0)) speedText.Value = shown.ToString(System.Globalization.CultureInfo.InvariantCulture);

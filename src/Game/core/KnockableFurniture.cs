@@ -45,8 +45,11 @@ public sealed class KnockableFurniture : Behaviour
     private readonly Dictionary<(int, int), List<Piece>> _grid = new();
     private readonly List<Piece> _pieces = new();
     private readonly List<Piece> _guarded = new();
-    private VehicleController[] _vehicles = [];
-    private HumanController[] _people = [];
+    private readonly List<VehicleController> _vehicles = new();
+    private readonly List<HumanController> _people = new();
+    // What the near-piece walks do, made once: guard a piece by a person, let go a piece before a vehicle's box.
+    private Action<Piece>? _guard, _letGo;
+    private Vector3 _letGoMin, _letGoMax;
     private float _nextScan;
 
     public IReadOnlyList<Piece> Pieces => _pieces;
@@ -70,14 +73,14 @@ public sealed class KnockableFurniture : Behaviour
         if (Time.RealTimeSinceStart >= _nextScan)
         {
             // Vehicles and people can appear with a level's content: look for them again now and then.
-            _vehicles = Engine.FindObjectsOfType<VehicleController>().ToArray();
-            _people = Engine.FindObjectsOfType<HumanController>().ToArray();
+            Engine.FindObjectsOfType(_vehicles);
+            Engine.FindObjectsOfType(_people);
             _nextScan = Time.RealTimeSinceStart + 0.5f;
         }
         foreach (var v in _vehicles) LetGoBefore(v);
         foreach (var h in _people)
             if (h.IsActiveAndEnabled)
-                ForEachNear(h.Transform.Position, h.Transform.Position, GuardReach, p => { if (!p.Knocked && !p.Guarded) Guard(p); });
+                ForEachNear(h.Transform.Position, h.Transform.Position, GuardReach, _guard ??= p => { if (!p.Knocked && !p.Guarded) Guard(p); });
         for (var i = _guarded.Count - 1; i >= 0; i--)
         {
             var p = _guarded[i];
@@ -100,9 +103,11 @@ public sealed class KnockableFurniture : Behaviour
         if (box == null) return;
         var (min, max) = box.WorldBounds;
         var margin = speed * Time.DeltaTime * 2f + 0.3f;
-        ForEachNear(min, max, margin, p =>
+        _letGoMin = min;
+        _letGoMax = max;
+        ForEachNear(min, max, margin, _letGo ??= p =>
         {
-            if (!p.Knocked && p.Object.Transform.Position.Y < max.Y && p.Object.Transform.Position.Y + p.Height > min.Y) Release(p);
+            if (!p.Knocked && p.Object.Transform.Position.Y < _letGoMax.Y && p.Object.Transform.Position.Y + p.Height > _letGoMin.Y) Release(p);
         });
     }
 

@@ -1,11 +1,12 @@
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 
 namespace HarborHaul.Core;
 
 /// <summary>
 /// Turns the one gameplay scene into the level named by <see cref="GameConstants.activeLevel"/> before the
-/// first frame: activates the level's scenery, shows the bodies and the control panel the level starts with,
-/// loads the truck bed, places the truck, the boat and the player at the level's markers, and opens the
+/// first frame, as the level's record lists it (<see cref="LevelDefinition.Start"/>): activates the level's scenery, puts the player in the body the level opens with (through the
+/// body switch), shows the vehicles and loads the truck bed, places the truck, the boat and the player at the level's markers, and opens the
 /// objective box. It also holds the references the objective points use while the level runs, and a test
 /// switch that forces a level.
 /// </summary>
@@ -77,101 +78,47 @@ public sealed class LevelManager : Behaviour
     {
         var n = GameConstants.activeLevel;
         var g = gpm;
-        if (g == null || n < 1 || n > 10) return;
+        if (g == null || LevelCatalog.Current.Level(n) is not { } level) return;
+        RefuseGates(g, level);
         LoadedLevel = n;
-        var lm = g.lm ?? this;
-        switch (n)
+        foreach (var op in level.Start)
         {
-            case 1:
-                Activate(LevelRoot(0));
-                Activate(Human);
-                Activate(g.otherControls);
-                DialogOn(g);
-                Place(g.player, StartMarker(0));
-                break;
-            case 2:
-                Activate(LevelRoot(1));
-                Activate(Human);
-                Activate(g.car);
-                Activate(g.otherControls);
-                Activate(truckFishBox);
-                DialogOn(g);
-                Place(g.player, StartMarker(1));
-                break;
-            case 3:
-                Activate(LevelRoot(2));
-                Activate(g.car);
-                g.otherControls?.SetActive(false);
-                Activate(g.mainCam);
-                Activate(g.rccControls);
-                DialogOn(g);
-                Place(g.car, StartMarker(2));
-                break;
-            case 4:
-                Activate(LevelRoot(3));
-                Activate(Human);
-                Activate(g.car);
-                Activate(truckFishBox);
-                Activate(g.otherControls);
-                DialogOn(g);
-                Place(g.player, StartMarker(3));
-                break;
-            case 5:
-                Activate(LevelRoot(4));
-                Activate(Human);
-                Activate(g.otherControls);
-                DialogOn(g);
-                Place(g.car, level5TruckPOS);
-                Place(g.boat, level5BoatPOS);
-                Place(g.player, StartMarker(4));
-                break;
-            case 6:
-                Activate(LevelRoot(5));
-                Activate(g.car);
-                Activate(g.mainCam);
-                g.otherControls?.SetActive(false);
-                Activate(lm.truckCrocodileBox);
-                Activate(g.rccControls);
-                DialogOn(g);
-                Place(g.car, StartMarker(5));
-                break;
-            case 7:
-                Activate(LevelRoot(6));
-                Activate(lm.Human);
-                Activate(g.otherControls);
-                DialogOn(g);
-                Place(g.car, level7TruckPOS);
-                Place(g.boat, level7BoatPOS);
-                Place(g.player, StartMarker(6));
-                break;
-            case 8:
-                Activate(LevelRoot(7));
-                Activate(lm.Human);
-                Activate(g.car);
-                Activate(g.otherControls);
-                DialogOn(g);
-                Place(g.car, level8TruckPOS1);
-                Place(g.boat, level8BoatPOS1);
-                Place(g.player, StartMarker(7));
-                break;
-            case 9:
-            case 10:
-                // The combat levels put the player down on foot with the on-foot controls (a skip from level 8
-                // lands here) and open the objective box with the robots' warning, like every other level.
-                Activate(LevelRoot(n - 1));
-                Place(g.player, StartMarker(n - 1));
-                Activate(Human);
-                Activate(g.otherControls);
-                DialogOn(g);
-                break;
+            switch (op.Kind)
+            {
+                case StepKind.Show:
+                case StepKind.Hide: op.ShowOrHide(g); break;
+                case StepKind.StartOnFoot: g.Body.StartOnFoot(); break;
+                case StepKind.StartInTruck: g.Body.StartInTruck(); break;
+                case StepKind.OpenObjectiveBox: DialogOn(g); break;
+                case StepKind.Place: Place(op.Target?.Invoke(g), op.Marker?.Invoke(g)); break;
+                default: throw new InvalidOperationException($"Level {n} starts with {op.Kind}, which only an objective step can do.");
+            }
         }
     }
 
-    private SceneObject? LevelRoot(int i) => i < levels.Length ? levels[i] : null;
+    /// <summary>
+    /// Refuses, before anything of the level is set up, a record whose start or steps show or hide one of the body's
+    /// gates (the human, the vehicle camera, the control panels): the body switch alone sets those, so a level
+    /// changes body with StartOnFoot, StartInTruck, ToBoat, ToTruck or WalkOut and the flags and panels the switch
+    /// keeps always match what shows.
+    /// </summary>
+    internal static void RefuseGates(GamePlayManager g, LevelDefinition level)
+    {
+        Refuse(level.Start, "start");
+        for (var k = 0; k < level.Steps.Count; k++) Refuse(level.Steps[k].Ops, $"step {k + 1}");
 
-    private SceneObject? StartMarker(int i) => i < startingPoints.Length ? startingPoints[i] : null;
-
-    private static void Activate(SceneObject? o) => o?.SetActive(true);
+        void Refuse(IReadOnlyList<StepOp> ops, string where)
+        {
+            foreach (var op in ops)
+            {
+                if (op.Before != null) Refuse(op.Before, where);
+                if (op.Kind is not (StepKind.Show or StepKind.Hide) || op.Target?.Invoke(g) is not { } target || !g.Body.IsGate(target)) continue;
+                throw new InvalidOperationException(
+                    $"Level {level.Number} {(op.Kind == StepKind.Show ? "shows" : "hides")} {target.Name} in its {where}, which only the body switch sets: " +
+                    "change body with StartOnFoot, StartInTruck, ToBoat, ToTruck or WalkOut.");
+            }
+        }
+    }
 
     /// <summary>Hides the in-play canvas and opens the objective box.</summary>
     private static void DialogOn(GamePlayManager g)

@@ -1,11 +1,12 @@
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 
 namespace HarborHaul.Core;
 
 /// <summary>
 /// A fire that the player's water spray puts out. Every particle collision counts on the shared
 /// <see cref="GameConstants.hitCount"/>; the 26th weakens the fire, the 51st weakens it again and the 101st puts it
-/// out. Then, by level, the level completes or play goes on towards a second fire.
+/// out. Then, as the level's record says, the level completes or play goes on (towards a second fire).
 /// </summary>
 public sealed class MyParticleSystem : Behaviour
 {
@@ -45,17 +46,17 @@ public sealed class MyParticleSystem : Behaviour
         }
     }
 
+    /// <summary>What the fire's going out leads to, as the level's record says (<see cref="LevelDefinition.AfterFire"/>).</summary>
     public void completeScene()
     {
-        switch (GameConstants.activeLevel)
+        switch (AfterFire)
         {
-            case 1:
-            case 2:
+            case FireOutcome.CompleteLevel:
                 gpm?.mainCanvas?.SetActive(false);
                 Invoke(nameof(levelcomplete), 4f);
                 break;
-            case 5:
-            case 8:
+            case FireOutcome.SecondFire:
+            case FireOutcome.SecondFireOverCanvas:
                 gpm?.mainCanvas?.SetActive(false);
                 if (GameConstants.firstObjectiveCleared)
                 {
@@ -67,31 +68,34 @@ public sealed class MyParticleSystem : Behaviour
                     Invoke(nameof(returnToGame), 4f);
                 }
                 break;
-            case 7:
+            case FireOutcome.PlayOn:
                 Invoke(nameof(returnToGame), 4f);
                 break;
         }
     }
 
+    private static FireOutcome AfterFire => LevelCatalog.Active?.AfterFire ?? FireOutcome.None;
+
     public void returnToGame()
     {
         var g = gpm;
         if (g == null) return;
-        switch (GameConstants.activeLevel)
+        switch (AfterFire)
         {
-            case 5:
+            case FireOutcome.SecondFire:
+                // The canvas comes back and the box then hides it while it is up, as every objective box does.
                 g.mainCanvas?.SetActive(true);
                 g.dialogScript?.showObjBox(ShopText);
                 ShowArrows(g);
                 GameConstants.hitCount = 0;
                 break;
-            case 7:
+            case FireOutcome.SecondFireOverCanvas:
+                g.dialogScript?.showObjBox(ShopText);
                 g.mainCanvas?.SetActive(true);
                 ShowArrows(g);
                 GameConstants.hitCount = 0;
                 break;
-            case 8:
-                g.dialogScript?.showObjBox(ShopText);
+            case FireOutcome.PlayOn:
                 g.mainCanvas?.SetActive(true);
                 ShowArrows(g);
                 GameConstants.hitCount = 0;

@@ -6,30 +6,13 @@ namespace HarborHaul.Core;
 
 /// <summary>
 /// What each objective point of a level asks of the player, in course order: the body that reaches the point
-/// gives the verb (walk, drive, sail) and the level's own list names where to go. The count of steps is the count
+/// gives the verb (walk, drive, sail) and the level's course names where each leg leads. The count of steps is the count
 /// of the level's points, so the line under the clock reads "Step 3 of 6: Sail to the east wharf pier".
 /// </summary>
 public static class LevelSteps
 {
-    /// <summary>Where each point of a level is, as a player would say it, in course order (levels 1 to 8).</summary>
-    private static readonly string[][] Places =
-    [
-        ["the boat on pier A", "the fish market crane"],
-        ["the truck", "the shop on Cross Street B"],
-        ["the lookout up the hill road", "the cove pier down the path"],
-        ["the truck", "the restaurant over the bridge"],
-        ["the boat on the river jetty", "the crocodile wharf crane"],
-        ["the shop on North Road", "the shop on Market Street", "the wildlife park gate"],
-        ["the boat at the river wharf", "the whale jetty crane", "the east wharf pier", "the truck", "the restaurant", "the shop on North Road"],
-        [
-            "the boat on pier B", "the fish market crane", "the quay berth", "the truck", "the shop on Market Street",
-            "the shop on Cross Street B", "the boat on the east wharf pier", "the whale jetty crane", "the east wharf pier",
-            "the truck", "the restaurant",
-        ],
-    ];
-
-    /// <summary>The number of places listed for a level (0 for a level without points).</summary>
-    public static int PlaceCount(int level) => level >= 1 && level <= Places.Length ? Places[level - 1].Length : 0;
+    /// <summary>The number of places on a level's course, one per objective point (0 for a level without points).</summary>
+    public static int PlaceCount(int level) => HarborHaul.Scenes.Levels.LevelCatalog.Current.Level(level)?.Course.Legs.Count ?? 0;
 
     /// <summary>The verb of a leg, by the body that takes it.</summary>
     public static string Verb(CourseBody body) => body switch
@@ -42,7 +25,8 @@ public static class LevelSteps
     /// <summary>What step <paramref name="step"/> (from 1) of a level asks: "Sail to the whale jetty crane".</summary>
     public static string Task(int level, int step, CourseBody body)
     {
-        var place = step >= 1 && step <= PlaceCount(level) ? Places[level - 1][step - 1] : "the marker";
+        var legs = HarborHaul.Scenes.Levels.LevelCatalog.Current.Level(level)?.Course.Legs;
+        var place = legs != null && step >= 1 && step <= legs.Count ? legs[step - 1].Place : "the marker";
         return $"{Verb(body)} to {place}";
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using HarborHaul.Platform;
+using HarborHaul.Scenes.Levels;
 
 namespace HarborHaul.Core;
 
@@ -41,23 +42,27 @@ public sealed class Timer : Behaviour
     /// <summary>Seconds left at which the level fails.</summary>
     public const float FailAt = 1.0f;
 
-    /// <summary>Seconds a level is played against, by level number; 300 for any level not listed.</summary>
-    public static float LevelSeconds(int level) => level switch
-    {
-        1 or 2 or 3 => 90f,
-        4 or 5 => 120f,
-        6 => 240f,
-        7 => 230f,
-        8 => 350f,
-        _ => 300f,
-    };
+    /// <summary>Seconds a level is played against, from its record; 300 for a number that is no level.</summary>
+    public static float LevelSeconds(int level) => LevelCatalog.Current.Level(level)?.TimeLimit ?? 300f;
 
     /// <summary>The clock as shown: whole minutes, a colon, seconds in two digits, both rounded to the nearest.</summary>
     public static string Format(float minutes, float seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0:0}:{1:00}", minutes, seconds);
 
-    /// <summary>The text the clock shows now.</summary>
-    public string Display => Format(minutes, seconds);
+    /// <summary>The text the clock shows now; the same string while the shown figures stay the same.</summary>
+    public string Display
+    {
+        get
+        {
+            Span<char> shown = stackalloc char[32];
+            if (!shown.TryWrite(CultureInfo.InvariantCulture, $"{minutes:0}:{seconds:00}", out var length)) return _display = Format(minutes, seconds);
+            if (!shown[..length].SequenceEqual(_display)) _display = new string(shown[..length]);
+            return _display;
+        }
+    }
+
+    private string _display = "";
+    private static readonly WaitSeconds ShowEvery = new(0.2f);
 
     protected override void Start()
     {
@@ -110,7 +115,7 @@ public sealed class Timer : Behaviour
         while (!stop)
         {
             ShowClock();
-            yield return new WaitSeconds(0.2f);
+            yield return ShowEvery;
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class UnderwaterView : Behaviour
         {
             var p = drawing.Transform.Position;
             var water = WaterSurface.At(Engine, p.X, p.Z);
-            Under = water != null && p.Y < water.HeightAt(p.X, p.Z, Time.TimeSinceStart) - 0.05f;
+            Under = water != null && p.Y < water.HeightAt(p.X, p.Z) - 0.05f;
         }
         if (veil != null && veil.Enabled != Under) veil.Enabled = Under;
     }

@@ -38,7 +38,7 @@ public sealed class WaterSplash : Behaviour
     public void Burst(Vector3 at, float size)
     {
         var water = WaterSurface.At(Engine, at.X, at.Z);
-        var y = water?.HeightAt(at.X, at.Z, Time.TimeSinceStart) ?? at.Y;
+        var y = water?.HeightAt(at.X, at.Z) ?? at.Y;
         Transform.SetPositionAndRotation(new Vector3(at.X, y, at.Z), MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitZ));
         if (emitter != null)
         {

@@ -125,8 +125,6 @@ public static class GamePlayScene
         var truck = PlayerBodies.CreateTruck(engine, null, large, new Vector3(0, 0.2f, 0), Quaternion.Identity);
         ChooseVehicleModel(ctx, truck.Owner, large);
         VehicleSinking.AddTo(engine, truck);
-        // The truck waits for its driver: it takes no keys while the player walks beside it.
-        truck.CanControl = false;
         truck.Owner.SetActive(false);
         var boat = PlayerBodies.CreateBoat(engine, null, new Vector3(0, 0f, 0), Quaternion.Identity);
         boat.Owner.SetActive(false);
@@ -142,6 +140,7 @@ public static class GamePlayScene
         lm.Human = human.Owner;
         lm.Truck = truck.Owner;
         lm.Boat = boat.Owner;
+        gpm.Body.Prepare();
     }
 
     /// <summary>Gives the player one model per character and the behaviour that shows the chosen one.</summary>

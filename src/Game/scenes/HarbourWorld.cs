@@ -48,13 +48,14 @@ public static partial class HarbourWorld
         BuildLighting(ctx, lighting, materials);
         yield return 0.85f;
 
-        var levels = new LevelLayout[Levels.Length];
-        for (var i = 0; i < Levels.Length; i++) levels[i] = BuildLevel(ctx, root, map, Levels[i]);
+        var records = Levels.LevelCatalog.Current.Levels;
+        var levels = new LevelLayout[records.Count];
+        for (var i = 0; i < records.Count; i++) levels[i] = BuildLevel(ctx, root, map, records[i]);
         var layout = new HarbourLayout(map, root, scenery, lighting, levels);
 
         var anchors = ctx.Create("Anchors", root);
-        layout.AddAnchor(MakeMarker(ctx, anchors, map, "TruckHome", TruckHomeAt, 270, false));
-        layout.AddAnchor(MakeMarker(ctx, anchors, map, "BoatHome", BoatHomeAt, 180, true));
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "TruckHome", Levels.CourseKit.TruckHomeAt, 270, false));
+        layout.AddAnchor(MakeMarker(ctx, anchors, map, "BoatHome", Levels.CourseKit.BoatHomeAt, 180, true));
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "fishBox", V(29, -33), 0, false));
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "CrocBox", V(143.5f, 27), 0, false));
         layout.AddAnchor(MakeMarker(ctx, anchors, map, "WhaleBox", V(292.5f, -60), 0, false));
@@ -65,29 +66,30 @@ public static partial class HarbourWorld
         yield return 1f;
     }
 
-    private static LevelLayout BuildLevel(SceneContext ctx, SceneObject world, WorldMap map, LevelPlan plan)
+    private static LevelLayout BuildLevel(SceneContext ctx, SceneObject world, WorldMap map, Levels.LevelDefinition record)
     {
-        var root = ctx.Create($"Level{plan.Number}", world, active: false);
-        var start = MakeMarker(ctx, root, map, $"L{plan.Number}Start", plan.Start, plan.StartYaw, false);
-        var level = new LevelLayout(plan.Number, root, start, plan.StartBody, plan.Time);
+        var plan = record.Course;
+        var number = record.Number;
+        var root = ctx.Create($"Level{number}", world, active: false);
+        var start = MakeMarker(ctx, root, map, $"L{number}Start", plan.Start, plan.StartYaw, false);
+        var level = new LevelLayout(number, root, start, plan.StartBody, record.TimeLimit);
         level.AddMarker(start);
 
+        // Sub-roots of the level's scenery that its steps show and hide (level 8's two halves).
         var parts = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
-        if (plan.Number == 8)
+        foreach (var (name, active) in plan.Parts ?? [])
         {
-            // The two halves of level 8's scenery: the second is shown when the player crosses to the east wharf.
-            parts["level8Part1"] = ctx.Create("level8Part1", root);
-            parts["level8Part2"] = ctx.Create("level8Part2", root, active: false);
-            foreach (var p in parts.Values) level.AddMarker(p);
+            parts[name] = ctx.Create(name, root, active);
+            level.AddMarker(parts[name]);
         }
 
-        for (var k = 0; k < plan.Points.Length; k++)
+        for (var k = 0; k < plan.Legs.Count; k++)
         {
-            var ps = plan.Points[k];
+            var ps = plan.Legs[k];
             var end = ps.Route[^1];
             var before = ps.Route.Length > 1 ? ps.Route[^2] : end - Vector2.UnitY;
             var yaw = MathF.Atan2(end.X - before.X, end.Y - before.Y) * MathUtil.Rad2Deg;
-            var marker = MakeMarker(ctx, root, map, $"L{plan.Number}Point{k + 1}", end, yaw, ps.Body == CourseBody.Boat, lift: 0f);
+            var marker = MakeMarker(ctx, root, map, $"L{number}Point{k + 1}", end, yaw, ps.Body == CourseBody.Boat, lift: 0f);
             var route = ps.Route.Select(v => Surface(map, v, ps.Body == CourseBody.Boat)).ToList();
             level.PointList.Add(new CoursePoint(marker, ps.Body, route));
             level.AddMarker(marker);
@@ -122,8 +124,6 @@ public static partial class HarbourWorld
     private static Vector3 Surface(WorldMap map, Vector2 at, bool onWater) =>
         new(at.X, onWater ? 0f : map.SurfaceHeight(at.X, at.Y), at.Y);
 
-    /// <summary>Every route of every level, for keeping props off the paths the player takes.</summary>
-    private static IEnumerable<Vector2[]> AllRoutes() => Levels.SelectMany(l => l.Points.Select(p => p.Route));
 }
 
 /// <summary>

@@ -9,14 +9,14 @@ namespace HarborHaul.Scenes;
 /// <summary>
 /// Puts the world's actors into the gameplay scene: traffic, walkers and the tram on the town roads that no
 /// level's route uses, the quay machines and the forklift, the harbour barrier, the gulls, the truck's and the
-/// road works' warning lights, the running arrows at the objective points, the fire engine of level 7 and the
-/// hanging load of levels 2 and 4. All are ordinary moving objects with their own renderers; each kind shares
+/// road works' warning lights, the running arrows at the objective points, and the actors a level's record asks
+/// for (<see cref="LevelActors"/>: level 7's fire engine, the hanging load of levels 2 and 4). All are ordinary moving objects with their own renderers; each kind shares
 /// one mesh and one material so the copies draw as instances. See docs/world.md, "Actors".
 /// </summary>
 public static class HarbourWorldActors
 {
     /// <summary>The levels the town's actors stay out of (the combat levels close the square and the quay).</summary>
-    private static readonly int[] CombatLevels = [9, 10];
+    private static int[] CombatLevels => Levels.LevelCatalog.Current.Levels.Where(l => l.HasRobots).Select(l => l.Number).ToArray();
 
     public static void Build(GamePlayScene.Parts parts, HarbourLayout world)
     {
@@ -39,9 +39,8 @@ public static class HarbourWorldActors
             foreach (var h in level.Hazards.Where(h => h.Kind is HazardKind.Obstacle or HazardKind.AnimatedObstacle)) BuildRoadWorksLights(kit, h);
             foreach (var p in level.Points) BuildPointArrow(kit, p);
         }
-        BuildHangingLoad(kit, world.Level(2).Root, V(53, -15));
-        BuildHangingLoad(kit, world.Level(4).Root, V(53, -15));
-        BuildFireEngine(kit, world.Level(7).Root, V(187, 120), 0f);
+        var levelActors = new LevelActors(kit);
+        foreach (var level in Levels.LevelCatalog.Current.Levels) level.Actors?.Invoke(levelActors, world.Level(level.Number));
 
         // Spots to stand and look at the actors from (scripts teleport the player there for a screenshot).
         var views = new SceneObject(kit.Engine, "ActorViews", world.Root);
@@ -49,8 +48,22 @@ public static class HarbourWorldActors
             kit.Obj(name, views, kit.Ground(at) + new Vector3(0, HarbourWorld.LandLift, 0), MathUtil.Euler(0, yaw, 0));
     }
 
+    /// <summary>The actors a level's record can put under its root.</summary>
+    public sealed class LevelActors
+    {
+        private readonly Kit _kit;
+
+        internal LevelActors(Kit kit) => _kit = kit;
+
+        /// <summary>A crate hanging by its chain from a gantry at <paramref name="at"/>: a truck backing into it snaps the chain, and the level fails.</summary>
+        public void HangingLoad(LevelLayout level, System.Numerics.Vector2 at) => BuildHangingLoad(_kit, level.Root, at);
+
+        /// <summary>A fire engine parked at <paramref name="at"/> with its siren going.</summary>
+        public void FireEngine(LevelLayout level, System.Numerics.Vector2 at, float yaw) => BuildFireEngine(_kit, level.Root, at, yaw);
+    }
+
     /// <summary>What every part of the build shares: the engine, the map, the art and the bodies traffic waits for.</summary>
-    private sealed class Kit(GamePlayScene.Parts parts, HarbourLayout world)
+    internal sealed class Kit(GamePlayScene.Parts parts, HarbourLayout world)
     {
         public GameEngine Engine { get; } = parts.Engine;
         public WorldMap Map { get; } = world.Map;
@@ -459,7 +472,7 @@ public static class HarbourWorldActors
         arrow.AddComponent(new DirectionArrowAnim { Arrows = parts });
     }
 
-    /// <summary>Level 7's fire engine, parked short of the burning restaurant with its four-lamp siren going.</summary>
+    /// <summary>A fire engine (level 7's, short of the burning restaurant) with its four-lamp siren going.</summary>
     private static void BuildFireEngine(Kit k, SceneObject level, Vector2 at, float yaw)
     {
         var o = k.Obj("fireEngine", level, k.Ground(at), MathUtil.Euler(0, yaw, 0));

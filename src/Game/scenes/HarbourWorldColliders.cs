@@ -77,13 +77,60 @@ public static partial class HarbourWorld
     /// Solid railings along both sides of the bridge deck, where the drawn posts and top rail stand: tall enough that
     /// a truck touching them at speed is turned back along the deck instead of riding over into the river.
     /// </summary>
-    private static void AddBridgeRailings(SceneContext ctx, SceneObject parent, WorldBox deck)
+    private static void AddBridgeRailings(SceneContext ctx, SceneObject parent, WorldBox deck, WorldMaterials mat)
     {
         for (var side = -1; side <= 1; side += 2)
         {
             var z = deck.Center.Z + side * (deck.Size.Z / 2f - 0.2f);
             AddSolidBox(ctx, parent, "BridgeRailing", new WorldBox(new Vector3(deck.Center.X, deck.Top + RailingHeight / 2f, z), new Vector3(deck.Size.X, RailingHeight, 0.4f), 0f));
         }
+        // At each of the four ends the railing turns out away from the road, as a guard rail's end does: a truck at
+        // the road's edge meets the slant and is turned onto the deck instead of stopping dead on a square end.
+        var flares = BridgeFlares(deck);
+        foreach (var flare in flares) AddSolidBox(ctx, parent, "BridgeRailingEnd", flare);
+        var drawn = ctx.Create("BridgeRailingEnds", parent).AddComponent<MeshRenderer>();
+        drawn.Mesh = mat.Built("bridgeRailingEnds", () =>
+        {
+            var b = new MeshBuilder("bridgeRailingEnds");
+            var white = new Color(0.85f, 0.85f, 0.82f);
+            foreach (var f in flares)
+            {
+                b.Box(f.Center with { Y = deck.Top + 0.2f }, new Vector3(f.Size.X, 0.4f, 0.35f), WorldPalette.Stone, f.Rotation);
+                b.Box(f.Center with { Y = deck.Top + 1.0f }, new Vector3(f.Size.X, 0.15f, 0.2f), white, f.Rotation);
+                var along = Vector3.Transform(Vector3.UnitX, f.Rotation);
+                foreach (var t in new[] { -0.4f, 0f, 0.4f })
+                    b.Box((f.Center + along * (t * f.Size.X)) with { Y = deck.Top + 0.6f }, new Vector3(0.15f, 0.8f, 0.15f), white, f.Rotation);
+            }
+            return b.Build();
+        });
+        drawn.Material = mat.Lit;
+        drawn.IsStatic = true;
+    }
+
+    /// <summary>How far the railings' turned-out ends reach past the deck's ends, and their slant off the road's line.</summary>
+    internal const float FlareLength = 8f, FlareDegrees = 12f;
+
+    /// <summary>The four turned-out railing ends, each from a railing's end outward and away from the road.</summary>
+    internal static List<WorldBox> BridgeFlares(WorldBox deck)
+    {
+        var list = new List<WorldBox>();
+        var a = FlareDegrees * MathUtil.Deg2Rad;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var z = deck.Center.Z + side * (deck.Size.Z / 2f - 0.2f);
+            for (var end = -1; end <= 1; end += 2)
+            {
+                var start = new Vector3(deck.Center.X + end * deck.Size.X / 2f, 0f, z);
+                var dir = new Vector3(end * MathF.Cos(a), 0f, side * MathF.Sin(a));
+                var mid = start + dir * (FlareLength / 2f);
+                // The box's length lies along its local x: turned so that x runs along the slant.
+                var yaw = MathF.Atan2(-dir.Z, dir.X) * MathUtil.Rad2Deg;
+                var bottom = deck.Top - 1.5f;
+                var top = deck.Top + RailingHeight;
+                list.Add(new WorldBox(mid with { Y = (bottom + top) / 2f }, new Vector3(FlareLength + 0.3f, top - bottom, 0.4f), yaw));
+            }
+        }
+        return list;
     }
 
     /// <summary>

@@ -13,13 +13,21 @@ public static partial class HarbourWorld
     /// <summary>Radius kept free of furniture round the end of a walk, however the walker comes up to it.</summary>
     private const float WalkEndClearance = 3f;
 
-    private static readonly (Vector2 From, Vector2 To)[] Walks = FootLines().ToArray();
-    private static readonly Vector2[] WalkEnds = FootPoints().ToArray();
+    /// <summary>The walks of one catalog's courses, worked out once for it.</summary>
+    private sealed record WalkSet(Levels.LevelCatalog Of, (Vector2 From, Vector2 To)[] Walks, Vector2[] Ends);
+
+    private static WalkSet? _walks;
+
+    private static WalkSet Walks =>
+        _walks is { } w && w.Of == Levels.LevelCatalog.Current ? w : _walks = new(Levels.LevelCatalog.Current, FootLines().ToArray(), FootPoints().ToArray());
 
     /// <summary>True when something of that radius at <paramref name="p"/> would stand in a walking player's way.</summary>
-    private static bool OnAWalk(Vector2 p, float radius) =>
-        Walks.Any(w => SegmentDistance(w.From, w.To, p) < radius + WalkClearance)
-        || WalkEnds.Any(e => Vector2.Distance(e, p) < radius + WalkEndClearance);
+    private static bool OnAWalk(Vector2 p, float radius)
+    {
+        var walks = Walks;
+        return walks.Walks.Any(w => SegmentDistance(w.From, w.To, p) < radius + WalkClearance)
+            || walks.Ends.Any(e => Vector2.Distance(e, p) < radius + WalkEndClearance);
+    }
 
     /// <summary>
     /// The world's light street furniture: each piece its own object (not in the merged colliders), drawn
@@ -27,7 +35,7 @@ public static partial class HarbourWorld
     /// <see cref="KnockableFurniture"/> that lets a vehicle knock it over. A vehicle knocks a piece over but a
     /// person stops at it, so no piece is put on a line a level has the player walk.
     /// </summary>
-    private sealed class FurnitureSet
+    internal sealed class FurnitureSet
     {
         private readonly SceneContext _ctx;
         private readonly Material _lit;

@@ -75,7 +75,7 @@ public sealed class LevelLayout
     /// <summary>The level's root "Level{L}", inactive until the level setup turns it on.</summary>
     public SceneObject Root { get; }
 
-    /// <summary>The start marker "L{L}Start": where the level places the player (on foot) or the truck (levels 3 and 6).</summary>
+    /// <summary>The start marker "L{L}Start": where the level places the player (on foot) or the truck (the levels that start in it).</summary>
     public SceneObject Start { get; }
     public CourseBody StartBody { get; }
 

@@ -62,7 +62,7 @@ public static partial class HarbourWorld
                 solid = box with { Center = box.Center with { Y = (box.Top + WorldMap.SeaBed) / 2f }, Size = box.Size with { Y = box.Top - WorldMap.SeaBed } };
             AddSolidBox(ctx, dockSolids, "Solid", solid);
         }
-        AddBridgeRailings(ctx, dockSolids, map.Bridge);
+        AddBridgeRailings(ctx, dockSolids, map.Bridge, mat);
         AddRiverBankRails(ctx, dockSolids, map, map.Bridge, mat);
 
         var town = ctx.Create("Town", scenery);
@@ -342,66 +342,65 @@ public static partial class HarbourWorld
 
     private static void BuildLevelScenery(SceneContext ctx, HarbourLayout layout, WorldMaterials mat, FurnitureSet furniture)
     {
-        var map = layout.Map;
-        var solidSets = new Dictionary<SceneObject, SolidSet>();
+        var scenery = new LevelScenery(ctx, layout, mat, furniture);
+        foreach (var level in Levels.LevelCatalog.Current.Levels) level.Scenery?.Invoke(scenery, layout.Level(level.Number));
+        // Each level's solids live under that level's scenery, so they come and go with it.
+        scenery.AttachSolids();
+    }
 
-        void Put(SceneObject parent, string kind, Func<Mesh> make, Vector2 at, float yaw, Vector3? solid = null)
+    /// <summary>
+    /// What a level's record places of its own scenery: static props merged per group, with their solids kept
+    /// under the group, and the knockable street furniture.
+    /// </summary>
+    public sealed class LevelScenery
+    {
+        private readonly SceneContext _ctx;
+        private readonly WorldMaterials _mat;
+        private readonly FurnitureSet _furniture;
+        private readonly Dictionary<SceneObject, SolidSet> _solidSets = new();
+
+        internal LevelScenery(SceneContext ctx, HarbourLayout layout, WorldMaterials mat, FurnitureSet furniture)
         {
-            var o = ctx.Create(kind, parent);
-            o.Transform.Position = new Vector3(at.X, map.SurfaceHeight(at.X, at.Y), at.Y);
+            _ctx = ctx;
+            Map = layout.Map;
+            _mat = mat;
+            _furniture = furniture;
+        }
+
+        public WorldMap Map { get; }
+
+        /// <summary>A group of static props under <paramref name="parent"/> that is merged on its own.</summary>
+        public SceneObject Group(string name, SceneObject parent)
+        {
+            var g = _ctx.Create(name, parent);
+            g.AddComponent<StaticMergeGroup>();
+            return g;
+        }
+
+        /// <summary>A prop of that kind standing on the ground at <paramref name="at"/>, with a solid box of that size if given.</summary>
+        public void Prop(SceneObject parent, string kind, Func<Mesh> make, Vector2 at, float yaw, Vector3? solid = null)
+        {
+            var o = _ctx.Create(kind, parent);
+            o.Transform.Position = new Vector3(at.X, Map.SurfaceHeight(at.X, at.Y), at.Y);
             o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = mat.Prop(kind, make);
-            r.Material = mat.Lit;
+            r.Mesh = _mat.Prop(kind, make);
+            r.Material = _mat.Lit;
             r.IsStatic = true;
-            if (solid is { } s)
+            if (solid is { } size)
             {
-                if (!solidSets.TryGetValue(parent, out var ss)) solidSets[parent] = ss = new SolidSet("PropColliders");
-                ss.AddStanding(o.Transform.Position, s, o.Transform.Rotation);
+                if (!_solidSets.TryGetValue(parent, out var ss)) _solidSets[parent] = ss = new SolidSet("PropColliders");
+                ss.AddStanding(o.Transform.Position, size, o.Transform.Rotation);
             }
         }
 
-        // Level 8, first half: the fish market busy with crates and cones marking the truck's way out.
-        var p1 = ctx.Create("Scenery", layout.Level8Part1);
-        p1.AddComponent<StaticMergeGroup>();
-        foreach (var at in new[] { V(64, -33), V(65.2f, -33), V(64.6f, -31.9f), V(20, -33), V(21.2f, -33) })
-            Put(p1, "PropCrate", WorldProps.Crate, at, 0, new Vector3(1f, 1f, 1f));
-        foreach (var at in new[] { V(84, -21), V(88, -21), V(92, -21) })
-            furniture.Add(FurnitureKind.Cone, p1, new Vector3(at.X, map.SurfaceHeight(at.X, at.Y), at.Y), 0);
-        // Second half: nets, barrels and a parked van on the east wharf.
-        var p2 = ctx.Create("Scenery", layout.Level8Part2);
-        p2.AddComponent<StaticMergeGroup>();
-        foreach (var at in new[] { V(232, -36), V(233, -37), V(208, -36) })
-            Put(p2, "PropBarrel", WorldProps.Barrel, at, 0, new Vector3(0.8f, 1f, 0.8f));
-        Put(p2, "PropNetRack", WorldProps.NetRack, V(200, -33), 0, new Vector3(3.2f, 2f, 0.3f));
-        Put(p2, "PropCar2", () => WorldProps.ParkedCar(2), V(190, -30), 90, new Vector3(1.8f, 1.6f, 4.2f));
+        /// <summary>A traffic cone on the ground at <paramref name="at"/>, one a vehicle knocks over.</summary>
+        public void Cone(SceneObject parent, Vector2 at) =>
+            _furniture.Add(FurnitureKind.Cone, parent, new Vector3(at.X, Map.SurfaceHeight(at.X, at.Y), at.Y), 0);
 
-        // Level 9: the town square closed off, cars abandoned across the side streets.
-        var city9 = ctx.Create("CityScenery", layout.Level(9).Root);
-        city9.AddComponent<StaticMergeGroup>();
-        foreach (var (at, yaw) in new[] { (V(8, 62), 90f), (V(8, 88), 90f), (V(72, 62), 90f), (V(72, 88), 90f), (V(26, 104), 0f), (V(54, 104), 0f) })
-            Put(city9, "PropRoadBarrier", WorldProps.RoadBarrier, at, yaw, new Vector3(2.6f, 1.2f, 0.3f));
-        foreach (var (at, yaw, style) in new[] { (V(20, 112), 70f, 0), (V(62, 38), 110f, 1), (V(-4, 84), 10f, 3) })
-            Put(city9, "PropCar" + style, () => WorldProps.ParkedCar(style), at, yaw, new Vector3(1.8f, 1.6f, 4.2f));
-        foreach (var at in new[] { V(30, 48), V(34, 48), V(46, 48), V(50, 48) })
-            furniture.Add(FurnitureKind.Cone, city9, new Vector3(at.X, map.SurfaceHeight(at.X, at.Y), at.Y), 0);
-        foreach (var at in new[] { V(24, 80), V(56, 80), V(40, 96) })
-            Put(city9, "PropCrate", WorldProps.Crate, at, at.X * 9f, new Vector3(1f, 1f, 1f));
-
-        // Level 10: the quay turned into a maze of containers and barricades.
-        var city10 = ctx.Create("CityScenery", layout.Level(10).Root);
-        city10.AddComponent<StaticMergeGroup>();
-        var rng = new Random(21);
-        foreach (var (at, yaw) in new[] { (V(-30, -34), 90f), (V(12, -30), 0f), (V(-2, -36), 90f), (V(-50, -27), 0f), (V(22, -36), 90f) })
+        internal void AttachSolids()
         {
-            var style = rng.Next(4);
-            Put(city10, "PropContainer" + style, () => WorldProps.Container(style), at, yaw, new Vector3(2.4f, 2.6f, 6f));
+            foreach (var (parent, ss) in _solidSets) ss.Attach(_ctx, parent);
         }
-        foreach (var (at, yaw) in new[] { (V(-20, -24), 0f), (V(4, -24), 0f), (V(-40, -24), 0f) })
-            Put(city10, "PropRoadBarrier", WorldProps.RoadBarrier, at, yaw, new Vector3(2.6f, 1.2f, 0.3f));
-        foreach (var at in new[] { V(-16, -33), V(-15, -34), V(6, -33) })
-            Put(city10, "PropBarrel", WorldProps.Barrel, at, 0, new Vector3(0.8f, 1f, 0.8f));
-        // Each level's solids live under that level's scenery, so they come and go with it.
-        foreach (var (parent, ss) in solidSets) ss.Attach(ctx, parent);
     }
 }

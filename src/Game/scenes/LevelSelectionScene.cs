@@ -23,12 +23,8 @@ public static class LevelSelectionScene
     /// <summary>A card's size and the distance between the centres of neighbouring cards.</summary>
     public static readonly Vector2 CardSize = new(220, 208), CardPitch = new(236, 222);
 
-    public static readonly string[] LevelTitles =
-    [
-        "Fishing Trip", "Fish Delivery", "Drive and Fish", "Market Drop",
-        "Crocodile Catch", "Croc Delivery", "Whale Haul", "The Big Haul",
-        "Robots in Town", "Quay Showdown",
-    ];
+    /// <summary>The titles of the level cards, level 1 first, from the levels' records.</summary>
+    public static string[] LevelTitles => Levels.LevelCatalog.Current.Levels.Select(l => l.Title).ToArray();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
 
@@ -115,7 +111,8 @@ public sealed class LevelCaption : Behaviour
     {
         if (caption == null) return;
         var level = GameConstants.activeLevel;
-        var title = level >= 1 && level <= LevelSelectionScene.LevelTitles.Length ? " - " + LevelSelectionScene.LevelTitles[level - 1] : "";
+        var titles = LevelSelectionScene.LevelTitles;
+        var title = level >= 1 && level <= titles.Length ? " - " + titles[level - 1] : "";
         caption.Value = $"LEVEL {level}{title}";
     }
 }

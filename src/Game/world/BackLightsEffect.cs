@@ -21,13 +21,13 @@ public sealed class BackLightsEffect : Behaviour
     public void showFirstLight()
     {
         Switch(first: true);
-        Invoke(nameof(showSecondLight), _clock.Next(Time.TimeSinceStart, frequency));
+        Invoke(nameof(showSecondLight), _clock.Next(Time.TimeSinceSceneLoad, frequency));
     }
 
     public void showSecondLight()
     {
         Switch(first: false);
-        Invoke(nameof(showFirstLight), _clock.Next(Time.TimeSinceStart, frequency));
+        Invoke(nameof(showFirstLight), _clock.Next(Time.TimeSinceSceneLoad, frequency));
     }
 
     private void Switch(bool first)

@@ -20,6 +20,6 @@ public sealed class DirectionArrowAnim : Behaviour
     private void Show(int lit, string next)
     {
         for (var i = 0; i < 3 && i < Arrows.Length; i++) Arrows[i]?.SetActive(i == lit);
-        Invoke(next, _clock.Next(Time.TimeSinceStart, interval));
+        Invoke(next, _clock.Next(Time.TimeSinceSceneLoad, interval));
     }
 }

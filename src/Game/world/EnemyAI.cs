@@ -225,8 +225,13 @@ public sealed class EnemyAI : Behaviour
         var t = box.Transform;
         var centre = t.TransformPoint(box.Center);
         var half = box.Size * Vector3.Abs(t.LossyScale) / 2f;
-        return PhysicsWorld.Of(Engine).CheckBox(centre, half, t.Rotation, c => !c.IsTrigger && IsPart(c.Object, player));
+        _reachOf = player;
+        return PhysicsWorld.Of(Engine).CheckBox(centre, half, t.Rotation, _partOfPlayer ??= c => !c.IsTrigger && IsPart(c.Object, _reachOf!));
     }
+
+    // The body the punch box looks for, and its filter, made once per robot.
+    private SceneObject? _reachOf;
+    private Func<Collider, bool>? _partOfPlayer;
 
     private static bool IsPart(SceneObject o, SceneObject of)
     {

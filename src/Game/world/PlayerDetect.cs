@@ -32,7 +32,7 @@ public sealed class PlayerDetect : Behaviour
 
     protected override void Update()
     {
-        var t = PingPong(Time.TimeSinceStart * speed, 1f);
+        var t = PingPong(Time.TimeSinceSceneLoad * speed, 1f);
         Transform.EulerAngles = Vector3.Lerp(pointA, pointB, t);
         var physics = PhysicsWorld.Of(Engine);
         SightLength = Range;

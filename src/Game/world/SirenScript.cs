@@ -28,7 +28,7 @@ public sealed class SirenScript : Behaviour
         Set(1, b);
         Set(2, c);
         Set(3, d);
-        Invoke(next, _clock.Next(Time.TimeSinceStart, Step));
+        Invoke(next, _clock.Next(Time.TimeSinceSceneLoad, Step));
     }
 
     // A siren with fewer than four lamps lights the ones it has.

@@ -67,7 +67,7 @@ public sealed class AdNetwork : IFrameSystem
         _random = new Random(Settings.RandomSeed);
     }
 
-    public static AdNetwork For(GameEngine engine) => engine.GetOrAddSystem(() => new AdNetwork(engine));
+    public static AdNetwork For(GameEngine engine) => engine.GetOrAddSystem(static e => new AdNetwork(e));
 
     public AdNetworkSettings Settings { get; }
     internal GameEngine Engine => _engine;

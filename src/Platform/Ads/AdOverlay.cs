@@ -23,7 +23,7 @@ public sealed class AdOverlay : IFrameSystem
 
     public AdOverlay(GameEngine engine) => _engine = engine;
 
-    public static AdOverlay For(GameEngine engine) => engine.GetOrAddSystem(() => new AdOverlay(engine));
+    public static AdOverlay For(GameEngine engine) => engine.GetOrAddSystem(static e => new AdOverlay(e));
 
     /// <summary>True while a full-screen ad of either network is on screen.</summary>
     public bool FullScreenUp => _open.Count > 0;

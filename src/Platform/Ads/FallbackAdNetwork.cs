@@ -87,7 +87,7 @@ public sealed class FallbackAdNetwork : IFrameSystem
         _random = new Random(Settings.RandomSeed);
     }
 
-    public static FallbackAdNetwork For(GameEngine engine) => engine.GetOrAddSystem(() => new FallbackAdNetwork(engine));
+    public static FallbackAdNetwork For(GameEngine engine) => engine.GetOrAddSystem(static e => new FallbackAdNetwork(e));
 
     public FallbackAdNetworkSettings Settings { get; }
 

@@ -22,9 +22,18 @@ internal sealed class SimTimers
     {
         if (_pending.Count == 0) return;
         var now = _engine.Time.RealTimeSinceStart;
-        var due = _pending.Where(p => p.Due <= now).OrderBy(p => p.Due).ThenBy(p => p.Order).ToList();
+        var due = _due;
+        due.Clear();
+        foreach (var p in _pending)
+            if (p.Due <= now) due.Add(p);
         if (due.Count == 0) return;
-        _pending.RemoveAll(p => p.Due <= now);
+        // Earliest first, then in the order they were set (no two share an order number).
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        for (var i = _pending.Count - 1; i >= 0; i--)
+            if (_pending[i].Due <= now) _pending.RemoveAt(i);
         foreach (var d in due) _engine.SafeCall(null, d.Action, "ad network event");
+        due.Clear();
     }
+
+    private readonly List<(float Due, long Order, Action Action)> _due = new();
 }

@@ -73,7 +73,7 @@ public sealed class AnalyticsService : IFrameSystem
     public event Action<string>? EventWritten;
 
     /// <summary>The system of an engine, created on first use.</summary>
-    public static AnalyticsService For(GameEngine engine) => engine.GetOrAddSystem(() => new AnalyticsService(engine));
+    public static AnalyticsService For(GameEngine engine) => engine.GetOrAddSystem(static e => new AnalyticsService(e));
 
     /// <summary>Starts the service: opens a session unless one is running. Calling it again is harmless.</summary>
     public void Initialize()

@@ -8,10 +8,11 @@ public sealed class AnimationSystem : IFrameSystem
 {
     private readonly TrackedComponents<Animator> _animators = new();
     private readonly GameEngine _engine;
+    private readonly List<Behaviour> _behaviours = new();
 
     private AnimationSystem(GameEngine engine) => _engine = engine;
 
-    public static AnimationSystem Of(GameEngine engine) => engine.GetOrAddSystem(() => new AnimationSystem(engine));
+    public static AnimationSystem Of(GameEngine engine) => engine.GetOrAddSystem(static e => new AnimationSystem(e));
 
     void IFrameSystem.ComponentAdded(Component component) => _animators.Add(component);
     void IFrameSystem.ComponentRemoved(Component component) => _animators.Remove(component);
@@ -23,8 +24,15 @@ public sealed class AnimationSystem : IFrameSystem
             if (!a.IsActiveAndEnabled) continue;
             // Without a new pose there is nothing for the IK pass to start from: the last solved pose stands.
             if (!a.Advance(dt)) continue;
-            foreach (var b in a.Owner.GetComponents<Behaviour>())
-                if (b.Started && b.IsActiveAndEnabled) _engine.SafeCall(b, () => b.OnAnimatorIK(0), "OnAnimatorIK");
+            _behaviours.Clear();
+            a.Owner.GetComponents(_behaviours);
+            foreach (var b in _behaviours)
+            {
+                if (!b.Started || !b.IsActiveAndEnabled) continue;
+                try { b.OnAnimatorIK(0); }
+                catch (Exception e) { _engine.Report(b, e, "OnAnimatorIK"); }
+            }
+            _behaviours.Clear();
             a.SolveIK();
         }
     }

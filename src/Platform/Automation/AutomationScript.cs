@@ -16,8 +16,9 @@ public sealed class ScriptSyntaxException(string message) : Exception(message);
 /// <c>pad BUTTON S</c> (holds a gamepad button), <c>pad-axis AXIS V S</c> (holds a stick or trigger at a value),
 /// <c>drag X Y DX DY S</c> (presses the pointer at a reference-screen point and moves it by DX, DY over S real
 /// seconds while the script goes on), <c>teleport NAME TARGET</c>, <c>where NAME</c>, <c>count TAG</c> (logs how
-/// many active objects carry the tag), <c>screenshot FILE</c> (this frame; the next command runs in the
-/// next frame), <c>quit</c>.
+/// many active objects carry the tag), <c>dump FILE</c> (writes a <see cref="SceneDump"/> of the live world),
+/// <c>wait-scene NAME</c> (waits until that scene has loaded and goes on in its first frame), <c>screenshot FILE</c>
+/// (this frame; the next command runs in the next frame), <c>quit</c>.
 /// A command that cannot act logs an error naming the line and ends the run with exit code 3.
 /// When the script ends without <c>quit</c>, the game goes on.
 /// </summary>
@@ -28,16 +29,22 @@ public sealed class AutomationScript
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = 1, ["wait-real"] = 1, ["click"] = 1, ["press"] = 1, ["release"] = 1, ["slider"] = 2,
-        ["key"] = 2, ["pad"] = 2, ["pad-axis"] = 3, ["drag"] = 5, ["teleport"] = 2, ["where"] = 1, ["count"] = 1, ["screenshot"] = 1, ["quit"] = 0,
+        ["key"] = 2, ["pad"] = 2, ["pad-axis"] = 3, ["drag"] = 5, ["teleport"] = 2, ["where"] = 1, ["count"] = 1, ["dump"] = 1, ["wait-scene"] = 1, ["screenshot"] = 1, ["quit"] = 0,
     };
 
     private readonly List<ScriptCommand> _commands;
     private readonly string _source;
     private GameEngine? _engine;
     private int _next;
-    private float _waitUntil = float.NegativeInfinity;
+    // Waits are kept on the scene's clocks, which start at zero in each scene: far into a session the clocks since
+    // start are large floats, and a wait measured on them would end a frame earlier or later than the same wait in
+    // a freshly opened scene. A wait that spans a scene switch carries what is left of it into the new scene.
+    private float _waitUntil;
+    private float _sceneTimeSeen, _realSceneTimeSeen;
     private bool _waitReal;
     private bool _waiting;
+    private string? _waitScene;
+    private bool _sceneArrived;
 
     public AutomationScript(IEnumerable<string> lines, string source = "script")
     {
@@ -63,7 +70,7 @@ public sealed class AutomationScript
     }
 
     public IReadOnlyList<ScriptCommand> Commands => _commands;
-    public bool Finished => _next >= _commands.Count && !_waiting;
+    public bool Finished => _next >= _commands.Count && !_waiting && _waitScene == null;
     public bool Failed { get; private set; }
 
     /// <summary>Hooks the script into the engine; it acts each frame after input is read.</summary>
@@ -71,6 +78,7 @@ public sealed class AutomationScript
     {
         _engine = engine;
         engine.InputRead += Step;
+        engine.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     private static List<ScriptCommand> Parse(IEnumerable<string> lines, string source)
@@ -137,12 +145,18 @@ public sealed class AutomationScript
         var engine = _engine!;
         if (Failed || engine.QuitRequested) return;
         var t = engine.Time;
+        _sceneTimeSeen = t.TimeSinceSceneLoad;
+        _realSceneTimeSeen = t.RealTimeSinceSceneLoad;
         while (true)
         {
+            if (_waitScene != null)
+            {
+                if (!_sceneArrived) return;
+                _waitScene = null;
+            }
             if (_waiting)
             {
-                var now = _waitReal ? t.RealTimeSinceStart : t.TimeSinceStart;
-                if (now < _waitUntil - 1e-5f) return;
+                if (WaitClock(t) < _waitUntil - 1e-5f) return;
                 _waiting = false;
             }
             if (_next >= _commands.Count) return;
@@ -161,14 +175,10 @@ public sealed class AutomationScript
         switch (cmd.Verb)
         {
             case "wait":
-                _waitUntil = engine.Time.TimeSinceStart + F(a[0]);
-                _waitReal = false;
-                _waiting = true;
+                StartWait(engine, F(a[0]), real: false);
                 return true;
             case "wait-real":
-                _waitUntil = engine.Time.RealTimeSinceStart + F(a[0]);
-                _waitReal = true;
-                _waiting = true;
+                StartWait(engine, F(a[0]), real: true);
                 return true;
             case "click":
             {
@@ -236,6 +246,24 @@ public sealed class AutomationScript
             case "count":
                 engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"count {a[0]} {engine.FindAllWithTag(a[0]).Count}"));
                 return true;
+            case "wait-scene":
+                // A scene already on screen with no switch under way has loaded: the script goes on at once.
+                if (engine.Scenes.ActiveSceneName == a[0] && !engine.Scenes.IsSwitching) return true;
+                _waitScene = a[0];
+                _sceneArrived = false;
+                return true;
+            case "dump":
+                try
+                {
+                    var full = Path.GetFullPath(a[0]);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    File.WriteAllText(full, SceneDump.Write(engine));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Fail(engine, cmd, $"cannot write the dump: {e.Message}");
+                }
+                return true;
             case "screenshot":
                 engine.RequestScreenshot(a[0]);
                 return true;
@@ -244,6 +272,22 @@ public sealed class AutomationScript
                 return true;
         }
         return Fail(engine, cmd, "unknown command");
+    }
+
+    private void StartWait(GameEngine engine, float seconds, bool real)
+    {
+        _waitReal = real;
+        _waitUntil = WaitClock(engine.Time) + seconds;
+        _waiting = true;
+    }
+
+    private float WaitClock(GameTime t) => _waitReal ? t.RealTimeSinceSceneLoad : t.TimeSinceSceneLoad;
+
+    /// <summary>The scene clocks start again: what is left of a wait under way counts on the new scene's clock.</summary>
+    private void OnSceneLoaded(string name)
+    {
+        if (name == _waitScene) _sceneArrived = true;
+        if (_waiting) _waitUntil -= _waitReal ? _realSceneTimeSeen : _sceneTimeSeen;
     }
 
     /// <summary>Moves a body and every physics body on it to a pose, as a script does.</summary>

@@ -62,7 +62,7 @@ public sealed partial class HumanController
     private float? SurfaceHere(Vector3 p)
     {
         var water = WaterSurface.At(Engine, p.X, p.Z);
-        return water?.HeightAt(p.X, p.Z, Time.TimeSinceStart);
+        return water?.HeightAt(p.X, p.Z);
     }
 
     /// <summary>

@@ -35,8 +35,9 @@ public sealed class Ladder : Component
     {
         var system = engine.GetSystem<LadderSystem>();
         if (system == null) return null;
-        foreach (var l in system.Ladders)
-            if (l.IsActiveAndEnabled && l.InReach(position)) return l;
+        var ladders = system.Ladders;
+        for (var i = 0; i < ladders.Count; i++)
+            if (ladders[i].IsActiveAndEnabled && ladders[i].InReach(position)) return ladders[i];
         return null;
     }
 }

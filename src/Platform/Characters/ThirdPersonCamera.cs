@@ -151,7 +151,7 @@ public sealed class ThirdPersonCamera : Behaviour
     }
 
     /// <summary>The water's height at a place, or null where there is no water.</summary>
-    private float? SurfaceAt(Vector3 p) => WaterSurface.At(Engine, p.X, p.Z)?.HeightAt(p.X, p.Z, Time.TimeSinceStart);
+    private float? SurfaceAt(Vector3 p) => WaterSurface.At(Engine, p.X, p.Z)?.HeightAt(p.X, p.Z);
 
     /// <summary>
     /// Lifts a camera place over water to <see cref="SurfaceMargin"/> above the surface (a low look up at a swimmer,
@@ -232,6 +232,8 @@ public sealed class ThirdPersonCamera : Behaviour
     /// the physics world's static ground), positive going downhill, times <see cref="SlopeFollow"/>. What moves
     /// (a robot, a car) and what stands well above or below the feet (a roof, a wall top) is not ground.
     /// </summary>
+    private Func<Collider, bool>? _groundFilter;
+
     private float SlopeAhead()
     {
         var forward = new Vector3(MathF.Sin(Yaw * MathUtil.Deg2Rad), 0f, MathF.Cos(Yaw * MathUtil.Deg2Rad));
@@ -240,7 +242,7 @@ public sealed class ThirdPersonCamera : Behaviour
         {
             var world = PhysicsWorld.Of(Engine);
             var from = at + Vector3.UnitY * 4f;
-            if (!world.Raycast(from, -Vector3.UnitY, out var hit, 10f, c => c.AttachedRigidbody == null && !CameraClearance.IsPartOf(c, Target.Owner))) return null;
+            if (!world.Raycast(from, -Vector3.UnitY, out var hit, 10f, _groundFilter ??= c => c.AttachedRigidbody == null && !CameraClearance.IsPartOf(c, Target!.Owner))) return null;
             return MathF.Abs(hit.Point.Y - feet.Y) < 3f ? hit.Point.Y : null;
         }
         const float span = 3f;

@@ -82,10 +82,14 @@ public abstract class Behaviour : Component
 
     private MethodInfo FindMethod(string name)
     {
-        for (var t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+        var type = GetType();
+        if (DeferredCalls.TryKnownMethod(type, name, out var known)) return known;
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            if (m == null) continue;
+            DeferredCalls.RememberMethod(type, name, m);
+            return m;
         }
         throw new ArgumentException($"{GetType().Name} has no parameterless method '{name}' to call later.", nameof(name));
     }

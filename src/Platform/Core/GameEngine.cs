@@ -16,6 +16,11 @@ public sealed class GameEngine : IDisposable
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject Obj, float Due)> _timedDestroys = new();
     private readonly List<IFrameSystem> _systems = new();
+    // The systems as the frame walks them: a copy taken when one is added, so that a system added during a
+    // phase joins at the next one, without a copy per phase.
+    private IFrameSystem[] _systemPhase = [];
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<SceneObject> _destroyBatch = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private float _fixedAccumulator;
     private bool _disposed;
@@ -164,9 +169,64 @@ public sealed class GameEngine : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// Like <see cref="GetOrAddSystem{T}(Func{T})"/>, with the engine handed to <paramref name="create"/>, so that a
+    /// static lambda serves and a lookup made every frame allocates nothing.
+    /// </summary>
+    public T GetOrAddSystem<T>(Func<GameEngine, T> create) where T : class, IFrameSystem
+    {
+        var existing = GetSystem<T>();
+        if (existing != null) return existing;
+        var s = create(this);
+        AddSystem(s);
+        return s;
+    }
+
+    private readonly List<Action> _lastInputReaders = new();
+    private readonly List<int> _lastInputReadersAsked = new();
+
+    /// <summary>
+    /// Moves <paramref name="reader"/> to the end of <see cref="InputRead"/> (adding it if it is missing), so that
+    /// next frame it reads the input after every handler that joined meanwhile (an automation script holding a
+    /// key); readers asked in turn end up in the order they were asked. The handler list is only rebuilt when that
+    /// changes its order, so asking every frame costs nothing in steady play.
+    /// </summary>
+    public void ReadInputLast(Action reader)
+    {
+        var at = _lastInputReaders.IndexOf(reader);
+        if (at < 0)
+        {
+            _lastInputReaders.Add(reader);
+            _lastInputReadersAsked.Add(-1);
+            at = _lastInputReaders.Count - 1;
+        }
+        // In place already when only readers still to be asked this frame follow it.
+        var frame = Time.FrameCount;
+        bool found = false, inPlace = true;
+        foreach (var d in Delegate.EnumerateInvocationList(InputRead))
+        {
+            if (!found)
+            {
+                found = d.Equals(reader);
+                continue;
+            }
+            var k = _lastInputReaders.IndexOf(d);
+            if (k < 0 || _lastInputReadersAsked[k] == frame)
+            {
+                inPlace = false;
+                break;
+            }
+        }
+        _lastInputReadersAsked[at] = frame;
+        if (found && inPlace) return;
+        InputRead -= reader;
+        InputRead += reader;
+    }
+
     public void AddSystem(IFrameSystem system)
     {
         _systems.Add(system);
+        _systemPhase = _systems.ToArray();
         foreach (var o in _objects)
             foreach (var c in o.Components)
                 system.ComponentAdded(c);
@@ -194,7 +254,16 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
-    public List<SceneObject> FindAllWithTag(string tag) => _objects.Where(o => o.Tag == tag && o.ActiveInHierarchy).ToList();
+    public List<SceneObject> FindAllWithTag(string tag) => FindAllWithTag(tag, new List<SceneObject>());
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of that tag and returns it; a frame can reuse the list.</summary>
+    public List<SceneObject> FindAllWithTag(string tag, List<SceneObject> results)
+    {
+        results.Clear();
+        foreach (var o in _objects)
+            if (o.Tag == tag && o.ActiveInHierarchy) results.Add(o);
+        return results;
+    }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
@@ -207,12 +276,19 @@ public sealed class GameEngine : IDisposable
         return null;
     }
 
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        FindObjectsOfType(new List<T>(), includeInactive);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the components of that type on live objects, in
+    /// creation order, and returns it: a search made every frame reuses its list instead of making one.
+    /// </summary>
+    public List<T> FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
+        results.Clear();
         foreach (var o in _objects)
-            if (includeInactive || o.ActiveInHierarchy) list.AddRange(o.GetComponents<T>());
-        return list;
+            if (includeInactive || o.ActiveInHierarchy) o.GetComponents(results);
+        return results;
     }
 
     // ---- the frame ----
@@ -240,7 +316,11 @@ public sealed class GameEngine : IDisposable
                 steps++;
                 Time.EnterFixed();
                 ForEachBehaviour(static b => b.FixedUpdate(), "FixedUpdate", false);
-                foreach (var s in _systems.ToArray()) SafeCall(null, () => s.FixedStep(GameTime.FixedDeltaTime), s.GetType().Name);
+                foreach (var s in _systemPhase)
+                {
+                    try { s.FixedStep(GameTime.FixedDeltaTime); }
+                    catch (Exception e) { Report(null, e, s.GetType().Name); }
+                }
                 Time.LeaveFixed();
             }
             if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = MathF.Min(_fixedAccumulator, GameTime.FixedDeltaTime);
@@ -250,11 +330,23 @@ public sealed class GameEngine : IDisposable
         Deferred.RunDue(background);
         Sequences.Advance(background);
         if (!background)
-            foreach (var s in _systems.ToArray()) SafeCall(null, () => s.Animate(Time.DeltaTime), s.GetType().Name);
+            foreach (var s in _systemPhase)
+            {
+                try { s.Animate(Time.DeltaTime); }
+                catch (Exception e) { Report(null, e, s.GetType().Name); }
+            }
         ForEachBehaviour(static b => b.LateUpdate(), "LateUpdate", background);
-        foreach (var s in _systems.ToArray()) SafeCall(null, s.EndOfUpdate, s.GetType().Name);
+        foreach (var s in _systemPhase)
+        {
+            try { s.EndOfUpdate(); }
+            catch (Exception e) { Report(null, e, s.GetType().Name); }
+        }
 
-        if (Renderer != null) SafeCall(null, () => Renderer.Draw(this), "draw");
+        if (Renderer != null)
+        {
+            try { Renderer.Draw(this); }
+            catch (Exception e) { Report(null, e, "draw"); }
+        }
 
         EndOfFrame();
     }
@@ -262,7 +354,9 @@ public sealed class GameEngine : IDisposable
     private void RunStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToList();
+        var batch = _startBatch;
+        batch.Clear();
+        batch.AddRange(_pendingStart);
         _pendingStart.Clear();
         foreach (var b in batch)
         {
@@ -298,15 +392,19 @@ public sealed class GameEngine : IDisposable
         if (_timedDestroys.Count > 0)
         {
             var now = Time.TimeSinceStart;
-            foreach (var t in _timedDestroys.Where(t => t.Due <= now).ToList())
+            for (var i = 0; i < _timedDestroys.Count;)
             {
-                _timedDestroys.Remove(t);
+                var t = _timedDestroys[i];
+                if (t.Due > now) { i++; continue; }
+                _timedDestroys.RemoveAt(i);
                 _destroyQueue.Add(t.Obj);
             }
         }
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToList();
+            var batch = _destroyBatch;
+            batch.Clear();
+            batch.AddRange(_destroyQueue);
             _destroyQueue.Clear();
             foreach (var o in batch) DestroyNow(o);
         }
@@ -326,7 +424,7 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    private void Report(Behaviour? owner, Exception e, string what)
+    internal void Report(Behaviour? owner, Exception e, string what)
     {
         var inner = e is TargetInvocationException { InnerException: not null } t ? t.InnerException! : e;
         ExceptionCount++;
@@ -501,9 +599,16 @@ public sealed class GameEngine : IDisposable
         }
     }
 
-    /// <summary>Destroys every live object that is not persistent (a scene switch).</summary>
+    /// <summary>
+    /// Destroys every live object that is not persistent and starts the engine's own per-scene state afresh (a
+    /// scene switch): the part-step of physics time left from the last frame, the scripted and on-screen input
+    /// holds, and the scene clocks. A scene reached from another then runs as the same scene opened at launch.
+    /// </summary>
     internal void DestroyScene()
     {
+        _fixedAccumulator = 0f;
+        Input.ResetForScene();
+        Time.StartScene();
         foreach (var o in _objects.Where(o => o.Parent == null && !o.Persistent).ToList()) DestroyNow(o);
         _timedDestroys.RemoveAll(t => t.Obj.IsDestroyed);
         _destroyQueue.RemoveAll(o => o.IsDestroyed);

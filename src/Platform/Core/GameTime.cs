@@ -29,6 +29,16 @@ public sealed class GameTime
     /// <summary>Scaled seconds since the application started.</summary>
     public float TimeSinceStart { get; private set; }
 
+    /// <summary>
+    /// Scaled seconds since the active scene loaded: what a level's own motion (waves, lights, patrols) keeps time
+    /// by, so a level runs the same however long the game ran before it. Equal to <see cref="TimeSinceStart"/> in a
+    /// scene opened before the first frame.
+    /// </summary>
+    public float TimeSinceSceneLoad { get; private set; }
+
+    /// <summary>Real seconds since the active scene loaded.</summary>
+    public float RealTimeSinceSceneLoad { get; private set; }
+
     /// <summary>Real seconds since the application started.</summary>
     public float RealTimeSinceStart { get; private set; }
 
@@ -45,9 +55,18 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = realDelta;
         RealTimeSinceStart += realDelta;
+        RealTimeSinceSceneLoad += realDelta;
         FrameDeltaTime = frozen ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         DeltaTime = FrameDeltaTime;
         TimeSinceStart += FrameDeltaTime;
+        TimeSinceSceneLoad += FrameDeltaTime;
+    }
+
+    /// <summary>A scene has loaded: its clocks start at zero in its first frame.</summary>
+    internal void StartScene()
+    {
+        TimeSinceSceneLoad = 0f;
+        RealTimeSinceSceneLoad = 0f;
     }
 
     internal void EnterFixed() { InFixedStep = true; DeltaTime = FixedDeltaTime; }

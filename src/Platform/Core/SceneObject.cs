@@ -100,9 +100,15 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
+        GetComponents(list);
         return list;
+    }
+
+    /// <summary>Adds this object's live components of that type to <paramref name="results"/> (without clearing it).</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) results.Add(t);
     }
 
     /// <summary>The component on this object or its nearest ancestor that has one.</summary>
@@ -121,25 +127,31 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var c = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var c = children[i].Owner.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;
         }
         return null;
     }
 
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren(new List<T>(), includeInactive);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of this object and its subtree, depth first, and returns it.</summary>
+    public List<T> GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        Collect(this, list, includeInactive);
-        return list;
+        results.Clear();
+        Collect(this, results, includeInactive);
+        return results;
 
         static void Collect(SceneObject o, List<T> list, bool includeInactive)
         {
             if (!includeInactive && !o.ActiveInHierarchy) return;
-            list.AddRange(o.GetComponents<T>());
-            foreach (var child in o.Transform.Children) Collect(child.Owner, list, includeInactive);
+            o.GetComponents(list);
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, list, includeInactive);
         }
     }
 
@@ -158,6 +170,21 @@ public sealed class SceneObject
         foreach (var c in Transform.Children.ToArray())
             foreach (var d in c.Owner.SelfAndDescendants())
                 yield return d;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object and its subtree, in the order of <see cref="SelfAndDescendants()"/>, and returns it.</summary>
+    public List<SceneObject> SelfAndDescendants(List<SceneObject> results)
+    {
+        results.Clear();
+        Collect(this, results);
+        return results;
+
+        static void Collect(SceneObject o, List<SceneObject> list)
+        {
+            list.Add(o);
+            var children = o.Transform.Children;
+            for (var i = 0; i < children.Count; i++) Collect(children[i].Owner, list);
+        }
     }
 
     public override string ToString() => Name;

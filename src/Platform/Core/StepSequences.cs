@@ -49,13 +49,20 @@ public sealed class StepSequences
 {
     private readonly GameEngine _engine;
     private readonly List<StepSequence> _running = new();
+    private readonly List<StepSequence> _pass = new();
 
     internal StepSequences(GameEngine engine) => _engine = engine;
 
     public int Count => _running.Count;
 
     /// <summary>Sequences running on one behaviour.</summary>
-    public int CountOf(Behaviour owner) => _running.Count(s => s.Owner == owner);
+    public int CountOf(Behaviour owner)
+    {
+        var n = 0;
+        foreach (var s in _running)
+            if (s.Owner == owner) n++;
+        return n;
+    }
 
     internal StepSequence Start(Behaviour owner, IEnumerator routine)
     {
@@ -79,17 +86,23 @@ public sealed class StepSequences
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var s in _running.Where(s => s.Owner == owner).ToList()) Stop(s);
+        for (var i = _running.Count - 1; i >= 0; i--)
+            if (i < _running.Count && _running[i].Owner == owner) Stop(_running[i]);
     }
 
     internal void StopFor(SceneObject obj)
     {
-        foreach (var s in _running.Where(s => s.Owner.Owner == obj).ToList()) Stop(s);
+        for (var i = _running.Count - 1; i >= 0; i--)
+            if (i < _running.Count && _running[i].Owner.Owner == obj) Stop(_running[i]);
     }
 
     internal void Advance(bool backgroundOnly)
     {
-        foreach (var seq in _running.ToList())
+        // The sequences running as the pass begins; one started meanwhile waits for the next frame.
+        var pass = _pass;
+        pass.Clear();
+        pass.AddRange(_running);
+        foreach (var seq in pass)
         {
             if (!seq.IsRunning) continue;
             if (backgroundOnly && !seq.Owner.RunInBackground) continue;
@@ -102,7 +115,8 @@ public sealed class StepSequences
             if (!Ready(seq)) continue;
             Step(seq);
         }
-        _running.RemoveAll(s => !s.IsRunning);
+        pass.Clear();
+        _running.RemoveAll(static s => !s.IsRunning);
     }
 
     private bool Ready(StepSequence seq)
@@ -124,8 +138,9 @@ public sealed class StepSequences
         while (seq.IsRunning && seq.Stack.Count > 0)
         {
             var top = seq.Stack.Peek();
-            bool moved = false;
-            _engine.SafeCall(seq.Owner, () => moved = top.MoveNext(), "step sequence");
+            var moved = false;
+            try { moved = top.MoveNext(); }
+            catch (Exception e) { _engine.Report(seq.Owner, e, "step sequence"); }
             if (!seq.IsRunning) return;
             if (!moved)
             {

@@ -10,6 +10,7 @@ namespace HarborHaul.Platform;
 internal sealed class TrackedComponents<T> : IReadOnlyList<T> where T : class
 {
     private readonly List<T> _items = new();
+    private T[]? _snapshot;
 
     public int Count => _items.Count;
     public T this[int index] => _items[index];
@@ -17,17 +18,27 @@ internal sealed class TrackedComponents<T> : IReadOnlyList<T> where T : class
     /// <summary>Takes the component in when it is a <typeparamref name="T"/> not tracked yet.</summary>
     public void Add(Component component)
     {
-        if (component is T item && !_items.Contains(item)) _items.Add(item);
+        if (component is T item && !_items.Contains(item))
+        {
+            _items.Add(item);
+            _snapshot = null;
+        }
     }
 
     public void Remove(Component component)
     {
-        if (component is T item) _items.Remove(item);
+        if (component is T item && _items.Remove(item)) _snapshot = null;
     }
 
-    /// <summary>A copy to walk while the callbacks it leads to may add or remove components.</summary>
-    public T[] ToArray() => _items.ToArray();
+    /// <summary>
+    /// A copy to walk while the callbacks it leads to may add or remove components. It is kept until the list
+    /// changes (a change makes a new copy, so a walk in progress goes on over the old one), so walking it every
+    /// frame allocates nothing.
+    /// </summary>
+    public T[] ToArray() => _snapshot ??= _items.ToArray();
 
-    public IEnumerator<T> GetEnumerator() => _items.GetEnumerator();
-    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    /// <summary>The list's own enumerator, so a <c>foreach</c> over the tracked list allocates nothing.</summary>
+    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
+    IEnumerator IEnumerable.GetEnumerator() => _items.GetEnumerator();
 }

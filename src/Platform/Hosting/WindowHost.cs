@@ -25,8 +25,10 @@ public static class WindowHost
         }
 
         RasterThreads.Choose();
-        // The first scene is built already: its static scenery merges on worker threads while the window opens.
+        // The first scene is built already: its static scenery merges and its physics bodies are made on worker
+        // threads while the window opens.
         StaticScenery.MergeAhead(engine);
+        PhysicsWorld.StartAhead(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(Math.Max(160, options.Width), Math.Max(120, options.Height), options.Title);
@@ -60,6 +62,7 @@ public static class WindowHost
             var headlessWindow = engine.Window;
             engine.Window = window;
 
+            PhysicsWorld.FinishAhead(engine);
             var frames = 0;
             double seconds = 0;
             var first = true;

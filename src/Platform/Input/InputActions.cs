@@ -90,7 +90,12 @@ public sealed class InputBindings
         return a;
     }
 
-    public InputAction? Find(string name) => _actions.FirstOrDefault(a => a.Name == name);
+    public InputAction? Find(string name)
+    {
+        foreach (var a in _actions)
+            if (a.Name == name) return a;
+        return null;
+    }
 
     public InputAction this[string name] => Find(name) ?? throw new KeyNotFoundException($"no input action '{name}'");
 

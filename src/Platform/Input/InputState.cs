@@ -54,6 +54,10 @@ public sealed class InputState
     private readonly HashSet<PadButton> _padConsumed = new();
     private readonly Dictionary<PadButton, float> _padHolds = new();
     private readonly Dictionary<PadAxis, (float Value, float Seconds)> _axisHolds = new();
+    // Scratch copies of the holds' keys, so a frame can count the holds down without a new list.
+    private readonly List<Key> _keyScratch = new();
+    private readonly List<PadButton> _padScratch = new();
+    private readonly List<PadAxis> _axisScratch = new();
     private readonly float[] _padAxes = new float[PadNames.AxisCount];
     private float _realDelta = 1f / 60f;
 
@@ -115,20 +119,32 @@ public sealed class InputState
     }
 
     /// <summary>An action is held: one of its keys or pad buttons is down.</summary>
-    public bool GetAction(string name) => AnyOf(name, GetKey, GetPadButton);
+    public bool GetAction(string name) => AnyOf(name, Edge.Held, pad: true);
 
     /// <summary>An action's key or button went down this frame.</summary>
-    public bool GetActionDown(string name) => AnyOf(name, GetKeyDown, GetPadButtonDown);
+    public bool GetActionDown(string name) => AnyOf(name, Edge.Down, pad: true);
 
     /// <summary>An action's key or button was let go this frame.</summary>
-    public bool GetActionUp(string name) => AnyOf(name, GetKeyUp, GetPadButtonUp);
+    public bool GetActionUp(string name) => AnyOf(name, Edge.Up, pad: true);
 
-    private bool AnyOf(string name, Func<Key, bool> key, Func<PadButton, bool> button)
+    private enum Edge { Held, Down, Up }
+
+    /// <summary>Whether any of the action's keys (and, with <paramref name="pad"/>, its pad buttons) is in that state.</summary>
+    private bool AnyOf(string name, Edge edge, bool pad)
     {
         var a = Bindings.Find(name);
         if (a == null) return false;
-        foreach (var k in a.Keys) if (key(k)) return true;
-        foreach (var b in a.Buttons) if (button(b)) return true;
+        foreach (var k in a.Keys)
+        {
+            var on = edge switch { Edge.Held => GetKey(k), Edge.Down => GetKeyDown(k), _ => GetKeyUp(k) };
+            if (on) return true;
+        }
+        if (!pad) return false;
+        foreach (var b in a.Buttons)
+        {
+            var on = edge switch { Edge.Held => GetPadButton(b), Edge.Down => GetPadButtonDown(b), _ => GetPadButtonUp(b) };
+            if (on) return true;
+        }
         return false;
     }
 
@@ -180,6 +196,21 @@ public sealed class InputState
     internal void EndFrame() => _frameOpen = false;
 
     public void ReleaseKey(Key key) => _scriptHolds.Remove(key);
+
+    /// <summary>
+    /// Lets go everything held for the scene that is going: the scripted key, pad and axis holds, a scripted drag,
+    /// and the axis values of on-screen controls (their widgets are destroyed with the scene and could never set
+    /// them back). A press asked for in the switching frame still belongs to the next one. The player's own
+    /// device is read afresh each frame and is not touched.
+    /// </summary>
+    internal void ResetForScene()
+    {
+        _scriptHolds.Clear();
+        _padHolds.Clear();
+        _axisHolds.Clear();
+        _dragElapsed = -1f;
+        _virtualAxes.Clear();
+    }
 
     private Vector2 _dragFrom, _dragTo;
     private float _dragLength;
@@ -242,7 +273,7 @@ public sealed class InputState
 
     /// <summary>Keys only: the pad's stick joins the axes as an analogue value of its own.</summary>
     private float ActionAxis(string negative, string positive) =>
-        (AnyOf(positive, GetKey, _ => false) ? 1f : 0f) - (AnyOf(negative, GetKey, _ => false) ? 1f : 0f);
+        (AnyOf(positive, Edge.Held, pad: false) ? 1f : 0f) - (AnyOf(negative, Edge.Held, pad: false) ? 1f : 0f);
 
     /// <summary>Reads the device and the scripted holds for a new frame.</summary>
     internal void BeginFrame(float realDelta)
@@ -280,7 +311,9 @@ public sealed class InputState
         _pendingPress.Clear();
         _frameOpen = true;
         _held.UnionWith(_snapshot.PressedKeys);
-        foreach (var k in _scriptHolds.Keys.ToList())
+        _keyScratch.Clear();
+        _keyScratch.AddRange(_scriptHolds.Keys);
+        foreach (var k in _keyScratch)
         {
             // The hold began in an earlier frame: that frame's time counts against it first.
             _scriptHolds[k] -= realDelta;
@@ -306,14 +339,19 @@ public sealed class InputState
         _padPrevious.ExceptWith(_pendingPad);
         _pendingPad.Clear();
         Array.Copy(_snapshot.PadAxes, _padAxes, PadNames.AxisCount);
-        foreach (var b in _padHolds.Keys.ToList())
+        _padScratch.Clear();
+        _padScratch.AddRange(_padHolds.Keys);
+        foreach (var b in _padScratch)
         {
             _padHolds[b] -= realDelta;
             if (_padHolds[b] <= 1e-5f) _padHolds.Remove(b);
             else _padHeld.Add(b);
         }
-        foreach (var (axis, hold) in _axisHolds.ToList())
+        _axisScratch.Clear();
+        _axisScratch.AddRange(_axisHolds.Keys);
+        foreach (var axis in _axisScratch)
         {
+            var hold = _axisHolds[axis];
             var left = hold.Seconds - realDelta;
             if (left <= 1e-5f) { _axisHolds.Remove(axis); continue; }
             _axisHolds[axis] = (hold.Value, left);
@@ -324,10 +362,10 @@ public sealed class InputState
 
     private void NoteDevice()
     {
-        var padUsed = _padHeld.Any(b => !_padPrevious.Contains(b));
+        var padUsed = !_padHeld.IsSubsetOf(_padPrevious);
         for (var i = 0; i < PadNames.AxisCount && !padUsed; i++) padUsed = MathF.Abs(_padAxes[i]) > 0.5f;
         if (padUsed) LastDevice = InputDeviceKind.Gamepad;
-        else if (_held.Any(k => !_previous.Contains(k))) LastDevice = InputDeviceKind.Keyboard;
+        else if (!_held.IsSubsetOf(_previous)) LastDevice = InputDeviceKind.Keyboard;
         else if (PointerPressed || SecondaryHeld || PointerDelta.LengthSquared() > 9f) LastDevice = InputDeviceKind.Pointer;
     }
 }

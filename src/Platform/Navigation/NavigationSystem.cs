@@ -10,7 +10,7 @@ public sealed partial class NavigationSystem : IFrameSystem
 
     private NavigationSystem(GameEngine engine) => _engine = engine;
 
-    public static NavigationSystem Of(GameEngine engine) => engine.GetOrAddSystem(() => new NavigationSystem(engine));
+    public static NavigationSystem Of(GameEngine engine) => engine.GetOrAddSystem(static e => new NavigationSystem(e));
 
     void IFrameSystem.ComponentAdded(Component component) => _agents.Add(component);
     void IFrameSystem.ComponentRemoved(Component component) => _agents.Remove(component);

@@ -11,7 +11,7 @@ public sealed class OnScreenInput : IFrameSystem
 
     private OnScreenInput(GameEngine engine) => _engine = engine;
 
-    public static OnScreenInput Of(GameEngine engine) => engine.GetOrAddSystem(() => new OnScreenInput(engine));
+    public static OnScreenInput Of(GameEngine engine) => engine.GetOrAddSystem(static e => new OnScreenInput(e));
 
     void IFrameSystem.ComponentAdded(Component component) => _controls.Add(component);
 

@@ -78,7 +78,9 @@ public sealed partial class PhysicsWorld
     {
         if (_jointEntries.Count == 0) return;
         var substep = SubstepTime(dt);
-        foreach (var (joint, entry) in _jointEntries.ToList())
+        _jointScratch.Clear();
+        _jointScratch.AddRange(_jointEntries);
+        foreach (var (joint, entry) in _jointScratch)
         {
             var force = entry.Force(substep);
             joint.CurrentForce = force;
@@ -86,7 +88,7 @@ public sealed partial class PhysicsWorld
             joint.IsBroken = true;
             entry.Destroy(_world);
             _jointEntries.Remove(joint);
-            NotifyObject(joint.Owner, b => b.OnJointBreak(force), "OnJointBreak");
+            NotifyObject(joint.Owner, new Contact(ContactKind.JointBreak, force: force));
             _engine.Destroy(joint);
         }
     }

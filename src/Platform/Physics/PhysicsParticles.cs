@@ -2,6 +2,13 @@ namespace HarborHaul.Platform;
 
 public sealed partial class PhysicsWorld
 {
+    // The emitter whose particles are moving: its particles pass through its own object and body.
+    private SceneObject? _particleOwner;
+    private Rigidbody? _particleBody;
+    private Func<Collider, bool>? _particleFilter;
+
+    private bool ParticleMayHit(Collider c) => c.Owner != _particleOwner && (_particleBody == null || c.AttachedRigidbody != _particleBody);
+
     /// <summary>Moves every particle one step; a particle that meets a collider reports one collision and dies.</summary>
     private void StepParticles(float dt)
     {
@@ -15,8 +22,8 @@ public sealed partial class PhysicsWorld
             var list = em.Live;
             if (list.Count == 0) continue;
             var own = em.Owner;
-            var ownBody = own.GetComponentInParent<Rigidbody>();
-            bool Filter(Collider c) => c.Owner != own && (ownBody == null || c.AttachedRigidbody != ownBody);
+            _particleOwner = own;
+            _particleBody = own.GetComponentInParent<Rigidbody>();
             var gravity = Gravity * em.GravityScale;
             for (var i = list.Count - 1; i >= 0; i--)
             {
@@ -31,13 +38,13 @@ public sealed partial class PhysicsWorld
                 var step = p.Velocity * dt;
                 var len = step.Length();
                 if (em.CollisionsEnabled && len > 1e-6f
-                    && Raycast(p.Position, step / len, out var hit, len, Filter, em.CollidesWithTriggers))
+                    && Raycast(p.Position, step / len, out var hit, len, _particleFilter ??= ParticleMayHit, em.CollidesWithTriggers))
                 {
                     list.RemoveAt(i);
                     em.CollisionCount++;
                     var target = hit.Collider;
-                    Notify(target, b => b.OnParticleCollision(own), "OnParticleCollision");
-                    NotifyObject(own, b => b.OnParticleCollision(target.Owner), "OnParticleCollision");
+                    Notify(target, new Contact(ContactKind.ParticleCollision, emitter: own));
+                    NotifyObject(own, new Contact(ContactKind.ParticleCollision, emitter: target.Owner));
                     continue;
                 }
                 p.Position += step;

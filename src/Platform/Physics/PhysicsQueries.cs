@@ -130,18 +130,38 @@ public sealed partial class PhysicsWorld
         _touching.UnionWith(_touchingNow);
 
         // Entries in the order the colliders joined, so that runs repeat exactly.
-        var enters = _changes.Take(entered).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
-        var exits = _changes.Skip(entered).OrderBy(p => p.A.Id).ThenBy(p => p.B.Id).ToList();
-        foreach (var (a, b) in exits)
+        // Sorted in place, the entries and the exits each, by the pair's ids (no two pairs share both).
+        if (_changes.Count == 0) return;
+        _changes.Sort(0, entered, PairOrder.Instance);
+        _changes.Sort(entered, _changes.Count - entered, PairOrder.Instance);
+        _changePass.Clear();
+        _changePass.AddRange(_changes);
+        for (var i = entered; i < _changePass.Count; i++)
         {
+            var (a, b) = _changePass[i];
             if (a.IsDestroyed || b.IsDestroyed) continue;
-            Notify(a, x => x.OnTriggerExit(b), "OnTriggerExit");
-            Notify(b, x => x.OnTriggerExit(a), "OnTriggerExit");
+            Notify(a, new Contact(ContactKind.TriggerExit, b));
+            Notify(b, new Contact(ContactKind.TriggerExit, a));
         }
-        foreach (var (a, b) in enters)
+        for (var i = 0; i < entered; i++)
         {
-            Notify(a, x => x.OnTriggerEnter(b), "OnTriggerEnter");
-            Notify(b, x => x.OnTriggerEnter(a), "OnTriggerEnter");
+            var (a, b) = _changePass[i];
+            Notify(a, new Contact(ContactKind.TriggerEnter, b));
+            Notify(b, new Contact(ContactKind.TriggerEnter, a));
+        }
+        _changePass.Clear();
+    }
+
+    private readonly List<(Collider A, Collider B)> _changePass = new();
+
+    private sealed class PairOrder : IComparer<(Collider A, Collider B)>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare((Collider A, Collider B) x, (Collider A, Collider B) y)
+        {
+            var byA = x.A.Id.CompareTo(y.A.Id);
+            return byA != 0 ? byA : x.B.Id.CompareTo(y.B.Id);
         }
     }
 

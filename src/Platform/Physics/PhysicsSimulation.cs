@@ -40,6 +40,10 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<(Collider A, Collider B)> _touchingNow = new();
     private readonly List<(Collider A, Collider B)> _changes = new();
     private readonly List<(JRigidBody A, JRigidBody B)> _collisionsBegun = new();
+    private readonly List<(JRigidBody A, JRigidBody B)> _collisionPass = new();
+    private readonly List<KeyValuePair<Joint, JointEntry>> _jointScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly Stack<List<Behaviour>> _behaviourLists = new();
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<TriggerVolume> _triggers = new();
@@ -68,8 +72,45 @@ public sealed partial class PhysicsWorld
     /// <summary>Seconds of one solver sub-step, for converting constraint impulses to forces.</summary>
     private float SubstepTime(float dt) => dt / _world.SubstepCount;
 
+    private Task? _ahead;
+
+    /// <summary>
+    /// Starts building the simulation's bodies for the engine's scene as it stands (colliders, mesh colliders'
+    /// triangle trees, bodies) on a worker thread: a window host calls it before it opens the window, so that this
+    /// work (some 150 ms for a level, with the physics library's code compiled on first use) runs while the window
+    /// and its renderer are made instead of in the level's first frame. The host must not change the scene until
+    /// <see cref="FinishAhead"/>; every way into the simulation waits for the worker first as well. Does nothing
+    /// for an engine without physics.
+    /// </summary>
+    public static void StartAhead(GameEngine engine)
+    {
+        if (engine.GetSystem<PhysicsWorld>() is not { } physics || physics._ahead != null) return;
+        physics._ahead = Task.Run(physics.Reconcile);
+    }
+
+    /// <summary>
+    /// Waits for the work <see cref="StartAhead"/> started, if any. Should it have failed, the error is logged and
+    /// the first step or query builds what is missing, as it would have without the head start.
+    /// </summary>
+    public static void FinishAhead(GameEngine engine) => engine.GetSystem<PhysicsWorld>()?.JoinAhead();
+
+    private void JoinAhead()
+    {
+        if (_ahead is not { } ahead) return;
+        _ahead = null;
+        try
+        {
+            ahead.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Building the physics bodies ahead failed ({e.GetType().Name}: {e.Message}); the first frame builds them.");
+        }
+    }
+
     private void Added(Component c)
     {
+        JoinAhead();
         switch (c)
         {
             case Collider col when !_colliders.Contains(col):
@@ -90,6 +131,7 @@ public sealed partial class PhysicsWorld
 
     private void Removed(Component c)
     {
+        JoinAhead();
         switch (c)
         {
             case Collider col:
@@ -125,6 +167,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void Refresh()
     {
+        JoinAhead();
         var stamp = (_engine.Time.FrameCount, StepCount);
         if (_refreshed == stamp) return;
         _refreshed = stamp;
@@ -135,6 +178,7 @@ public sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        JoinAhead();
         _world.Gravity = Gravity;
         Reconcile();
         PushToBodies(dt);
@@ -261,7 +305,9 @@ public sealed partial class PhysicsWorld
     private void RemoveBody(BodyEntry e)
     {
         foreach (var s in e.J.Shapes) _shapeOwner.Remove(s);
-        foreach (var (j, je) in _jointEntries.ToList())
+        _jointScratch.Clear();
+        _jointScratch.AddRange(_jointEntries);
+        foreach (var (j, je) in _jointScratch)
         {
             if (je.Uses(e))
             {
@@ -284,7 +330,7 @@ public sealed partial class PhysicsWorld
     {
         var rb = e.Rb!;
         _scratch.Clear();
-        foreach (var c in rb.Owner.GetComponentsInChildren<Collider>())
+        foreach (var c in rb.Owner.GetComponentsInChildren(_colliderScratch))
             if (!c.IsTrigger && c.Enabled && HasVolume(c) && c.AttachedRigidbody == rb) _scratch.Add(c);
         var same = _scratch.Count == e.Shapes.Count && rb.CenterOfMass == e.Com && rb.Transform.LossyScale == e.Scale;
         for (var i = 0; same && i < _scratch.Count; i++)
@@ -448,14 +494,17 @@ public sealed partial class PhysicsWorld
     private void ReportCollisions()
     {
         if (_collisionsBegun.Count == 0) return;
-        foreach (var (a, b) in _collisionsBegun.ToList())
+        _collisionPass.Clear();
+        _collisionPass.AddRange(_collisionsBegun);
+        foreach (var (a, b) in _collisionPass)
         {
             var ca = FirstCollider(a);
             var cb = FirstCollider(b);
             if (ca == null || cb == null) continue;
-            Notify(ca, b => b.OnCollisionEnter(cb), "OnCollisionEnter");
-            Notify(cb, b => b.OnCollisionEnter(ca), "OnCollisionEnter");
+            Notify(ca, new Contact(ContactKind.CollisionEnter, cb));
+            Notify(cb, new Contact(ContactKind.CollisionEnter, ca));
         }
+        _collisionPass.Clear();
         _collisionsBegun.Clear();
     }
 
@@ -463,17 +512,59 @@ public sealed partial class PhysicsWorld
         body.Tag is BodyEntry e && e.Shapes.Count > 0 ? e.Shapes[0].Collider : null;
 
     /// <summary>Calls the behaviours of a collider's object, and of its rigid body's object when that is another one.</summary>
-    private void Notify(Collider c, Action<Behaviour> call, string what)
+    private void Notify(Collider c, in Contact call)
     {
-        NotifyObject(c.Owner, call, what);
+        NotifyObject(c.Owner, call);
         var rbOwner = c.AttachedRigidbody?.Owner;
-        if (rbOwner != null && rbOwner != c.Owner) NotifyObject(rbOwner, call, what);
+        if (rbOwner != null && rbOwner != c.Owner) NotifyObject(rbOwner, call);
     }
 
-    private void NotifyObject(SceneObject o, Action<Behaviour> call, string what)
+    private void NotifyObject(SceneObject o, in Contact call)
     {
         if (o.IsDestroyed) return;
-        foreach (var b in o.GetComponents<Behaviour>())
-            if (b.IsActiveAndEnabled) _engine.SafeCall(b, () => call(b), what);
+        // A callback may report contacts of its own, so each level of calls takes its own list from the pool.
+        var behaviours = _behaviourLists.Count > 0 ? _behaviourLists.Pop() : new List<Behaviour>();
+        o.GetComponents(behaviours);
+        try
+        {
+            foreach (var b in behaviours)
+            {
+                if (!b.IsActiveAndEnabled) continue;
+                try { call.Deliver(b); }
+                catch (Exception e) { _engine.Report(b, e, call.What); }
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _behaviourLists.Push(behaviours);
+        }
+    }
+
+    private enum ContactKind { TriggerEnter, TriggerExit, CollisionEnter, ParticleCollision, JointBreak }
+
+    /// <summary>One contact callback and what it passes: the other collider, the emitter's object or the breaking force.</summary>
+    private readonly struct Contact(ContactKind kind, Collider? other = null, SceneObject? emitter = null, float force = 0f)
+    {
+        public string What => kind switch
+        {
+            ContactKind.TriggerEnter => "OnTriggerEnter",
+            ContactKind.TriggerExit => "OnTriggerExit",
+            ContactKind.CollisionEnter => "OnCollisionEnter",
+            ContactKind.ParticleCollision => "OnParticleCollision",
+            _ => "OnJointBreak",
+        };
+
+        public void Deliver(Behaviour b)
+        {
+            switch (kind)
+            {
+                case ContactKind.TriggerEnter: b.OnTriggerEnter(other!); break;
+                case ContactKind.TriggerExit: b.OnTriggerExit(other!); break;
+                case ContactKind.CollisionEnter: b.OnCollisionEnter(other!); break;
+                case ContactKind.ParticleCollision: b.OnParticleCollision(emitter!); break;
+                default: b.OnJointBreak(force); break;
+            }
+        }
     }
 }

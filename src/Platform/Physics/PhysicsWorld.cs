@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>The physics world of an engine, created on first use.</summary>
-    public static PhysicsWorld Of(GameEngine engine) => engine.GetOrAddSystem(() => new PhysicsWorld(engine));
+    public static PhysicsWorld Of(GameEngine engine) => engine.GetOrAddSystem(static e => new PhysicsWorld(e));
 
     public GameEngine Engine => _engine;
 

@@ -38,7 +38,7 @@ public sealed class Reachability : IFrameSystem
         else _known = true;
     }
 
-    public static Reachability For(GameEngine engine) => engine.GetOrAddSystem(() => new Reachability(engine));
+    public static Reachability For(GameEngine engine) => engine.GetOrAddSystem(static e => new Reachability(e));
 
     public NetworkReachability Status =>
         _engine.Offline ? NetworkReachability.NotReachable : Override ?? (NetworkReachability)_status;

@@ -66,7 +66,7 @@ public sealed class RemoteConfigService : IFrameSystem
     /// <summary>Largest configuration accepted, over HTTP or from a file.</summary>
     public const int MaxResponseBytes = 1 << 20;
 
-    public static RemoteConfigService For(GameEngine engine) => engine.GetOrAddSystem(() => new RemoteConfigService(engine));
+    public static RemoteConfigService For(GameEngine engine) => engine.GetOrAddSystem(static e => new RemoteConfigService(e));
 
     /// <summary>Where fetches read from; set from the settings, changeable by tests.</summary>
     public string Address { get; set; }

@@ -26,7 +26,7 @@ public sealed class ServiceSdk : IFrameSystem
 
     public ServiceSdk(GameEngine engine) => _engine = engine;
 
-    public static ServiceSdk For(GameEngine engine) => engine.GetOrAddSystem(() => new ServiceSdk(engine));
+    public static ServiceSdk For(GameEngine engine) => engine.GetOrAddSystem(static e => new ServiceSdk(e));
 
     public ServiceApp DefaultInstance { get; } = new("[DEFAULT]");
 

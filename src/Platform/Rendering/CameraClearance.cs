@@ -25,19 +25,31 @@ public static class CameraClearance
         var dir = Vector3.Normalize(direction);
         var free = distance;
         var world = PhysicsWorld.Of(engine);
-        bool Solid(Collider c) => !IsPartOf(c, ignore);
-        if (world.SphereCast(from, radius, dir, out var hit, distance, Solid))
+        var look = LookThrough.Current ??= new LookThrough();
+        look.Ignore = ignore;
+        var solid = look.Solid;
+        if (world.SphereCast(from, radius, dir, out var hit, distance, solid))
         {
             free = MathF.Min(free, hit.Distance);
             // The ball already touches something at the start (the player pressed against a robot or a wall, which
             // may well be in front): a thinner one finds how far back the way is open.
-            if (hit.Distance < 0.05f && world.SphereCast(from, radius * 0.35f, dir, out var thin, distance, Solid))
+            if (hit.Distance < 0.05f && world.SphereCast(from, radius * 0.35f, dir, out var thin, distance, solid))
                 free = MathF.Max(0f, thin.Distance - radius * 0.5f);
             else if (hit.Distance < 0.05f) free = distance;
         }
         if (ViewBlockers.Of(engine).Raycast(from, dir, free, radius, out var blocked))
             free = MathF.Min(free, blocked);
         return MathF.Max(0f, free);
+    }
+
+    /// <summary>The casts' filter, made once per thread: everything but the object looked through.</summary>
+    private sealed class LookThrough
+    {
+        [ThreadStatic] public static LookThrough? Current;
+        public SceneObject? Ignore;
+        public readonly Func<Collider, bool> Solid;
+
+        public LookThrough() => Solid = c => !IsPartOf(c, Ignore);
     }
 
     /// <summary>

@@ -27,6 +27,18 @@ public sealed class CameraList : IFrameSystem
         return best;
     }
 
+    /// <summary>The same for a list, walked by index so that a search every frame allocates nothing.</summary>
+    public static Camera? Topmost(IReadOnlyList<Camera> cameras)
+    {
+        Camera? best = null;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+        }
+        return best;
+    }
+
     void IFrameSystem.ComponentAdded(Component component) => _cameras.Add(component);
     void IFrameSystem.ComponentRemoved(Component component) => _cameras.Remove(component);
 }

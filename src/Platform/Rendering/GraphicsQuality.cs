@@ -63,7 +63,7 @@ public sealed class GraphicsQuality : IFrameSystem
     }
 
     /// <summary>The engine's quality setting (made on first use).</summary>
-    public static GraphicsQuality Of(GameEngine engine) => engine.GetOrAddSystem(() => new GraphicsQuality(engine));
+    public static GraphicsQuality Of(GameEngine engine) => engine.GetOrAddSystem(static e => new GraphicsQuality(e));
 
     public QualityLevel Level
     {

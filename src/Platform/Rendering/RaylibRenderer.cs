@@ -146,6 +146,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IFrameSystem, IDispo
     /// <summary>Chunks of merged static scenery drawn in the last frame.</summary>
     public int StaticBatchesDrawn => _collector.VisibleStatic.Count;
 
+    /// <summary>Triangles of the static chunks drawn in the last frame, by the level of detail they were drawn at.</summary>
+    public int[] StaticTrianglesByLevel()
+    {
+        var byLevel = new int[StaticLod.Levels];
+        foreach (var b in _collector.VisibleStatic) byLevel[Math.Min(b.Level, byLevel.Length - 1)] += b.CurrentTriangles;
+        return byLevel;
+    }
+
     /// <summary>
     /// While set, every library call of the frames drawn is also appended to it (see <see cref="DrawRecording"/>);
     /// a benchmark sets it for one frame.

@@ -485,12 +485,24 @@ internal sealed class RaylibUi
         else Rect(rect, c);
     }
 
-    private void DrawText(Text text)
+    /// <summary>A text's lines and drawn size, kept while its value, width, wrapping and font size stay the same.</summary>
+    private sealed class TextFit
     {
-        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.001f) return;
-        var box = text.Box;
+        public string? Value;
+        public float Width, FontSize, Size;
+        public bool Wrap;
+        public List<string> Lines = new();
+    }
+
+    private readonly ConditionalWeakTable<Text, TextFit> _fits = new();
+
+    /// <summary>Breaks the text into lines for its box, once per change of what it shows (not every frame).</summary>
+    private TextFit Fit(Text text, float width)
+    {
+        var fit = _fits.GetOrCreateValue(text);
+        if (string.Equals(fit.Value, text.Value, StringComparison.Ordinal) && fit.Width == width && fit.FontSize == text.FontSize && fit.Wrap == text.Wrap)
+            return fit;
         var size = MathF.Max(4f, text.FontSize);
-        var width = MathF.Max(1f, box.Width);
         var lines = TextLayout.Lines(text.Value, width, text.Wrap, s => _font.Measure(s, size));
         // A word or line that cannot fit its box is drawn smaller (down to 60%) rather than spilling over its neighbours.
         var widest = lines.Max(l => _font.Measure(l, size));
@@ -499,6 +511,23 @@ internal sealed class RaylibUi
             size *= MathF.Max(0.6f, width / widest);
             lines = TextLayout.Lines(text.Value, width, text.Wrap, s => _font.Measure(s, size));
         }
+        fit.Value = text.Value;
+        fit.Width = width;
+        fit.FontSize = text.FontSize;
+        fit.Wrap = text.Wrap;
+        fit.Size = size;
+        fit.Lines = lines;
+        return fit;
+    }
+
+    private void DrawText(Text text)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.001f) return;
+        var box = text.Box;
+        var width = MathF.Max(1f, box.Width);
+        var fit = Fit(text, width);
+        var size = fit.Size;
+        var lines = fit.Lines;
         var lineHeight = _font.LineHeight(size);
         var total = lineHeight * lines.Count;
         Textured();

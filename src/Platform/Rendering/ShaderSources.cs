@@ -185,8 +185,9 @@ internal static class ShaderSources
     /// <summary>
     /// Water: three travelling waves move the vertices; the normal follows their slopes. Water covers much of the
     /// screen and is blended, so under a software renderer its pixels are the cost: the vertices work out the lit,
-    /// foamed, sky-tinted colour, its opacity and the fog, which change slowly across a face, and the pixels only
-    /// add the sun's glint (a sharp highlight that per-vertex lighting would smear) and mix in the fog.
+    /// foamed, sky-tinted colour, its opacity and the fog, which change slowly across a face, with the soft knee
+    /// and the fog applied, and the pixels only add the sun's glint (a sharp highlight that per-vertex lighting
+    /// would smear), faded by the fog at the corners, over that colour.
     /// </summary>
     public static string WaterVertex(bool points) => Defines((points, "POINTS")) + CommonVertexInputs + Lighting + """
         uniform mat4 matModel;
@@ -196,8 +197,8 @@ internal static class ShaderSources
         uniform vec3 wave; // height, scale, speed
         uniform vec4 colDiffuse;
         out vec4 waterColor;
-        out vec3 toEye;
-        out float fogAmount;
+        out vec3 eyeDir;
+        out vec3 sunReflected;
         out float glint;
 
         void main()
@@ -225,16 +226,19 @@ internal static class ShaderSources
             gl_Position = matProjection * matView * world;
 
             vec4 base = colDiffuse * vertexColor;
-            toEye = viewPos - fragPos;
+            vec3 toEye = viewPos - fragPos;
             vec3 v = normalize(toEye);
             vec3 n = fragNormal;
+            eyeDir = v;
+            sunReflected = reflect(sunDir, n);
             float d = length(toEye);
-            fogAmount = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogOn;
+            float fogAmount = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogOn;
             if (viewPos.y < fragPos.y)
             {
                 // Seen from under the water (a double-sided water material): the underside of the surface, lit
                 // through the water from above, a deeper blue-green and nearly opaque.
-                waterColor = vec4(base.rgb * vec3(0.55, 0.85, 0.9) * (ambientColor + sunColor * 0.5), max(base.a, 0.9));
+                vec3 under = base.rgb * vec3(0.55, 0.85, 0.9) * (ambientColor + sunColor * 0.5);
+                waterColor = vec4(mix(softKnee(under), fogColor, fogAmount), max(base.a, 0.9));
                 glint = 0.0;
                 return;
             }
@@ -243,30 +247,28 @@ internal static class ShaderSources
             col = mix(col, vec3(0.92, 0.96, 1.0) * (ambientColor + sunColor * 0.6), smoothstep(0.55, 1.0, crest) * 0.45);
             float fres = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             col = mix(col, fogColor, fres * 0.45);
-            waterColor = vec4(col, mix(base.a, 1.0, fres * 0.6));
-            glint = 1.0;
+            waterColor = vec4(mix(softKnee(col), fogColor, fogAmount), mix(base.a, 1.0, fres * 0.6));
+            // The glint's strength, fading into the fog as the surface does.
+            glint = 0.9 * (1.0 - fogAmount);
         }
         """;
 
-    public static string WaterFragment => Header + SoftKnee + """
-        in vec3 fragNormal;
+    public static string WaterFragment => Header + """
         in vec4 waterColor;
-        in vec3 toEye;
-        in float fogAmount;
+        in vec3 eyeDir;
+        in vec3 sunReflected;
         in float glint;
-        uniform vec3 sunDir;
         uniform vec3 sunColor;
-        uniform vec3 fogColor;
         out vec4 finalColor;
 
         void main()
         {
             // The sun's glint: the reflected sun ray against the eye, sharpened by six squarings (a power of 64).
-            vec3 r = reflect(sunDir, fragNormal);
-            float s = max(dot(r, normalize(toEye)), 0.0);
+            // Both directions come from the corners (the surface is subdivided finely enough for them to vary
+            // smoothly), so a pixel only takes their dot product: the power keeps the highlight sharp.
+            float s = max(dot(sunReflected, eyeDir), 0.0);
             s *= s; s *= s; s *= s; s *= s; s *= s; s *= s;
-            vec3 col = waterColor.rgb + sunColor * (s * 0.9 * glint);
-            finalColor = vec4(mix(softKnee(col), fogColor, fogAmount), waterColor.a);
+            finalColor = vec4(waterColor.rgb + sunColor * (s * glint), waterColor.a);
         }
         """;
 

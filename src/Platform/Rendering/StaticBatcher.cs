@@ -20,7 +20,21 @@ public sealed class StaticBatch
     public Mesh Mesh { get; }
 
     /// <summary>The chunk at each level of detail (see <see cref="StaticLod"/>); a level with nothing simpler to draw repeats the one before.</summary>
-    public IReadOnlyList<Mesh> Lods { get; internal set; }
+    public IReadOnlyList<Mesh> Lods
+    {
+        get => _lods;
+        internal set
+        {
+            _lods = value;
+            _triangles = value.Select(m => m.Indices.Count / 3).ToArray();
+        }
+    }
+
+    private IReadOnlyList<Mesh> _lods = [];
+    private int[] _triangles = [];
+
+    /// <summary>Triangles of the chunk at its current level (kept when the mesh gives up its lists after upload).</summary>
+    public int CurrentTriangles => _triangles[Math.Min(Level, _triangles.Length - 1)];
 
     /// <summary>The level the chunk was last chosen at.</summary>
     public int Level { get; internal set; }
@@ -81,7 +95,9 @@ public static class StaticBatcher
         var levels = StaticLod.Levels;
         var order = new List<Material>();
         var soups = new Dictionary<Material, Soup[]>(ReferenceEqualityComparer.Instance);
-        foreach (var r in renderers)
+        var list = renderers as IReadOnlyCollection<MeshRenderer> ?? renderers.ToList();
+        var capacity = TrianglesByMaterial(list);
+        foreach (var r in list)
         {
             var mesh = r.Mesh;
             if (mesh == null || mesh.Indices.Count == 0) continue;
@@ -93,8 +109,9 @@ public static class StaticBatcher
             Soup[] SoupsOf(Material material)
             {
                 if (soups.TryGetValue(material, out var set)) return set;
+                var store = new TriangleStore(capacity[material]);
                 set = new Soup[levels];
-                for (var k = 0; k < levels; k++) set[k] = new Soup();
+                for (var k = 0; k < levels; k++) set[k] = new Soup(store);
                 soups[material] = set;
                 order.Add(material);
                 return set;
@@ -110,7 +127,7 @@ public static class StaticBatcher
                     if (count <= 0) continue;
                     var set = SoupsOf(material);
                     var from = set[level].TriangleCount;
-                    set[level].Append(source, start, count, world, normalMatrix, changes, level > 0 && r.SimplifyFar);
+                    set[level].Append(source, start, count, world, normalMatrix, changes, r.SimplifyFar);
                     ranges?.Add((set, from, set[level].TriangleCount));
                 }
             }
@@ -131,7 +148,7 @@ public static class StaticBatcher
                 if (r.FarMesh != null) AppendMesh(r.FarMesh, level, changes, null);
                 else if (size >= StaticLod.DropSize[level])
                     foreach (var (set, from, to) in ranges)
-                        set[level].CopyFrom(set[0], from, to, r.SimplifyFar ? 0f : StaticLod.MinArea[level], r.SimplifyFar, changes);
+                        set[level].CopyFrom(set[0], from, to, r.SimplifyFar ? 0f : StaticLod.MinArea[level]);
             }
         }
         var result = new List<StaticBatch>();
@@ -146,7 +163,7 @@ public static class StaticBatcher
             var waves = m.Shader == ShaderKind.Water && triangles * 4 <= RaylibGpu.WaterTriangleBudget;
             if (waves)
             {
-                soup.Emit(m, all, result, true);
+                soup.Emit(m, all, result, true, new Scratch());
                 continue;
             }
             var (chunks, tree) = Chunk(soup, all);
@@ -160,26 +177,52 @@ public static class StaticBatcher
             // Chunks are built independently of one another (the soups are only read now): spread over the cores,
             // since the first load of a scene waits for the merge.
             var built = new List<StaticBatch>[chunks.Count];
-            Parallel.For(0, chunks.Count, c =>
+            Parallel.For(0, chunks.Count, () => new Scratch(), (c, _, scratch) =>
             {
                 var parts = new List<StaticBatch>();
-                soup.Emit(m, chunks[c], parts, false);
+                soup.Emit(m, chunks[c], parts, false, scratch);
                 built[c] = parts;
                 // A chunk that had to be cut in parts for the vertex limit is drawn in full at every distance.
-                if (parts.Count != 1 || m.Shader == ShaderKind.Water) return;
+                if (parts.Count != 1 || m.Shader == ShaderKind.Water) return scratch;
                 var lods = new Mesh[levels];
                 lods[0] = parts[0].Mesh;
                 for (var level = 1; level < levels; level++)
                 {
                     var bit = (byte)(1 << level);
                     var differs = chunks[c].Any(t => (soup.Changes(t) & bit) != 0) || byChunk[level][c].Any(t => (set[level].Changes(t) & bit) != 0);
-                    lods[level] = differs ? set[level].Build(m, byChunk[level][c], StaticLod.GroundCell[level]) ?? lods[level - 1] : lods[level - 1];
+                    lods[level] = differs ? set[level].Build(m, byChunk[level][c], StaticLod.GroundCell[level], scratch) ?? lods[level - 1] : lods[level - 1];
                 }
                 parts[0].Lods = lods;
-            });
+                return scratch;
+            }, _ => { });
             foreach (var parts in built) result.AddRange(parts);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The most triangles each material's store can be given: every sub-mesh's of the meshes, and of the far meshes
+    /// once for each simpler level (each level appends its own copy of a far mesh).
+    /// </summary>
+    private static Dictionary<Material, int> TrianglesByMaterial(IEnumerable<MeshRenderer> renderers)
+    {
+        var counts = new Dictionary<Material, int>(ReferenceEqualityComparer.Instance);
+        void Count(MeshRenderer r, Mesh source, int times)
+        {
+            for (var s = 0; s < source.SubMeshCount; s++)
+            {
+                if (MaterialFor(r, s) is not { } material || !Mergeable(material)) continue;
+                var (_, count) = source.SubMesh(s);
+                counts[material] = counts.GetValueOrDefault(material) + Math.Max(0, count) / 3 * times;
+            }
+        }
+        foreach (var r in renderers)
+        {
+            if (r.Mesh is not { Indices.Count: > 0 } mesh) continue;
+            Count(r, mesh, 1);
+            if (r.FarMesh != null) Count(r, r.FarMesh, StaticLod.Levels - 1);
+        }
+        return counts;
     }
 
     /// <summary>How far a camera draws static scenery at the highest quality: see <see cref="QualityProfile.DrawDistanceOf"/>.</summary>
@@ -278,22 +321,38 @@ public static class StaticBatcher
         }
     }
 
-    /// <summary>The world-space triangles of one material, before they are cut into chunks.</summary>
-    private sealed class Soup
+    /// <summary>
+    /// The world-space triangles of one material, shared by all its levels of detail: a simpler level mostly keeps
+    /// a subset of the full one's triangles, which it names rather than copies. Its arrays are sized once from a
+    /// count made before the merge (growing lists leave every outgrown array behind, and arrays this large are
+    /// only reclaimed by a full collection, so the merge's peak was mostly such garbage).
+    /// </summary>
+    private sealed class TriangleStore(int capacity)
     {
-        private readonly List<Vertex> _corners = new();
-        private readonly List<Vector3> _centres = new();
-        private readonly List<byte> _changes = new();
-        private readonly List<bool> _ground = new();
-        private readonly List<float> _area = new();
+        public readonly Vertex[] Corners = new Vertex[capacity * 3];
+        public readonly Vector3[] Centres = new Vector3[capacity];
+        public readonly byte[] Changes = new byte[capacity];
+        public readonly bool[] Ground = new bool[capacity];
+        public readonly float[] Area = new float[capacity];
+        public int Count;
+    }
 
-        public int TriangleCount => _centres.Count;
+    /// <summary>The triangles of one material at one level of detail, as indices into the material's store.</summary>
+    private sealed class Soup(TriangleStore store)
+    {
+        private readonly List<int> _ids = new();
 
-        public Vector3 Centre(int triangle) => _centres[triangle];
+        public int TriangleCount => _ids.Count;
+
+        public Vector3 Centre(int triangle) => store.Centres[_ids[triangle]];
 
         /// <summary>The levels (bit per level) at which the renderer of this triangle draws something else.</summary>
-        public byte Changes(int triangle) => _changes[triangle];
+        public byte Changes(int triangle) => store.Changes[_ids[triangle]];
 
+        /// <summary>
+        /// Adds the triangles of a sub-mesh in world space; <paramref name="ground"/> marks them as ground that the
+        /// simpler levels draw from a coarser grid.
+        /// </summary>
         public void Append(Mesh src, int start, int count, Matrix4x4 world, Matrix4x4 normalMatrix, byte changes, bool ground)
         {
             var end = Math.Min(start + count, src.Indices.Count);
@@ -302,46 +361,45 @@ public static class StaticBatcher
             {
                 int a = src.Indices[i], b = src.Indices[i + 1], c = src.Indices[i + 2];
                 if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
+                var id = store.Count++;
                 var centre = Vector3.Zero;
+                var k = id * 3;
                 foreach (var vi in (ReadOnlySpan<int>)[a, b, c])
                 {
                     var p = Vector3.Transform(src.Vertices[vi], world);
                     var n = Vector3.TransformNormal(src.Normals[vi], normalMatrix);
-                    _corners.Add(new Vertex(p, n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY,
-                        vi < src.Colors.Count ? src.Colors[vi] : PackedColor.White, vi < src.UVs.Count ? src.UVs[vi] : Vector2.Zero));
+                    store.Corners[k++] = new Vertex(p, n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY,
+                        vi < src.Colors.Count ? src.Colors[vi] : PackedColor.White, vi < src.UVs.Count ? src.UVs[vi] : Vector2.Zero);
                     centre += p;
                 }
-                _centres.Add(centre / 3f);
-                _changes.Add(changes);
-                _ground.Add(ground);
-                var last = _corners.Count;
-                _area.Add(Vector3.Cross(_corners[last - 2].Position - _corners[last - 3].Position, _corners[last - 1].Position - _corners[last - 3].Position).Length() / 2f);
+                store.Centres[id] = centre / 3f;
+                store.Changes[id] = changes;
+                store.Ground[id] = ground;
+                var corners = store.Corners;
+                store.Area[id] = Vector3.Cross(corners[k - 2].Position - corners[k - 3].Position, corners[k - 1].Position - corners[k - 3].Position).Length() / 2f;
+                _ids.Add(id);
             }
         }
 
         public bool AnySmallerThan(int from, int to, float area)
         {
             for (var t = from; t < to; t++)
-                if (_area[t] < area) return true;
+                if (store.Area[_ids[t]] < area) return true;
             return false;
         }
 
         public void MarkChanges(int from, int to, byte changes)
         {
-            for (var t = from; t < to; t++) _changes[t] = changes;
+            for (var t = from; t < to; t++) store.Changes[_ids[t]] = changes;
         }
 
-        /// <summary>Copies triangles of another soup (the full level) with an area of at least <paramref name="minArea"/>.</summary>
-        public void CopyFrom(Soup src, int from, int to, float minArea, bool ground, byte changes)
+        /// <summary>Takes over triangles of another level of the same store with an area of at least <paramref name="minArea"/>.</summary>
+        public void CopyFrom(Soup src, int from, int to, float minArea)
         {
             for (var t = from; t < to; t++)
             {
-                if (src._area[t] < minArea) continue;
-                for (var k = 0; k < 3; k++) _corners.Add(src._corners[t * 3 + k]);
-                _centres.Add(src._centres[t]);
-                _changes.Add(changes);
-                _ground.Add(ground);
-                _area.Add(src._area[t]);
+                var id = src._ids[t];
+                if (store.Area[id] >= minArea) _ids.Add(id);
             }
         }
 
@@ -349,16 +407,19 @@ public static class StaticBatcher
         /// One simpler form of a chunk: its triangles, the ground among them simplified on a grid of
         /// <paramref name="cell"/> metres; null if it would not fit one mesh.
         /// </summary>
-        public Mesh? Build(Material material, List<int> triangles, float cell)
+        public Mesh? Build(Material material, List<int> triangles, float cell, Scratch scratch)
         {
-            var ground = new List<(Vector3 Position, Color Color)>();
-            var kept = new List<Vertex>();
+            var ground = scratch.Ground;
+            var kept = scratch.Kept;
+            ground.Clear();
+            kept.Clear();
             foreach (var t in triangles)
             {
+                var id = _ids[t];
                 for (var k = 0; k < 3; k++)
                 {
-                    var v = _corners[t * 3 + k];
-                    if (_ground[t]) ground.Add((v.Position, v.Color.ToColor()));
+                    var v = store.Corners[id * 3 + k];
+                    if (store.Ground[id]) ground.Add((v.Position, v.Color.ToColor()));
                     else kept.Add(v);
                 }
             }
@@ -372,44 +433,93 @@ public static class StaticBatcher
                     kept.Add(new Vertex(p, n, c, new Vector2(p.X, p.Z)));
                 }
             }
-            var mesh = new Mesh($"static:{material.Name}:far");
-            var weld = new Dictionary<Vertex, int>();
-            foreach (var v in kept) AddWelded(mesh, weld, v);
-            return mesh.Vertices.Count <= MaxVertices ? mesh : null;
+            var weld = scratch.Weld;
+            weld.Clear();
+            foreach (var v in kept) weld.Add(v);
+            return weld.VertexCount <= MaxVertices ? weld.ToMesh($"static:{material.Name}:far") : null;
         }
 
-        /// <summary>Adds a corner to a mesh, sharing the vertex of an equal corner added before.</summary>
-        private static void AddWelded(Mesh mesh, Dictionary<Vertex, int> weld, Vertex v)
+        /// <summary>Builds the meshes of one chunk, welding equal corners, in parts under the vertex limit.</summary>
+        public void Emit(Material material, int[] triangles, List<StaticBatch> into, bool waves, Scratch scratch)
         {
-            if (!weld.TryGetValue(v, out var index))
+            var weld = scratch.Weld;
+            weld.Clear();
+            foreach (var t in triangles)
             {
-                index = mesh.Vertices.Count;
-                weld[v] = index;
+                if (weld.VertexCount + 3 > MaxVertices)
+                {
+                    into.Add(new StaticBatch(material, weld.ToMesh($"static:{material.Name}:{into.Count}"), waves));
+                    weld.Clear();
+                }
+                for (var k = 0; k < 3; k++) weld.Add(store.Corners[_ids[t] * 3 + k]);
+            }
+            if (weld.IndexCount > 0) into.Add(new StaticBatch(material, weld.ToMesh($"static:{material.Name}:{into.Count}"), waves));
+        }
+    }
+
+    /// <summary>
+    /// Corners welded into one mesh: equal corners share a vertex. The mesh is made at the end with its lists at
+    /// their final size, so that building a chunk leaves no outgrown lists behind.
+    /// </summary>
+    private sealed class Welder
+    {
+        private readonly Dictionary<Vertex, int> _index = new();
+        private readonly List<Vertex> _vertices = new();
+        private readonly List<int> _indices = new();
+
+        public int VertexCount => _vertices.Count;
+
+        public int IndexCount => _indices.Count;
+
+        public void Clear()
+        {
+            _index.Clear();
+            _vertices.Clear();
+            _indices.Clear();
+        }
+
+        /// <summary>Adds a corner, sharing the vertex of an equal corner added before.</summary>
+        public void Add(Vertex v)
+        {
+            if (!_index.TryGetValue(v, out var i))
+            {
+                i = _vertices.Count;
+                _index[v] = i;
+                _vertices.Add(v);
+            }
+            _indices.Add(i);
+        }
+
+        public Mesh ToMesh(string name)
+        {
+            var mesh = new Mesh(name);
+            var n = _vertices.Count;
+            mesh.Vertices.Capacity = n;
+            mesh.Normals.Capacity = n;
+            mesh.Colors.Capacity = n;
+            mesh.UVs.Capacity = n;
+            mesh.Indices.Capacity = _indices.Count;
+            foreach (var v in _vertices)
+            {
                 mesh.Vertices.Add(v.Position);
                 mesh.Normals.Add(v.Normal);
                 mesh.Colors.Add(v.Color);
                 mesh.UVs.Add(v.UV);
             }
-            mesh.Indices.Add(index);
+            mesh.Indices.AddRange(_indices);
+            return mesh;
         }
+    }
 
-        /// <summary>Builds the meshes of one chunk, welding equal corners, in parts under the vertex limit.</summary>
-        public void Emit(Material material, int[] triangles, List<StaticBatch> into, bool waves)
-        {
-            var weld = new Dictionary<Vertex, int>();
-            Mesh? part = null;
-            foreach (var t in triangles)
-            {
-                if (part == null || part.Vertices.Count + 3 > MaxVertices)
-                {
-                    if (part != null) into.Add(new StaticBatch(material, part, waves));
-                    part = new Mesh($"static:{material.Name}:{into.Count}");
-                    weld.Clear();
-                }
-                for (var k = 0; k < 3; k++) AddWelded(part, weld, _corners[t * 3 + k]);
-            }
-            if (part is { Indices.Count: > 0 }) into.Add(new StaticBatch(material, part, waves));
-        }
+    /// <summary>
+    /// Working lists of one worker of a merge, used again for each chunk it builds, so that a merge does not allocate
+    /// them anew for each of its hundreds of chunks; they go with the merge.
+    /// </summary>
+    private sealed class Scratch
+    {
+        public readonly Welder Weld = new();
+        public readonly List<(Vector3 Position, Color Color)> Ground = new();
+        public readonly List<Vertex> Kept = new();
     }
 
     private readonly record struct Vertex(Vector3 Position, Vector3 Normal, PackedColor Color, Vector2 UV);

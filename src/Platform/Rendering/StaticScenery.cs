@@ -139,7 +139,10 @@ public sealed class StaticScenery
             _byGroup.Remove(g);
             _signatures.Remove(g);
         }
-        // Collected one frame later, once this frame has drawn (and uploaded) what it needs.
+        // A merge leaves its working lists behind as garbage: collected at once, before this frame uploads the
+        // chunks (which makes native copies of them), so the two are never resident together. Collected again one
+        // frame later, once this frame has drawn (and uploaded) what it needs and the chunks' own lists are let go.
+        if (merging) CompactMemory();
         if (merging || _sceneChanged) _compactIn = 2;
         Evict(_sceneChanged ? 0 : KeepUpdates);
         _sceneChanged = false;

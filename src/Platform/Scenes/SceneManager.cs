@@ -54,6 +54,9 @@ public sealed class SceneManager
 
     public event Action<string>? SceneLoaded;
 
+    /// <summary>A switch is asked for or an asynchronous load is under way.</summary>
+    public bool IsSwitching => _pending != null || _async != null;
+
     internal List<SceneObject>? Staging { get; private set; }
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);

@@ -31,7 +31,7 @@ public sealed class PadFocus : IFrameSystem
         engine.InputRead += _step;
     }
 
-    public static PadFocus Of(GameEngine engine) => engine.GetOrAddSystem(() => new PadFocus(engine));
+    public static PadFocus Of(GameEngine engine) => engine.GetOrAddSystem(static e => new PadFocus(e));
 
     /// <summary>
     /// Whether the pad moves the focus over screens without a modal panel (menus); when false only a modal panel
@@ -175,8 +175,7 @@ public sealed class PadFocus : IFrameSystem
     {
         // Step again as the last reader of the next frame's input, after whatever joined since (an automation
         // script pressing the pad), so it sees that frame's presses as they happen.
-        _engine.InputRead -= _step;
-        _engine.InputRead += _step;
+        _engine.ReadInputLast(_step);
         var show = Showing && Focused is { ActiveInHierarchy: true };
         if (!show)
         {

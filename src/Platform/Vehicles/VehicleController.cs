@@ -34,8 +34,8 @@ public sealed class WheelInfo
 /// The vehicle package's controller for the truck and the boat. Input comes from the on-screen pedals (their
 /// pressed flag), the steering wheel or the left/right buttons as <see cref="VehicleSettings.UseSteeringWheel"/>
 /// says, and from the keys (W/Up gas, S/Down brake and reverse, A/D or Left/Right steer, Space handbrake, as the input
-/// bindings say) and a gamepad (triggers gas and brake, left stick steering, A handbrake) while its pedals are on screen, but only while <see cref="CanControl"/> is set and no vehicle camera follows another
-/// vehicle (see <see cref="ReceivesInput"/>). The engine sound's volume and pitch move between their minimum
+/// bindings say) and a gamepad (triggers gas and brake, left stick steering, A handbrake) while its pedals are on screen, but only while <see cref="CanControl"/> and <see cref="PlayerSeated"/> are set (see
+/// <see cref="ReceivesInput"/>). The engine sound's volume and pitch move between their minimum
 /// and maximum with the engine's speed; its loudness and brightness also rise with the throttle.
 /// </summary>
 public sealed partial class VehicleController : Behaviour
@@ -122,20 +122,14 @@ public sealed partial class VehicleController : Behaviour
     protected internal override void FixedUpdate() => Drive(Time.DeltaTime);
 
     /// <summary>
-    /// Whether the player's input reaches this vehicle now: the accept-input switch is on, and the vehicle is the one
-    /// the player sits in. While an active vehicle camera follows another vehicle, this one takes no input, so the
-    /// shared pedals and keys never drive a parked truck and the boat at once.
+    /// Whether the player sits in this vehicle. The game's body switch clears it on the vehicle the player is not in
+    /// while its camera follows another one, so the shared pedals and keys never drive a parked truck and the boat
+    /// at once. A vehicle nothing marks counts as the player's.
     /// </summary>
-    public bool ReceivesInput
-    {
-        get
-        {
-            if (!CanControl) return false;
-            foreach (var cam in Engine.FindObjectsOfType<VehicleCamera>())
-                if (cam.Target != null && cam.Target.Owner != Owner && cam.Target.Owner.GetComponent<VehicleController>() != null) return false;
-            return true;
-        }
-    }
+    public bool PlayerSeated { get; set; } = true;
+
+    /// <summary>Whether the player's input reaches this vehicle now: it accepts input and the player sits in it.</summary>
+    public bool ReceivesInput => CanControl && PlayerSeated;
 
     /// <summary>Keys drive the vehicle while its pedals are on screen (or it has none), not while the player walks.</summary>
     private bool KeysApply => KeyboardInput && (GasButton == null || GasButton.Owner.ActiveInHierarchy);

@@ -212,7 +212,7 @@ public sealed partial class VehicleController
 
     private void DriveBoat(Rigidbody rb, float dt)
     {
-        var time = Time.TimeSinceStart;
+        var time = Time.TimeSinceSceneLoad;
         var rot = Transform.Rotation;
         var pos = Transform.Position;
         var forward = Transform.Forward;
@@ -251,10 +251,10 @@ public sealed partial class VehicleController
         var shallow = AtShore ? Draft + 0.35f : Draft;
         // Only a bed that rises counts as shore: an upright face ahead at the waterline (a deck, a quay wall, a
         // breakwater) is met by the hull itself, which is fended off it, so the propeller keeps pushing beside a jetty.
-        bool NotMine(Collider col) => col.AttachedRigidbody != rb;
+        _rayBody = rb;
         var waterline = new Vector3(pos.X, bowWater - 0.2f, pos.Z);
-        var upright = physics.Raycast(waterline, flatForward, out var face, lookAhead, NotMine) && MathF.Abs(face.Normal.Y) < 0.5f;
-        AtShore = !upright && physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, NotMine) && bowWater - ground.Point.Y < shallow;
+        var upright = physics.Raycast(waterline, flatForward, out var face, lookAhead, NotMineFilter) && MathF.Abs(face.Normal.Y) < 0.5f;
+        AtShore = !upright && physics.Raycast(bow, -Vector3.UnitY, out var ground, 12f, NotMineFilter) && bowWater - ground.Point.Y < shallow;
 
         var propeller = pos + Vector3.Transform(new Vector3(0, -0.45f, -3.7f), rot);
         var propellerWet = WaterHeight(propeller, time) > propeller.Y;

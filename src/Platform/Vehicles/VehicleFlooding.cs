@@ -40,7 +40,7 @@ public sealed partial class VehicleController
             WaterOverWheels = float.NegativeInfinity;
             return;
         }
-        WaterOverWheels = water.HeightAt(floor.X, floor.Z, Time.TimeSinceStart) - floor.Y;
+        WaterOverWheels = water.HeightAt(floor.X, floor.Z) - floor.Y;
         if (WaterOverWheels <= FloodMargin) return;
         Flooded = true;
         GasInput = BrakeInput = SteerInput = 0f;

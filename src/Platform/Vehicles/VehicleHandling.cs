@@ -89,15 +89,16 @@ public sealed partial class VehicleController
         compression = 0f;
         contact = default;
         var found = false;
-        bool Mine(Collider c) => c.AttachedRigidbody != rb;
+        _rayBody = rb;
+        var notMine = NotMineFilter;
         var r = MathF.Max(w.Radius, 0.05f);
         for (var i = 0; i < 3; i++)
         {
             var offset = i == 0 ? 0f : (i == 1 ? 0.7f : -0.7f) * r;
             var from = origin + forward * offset;
-            var hit = physics.Raycast(from, -up, out var h, length, Mine)
+            var hit = physics.Raycast(from, -up, out var h, length, notMine)
                 // A ray exactly along a seam between two ground triangles can slip through: try a hair beside it.
-                || (i == 0 && physics.Raycast(from + Transform.Right * 0.004f + forward * 0.003f, -up, out h, length, Mine));
+                || (i == 0 && physics.Raycast(from + Transform.Right * 0.004f + forward * 0.003f, -up, out h, length, notMine));
             if (!hit) continue;
             // Off the hub the tyre's round face stands this much above its lowest point.
             var rise = r - MathF.Sqrt(r * r - offset * offset);
@@ -163,6 +164,19 @@ public sealed partial class VehicleController
         rb.AngularVelocity = new Vector3(w.X, w.Y + (target - w.Y) * MathUtil.Clamp01(15f * dt), w.Z);
     }
 
+    private static readonly float[] FrontAndBack = [1f, -1f];
+    private static readonly float[] LeftAndRight = [-1f, 1f];
+
+    // The body whose own colliders the vehicle's rays pass through, and the ray filters made once per vehicle.
+    private Rigidbody? _rayBody;
+    private Func<Collider, bool>? _notMine, _solid;
+
+    /// <summary>Any collider but the vehicle's own.</summary>
+    private Func<Collider, bool> NotMineFilter => _notMine ??= c => c.AttachedRigidbody != _rayBody;
+
+    /// <summary>What the vehicle cannot push aside: not its own colliders, nor those of a moving body.</summary>
+    private Func<Collider, bool> SolidFilter => _solid ??= c => c.AttachedRigidbody != _rayBody && c.AttachedRigidbody is not { IsKinematic: false };
+
     private float? _rearAxleZ;
 
     /// <summary>Where along the truck its fixed wheels act together: the middle of the rear axles.</summary>
@@ -188,35 +202,37 @@ public sealed partial class VehicleController
     /// </summary>
     private void ReadWallContacts(Rigidbody rb, float dt)
     {
+        const float inside = 0.3f, reach = 0.45f;
+        // The flat part of an upright face met by a short ray from inside the body; nothing for a floor or no face.
+        Vector3 Feel(PhysicsWorld physics, Vector3 local, Vector3 localDir)
+        {
+            var from = Transform.TransformPoint(local - localDir * inside);
+            var dir = Vector3.Normalize(Transform.TransformDirection(localDir));
+            if (!physics.Raycast(from, dir, out var hit, inside + reach, SolidFilter) || MathF.Abs(hit.Normal.Y) > 0.5f) return Vector3.Zero;
+            return new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
+        }
+
         var normal = Vector3.Zero;
         if (GetComponent<BoxCollider>() is { } box)
         {
             var physics = PhysicsWorld.Of(Engine);
             var h = box.Size / 2f;
             var y = Kind == VehicleKind.Boat ? box.Center.Y : box.Center.Y - h.Y + 0.3f;
-            const float inside = 0.3f, reach = 0.45f;
-            bool Solid(Collider c) => c.AttachedRigidbody != rb && c.AttachedRigidbody is not { IsKinematic: false };
-            void Feel(Vector3 local, Vector3 localDir)
-            {
-                var from = Transform.TransformPoint(local - localDir * inside);
-                var dir = Vector3.Normalize(Transform.TransformDirection(localDir));
-                if (!physics.Raycast(from, dir, out var hit, inside + reach, Solid) || MathF.Abs(hit.Normal.Y) > 0.5f) return;
-                normal += new Vector3(hit.Normal.X, 0f, hit.Normal.Z);
-            }
-            foreach (var end in new[] { 1f, -1f })
+            _rayBody = rb;
+            foreach (var end in FrontAndBack)
             {
                 var z = box.Center.Z + end * h.Z;
                 // Across each end every half metre or so, so a lamp post or a tree trunk between the corners is felt.
                 var across = Math.Max(1, (int)MathF.Ceiling((h.X - 0.15f) / 0.15f));
                 for (var i = 1 - across; i < across; i += 2)
-                    Feel(new Vector3(box.Center.X + i * (h.X - 0.15f) / across, y, z), new Vector3(0, 0, end));
-                foreach (var side in new[] { -1f, 1f })
+                    normal += Feel(physics, new Vector3(box.Center.X + i * (h.X - 0.15f) / across, y, z), new Vector3(0, 0, end));
+                foreach (var side in LeftAndRight)
                 {
                     var corner = new Vector3(box.Center.X + side * (h.X - 0.15f), y, z - end * 0.15f);
-                    Feel(corner, new Vector3(0, 0, end));
-                    Feel(corner, new Vector3(side, 0, 0));
+                    normal += Feel(physics, corner, new Vector3(0, 0, end));
+                    normal += Feel(physics, corner, new Vector3(side, 0, 0));
                     // Out past the very corner too: a post met by the corner itself is no longer missed.
-                    Feel(corner, Vector3.Normalize(new Vector3(side, 0, end)));
+                    normal += Feel(physics, corner, Vector3.Normalize(new Vector3(side, 0, end)));
                 }
             }
         }

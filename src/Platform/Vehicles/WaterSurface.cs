@@ -27,7 +27,13 @@ public sealed class WaterSurface : Component
         return MathF.Abs(local.X) <= Width / 2f && MathF.Abs(local.Z) <= Length / 2f;
     }
 
-    /// <summary>Water height at a point and time, waves included.</summary>
+    /// <summary>
+    /// Water height at a point now, waves included. The waves keep the scene's time, so a level's sea moves the
+    /// same whether the level was opened at launch or reached from another.
+    /// </summary>
+    public float HeightAt(float x, float z) => HeightAt(x, z, Engine.Time.TimeSinceSceneLoad);
+
+    /// <summary>Water height at a point and a time in scene seconds, waves included.</summary>
     public float HeightAt(float x, float z, float time)
     {
         var k = MathF.Tau / MathF.Max(WaveLength, 0.1f);
@@ -41,8 +47,9 @@ public sealed class WaterSurface : Component
         WaterSurface? best = null;
         var system = engine.GetSystem<WaterSystem>();
         if (system == null) return null;
-        foreach (var w in system.Surfaces)
-            if (w.IsActiveAndEnabled && w.Covers(x, z) && (best == null || w.Transform.Position.Y > best.Transform.Position.Y)) best = w;
+        var surfaces = system.Surfaces;
+        for (var i = 0; i < surfaces.Count; i++)
+            if (surfaces[i] is var w && w.IsActiveAndEnabled && w.Covers(x, z) && (best == null || w.Transform.Position.Y > best.Transform.Position.Y)) best = w;
         return best;
     }
 }

@@ -79,15 +79,25 @@ public class InputStateTests
         var input = engine.Input;
         input.HoldKey(Key.Escape, 0.1f);
         input.HoldPadButton(PadButton.B, 0.1f);
+        // What the reader sees is noted and checked after the frame, so a reader that never ran, or never saw the
+        // action go down, fails the test instead of skipping its checks.
+        var reads = 0;
+        bool downBefore = false, keyDownAfter = true, padDownAfter = true, heldAfter = false;
         engine.InputRead += () =>
         {
-            if (!input.GetActionDown(InputBindings.Back)) return;
+            reads++;
+            downBefore = input.GetActionDown(InputBindings.Back);
             input.ConsumeAction(InputBindings.Back);
-            Assert.False(input.GetKeyDown(Key.Escape));
-            Assert.False(input.GetPadButtonDown(PadButton.B));
-            Assert.True(input.GetKey(Key.Escape));
+            keyDownAfter = input.GetKeyDown(Key.Escape);
+            padDownAfter = input.GetPadButtonDown(PadButton.B);
+            heldAfter = input.GetKey(Key.Escape);
         };
         engine.Frames(1);
+        Assert.Equal(1, reads);
+        Assert.True(downBefore, "Back did not go down in the frame Esc and B were pressed");
+        Assert.False(keyDownAfter, "Esc's edge is still there after the action was consumed");
+        Assert.False(padDownAfter, "B's edge is still there after the action was consumed");
+        Assert.True(heldAfter, "consuming the edge let go of the held key");
         Assert.False(input.GetActionDown(InputBindings.Back));
     }
 

@@ -57,6 +57,30 @@ public class BodyAndRayTests
         Assert.Equal("ghost", withTriggers.Object.Name);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BodiesBuiltAheadOnAWorkerActAsBuiltOnTheFirstFrame(bool ahead)
+    {
+        using var engine = TestEngine.Create();
+        PhysicsTestKit.Box(engine, "floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        for (var i = 0; i < 40; i++) PhysicsTestKit.Box(engine, $"post{i}", new Vector3(i - 20, 1, 10), new Vector3(0.5f, 2, 0.5f));
+        var crate = PhysicsTestKit.Box(engine, "crate", new Vector3(0, 3, 0), Vector3.One, body: true);
+        if (ahead) PhysicsWorld.StartAhead(engine);
+        // Added while the worker may still run: it waits for the worker, then counts as any other.
+        PhysicsTestKit.Box(engine, "wall", new Vector3(0, 1, -10), new Vector3(20, 2, 1));
+        if (ahead) PhysicsWorld.FinishAhead(engine);
+        var physics = PhysicsWorld.Of(engine);
+
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var hit, 50f));
+        Assert.Equal("post20", hit.Object.Name);
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitZ, out var back, 50f));
+        Assert.Equal("wall", back.Object.Name);
+        engine.Frames(120);
+        Assert.InRange(crate.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(0, engine.ExceptionCount);
+    }
+
     [Fact]
     public void ColliderHoldingTheOriginDoesNotCount()
     {

@@ -2,15 +2,23 @@ using System.Runtime.InteropServices;
 
 namespace HarborHaul.Platform.Tests.Rendering;
 
+/// <summary>A fact about Linux only (the C library's environment, Mesa's thread count): skipped, with the reason, elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
+    }
+}
+
 public class RasterThreadsTests
 {
     [DllImport("libc", EntryPoint = "getenv")]
     private static extern IntPtr GetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 
-    [Fact]
+    [LinuxFact]
     public void TheCountIsSetInTheCEnvironmentForTheUsableCoresAndAUsersValueIsKept()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var was = Environment.GetEnvironmentVariable(RasterThreads.Variable);
         try
         {

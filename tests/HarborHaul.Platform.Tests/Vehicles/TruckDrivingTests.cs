@@ -153,22 +153,24 @@ public class TruckDrivingTests
 public class VehicleInputRoutingTests
 {
     [Fact]
-    public void OnlyTheVehicleTheCameraFollowsTakesTheSharedPedalsAndKeys()
+    public void OnlyTheSeatedVehicleTakesTheSharedPedalsAndKeys()
     {
         using var engine = TestEngine.Create();
         VehicleTestKit.Ground(engine);
         var truck = VehicleTestKit.Truck(engine, new Vector3(0, 0.3f, 0));
         var other = VehicleTestKit.Truck(engine, new Vector3(20, 0.3f, 0));
         var panel = VehicleTestKit.Panel(engine, truck, other);
-        var cam = new SceneObject(engine, "mainCam").AddComponent(new VehicleCamera { Target = truck.Transform });
+        // The game seats the player in one vehicle; a camera following the other does not move the seat.
+        other.PlayerSeated = false;
+        new SceneObject(engine, "mainCam").AddComponent(new VehicleCamera { Target = other.Transform });
         engine.Frames(30);
         var parked = other.Transform.Position;
         panel.Gas.Pressed = true;
         engine.Input.HoldKey(Key.W, 2f);
         engine.Frames(120);
-        Assert.True(truck.Speed > 20f);
-        Assert.True(Vector3.Distance(parked, other.Transform.Position) < 0.2f);
-        Assert.NotNull(cam);
+        Assert.True(truck.Speed > 20f, $"the seated truck drives: {truck.Speed} km/h");
+        Assert.True(Vector3.Distance(parked, other.Transform.Position) < 0.2f, "the other stays parked");
+        Assert.False(other.ReceivesInput);
     }
 
     [Fact]
@@ -185,8 +187,17 @@ public class VehicleInputRoutingTests
     }
 }
 
+/// <summary>
+/// A scripted drive on the flat test ground repeats exactly, and ends where it has always ended: the pose is
+/// pinned, so a change to the stepping, the wheels or the solver that moves the truck shows here even when
+/// it moves it the same way in both runs.
+/// </summary>
 public class VehicleDeterminismTests
 {
+    /// <summary>Where the drive ends, to 1 mm, and the truck's heading as Euler angles, to 0.01 degree.</summary>
+    private static readonly Vector3 PinnedPosition = new(-51.589f, -0.006f, 12.921f);
+    private static readonly Vector3 PinnedEuler = new(359.64f, 248.58f, 0f);
+
     [Fact]
     public void TheSameDriveEndsInExactlyTheSamePlace()
     {
@@ -203,6 +214,17 @@ public class VehicleDeterminismTests
             }
             return (truck.Transform.Position, truck.Transform.Rotation);
         }
-        Assert.Equal(Drive(), Drive());
+        var (position, rotation) = Drive();
+        Assert.Equal((position, rotation), Drive());
+
+        var off = position - PinnedPosition;
+        Assert.True(MathF.Max(MathF.Abs(off.X), MathF.Max(MathF.Abs(off.Y), MathF.Abs(off.Z))) <= 0.0005f,
+            $"the drive ended at {position}, not at {PinnedPosition} (to 1 mm)");
+        // The angle of the turn between the two orientations (359.995 and 0.005 degrees are neighbours), read from
+        // the vector part of the relative turn: a dot product near 1 has no float resolution left at 0.01 degree.
+        var between = Quaternion.Conjugate(MathUtil.Euler(PinnedEuler)) * rotation;
+        var sine = MathF.Min(1f, new Vector3(between.X, between.Y, between.Z).Length());
+        var degrees = 2f * MathF.Asin(sine) * MathUtil.Rad2Deg;
+        Assert.True(degrees <= 0.01f, $"the drive ended turned {MathUtil.ToEuler(rotation)}, {degrees:0.###} degrees from {PinnedEuler}");
     }
 }

@@ -9,8 +9,7 @@ internal sealed class GameRun : IDisposable
     public GameRun()
     {
         Directory.CreateDirectory(DataDir);
-        GameConstants.ResetForTests();
-        global::HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
     }
 
     public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "hh-run-" + Guid.NewGuid().ToString("N"));
@@ -41,8 +40,7 @@ internal sealed class GameRun : IDisposable
         try { return GameSetup.Run(cl); }
         finally
         {
-            GameConstants.ResetForTests();
-            global::HarborHaul.Services.ResetForTests();
+            ProcessStatics.ResetForTests();
         }
     }
 

@@ -1,5 +1,4 @@
 using HarborHaul.Core;
-using HarborHaul.Menus;
 using HarborHaul.Platform;
 using HarborHaul.Scenes;
 
@@ -14,9 +13,7 @@ public sealed class MainMenuNoticeTests : IDisposable
 
     public MainMenuNoticeTests()
     {
-        GameConstants.ResetForTests();
-        global::HarborHaul.Services.ResetForTests();
-        BgSoundController.instance = null;
+        ProcessStatics.ResetForTests();
         _engine = new GameEngine(new EngineOptions { DataDir = _dir, LogToConsole = false, Offline = true });
         global::HarborHaul.Services.Engine = _engine;
         GameScenes.RegisterAll(_engine);
@@ -67,9 +64,7 @@ public sealed class MainMenuNoticeTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        GameConstants.ResetForTests();
-        global::HarborHaul.Services.ResetForTests();
-        BgSoundController.instance = null;
+        ProcessStatics.ResetForTests();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }

@@ -133,6 +133,15 @@ public sealed class OwnDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A fact about the game on Linux (how it starts without an X display): skipped, with the reason, elsewhere.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux";
+    }
+}
+
 /// <summary>A fact that needs a real window: skipped, with the reason, where no display or Xvfb can be had.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {

@@ -102,10 +102,9 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(a.DifferenceTo(b) < 4, $"the start view changed by {a.DifferenceTo(b):0.0} on average\n{run.Output}");
     }
 
-    [Fact]
+    [LinuxFact]
     public void WithoutADisplayAWindowRunStopsWithAClearMessage()
     {
-        if (!OperatingSystem.IsLinux()) return;
         var run = GameProcess.Run(["--data-dir", Path.Combine(_dir, "data"), "--frames", "5"], display: null);
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("No display", run.Output);

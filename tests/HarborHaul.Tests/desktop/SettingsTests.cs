@@ -11,7 +11,7 @@ public sealed class SettingsTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "hh-settings-" + Guid.NewGuid().ToString("N")[..8]);
 
-    public SettingsTests() => GameConstants.ResetForTests();
+    public SettingsTests() => ProcessStatics.ResetForTests();
 
     public void Dispose()
     {

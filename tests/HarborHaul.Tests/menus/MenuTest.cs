@@ -1,4 +1,3 @@
-using HarborHaul.Menus;
 using HarborHaul.Platform;
 
 namespace HarborHaul.Tests.Menus;
@@ -16,8 +15,6 @@ public abstract class MenuTest : GameStateTest
 
     protected MenuTest()
     {
-        global::HarborHaul.Services.ResetForTests();
-        BgSoundController.instance = null;
         global::HarborHaul.Services.Engine = Engine;
         GameScenes.RegisterAll(Engine);
         // The menus are tested against a small stand-in of the gameplay scene that builds over three frames.
@@ -59,13 +56,6 @@ public abstract class MenuTest : GameStateTest
     protected int LogCount(string text) => Engine.Log.Entries.Count(e => e.Text == text);
 
     protected int LogCountStartingWith(string text) => Engine.Log.Entries.Count(e => e.Text.StartsWith(text, StringComparison.Ordinal));
-
-    public override void Dispose()
-    {
-        BgSoundController.instance = null;
-        global::HarborHaul.Services.ResetForTests();
-        base.Dispose();
-    }
 }
 
 /// <summary>Records the links handed to the system's browser.</summary>

@@ -725,8 +725,7 @@ public sealed class PersonRun
     /// </summary>
     public static PersonRun Play(int level, int seed)
     {
-        GameConstants.ResetForTests();
-        global::HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         var run = new PersonRun { Level = level, Seed = seed };
         using (var engine = new GameEngine(new EngineOptions { LogToConsole = false }))
         {
@@ -777,8 +776,7 @@ public sealed class PersonRun
                 $"{(gpm.pausePanel?.ActiveSelf == true ? ", paused" : "")}{(gpm.dialogScript?.Owner.ActiveSelf == true ? ", box open" : "")}, time scale {engine.Time.TimeScale}");
             if (engine.ExceptionCount > 0) run.Trace.Add($"{engine.ExceptionCount} exceptions in the game's code");
         }
-        GameConstants.ResetForTests();
-        global::HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         return run;
     }
 

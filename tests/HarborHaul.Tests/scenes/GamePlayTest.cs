@@ -13,7 +13,6 @@ public abstract class GamePlayTest : GameStateTest
 {
     protected GamePlayTest()
     {
-        HarborHaul.Services.ResetForTests();
         HarborHaul.Services.Engine = Engine;
         if (WithWorld) GamePlayScene.Register(Engine);
         else Engine.Scenes.Register(GamePlayScene.Name, ctx => GamePlayScene.BuildWithoutWorld(ctx));
@@ -26,12 +25,6 @@ public abstract class GamePlayTest : GameStateTest
     /// leave it out, which keeps each load a few milliseconds.
     /// </summary>
     protected virtual bool WithWorld => false;
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        HarborHaul.Services.ResetForTests();
-    }
 
     protected GamePlayManager Gpm => Engine.FindObjectOfType<GamePlayManager>()!;
 

@@ -1,3 +1,4 @@
+using HarborHaul.Core;
 using HarborHaul.Platform;
 
 namespace HarborHaul.Tests.Services;
@@ -9,7 +10,7 @@ public sealed class AdCallsContractTests : IDisposable
 
     public AdCallsContractTests()
     {
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         _engine = new GameEngine(new EngineOptions { LogToConsole = false });
         _engine.Scenes.Register("Start", ServiceObjects.Build);
         _engine.Scenes.Register("Other", _ => { });
@@ -18,7 +19,7 @@ public sealed class AdCallsContractTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
     }
 
     [Fact]

@@ -16,8 +16,7 @@ internal sealed class AdHarness : IDisposable
     public AdHarness(string settingsJson = "{}", bool offline = false, NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
         string? dataDir = null, string? remoteJson = null)
     {
-        GameConstants.ResetForTests();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         var settings = new DeploymentSettings();
         settings.MergeJson("""
             { "remoteConfigUrl": "", "analyticsUploadUrl": "", "fallbackGameId": "test-game", "consentRequired": true,
@@ -128,8 +127,7 @@ internal sealed class AdHarness : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameConstants.ResetForTests();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         if (_remoteFile != null) File.Delete(_remoteFile);
         if (_dataDir != null)
             try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }

@@ -15,13 +15,12 @@ public sealed class AnalyticsFaultTests : IDisposable
 
     public AnalyticsFaultTests()
     {
-        GameConstants.ResetForTests();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
     }
 
     public void Dispose()
     {
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

@@ -11,13 +11,12 @@ public sealed class AnalyticsUploadTests : IDisposable
 
     public AnalyticsUploadTests()
     {
-        GameConstants.ResetForTests();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
     }
 
     public void Dispose()
     {
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

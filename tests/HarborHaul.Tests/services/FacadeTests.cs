@@ -1,3 +1,4 @@
+using HarborHaul.Core;
 using System.Text.Json;
 using HarborHaul.Platform;
 
@@ -10,7 +11,7 @@ public sealed class FacadeTests : IDisposable
 
     public FacadeTests()
     {
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
         _engine = new GameEngine(new EngineOptions { LogToConsole = false });
         HarborHaul.Services.Engine = _engine;
     }
@@ -18,7 +19,7 @@ public sealed class FacadeTests : IDisposable
     public void Dispose()
     {
         _engine.Dispose();
-        HarborHaul.Services.ResetForTests();
+        ProcessStatics.ResetForTests();
     }
 
     private List<JsonElement> Events(string? type = null) =>
@@ -95,6 +96,9 @@ public sealed class FacadeTests : IDisposable
     [Fact]
     public void FacadesDoNothingWithoutEngineOrAdManager()
     {
+        var analytics = AnalyticsService.For(_engine);
+        var eventsBefore = analytics.Recent.Count;
+        var logBefore = _engine.Log.Entries.Count;
         HarborHaul.Services.ResetForTests();
         Analytics.LogLevelStart(1);
         Analytics.GameOver();
@@ -107,5 +111,13 @@ public sealed class FacadeTests : IDisposable
         OrvAdHandler.hideBanner();
         OrvAdHandler.initializeSDK(true);
         Assert.Null(AdCalls.instance);
+        // Nothing reached the engine the facades pointed at before: no event, no log line, no consent, no start.
+        Assert.Equal(eventsBefore, analytics.Recent.Count);
+        Assert.Equal(logBefore, _engine.Log.Entries.Count);
+        Assert.Null(FallbackAdNetwork.For(_engine).GetMetaData("gdpr"));
+        Assert.Equal(0, analytics.InitializeCount);
+        // Nor was a quit handler left behind: quitting that engine sends no exit event.
+        _engine.Quit();
+        Assert.Empty(Events("design"));
     }
 }

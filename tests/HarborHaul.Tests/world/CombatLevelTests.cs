@@ -230,7 +230,12 @@ public sealed class CombatLevelTests : GamePlayTest
         // Walked away again, it is back over the head.
         Gpm.player.Transform.Position = robot.Transform.Position + Vector3.Normalize(toPlayer) * 14f + Vector3.UnitY * 0.1f;
         Run(0.3f);
-        Assert.Equal(CombatRobots.BarHeight, anchor.WorldOffset.Y, 3);
+        // The bar's height checked against the robot as drawn, not against the figure it is built from: just over
+        // the top of the head (the visor's mesh rides on the head bone and reaches its crown).
+        var visor = robot.Owner.GetComponentsInChildren<MeshRenderer>().First(r => r.Owner.Name == "visor");
+        var crown = visor.Owner.Transform.TransformPoint(new Vector3(0, visor.Mesh!.Bounds.Max.Y, 0)).Y;
+        var overHead = robot.Transform.Position.Y + anchor.WorldOffset.Y - crown;
+        Assert.True(overHead is > 0.2f and < 1.5f, $"the bar is {overHead:0.00} m over the top of the head (at {crown - robot.Transform.Position.Y:0.00} m)");
     }
 
     [Fact]

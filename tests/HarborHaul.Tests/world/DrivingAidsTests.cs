@@ -96,6 +96,38 @@ public sealed class DrivingAidsTests : GamePlayTest
         Assert.False(truck.Flooded);
     }
 
+    /// <summary>
+    /// Driving onto the bridge along the road at 55 km/h in either lane, even at the road's very edge, the truck
+    /// rolls onto the deck: the railings' ends turn it in instead of stopping it dead.
+    /// </summary>
+    [Theory]
+    [InlineData(50f, 90f, 0f)]
+    [InlineData(50f, 90f, 3.6f)]
+    [InlineData(50f, 90f, -3.6f)]
+    [InlineData(174f, 270f, 3.6f)]
+    [InlineData(174f, 270f, -3.6f)]
+    [InlineData(50f, 90f, 4.6f)]
+    [InlineData(50f, 90f, -4.6f)]
+    [InlineData(174f, 270f, 4.6f)]
+    [InlineData(174f, 270f, -4.6f)]
+    public void OntoTheBridgeInEitherLaneTheTruckDrivesOn(float x, float yaw, float off)
+    {
+        var truck = StartInTheTruck();
+        var z = 200f + off;
+        truck.ResetTo(new Vector3(x, WorldMap.Shared.SurfaceHeight(x, z) + 0.4f, z), MathUtil.Euler(0, yaw, 0));
+        Frames(2);
+        truck.Body!.Velocity = truck.Transform.Forward * (55f / 3.6f);
+        var slowest = float.MaxValue;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            Frames(1, Key.W);
+            if (i > 30) slowest = MathF.Min(slowest, truck.Speed);
+        }
+        Assert.True(slowest > 25f, $"slowed to {slowest:0} km/h, at {truck.Transform.Position}");
+        Assert.True(MathF.Abs(truck.Transform.Position.X - x) > 45f, $"only got to {truck.Transform.Position}");
+        Assert.False(truck.Flooded);
+    }
+
     [Fact]
     public void ATruckPushingAHouseIsOfferedAResetThatPutsItOnTheRoute()
     {

@@ -15,12 +15,23 @@ public sealed class PlaySoundsTests : GamePlayTest
 {
     protected override bool WithWorld => true;
 
-    private static void Audible(AudioSource source, string what)
+    private readonly MemoryAudioOutput _out;
+
+    public PlaySoundsTests() => _out = HarborHaul.Tests.Art.Ears.Attach(Engine);
+
+    /// <summary>
+    /// The source is heard at the listener: with every other source of the scene muted, the mix of the next
+    /// 0.4 s peaks clearly above silence (the sound must have started, have a clip, and reach the ears).
+    /// </summary>
+    private void Audible(AudioSource source, string what)
     {
-        Assert.True(source.IsPlaying, $"{what}: nothing plays (clip: {source.Clip?.Name ?? "none"})");
-        var clip = source.Clip!;
-        Assert.True(clip.Length > 0.04f, $"{what}: the clip is {clip.Length} s long");
-        Assert.True(clip.Samples.Max(MathF.Abs) > 0.05f, $"{what}: the clip is silent");
+        var others = Engine.FindObjectsOfType<AudioSource>(includeInactive: true).Where(s => s != source && !s.Mute).ToList();
+        foreach (var s in others) s.Mute = true;
+        var from = _out.Seconds;
+        Run(0.4f);
+        var peak = AudioLevels.PeakDb(_out.Slice(from));
+        foreach (var s in others) s.Mute = false;
+        Assert.True(peak > -40f, $"{what}: the mix peaks at {peak:F1} dB (clip: {source.Clip?.Name ?? "none"}, playing: {source.IsPlaying})");
     }
 
     [Theory]

@@ -1,3 +1,6 @@
+using HarborHaul.Core;
+using static HarborHaul.Core.StepOp;
+using static HarborHaul.Scenes.Levels.CourseKit;
 using System.Numerics;
 using HarborHaul.Art;
 using HarborHaul.Platform;
@@ -7,6 +10,36 @@ namespace HarborHaul.Scenes.Levels;
 /// <summary>Level 1: walk onto pier A, board the boat, sail round the fishing ground and unload at the fish market.</summary>
 public static class Level1
 {
+    /// <summary>Everything about level 1.</summary>
+    public static readonly LevelDefinition Record = new()
+    {
+        Number = 1,
+        Title = "Fishing Trip",
+        TimeLimit = 90,
+        OpeningText = "Go Fishing and Get a Fish Box full of fishes !!",
+        // The player starts facing the pier's root, so walking straight on leads onto the pier, not off the quay beside it.
+        Course = new(CourseBody.Foot, V(-62, -30), 219,
+            [
+                Foot("the boat on pier A", V(-62, -30), V(-70, -38), V(-69.5f, -58)),
+                Boat("the fish market crane", BoatHomeAt, V(-48, -82), V(-10, -84), V(22, -62), FishBerth),
+            ],
+            [
+                new("level1BoatDummy", BoatHomeAt, 180, OnWater: true),
+                new("level1Anim", V(35, -37), 180),
+            ],
+            []),
+        Start = [Show(Obj.LevelRoot(1)), StartOnFoot, OpenObjectiveBox, Place(Obj.Player, Obj.StartMarker(1))],
+        Steps =
+        [
+            new(HandOver, Say("Go Fishing and put into Fish Box !!"), ToBoat, Hide(g => g.lm?.level1BoatDummy)),
+            new(HandOver, Unload(1.2f), CompleteAfter(4f)),
+            new(Complete),
+        ],
+        Catches = [new(Obj.FishBox, g => g.lm?.level1Anim, "Fish delivered!")],
+        AfterFire = FireOutcome.CompleteLevel,
+        Build = Build,
+    };
+
     public static void Build(LevelKit k)
     {
         k.Lm.level1BoatDummy = k.BoatDummy("level1BoatDummy");

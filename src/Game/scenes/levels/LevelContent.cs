@@ -6,7 +6,7 @@ namespace HarborHaul.Scenes.Levels;
 /// <summary>
 /// Turns the harbour world's level roots and markers into playable levels: objective points with their beacons
 /// on the course markers, the parked boats, hoists and catches on their markers, hazards on the hazard markers,
-/// and the level setup's references to all of them. Each level's own wiring is in its Level{N} file.
+/// and the level setup's references to all of them. Each level's own wiring is in its record's builder, in its Level{N} file.
 /// </summary>
 public static class LevelContent
 {
@@ -52,11 +52,7 @@ public static class LevelContent
         lm.truckCrocodileBox = LevelKit.TruckLoad(parts.Engine, truck, "truckCrocodileBox", CatchArt.Crocodile(), -1.4f);
         lm.truckWhaleBox = LevelKit.TruckLoad(parts.Engine, truck, "truckWhaleBox", CatchArt.Whale(0.6f), -1.2f);
 
-        Action<LevelKit>[] levels =
-        [
-            Level1.Build, Level2.Build, Level3.Build, Level4.Build, Level5.Build,
-            Level6.Build, Level7.Build, Level8.Build, Level9.Build, Level10.Build,
-        ];
+        var records = LevelCatalog.Current;
         for (var l = 1; l <= LevelCount; l++)
         {
             var layout = world.Level(l);
@@ -65,7 +61,7 @@ public static class LevelContent
             var kit = new LevelKit(parts, layout);
             kit.BuildCourse();
             kit.BuildHazards();
-            levels[l - 1](kit);
+            records.Level(l)?.Build(kit);
         }
     }
 }
