@@ -42,14 +42,14 @@ public static class WindowFrameBench
         if (scene != "harbour" && engine.Scenes.IsRegistered(scene))
         {
             GameConstants.activeLevel = level;
-            HarborHaul.Art.UiMinimap.Shown = Arg(args, "minimap") != "off";
+            HarborHaul.Ui.UiMinimap.Shown = Arg(args, "minimap") != "off";
             engine.Scenes.LoadImmediately(scene);
             what = scene == "GamePlay" ? $"GamePlay level {level}" : scene;
             if (args.Contains("play"))
             {
                 engine.Frame(1f / 60f);
                 AutomationScript.TopmostButton(engine, "hideObjBox")?.Click();
-                what += HarborHaul.Art.UiMinimap.Shown ? ", in play, minimap on" : ", in play, minimap off";
+                what += HarborHaul.Ui.UiMinimap.Shown ? ", in play, minimap on" : ", in play, minimap off";
             }
         }
         else
@@ -193,18 +193,18 @@ public static class WindowFrameBench
         for (var i = 0; i < samples * 2; i++)
         {
             var phase = i / 20;
-            HarborHaul.Art.UiMinimap.Shown = phase % 2 == 0;
+            HarborHaul.Ui.UiMinimap.Shown = phase % 2 == 0;
             sw.Restart();
             engine.Frame(1f / 60f);
             var t = sw.Elapsed.TotalMilliseconds;
             // The map follows the switch in the frame's update; the first two frames of a phase settle.
             if (i % 20 < 2) continue;
-            (HarborHaul.Art.UiMinimap.Shown ? on : off).Add(t);
+            (HarborHaul.Ui.UiMinimap.Shown ? on : off).Add(t);
         }
         var name = what.Replace(", minimap on", "", StringComparison.Ordinal);
         Stats.Report($"window frame of {name}, minimap shown, at 1280x720 ({renderer.DrawCalls} draw calls)", on.ToArray(), Target);
         Stats.Report($"window frame of {name}, minimap hidden, at 1280x720", off.ToArray(), Target);
-        HarborHaul.Art.UiMinimap.Shown = true;
+        HarborHaul.Ui.UiMinimap.Shown = true;
         Console.WriteLine($"minimap shown minus hidden, medians: {Stats.Median(on.ToArray()) - Stats.Median(off.ToArray()):+0.000;-0.000} ms");
     }
 

@@ -4,15 +4,6 @@ using System.Text.Json;
 
 namespace HarborHaul.Platform;
 
-/// <summary>Status of a progression event.</summary>
-public enum ProgressionStatus { Start, Complete, Fail }
-
-/// <summary>What happened to an ad, for an ad event.</summary>
-public enum AdAction { Clicked, Show, FailedShow, RewardReceived, Request, Loaded }
-
-/// <summary>The format of an ad, for an ad event.</summary>
-public enum AdType { Video, RewardedVideo, Playable, Interstitial, OfferWall, Banner }
-
 /// <summary>
 /// The analytics service. Every event becomes one JSON object on one line of <c>analytics/events.jsonl</c> in the
 /// data folder, appended and flushed as it happens, so the file is the record of what was sent even when the

@@ -1,52 +1,5 @@
 namespace HarborHaul.Platform;
 
-/// <summary>A condition on a bool parameter: the transition may fire while the parameter has <see cref="Value"/>.</summary>
-public readonly record struct AnimatorCondition(string Parameter, bool Value);
-
-/// <summary>
-/// A move from one state to another, taken when every condition holds (and, with an exit time, once the source
-/// state has played that far). <see cref="Duration"/> seconds of cross-fade smooth the switch.
-/// </summary>
-public sealed class AnimatorTransition
-{
-    public AnimatorTransition(AnimatorState destination) => Destination = destination;
-
-    public AnimatorState Destination { get; }
-    public List<AnimatorCondition> Conditions { get; } = new();
-    public float Duration { get; set; } = 0.15f;
-
-    /// <summary>Normalised time of the source state before which the transition waits; null fires at once.</summary>
-    public float? ExitTime { get; set; }
-
-    public AnimatorTransition When(string parameter, bool value = true)
-    {
-        Conditions.Add(new AnimatorCondition(parameter, value));
-        return this;
-    }
-}
-
-/// <summary>A state of the machine: a clip played at a speed, with the transitions leaving it.</summary>
-public sealed class AnimatorState
-{
-    public AnimatorState(string name, AnimationClip clip)
-    {
-        Name = name;
-        Clip = clip;
-    }
-
-    public string Name { get; }
-    public AnimationClip Clip { get; set; }
-    public float Speed { get; set; } = 1f;
-    public List<AnimatorTransition> Transitions { get; } = new();
-
-    public AnimatorTransition AddTransition(AnimatorState to)
-    {
-        var t = new AnimatorTransition(to);
-        Transitions.Add(t);
-        return t;
-    }
-}
-
 /// <summary>
 /// The state machine an <see cref="Animator"/> runs: states, their transitions, transitions from any state, and
 /// the default state entered first. One controller may be shared by several animators.

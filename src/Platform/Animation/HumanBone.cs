@@ -62,12 +62,3 @@ public enum HumanBone
     UpperChest = 54,
     LastBone = 55,
 }
-
-/// <summary>The limb ends that inverse kinematics can pull to a goal.</summary>
-public enum AvatarIKGoal
-{
-    LeftFoot = 0,
-    RightFoot = 1,
-    LeftHand = 2,
-    RightHand = 3,
-}

@@ -1,8 +1,5 @@
 namespace HarborHaul.Platform;
 
-/// <summary>The mix's groups of sound. Every source sits on Music or Effects; Master carries the sum of both.</summary>
-public enum AudioBus { Master, Music, Effects }
-
 /// <summary>
 /// The game's own mixer: voices (clips with their position, pitch, gains and a low-pass) → the music and effects
 /// buses → the master bus → a limiter, rendered as interleaved stereo floats. The sound device and the in-memory

@@ -1,7 +1,5 @@
 namespace HarborHaul.Platform;
 
-public enum Waveform { Sine, Square, Triangle, Saw }
-
 /// <summary>
 /// Builds sound clips in code: tones and sweeps of the basic waveforms, noise, envelopes, mixing and joining.
 /// Every clip is mono floats in [-1, 1]. The results are deterministic (noise takes a seed), so tests can check them.

@@ -3,12 +3,6 @@ using System.Numerics;
 
 namespace HarborHaul.Platform;
 
-/// <summary>One parsed line of an automation script.</summary>
-public sealed record ScriptCommand(int Line, string Verb, string[] Args, string Text);
-
-/// <summary>A script line that cannot be read (unknown command, wrong arguments).</summary>
-public sealed class ScriptSyntaxException(string message) : Exception(message);
-
 /// <summary>
 /// Drives the live game from a script, one command per line (<c>#</c> starts a comment):
 /// <c>wait S</c> (scaled seconds), <c>wait-real S</c>, <c>click NAME</c>, <c>press NAME</c>, <c>release NAME</c>,
@@ -321,10 +315,4 @@ public sealed class AutomationScript
     }
 
     private static float F(string v) => float.Parse(v, NumberStyles.Float, CultureInfo.InvariantCulture);
-}
-
-/// <summary>A body that moves itself when put somewhere by a script (physics bodies reset their motion).</summary>
-public interface ITeleportable
-{
-    void Teleport(Vector3 position, Quaternion rotation);
 }

@@ -20,27 +20,3 @@ public sealed class EngineOptions
     /// <summary>Tests set this to see behaviour errors as failures instead of log lines.</summary>
     public bool RethrowExceptions { get; init; }
 }
-
-/// <summary>Facts about the screen the game draws on, and the sleep timeout the game may set.</summary>
-public sealed class ScreenInfo
-{
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
-
-    /// <summary>-1 means never sleep; the desktop keeps the value but has no screen dimming to stop.</summary>
-    public int SleepTimeout { get; set; } = -2;
-
-    public const int NeverSleep = -1;
-}
-
-/// <summary>Opens an address in the system's browser.</summary>
-public interface IUrlOpener
-{
-    void Open(string url);
-}
-
-/// <summary>Draws a frame of the world: the 3D view of the active camera, then the UI and overlays.</summary>
-public interface IRenderBackend
-{
-    void Draw(GameEngine engine);
-}

@@ -2,48 +2,6 @@ using System.Collections;
 
 namespace HarborHaul.Platform;
 
-/// <summary>A step of a step sequence that waits this many scaled seconds (frozen while the time scale is 0).</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>A step that waits this many real seconds, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>A step that waits until the condition holds, checked once a frame.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>
-/// A running iterator routine of a behaviour. Yield null for the next frame, <see cref="WaitSeconds"/>,
-/// <see cref="WaitRealSeconds"/>, <see cref="WaitUntil"/>, another <see cref="StepSequence"/> or a nested
-/// <see cref="IEnumerator"/>. It stops when its object is deactivated or destroyed.
-/// </summary>
-public sealed class StepSequence
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal float WaitScaledUntil = float.NegativeInfinity;
-    internal float WaitRealUntil = float.NegativeInfinity;
-    internal Func<bool>? WaitCondition;
-    internal StepSequence? WaitFor;
-    internal int StartedFrame;
-
-    internal StepSequence(Behaviour owner, IEnumerator routine)
-    {
-        Owner = owner;
-        Stack.Push(routine);
-    }
-
-    public Behaviour Owner { get; }
-    public bool IsRunning { get; internal set; } = true;
-}
-
 /// <summary>All running step sequences of the world, advanced once a frame after the updates.</summary>
 public sealed class StepSequences
 {

@@ -1,15 +1,4 @@
-using System.Globalization;
-
 namespace HarborHaul.Platform;
-
-public enum LogLevel { Info, Error }
-
-/// <summary>One line of the engine log.</summary>
-public sealed record LogEntry(DateTime TimeUtc, int Frame, LogLevel Level, string Text)
-{
-    public override string ToString() =>
-        $"{TimeUtc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture)} [{Frame}] {(Level == LogLevel.Info ? "info" : "error")}: {Text}";
-}
 
 /// <summary>
 /// The engine log: one line per entry with time, frame, level and the text exactly as the game wrote it.

@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace HarborHaul.Platform;
 
-/// <summary>A wrong flag or value: the message is printed and the game exits with code 2.</summary>
-public sealed class CommandLineException(string message) : Exception(message);
-
 /// <summary>The game's command-line flags, parsed and checked before anything starts.</summary>
 public sealed class CommandLine
 {

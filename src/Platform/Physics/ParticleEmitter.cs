@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace HarborHaul.Platform;
 
-/// <summary>One live particle of an emitter, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-}
-
 /// <summary>
 /// Emits particles along its object's forward, in a cone of <see cref="SpreadAngle"/> degrees. Particles fall with
 /// <see cref="GravityScale"/>; when <see cref="CollisionsEnabled"/> is set, each particle that meets a solid collider

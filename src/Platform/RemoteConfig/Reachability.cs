@@ -2,8 +2,6 @@ using System.Net.Sockets;
 
 namespace HarborHaul.Platform;
 
-public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
-
 /// <summary>
 /// Internet reachability: a short TCP connect to the settings' <c>"reachabilityHost"</c> ("host:port"), made off
 /// the main thread at start and again every <c>"reachabilityIntervalSeconds"</c>, each within

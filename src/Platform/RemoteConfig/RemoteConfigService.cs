@@ -5,40 +5,6 @@ using System.Text.Json.Nodes;
 
 namespace HarborHaul.Platform;
 
-public enum LastFetchStatus { Success, Failure, Pending }
-
-public enum FetchFailureReason { Unknown, Error, Throttled, Invalid }
-
-/// <summary>The state of the last fetch.</summary>
-public sealed record ConfigInfo(LastFetchStatus LastFetchStatus, FetchFailureReason LastFetchFailureReason, DateTime FetchTime, string FailureMessage);
-
-public enum ValueSource { StaticValue, RemoteValue }
-
-/// <summary>
-/// One configuration value. A key the service does not hold reads false as a bool, empty as a string and 0 as
-/// a number.
-/// </summary>
-public readonly struct ConfigValue
-{
-    private readonly string? _raw;
-
-    internal ConfigValue(string? raw) => _raw = raw;
-
-    public ValueSource Source => _raw == null ? ValueSource.StaticValue : ValueSource.RemoteValue;
-
-    public string StringValue => _raw ?? "";
-
-    public bool BooleanValue => _raw != null && (_raw.Equals("true", StringComparison.OrdinalIgnoreCase) || _raw == "1"
-        || _raw.Equals("yes", StringComparison.OrdinalIgnoreCase) || _raw.Equals("on", StringComparison.OrdinalIgnoreCase));
-
-    public long LongValue => long.TryParse(_raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
-
-    public double DoubleValue => double.TryParse(_raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
-}
-
-/// <summary>Raised (as the fault of the fetch task) when a fetch did not succeed.</summary>
-public sealed class RemoteConfigFetchException(string message, Exception? inner = null) : Exception(message, inner);
-
 /// <summary>
 /// The remote-configuration client. A fetch reads a JSON object of key/value pairs from the settings'
 /// <c>"remoteConfigUrl"</c> (an <c>http(s)://</c> address, or a file path, relative paths taken from the game's

@@ -1,20 +1,5 @@
 namespace HarborHaul.Platform;
 
-public enum DependencyStatus { Available, UnavailableDisabled, UnavailableInvalid, UnavailableMissing, UnavailablePermission, UnavailableUpdaterequired, UnavailableUpdating, UnavailableOther }
-
-/// <summary>The service SDK's default app: the handle the remote configuration and analytics collection belong to.</summary>
-public sealed class ServiceApp
-{
-    internal ServiceApp(string name) => Name = name;
-
-    public string Name { get; }
-
-    /// <summary>Whether the SDK's own analytics collection is on.</summary>
-    public bool AnalyticsCollectionEnabled { get; private set; }
-
-    public void SetAnalyticsCollectionEnabled(bool enabled) => AnalyticsCollectionEnabled = enabled;
-}
-
 /// <summary>
 /// The service SDK's dependency check: it verifies that what the services need is in place (the data folder
 /// can be written, the remote-configuration address is well-formed) and reports a status. The settings key

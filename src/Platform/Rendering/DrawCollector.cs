@@ -3,29 +3,6 @@ using System.Numerics;
 namespace HarborHaul.Platform;
 
 /// <summary>
-/// One mesh drawn by itself: a sub-mesh with its material at a pose, its squared distance from the eye, its
-/// world-space bounds, and for water whether it is drawn finely subdivided for its waves (loose water meshes and
-/// coarse merged water).
-/// </summary>
-public readonly record struct DrawItem(Mesh Mesh, int Sub, Material Material, Matrix4x4 World, float Distance,
-    (Vector3 Min, Vector3 Max) Bounds, bool Waves = true);
-
-/// <summary>Copies of one sub-mesh and material drawn in one instanced call; the poses are stored transposed, as the graphics library reads them.</summary>
-public sealed class InstanceGroup(Mesh mesh, int sub, Material material)
-{
-    public Mesh Mesh { get; } = mesh;
-    public int Sub { get; } = sub;
-    public Material Material { get; } = material;
-    public List<Matrix4x4> Transforms { get; } = new();
-
-    /// <summary>World-space bounds of the copies drawn this frame.</summary>
-    public (Vector3 Min, Vector3 Max) Bounds;
-
-    /// <summary>Active renderers of this sub-mesh and material in this frame, counted before culling.</summary>
-    internal int Count;
-}
-
-/// <summary>
 /// The part of drawing that needs no graphics library: it tracks the components that draw (mesh renderers, cameras,
 /// lights, render settings), keeps the merged static scenery current (<see cref="StaticScenery"/>), and each frame
 /// sorts what the camera sees into draw lists: visible static chunks, single opaque meshes, instanced groups,

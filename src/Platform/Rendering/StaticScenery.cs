@@ -5,12 +5,6 @@ using System.Runtime.CompilerServices;
 namespace HarborHaul.Platform;
 
 /// <summary>
-/// Marks a subtree whose static renderers are merged on their own: switching such a subtree on or off (a level's
-/// own scenery, one half of a level) merges only that subtree, not the whole harbour again.
-/// </summary>
-public sealed class StaticMergeGroup : Component;
-
-/// <summary>
 /// The merged static scenery the renderer draws. Static renderers are merged by group (their nearest
 /// <see cref="StaticMergeGroup"/> ancestor, or one group for the rest); a group's merge is kept under a signature
 /// of what it holds (the meshes, their poses and materials), so a group that comes back unchanged (the same

@@ -1,37 +1,5 @@
 namespace HarborHaul.Platform;
 
-/// <summary>What a scene builder is handed: the engine and a way to make objects of the scene being built.</summary>
-public sealed class SceneContext
-{
-    internal SceneContext(GameEngine engine, string name)
-    {
-        Engine = engine;
-        SceneName = name;
-    }
-
-    public GameEngine Engine { get; }
-    public string SceneName { get; }
-
-    public SceneObject Create(string name, SceneObject? parent = null, bool active = true) => new(Engine, name, parent, active);
-}
-
-/// <summary>An asynchronous scene load: progress from 0 to 0.9 while building, activation when allowed.</summary>
-public sealed class AsyncSceneLoad
-{
-    internal AsyncSceneLoad(string name) => SceneName = name;
-
-    public string SceneName { get; }
-    public float Progress { get; internal set; }
-
-    /// <summary>While false, the built scene waits at 0.9 and the current one keeps running.</summary>
-    public bool AllowSceneActivation { get; set; } = true;
-    public bool IsDone { get; internal set; }
-
-    internal IEnumerator<float>? Steps;
-    internal readonly List<SceneObject> Built = new();
-    internal bool Cancelled;
-}
-
 /// <summary>
 /// Scenes registered by name with a builder. Loading by name switches at the end of the frame: every object not
 /// marked persistent is destroyed with its deferred calls and step sequences, then the new scene is built and its

@@ -3,9 +3,6 @@ using Microsoft.Win32.SafeHandles;
 
 namespace HarborHaul.Platform;
 
-/// <summary>A file that is not a regular file (a FIFO, a device, a socket, a folder): the game never reads or appends to one.</summary>
-public sealed class NotARegularFileException(string path, string kind) : IOException($"{path} is {kind}, not a regular file");
-
 /// <summary>
 /// Opening the game's files so that nothing on the disk can hold a thread: only regular files are read or
 /// appended to, and a read takes at most the caller's limit plus one byte, whatever the file says its size is.

@@ -5,9 +5,6 @@ using System.Text.Json.Nodes;
 
 namespace HarborHaul.Platform;
 
-/// <summary>A JSON file that cannot be taken as it is; the message says where and why, in one line.</summary>
-public sealed class JsonFileException(string message) : FormatException(message);
-
 /// <summary>
 /// The one reading of JSON for every file the game reads (prefs, consent, upload state, settings, remote
 /// configuration). It refuses, with a message that names the place: text that is not JSON (with its line and

@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace HarborHaul.Platform;
 
-public enum VehicleKind
-{
-    /// <summary>Drives on wheels over the ground.</summary>
-    Truck,
-    /// <summary>Floats on a <see cref="WaterSurface"/> and is driven by a propeller.</summary>
-    Boat,
-}
-
-/// <summary>One wheel of a truck: where it hangs, how big it is, whether it steers and is driven.</summary>
-public sealed class WheelInfo
-{
-    /// <summary>Wheel centre at rest, in the vehicle's local space.</summary>
-    public Vector3 LocalPosition { get; set; }
-    public float Radius { get; set; } = 0.45f;
-    public bool Steers { get; set; }
-    public bool Driven { get; set; } = true;
-    /// <summary>Rear wheels lose grip under the handbrake.</summary>
-    public bool Handbrake { get; set; }
-    /// <summary>The drawn wheel, spun and steered to match.</summary>
-    public Transform? Visual { get; set; }
-
-    public bool Grounded { get; internal set; }
-    public float Compression { get; internal set; }
-    public Vector3 ContactPoint { get; internal set; }
-    public float SpinDegrees { get; internal set; }
-    public float SteerDegrees { get; internal set; }
-}
-
 /// <summary>
 /// The vehicle package's controller for the truck and the boat. Input comes from the on-screen pedals (their
 /// pressed flag), the steering wheel or the left/right buttons as <see cref="VehicleSettings.UseSteeringWheel"/>

@@ -1,0 +1,3 @@
+namespace HarborHaul.Map;
+
+public enum BuildingKind { House, Shop, Market, Warehouse, Hall, Tower }

@@ -1,0 +1,3 @@
+namespace HarborHaul.Platform;
+
+public enum FallbackLoadError { Unknown, NotInitialized, InternalError, InvalidArgument, NoFill, Timeout }

@@ -1,0 +1,3 @@
+namespace HarborHaul.Platform;
+
+public enum FallbackShowCompletionState { Completed, Skipped, Unknown }

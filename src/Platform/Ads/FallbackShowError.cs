@@ -1,0 +1,3 @@
+namespace HarborHaul.Platform;
+
+public enum FallbackShowError { Unknown, NotInitialized, NotReady, VideoPlayerError, InvalidArgument, NoConnection, AlreadyShowing, InternalError }

@@ -1,0 +1,4 @@
+namespace HarborHaul.Platform;
+
+/// <summary>Status of a progression event.</summary>
+public enum ProgressionStatus { Start, Complete, Fail }

@@ -1,0 +1,3 @@
+namespace HarborHaul.Platform;
+
+public enum ValueSource { StaticValue, RemoteValue }
