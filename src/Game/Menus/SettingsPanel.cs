@@ -5,7 +5,7 @@ namespace HarborHaul.Menus;
 
 /// <summary>
 /// The settings screen, opened from the main menu and from the pause panel: music and effects volume, full
-/// screen, window size, quality, key hints, on-screen controls, inverted camera, and the key list with rebinding.
+/// screen, window size, quality, key hints, on-screen controls, inverted camera, captions, hold or toggle, and the key list with rebinding.
 /// Every change goes through <see cref="GameSettings"/>, which stores and applies it at once. The key list shows
 /// the rows of the input table a page at a time, so actions added to the table later get their rows too. A key
 /// button waits for the next key and binds it (Esc cancels); Esc or the pad's B closes the screen.
@@ -30,6 +30,8 @@ public sealed class SettingsPanel : Behaviour
     public Text? hintsText;
     public Text? controlsText;
     public Text? invertText;
+    public Text? captionsText;
+    public Text? toggleText;
     public Text? pageText;
     public Text? noteText;
     public SceneObject? pageButtons;
@@ -101,6 +103,8 @@ public sealed class SettingsPanel : Behaviour
     public void toggleKeyHints() { Click(); Settings.SetKeyHints(!Settings.KeyHints); }
     public void nextOnScreenControls() { Click(); Settings.NextOnScreenControls(); }
     public void toggleInvertCamera() { Click(); Settings.SetInvertCamera(!Settings.InvertCamera); }
+    public void toggleCaptions() { Click(); Settings.SetCaptions(!Settings.Captions); }
+    public void toggleHoldOrToggle() { Click(); Settings.SetToggleActions(!Settings.ToggleActions); }
 
     public void resetKeys()
     {
@@ -183,6 +187,8 @@ public sealed class SettingsPanel : Behaviour
             _ => "ALWAYS",
         });
         SetText(invertText, OnOff(s.InvertCamera));
+        SetText(captionsText, OnOff(s.Captions));
+        SetText(toggleText, s.ToggleActions ? "TOGGLE" : "HOLD");
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];

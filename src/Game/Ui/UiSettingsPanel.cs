@@ -10,7 +10,7 @@ namespace HarborHaul.Ui;
 /// The settings screen's widgets: a card over its own canvas, the settings down the left, the key list on the
 /// right, the reset and back buttons along the bottom. Controls are named for scripts: "settingsMusic",
 /// "settingsMusicInPlay" and "settingsEffects" (sliders), "settingsFullscreen", "settingsWindowSize", "settingsQuality", "settingsKeyHints",
-/// "settingsOnScreenControls", "settingsInvertCamera", "settingsKey1" to "settingsKey12" (the key buttons of the
+/// "settingsOnScreenControls", "settingsInvertCamera", "settingsCaptions", "settingsHoldOrToggle", "settingsKey1" to "settingsKey12" (the key buttons of the
 /// page's rows), "settingsResetKeys", "settingsPrevPage", "settingsNextPage" and "closeSettings".
 /// </summary>
 public static class UiSettingsPanel
@@ -28,8 +28,9 @@ public static class UiSettingsPanel
         var card = Card(canvas, "settingsPanel", "SETTINGS", CardSize, Teal, active: false, offset: new Vector2(0, 30));
         screen.panel = card.Parent;
 
-        var y = 110f;
-        const float step = 48f;
+        // Eleven rows between the ribbon and the buttons along the bottom.
+        var y = 100f;
+        const float step = 39f;
         (screen.musicSlider, screen.musicText) = SliderRow(card, "settingsMusic", y);
         (screen.musicInPlaySlider, screen.musicInPlayText) = SliderRow(card, "settingsMusicInPlay", y += step);
         (screen.effectsSlider, screen.effectsText) = SliderRow(card, "settingsEffects", y += step);
@@ -39,6 +40,8 @@ public static class UiSettingsPanel
         screen.hintsText = ChoiceRow(card, "settingsKeyHints", "KEY HINTS", y += step, screen.toggleKeyHints);
         screen.controlsText = ChoiceRow(card, "settingsOnScreenControls", "ON-SCREEN CONTROLS", y += step, screen.nextOnScreenControls);
         screen.invertText = ChoiceRow(card, "settingsInvertCamera", "INVERT CAMERA", y += step, screen.toggleInvertCamera);
+        screen.captionsText = ChoiceRow(card, "settingsCaptions", "CAPTIONS", y += step, screen.toggleCaptions);
+        screen.toggleText = ChoiceRow(card, "settingsHoldOrToggle", "RUN, PEDALS, CANNON, HORN", y += step, screen.toggleHoldOrToggle);
 
         Box(card, "divider", new Vector2(0f, 0f), new Vector2(580, 315), new Vector2(4, 430), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
         Label(card, "keysTitle", "KEYS", new Vector2(0f, 0f), new Vector2(690, 82), new Vector2(180, 34), 26f, Navy, TextAlign.Left, outline: false);
@@ -71,7 +74,7 @@ public static class UiSettingsPanel
     private static Text ChoiceRow(SceneObject card, string name, string caption, float y, Action onClick)
     {
         Label(card, name + "Label", caption, new Vector2(0f, 0f), new Vector2(195, y), new Vector2(290, 44), 22f, Navy, TextAlign.Left, outline: false);
-        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 46), onClick);
+        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 36), onClick);
         return button.Owner.FindChild("label")!.GetComponent<Text>()!;
     }
 
