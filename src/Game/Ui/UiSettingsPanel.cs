@@ -41,7 +41,7 @@ public static class UiSettingsPanel
         screen.controlsText = ChoiceRow(card, "settingsOnScreenControls", "ON-SCREEN CONTROLS", y += step, screen.nextOnScreenControls);
         screen.invertText = ChoiceRow(card, "settingsInvertCamera", "INVERT CAMERA", y += step, screen.toggleInvertCamera);
         screen.captionsText = ChoiceRow(card, "settingsCaptions", "CAPTIONS", y += step, screen.toggleCaptions);
-        screen.toggleText = ChoiceRow(card, "settingsHoldOrToggle", "RUN, PEDALS, CANNON, HORN", y += step, screen.toggleHoldOrToggle);
+        screen.toggleText = ChoiceRow(card, "settingsHoldOrToggle", "HOLD OR TOGGLE", y += step, screen.toggleHoldOrToggle);
 
         Box(card, "divider", new Vector2(0f, 0f), new Vector2(580, 315), new Vector2(4, 430), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
         Label(card, "keysTitle", "KEYS", new Vector2(0f, 0f), new Vector2(690, 82), new Vector2(180, 34), 26f, Navy, TextAlign.Left, outline: false);
