@@ -8,7 +8,8 @@ namespace HarborHaul.Core;
 /// "[siren: behind]", "[splash: ahead]", "[engine stalls: ahead]", "[time almost up]". The places that play such
 /// a sound raise its caption here with where it comes from; the side is taken from the ears (the camera that
 /// draws the frame, as the mix hears it) at that moment. A caption shows while its sound plays, and at least
-/// <see cref="MinSeconds"/>; raising one that is up again refreshes it and brings it to the top. The newest is
+/// <see cref="MinSeconds"/>; raising one that is up again refreshes it (its side too) in its place, so a
+/// sound that goes on (a siren) does not push the others around. The newest is
 /// first, and at most <see cref="MaxShown"/> are up. Nothing is raised while the setting is off (the default).
 /// One per engine (<see cref="Of"/>); the in-play view (<c>CaptionView</c>) draws <see cref="Shown"/>.
 /// </summary>
@@ -25,12 +26,14 @@ public sealed class Captions : IFrameSystem
     {
         public required string What { get; init; }
         public string Text = "";
+        public string? Side;
         public float Until;
         public AudioSource? Source;
     }
 
-    // Newest first.
+    // Newest first; the texts of the lines up, kept so a frame's read makes nothing new.
     private readonly List<Line> _lines = new();
+    private readonly List<string> _shown = new();
 
     private Captions(GameEngine engine) => _engine = engine;
 
@@ -45,7 +48,9 @@ public sealed class Captions : IFrameSystem
         get
         {
             Expire();
-            return _lines.Select(l => l.Text).ToList();
+            _shown.Clear();
+            foreach (var l in _lines) _shown.Add(l.Text);
+            return _shown;
         }
     }
 
@@ -58,13 +63,18 @@ public sealed class Captions : IFrameSystem
     {
         if (!On) return;
         NewScene();
-        var text = at is { } p ? $"[{what}: {Side(p)}]" : $"[{what}]";
-        var line = _lines.Find(l => l.What == what);
-        if (line != null) _lines.Remove(line);
+        // A sound raised every frame (a siren near by) builds its text only when its side changes.
+        var side = at is { } p ? Side(p) : null;
+        Line? line = null;
+        foreach (var l in _lines)
+            if (l.What == what) line = l;
+        var isNew = line == null;
         line ??= new Line { What = what };
-        line.Text = text;
+        if (line.Text.Length == 0 || line.Side != side) line.Text = side != null ? $"[{what}: {side}]" : $"[{what}]";
+        line.Side = side;
         line.Until = Math.Max(line.Until, Now + seconds);
         line.Source = source ?? line.Source;
+        if (!isNew) return;
         _lines.Insert(0, line);
         if (_lines.Count > MaxShown) _lines.RemoveRange(MaxShown, _lines.Count - MaxShown);
     }
@@ -79,7 +89,11 @@ public sealed class Captions : IFrameSystem
             return;
         }
         NewScene();
-        _lines.RemoveAll(l => Now >= l.Until && l.Source is not { IsDestroyed: false, IsPlaying: true });
+        for (var i = _lines.Count - 1; i >= 0; i--)
+        {
+            var l = _lines[i];
+            if (Now >= l.Until && l.Source is not { IsDestroyed: false, IsPlaying: true }) _lines.RemoveAt(i);
+        }
     }
 
     /// <summary>Where <paramref name="at"/> lies from the ears now: "left", "right", "ahead" or "behind".</summary>

@@ -103,12 +103,14 @@ public sealed class AccessibilityTests : IDisposable
         captions.Raise("engine stalls", new Vector3(0f, 0f, 5f));
         Assert.Equal(["[engine stalls: ahead]", "[time almost up]", "[siren: behind]"], captions.Shown);
 
-        // Raised again, a caption comes to the top with its new side; a fourth pushes the oldest out.
+        // Raised again, a caption takes its new side in its place; a fourth pushes the oldest out.
         captions.Raise("siren", new Vector3(30f, 0f, 0f), loop, seconds: 0.1f);
+        Assert.Equal(["[engine stalls: ahead]", "[time almost up]", "[siren: right]"], captions.Shown);
         captions.Raise("robot winds up", new Vector3(-2f, 0f, 0f));
-        Assert.Equal(["[robot winds up: left]", "[siren: right]", "[engine stalls: ahead]"], captions.Shown);
+        Assert.Equal(["[robot winds up: left]", "[engine stalls: ahead]", "[time almost up]"], captions.Shown);
 
-        // Past the least time the one-shots go; the looping sound's caption stays while it plays.
+        // Past the least time the one-shots go; a looping sound's caption stays while it plays.
+        captions.Raise("siren", new Vector3(30f, 0f, 0f), loop, seconds: 0.1f);
         for (var i = 0; i < 150; i++) engine.Frame(1 / 60f);
         Assert.Equal(["[siren: right]"], captions.Shown);
         loop.Stop();
