@@ -77,7 +77,7 @@ public static class UiSettingsPanel
     private static Text ChoiceRow(SceneObject card, string name, string caption, float y, Action onClick)
     {
         Label(card, name + "Label", caption, new Vector2(0f, 0f), new Vector2(195, y), new Vector2(290, 44), 22f, Navy, TextAlign.Left, outline: false);
-        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 46), onClick);
+        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 38), onClick);
         return button.Owner.FindChild("label")!.GetComponent<Text>()!;
     }
 
