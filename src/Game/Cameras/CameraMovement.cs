@@ -46,8 +46,8 @@ public sealed class CameraMovement : Behaviour
         if (Input.GetKey(Key.Up)) Transform.Translate(new Vector3(0f, 0f, step), worldSpace: true);
         if (Input.GetKey(Key.Down)) Transform.Translate(new Vector3(0f, 0f, -step), worldSpace: true);
         if (!Input.PointerHeld) return;
-        // The pointer's own movement, in the units of the engine's look axes; moving up reads positive.
-        var axis = Input.PointerDelta * Input.MouseSensitivity;
+        // The pointer's own movement, in the units of the engine's look axes and at the player's camera speed; moving up reads positive.
+        var axis = Input.PointerDelta * (Input.MouseSensitivity * Input.LookSpeed);
         rotationX += axis.X * sensX * dt;
         rotationY = MathUtil.Clamp(rotationY - axis.Y * sensY * dt, minY, maxY);
         Transform.LocalEulerAngles = new Vector3(-rotationY, rotationX, 0f);

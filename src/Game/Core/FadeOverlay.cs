@@ -4,7 +4,8 @@ namespace HarborHaul.Core;
 
 /// <summary>
 /// Plays the fade on the overlay image: while the animator's "start" is set the image darkens to full, while
-/// "resume" is set it clears again. The image never takes the pointer, so a fade never swallows a tap.
+/// "resume" is set it clears again. The image never takes the pointer, so a fade never swallows a tap. With
+/// "Reduce motion" on, the fade is a short dim instead: it darkens only to <see cref="ReducedLevel"/>, quickly.
 /// </summary>
 public sealed class FadeOverlay : Behaviour
 {
@@ -13,6 +14,9 @@ public sealed class FadeOverlay : Behaviour
     public float fadeInSeconds = 0.45f;
     public float fadeOutSeconds = 0.8f;
     public Color color = new(0.02f, 0.04f, 0.08f, 1f);
+
+    /// <summary>With reduced motion: how dark the dim gets, and the seconds it takes to come and to go.</summary>
+    public const float ReducedLevel = 0.35f, ReducedSeconds = 0.15f;
 
     private Animator? _anim;
 
@@ -30,8 +34,14 @@ public sealed class FadeOverlay : Behaviour
     {
         if (_anim == null) return;
         var dt = Time.DeltaTime;
-        if (_anim.GetBool("start")) Level = MathF.Min(1f, Level + dt / MathF.Max(0.01f, fadeInSeconds));
-        else if (_anim.GetBool("resume")) Level = MathF.Max(0f, Level - dt / MathF.Max(0.01f, fadeOutSeconds));
+        var reduced = GameSettings.Of(Engine).ReduceMotion;
+        var peak = reduced ? ReducedLevel : 1f;
+        var fadeIn = reduced ? ReducedSeconds : fadeInSeconds;
+        var fadeOut = reduced ? ReducedSeconds : fadeOutSeconds;
+        // Per second the overlay moves by its peak over the time given, so a dim and a full fade both take that time.
+        if (_anim.GetBool("start")) Level = MathF.Min(peak, Level + peak * dt / MathF.Max(0.01f, fadeIn));
+        else if (_anim.GetBool("resume")) Level = MathF.Max(0f, Level - peak * dt / MathF.Max(0.01f, fadeOut));
+        else Level = MathF.Min(Level, peak);
         Apply();
     }
 

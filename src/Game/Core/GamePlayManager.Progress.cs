@@ -26,7 +26,9 @@ public sealed partial class GamePlayManager
     {
         if (time == null) return;
         var level = GameConstants.activeLevel;
-        var limit = Timer.LevelSeconds(level);
+        // The limit the clock ran from: with the relaxed clock the stars are shares of the longer limit, and the
+        // panel says the assist was on.
+        var limit = time.Limit;
         var taken = MathF.Max(0f, limit - time.timeLeft);
         StarsEarned = LevelStars.Earned(time.timeLeft, limit);
         LevelStars.Record(Prefs, level, StarsEarned, taken);
@@ -35,6 +37,7 @@ public sealed partial class GamePlayManager
                 star.Color = i <= StarsEarned ? Color.White : new Color(0.25f, 0.3f, 0.38f, 0.55f);
         if (FindText(levelCompletePanel, "completeTime") is { } line)
             line.Value = "TIME " + LevelStars.Clock(taken) + "   BEST " + LevelStars.Clock(LevelStars.BestTime(Prefs, level) ?? taken);
+        FindObject(levelCompletePanel, "relaxedClock")?.SetActive(time.Relaxed);
         // A fight brings nothing in: the panel praises the robots knocked out. Otherwise a catch announced just
         // before (the unloading that ends levels 1 and 5) is what the panel praises.
         if (Scenes.Levels.LevelCatalog.Current.Level(level) is { HasRobots: true }) PraiseOnPanel("The robots are down!");

@@ -5,7 +5,7 @@ namespace HarborHaul.Core;
 
 /// <summary>
 /// The player's settings: music and effects volume, full screen and window size, render quality, key hints, the
-/// on-screen controls, an inverted camera and the key bindings. Each is kept in the preferences file under its
+/// on-screen controls, an inverted camera, the assists (a relaxed clock, the camera speed, reduced motion) and the key bindings. Each is kept in the preferences file under its
 /// own "settings." key (the quality under the renderer's own "quality"), saved at once when changed and applied at once: volumes reach the audio layer, the
 /// window requests the window host, the quality the renderer's draw distance and effects, the bindings the input table.
 /// F11 and Alt+Enter toggle full screen on every screen. One per engine (<see cref="Of"/>).
@@ -27,6 +27,12 @@ public sealed class GameSettings : IFrameSystem
     public const string KeyHintsKey = "settings.keyHints";
     public const string OnScreenControlsKey = "settings.onScreenControls";
     public const string InvertCameraKey = "settings.invertCamera";
+    public const string RelaxedClockKey = "settings.relaxedClock";
+    public const string CameraSpeedKey = "settings.cameraSpeed";
+    public const string ReduceMotionKey = "settings.reduceMotion";
+
+    /// <summary>The camera speeds the settings screen offers, as a share of the designed speed (1).</summary>
+    public const float MinCameraSpeed = 0.25f, MaxCameraSpeed = 2f;
     public const string CaptionsKey = "settings.captions";
     public const string ToggleActionsKey = "settings.toggleActions";
     /// <summary>Prefix of the stored key bindings: "settings.keys.Jump" = "Space".</summary>
@@ -67,6 +73,14 @@ public sealed class GameSettings : IFrameSystem
     public OnScreenControlsMode OnScreenControls { get; private set; } = OnScreenControlsMode.Mouse;
     public bool InvertCamera { get; private set; }
 
+    /// <summary>An assist: every level is played against one and a half times its limit (see <see cref="Timer.RelaxedFactor"/>).</summary>
+    public bool RelaxedClock { get; private set; }
+
+    /// <summary>How fast the mouse and the right stick turn the cameras, as a share of the designed speed.</summary>
+    public float CameraSpeed { get; private set; } = 1f;
+
+    /// <summary>Screen fades become a short dim, and nothing on screen shakes.</summary>
+    public bool ReduceMotion { get; private set; }
     /// <summary>Captions of the sounds that carry information (<see cref="Core.Captions"/>); off by default.</summary>
     public bool Captions { get; private set; }
 
@@ -96,6 +110,10 @@ public sealed class GameSettings : IFrameSystem
         OnScreenControls = Enum.TryParse<OnScreenControlsMode>(Prefs.GetString(OnScreenControlsKey, "mouse"), ignoreCase: true, out var m) && Enum.IsDefined(m) ? m : OnScreenControlsMode.Mouse;
         InvertCamera = Prefs.GetInt(InvertCameraKey, 0) == 1;
         _engine.Input.InvertLook = InvertCamera;
+        RelaxedClock = Prefs.GetInt(RelaxedClockKey, 0) == 1;
+        CameraSpeed = Speed(Prefs.GetFloat(CameraSpeedKey, 1f));
+        _engine.Input.LookSpeed = CameraSpeed;
+        ReduceMotion = Prefs.GetInt(ReduceMotionKey, 0) == 1;
         Captions = Prefs.GetInt(CaptionsKey, 0) == 1;
         ToggleActions = Prefs.GetInt(ToggleActionsKey, 0) == 1;
         HoldOrToggle.Apply(_engine.Input, ToggleActions);
@@ -103,6 +121,8 @@ public sealed class GameSettings : IFrameSystem
     }
 
     private static float Volume(float v) => float.IsFinite(v) ? MathUtil.Clamp01(v) : 1f;
+
+    private static float Speed(float v) => float.IsFinite(v) ? MathUtil.Clamp(v, MinCameraSpeed, MaxCameraSpeed) : 1f;
 
     public void SetMusicVolume(float v)
     {
@@ -210,6 +230,30 @@ public sealed class GameSettings : IFrameSystem
         InvertCamera = on;
         _engine.Input.InvertLook = on;
         Prefs.SetInt(InvertCameraKey, on ? 1 : 0);
+        Save();
+    }
+
+    public void SetRelaxedClock(bool on)
+    {
+        RelaxedClock = on;
+        Prefs.SetInt(RelaxedClockKey, on ? 1 : 0);
+        Save();
+    }
+
+    /// <summary>Sets the camera speed (clamped to <see cref="MinCameraSpeed"/> to <see cref="MaxCameraSpeed"/>); the cameras follow it at once, the file is written once the slider rests.</summary>
+    public void SetCameraSpeed(float v)
+    {
+        if (!float.IsFinite(v)) return;
+        CameraSpeed = Speed(v);
+        _engine.Input.LookSpeed = CameraSpeed;
+        Prefs.SetFloat(CameraSpeedKey, CameraSpeed);
+        SaveSoon();
+    }
+
+    public void SetReduceMotion(bool on)
+    {
+        ReduceMotion = on;
+        Prefs.SetInt(ReduceMotionKey, on ? 1 : 0);
         Save();
     }
 

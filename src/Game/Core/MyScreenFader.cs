@@ -5,7 +5,8 @@ namespace HarborHaul.Core;
 /// <summary>
 /// The screen fade. <see cref="startFade"/> shows the overlay (the fader object's first child) and sets the
 /// animator's "start"; <see cref="endFade"/>, <see cref="transitionTime"/> seconds later, sets "resume", and the
-/// animation fades the overlay out again.
+/// animation fades the overlay out again. With "Reduce motion" on, the overlay clears after
+/// <see cref="ReducedTransitionTime"/> instead: a short dim rather than a long dark screen.
 /// </summary>
 public sealed class MyScreenFader : Behaviour
 {
@@ -13,6 +14,9 @@ public sealed class MyScreenFader : Behaviour
 
     /// <summary>Seconds from the start of a fade to its end.</summary>
     public float transitionTime = 2.5f;
+
+    /// <summary>Seconds from the start of a fade to its end with reduced motion.</summary>
+    public const float ReducedTransitionTime = 0.5f;
 
     protected override void Start() => anim = Owner.GetComponent<Animator>();
 
@@ -22,7 +26,7 @@ public sealed class MyScreenFader : Behaviour
         anim ??= Owner.GetComponent<Animator>();
         anim?.SetBool("start", true);
         anim?.SetBool("resume", false);
-        Invoke(nameof(endFade), transitionTime);
+        Invoke(nameof(endFade), GameSettings.Of(Engine).ReduceMotion ? MathF.Min(transitionTime, ReducedTransitionTime) : transitionTime);
     }
 
     public void endFade()

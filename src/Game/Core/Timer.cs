@@ -49,6 +49,15 @@ public sealed class Timer : Behaviour
     /// <summary>Seconds left at which the level fails.</summary>
     public const float FailAt = 1.0f;
 
+    /// <summary>How much longer every level's limit is with the relaxed clock on.</summary>
+    public const float RelaxedFactor = 1.5f;
+
+    /// <summary>Seconds this level is played against: its designed limit, or <see cref="RelaxedFactor"/> times it with the relaxed clock.</summary>
+    public float Limit { get; private set; } = 300f;
+
+    /// <summary>Whether the relaxed clock was on when the level started (a change on the settings screen counts from the next start).</summary>
+    public bool Relaxed { get; private set; }
+
     /// <summary>Seconds a level is played against, from its record; 300 for a number that is no level.</summary>
     public static float LevelSeconds(int level) => LevelCatalog.Current.Level(level)?.TimeLimit ?? 300f;
 
@@ -74,7 +83,9 @@ public sealed class Timer : Behaviour
     protected override void Start()
     {
         openingBox ??= Engine.FindObjectOfType<GamePlayManager>(includeInactive: true)?.dialogScript;
-        startTimer(LevelSeconds(GameConstants.activeLevel));
+        Relaxed = GameSettings.Of(Engine).RelaxedClock;
+        var limit = LevelSeconds(GameConstants.activeLevel);
+        startTimer(Relaxed ? limit * RelaxedFactor : limit);
     }
 
     protected override void Update()
@@ -89,6 +100,7 @@ public sealed class Timer : Behaviour
     {
         stop = false;
         timeLeft = from;
+        Limit = from;
         _almostUpTold = timeLeft <= AlmostUpAt;
         // The start's own step belongs to the loading frame: it shows the full time and takes none off.
         _openingHold = true;

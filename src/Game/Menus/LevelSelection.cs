@@ -153,6 +153,8 @@ public sealed class LevelSelection : Behaviour
             _noticeLeft = NoticeSeconds;
         }
         StopShake();
+        // With reduced motion the notice alone answers: the card stays still.
+        if (GameSettings.Of(Engine).ReduceMotion) return;
         if (level >= 1 && level <= cards.Length && cards[level - 1] is { } card)
         {
             _shaking = card;

@@ -5,7 +5,8 @@ namespace HarborHaul.Menus;
 
 /// <summary>
 /// The settings screen, opened from the main menu and from the pause panel: music and effects volume, full
-/// screen, window size, quality, key hints, on-screen controls, inverted camera, captions, hold or toggle, and the key list with rebinding.
+/// screen, window size, quality, key hints, on-screen controls, inverted camera, the assists (relaxed clock,
+/// camera speed, reduce motion), captions, hold or toggle, and the key list with rebinding.
 /// Every change goes through <see cref="GameSettings"/>, which stores and applies it at once. The key list shows
 /// the rows of the input table a page at a time, so actions added to the table later get their rows too. A key
 /// button waits for the next key and binds it (Esc cancels); Esc or the pad's B closes the screen.
@@ -30,6 +31,10 @@ public sealed class SettingsPanel : Behaviour
     public Text? hintsText;
     public Text? controlsText;
     public Text? invertText;
+    public Text? relaxedText;
+    public Slider? cameraSpeedSlider;
+    public Text? cameraSpeedText;
+    public Text? reduceMotionText;
     public Text? captionsText;
     public Text? toggleText;
     public Text? pageText;
@@ -66,6 +71,7 @@ public sealed class SettingsPanel : Behaviour
         musicSlider?.AddListener(v => Settings.SetMusicVolume(v));
         effectsSlider?.AddListener(v => Settings.SetEffectsVolume(v));
         musicInPlaySlider?.AddListener(v => Settings.SetMusicInPlay(v));
+        cameraSpeedSlider?.AddListener(v => Settings.SetCameraSpeed(v));
         for (var i = 0; i < rows.Count; i++)
         {
             var slot = i;
@@ -103,6 +109,8 @@ public sealed class SettingsPanel : Behaviour
     public void toggleKeyHints() { Click(); Settings.SetKeyHints(!Settings.KeyHints); }
     public void nextOnScreenControls() { Click(); Settings.NextOnScreenControls(); }
     public void toggleInvertCamera() { Click(); Settings.SetInvertCamera(!Settings.InvertCamera); }
+    public void toggleRelaxedClock() { Click(); Settings.SetRelaxedClock(!Settings.RelaxedClock); }
+    public void toggleReduceMotion() { Click(); Settings.SetReduceMotion(!Settings.ReduceMotion); }
     public void toggleCaptions() { Click(); Settings.SetCaptions(!Settings.Captions); }
     public void toggleHoldOrToggle() { Click(); Settings.SetToggleActions(!Settings.ToggleActions); }
 
@@ -187,6 +195,10 @@ public sealed class SettingsPanel : Behaviour
             _ => "ALWAYS",
         });
         SetText(invertText, OnOff(s.InvertCamera));
+        SetText(relaxedText, OnOff(s.RelaxedClock));
+        cameraSpeedSlider?.SetValueWithoutNotify(s.CameraSpeed);
+        SetText(cameraSpeedText, "CAMERA SPEED  " + GameSettings.Percent(s.CameraSpeed));
+        SetText(reduceMotionText, OnOff(s.ReduceMotion));
         SetText(captionsText, OnOff(s.Captions));
         SetText(toggleText, s.ToggleActions ? "TOGGLE" : "HOLD");
         for (var i = 0; i < rows.Count; i++)

@@ -163,18 +163,20 @@ public static class UiGamePlayPanels
         PillButton(confirm, "toggleConfirmPanelFalse", "BACK", UiIcons.Close, Coral, new Vector2(0.5f, 0f), new Vector2(122, 345), new Vector2(232, 86), () => gpm.toggleConfirmPanel(false));
         gpm.confirmPanel = confirm.Parent;
 
-        var complete = Card(canvas, "levelCompletePanel", "LEVEL COMPLETE", new Vector2(660, 560), Green, active: false);
+        var complete = Card(canvas, "levelCompletePanel", "LEVEL COMPLETE", new Vector2(660, 590), Green, active: false);
         // The session manager lights the stars earned and dims the others.
         Icon(complete, "star1", UiIcons.Star, new Vector2(0.5f, 0f), new Vector2(-120, 175), new Vector2(90));
         Icon(complete, "star2", UiIcons.Star, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(120));
         Icon(complete, "star3", UiIcons.Star, new Vector2(0.5f, 0f), new Vector2(120, 175), new Vector2(90));
         Label(complete, "completeText", "Delivered! Great work, skipper.", new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(560, 44), 30, Navy, outline: false);
         Label(complete, "completeTime", "", new Vector2(0.5f, 0f), new Vector2(0, 294), new Vector2(560, 36), 26, Sea, outline: false);
-        var next = Group(complete, "nextBtn", new Vector2(0.5f, 0f), new Vector2(0, 376), new Vector2(380, 92));
+        // Shown when the level was played with the relaxed clock, so the stars and time are read as such.
+        Label(complete, "relaxedClock", "Relaxed clock", new Vector2(0.5f, 0f), new Vector2(0, 328), new Vector2(560, 30), 22, Navy, outline: false).Owner.SetActive(false);
+        var next = Group(complete, "nextBtn", new Vector2(0.5f, 0f), new Vector2(0, 406), new Vector2(380, 92));
         PillButton(next, "continueBtn", "NEXT LEVEL", UiIcons.Next, Green, new Vector2(0.5f), Vector2.Zero, new Vector2(380, 92), gpm.continueBtn);
         gpm.nextBtn = next;
-        PillButton(complete, "restartGame", "REPLAY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 482), new Vector2(232, 80), gpm.restartGame);
-        PillButton(complete, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 482), new Vector2(232, 80), gpm.toMainMenu);
+        PillButton(complete, "restartGame", "REPLAY", UiIcons.Restart, Sun, new Vector2(0.5f, 0f), new Vector2(-122, 512), new Vector2(232, 80), gpm.restartGame);
+        PillButton(complete, "toMainMenu", "MENU", UiIcons.Home, Sea, new Vector2(0.5f, 0f), new Vector2(122, 512), new Vector2(232, 80), gpm.toMainMenu);
         gpm.levelCompletePanel = complete.Parent;
 
         // The rate prompt sits low on the completion panel, so its title and stars stay in view above it; its veil

@@ -10,7 +10,8 @@ namespace HarborHaul.Ui;
 /// The settings screen's widgets: a card over its own canvas, the settings down the left, the key list on the
 /// right, the reset and back buttons along the bottom. Controls are named for scripts: "settingsMusic",
 /// "settingsMusicInPlay" and "settingsEffects" (sliders), "settingsFullscreen", "settingsWindowSize", "settingsQuality", "settingsKeyHints",
-/// "settingsOnScreenControls", "settingsInvertCamera", "settingsCaptions", "settingsHoldOrToggle", "settingsKey1" to "settingsKey12" (the key buttons of the
+/// "settingsOnScreenControls", "settingsInvertCamera", "settingsRelaxedClock", "settingsCameraSpeed" (a slider),
+/// "settingsReduceMotion", "settingsCaptions", "settingsHoldOrToggle", "settingsKey1" to "settingsKey12" (the key buttons of the
 /// page's rows), "settingsResetKeys", "settingsPrevPage", "settingsNextPage" and "closeSettings".
 /// </summary>
 public static class UiSettingsPanel
@@ -18,19 +19,19 @@ public static class UiSettingsPanel
     /// <summary>Above the pause and result panels, below the loading overlay.</summary>
     public const int SortOrder = 70;
 
-    public static readonly Vector2 CardSize = new(1080, 600);
+    public static readonly Vector2 CardSize = new(1080, 660);
 
     public static SettingsPanel Build(GameEngine engine, AudioSource? click)
     {
         var holder = new SceneObject(engine, "SettingsPanel");
         var screen = holder.AddComponent(new SettingsPanel { btnSound = click });
         var canvas = Canvas(engine, "settingsCanvas", SortOrder);
-        var card = Card(canvas, "settingsPanel", "SETTINGS", CardSize, Teal, active: false, offset: new Vector2(0, 30));
+        var card = Card(canvas, "settingsPanel", "SETTINGS", CardSize, Teal, active: false, offset: new Vector2(0, 20));
         screen.panel = card.Parent;
 
-        // Eleven rows between the ribbon and the buttons along the bottom.
-        var y = 100f;
-        const float step = 39f;
+        // Fourteen rows between the ribbon and the buttons along the bottom.
+        var y = 105f;
+        const float step = 35f;
         (screen.musicSlider, screen.musicText) = SliderRow(card, "settingsMusic", y);
         (screen.musicInPlaySlider, screen.musicInPlayText) = SliderRow(card, "settingsMusicInPlay", y += step);
         (screen.effectsSlider, screen.effectsText) = SliderRow(card, "settingsEffects", y += step);
@@ -40,10 +41,15 @@ public static class UiSettingsPanel
         screen.hintsText = ChoiceRow(card, "settingsKeyHints", "KEY HINTS", y += step, screen.toggleKeyHints);
         screen.controlsText = ChoiceRow(card, "settingsOnScreenControls", "ON-SCREEN CONTROLS", y += step, screen.nextOnScreenControls);
         screen.invertText = ChoiceRow(card, "settingsInvertCamera", "INVERT CAMERA", y += step, screen.toggleInvertCamera);
+        screen.relaxedText = ChoiceRow(card, "settingsRelaxedClock", "RELAXED CLOCK", y += step, screen.toggleRelaxedClock);
+        (screen.cameraSpeedSlider, screen.cameraSpeedText) = SliderRow(card, "settingsCameraSpeed", y += step);
+        screen.cameraSpeedSlider.MinValue = Core.GameSettings.MinCameraSpeed;
+        screen.cameraSpeedSlider.MaxValue = Core.GameSettings.MaxCameraSpeed;
+        screen.reduceMotionText = ChoiceRow(card, "settingsReduceMotion", "REDUCE MOTION", y += step, screen.toggleReduceMotion);
         screen.captionsText = ChoiceRow(card, "settingsCaptions", "CAPTIONS", y += step, screen.toggleCaptions);
         screen.toggleText = ChoiceRow(card, "settingsHoldOrToggle", "HOLD OR TOGGLE", y += step, screen.toggleHoldOrToggle);
 
-        Box(card, "divider", new Vector2(0f, 0f), new Vector2(580, 315), new Vector2(4, 430), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
+        Box(card, "divider", new Vector2(0f, 0f), new Vector2(580, 330), new Vector2(4, 480), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
         Label(card, "keysTitle", "KEYS", new Vector2(0f, 0f), new Vector2(690, 82), new Vector2(180, 34), 26f, Navy, TextAlign.Left, outline: false);
         Label(card, "padTitle", "PAD", new Vector2(0f, 0f), new Vector2(1000, 82), new Vector2(130, 34), 22f, Sea, TextAlign.Left, outline: false);
         for (var i = 0; i < SettingsPanel.RowsPerPage; i++) screen.rows.Add(KeyRow(card, i, 114f + i * 32f));
@@ -74,7 +80,7 @@ public static class UiSettingsPanel
     private static Text ChoiceRow(SceneObject card, string name, string caption, float y, Action onClick)
     {
         Label(card, name + "Label", caption, new Vector2(0f, 0f), new Vector2(195, y), new Vector2(290, 44), 22f, Navy, TextAlign.Left, outline: false);
-        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 36), onClick);
+        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 32), onClick);
         return button.Owner.FindChild("label")!.GetComponent<Text>()!;
     }
 

@@ -41,6 +41,9 @@ public sealed class InputState
     /// <summary>Turns the look axis "Mouse Y" upside down (mouse, touch pad and right stick alike).</summary>
     public bool InvertLook { get; set; }
 
+    /// <summary>Scales the look axes' mouse and right-stick parts (1: the designed speed); the on-screen layer's own look is left as it is.</summary>
+    public float LookSpeed { get; set; } = 1f;
+
     /// <summary>"Mouse X"/"Mouse Y" units per second of a fully pushed right stick (60: one unit a frame at 60 fps).</summary>
     public float StickLookRate { get; set; } = 60f;
 
@@ -261,11 +264,11 @@ public sealed class InputState
             case "Vertical":
                 return MathUtil.Clamp(ActionAxis(InputBindings.MoveBack, InputBindings.MoveForward) + GetVirtualAxis(name) + GetPadAxis(PadAxis.LeftY), -1f, 1f);
             case "Mouse X":
-                return (SecondaryHeld ? PointerDelta.X * MouseSensitivity : 0f) + GetVirtualAxis(name) + GetPadAxis(PadAxis.RightX) * StickLookRate * _realDelta;
+                return ((SecondaryHeld ? PointerDelta.X * MouseSensitivity : 0f) + GetPadAxis(PadAxis.RightX) * StickLookRate * _realDelta) * LookSpeed + GetVirtualAxis(name);
             case "Mouse Y":
             {
                 // Screen y grows downwards; moving the mouse up reads positive, as players expect.
-                var y = (SecondaryHeld ? -PointerDelta.Y * MouseSensitivity : 0f) + GetVirtualAxis(name) + GetPadAxis(PadAxis.RightY) * StickLookRate * _realDelta;
+                var y = ((SecondaryHeld ? -PointerDelta.Y * MouseSensitivity : 0f) + GetPadAxis(PadAxis.RightY) * StickLookRate * _realDelta) * LookSpeed + GetVirtualAxis(name);
                 return InvertLook ? -y : y;
             }
             case "Mouse ScrollWheel":

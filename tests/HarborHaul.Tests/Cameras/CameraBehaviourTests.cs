@@ -260,3 +260,54 @@ public sealed class CameraBehaviourTests : IDisposable
         Assert.Equal(start, look.originalRotation);
     }
 }
+
+/// <summary>The camera speed setting scales how far the mouse and the stick turn the walking and the free camera.</summary>
+public sealed class CameraSpeedTests
+{
+    private const float Dt = 1 / 60f;
+
+    /// <summary>Degrees the walking camera turns under a full right stick for ten frames, at a camera speed.</summary>
+    private static float WalkingTurn(float speed)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        HarborHaul.Core.GameSettings.Of(engine).SetCameraSpeed(speed);
+        var target = new SceneObject(engine, "walker");
+        var cam = new SceneObject(engine, "humanCam").AddComponent(new ThirdPersonCamera { Target = target.Transform });
+        engine.Frame(Dt);
+        var before = cam.Yaw;
+        engine.Input.HoldPadAxis(PadAxis.RightX, 1f, 10.5f * Dt);
+        for (var i = 0; i < 10; i++) engine.Frame(Dt);
+        return MathUtil.DeltaAngle(before, cam.Yaw);
+    }
+
+    /// <summary>Degrees the free camera turns under a steady drag for ten frames, at a camera speed.</summary>
+    private static float FreeTurn(float speed)
+    {
+        using var engine = new GameEngine(new EngineOptions { LogToConsole = false, RethrowExceptions = true });
+        HarborHaul.Core.GameSettings.Of(engine).SetCameraSpeed(speed);
+        var pointer = new ScriptedPointer();
+        engine.Input.Device = pointer;
+        var cam = new SceneObject(engine, "free").AddComponent(new CameraMovement());
+        engine.Frame(Dt);
+        pointer.Held = true;
+        for (var i = 0; i < 10; i++)
+        {
+            pointer.Position += new Vector2(10, 0);
+            engine.Frame(Dt);
+        }
+        return cam.rotationX;
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void TheCamerasTurnInProportionToTheCameraSpeed(float speed)
+    {
+        var walking = WalkingTurn(1f);
+        Assert.True(MathF.Abs(walking) > 5f, $"the stick turns the walking camera at the designed speed ({walking}°)");
+        Assert.Equal(walking * speed, WalkingTurn(speed), 2);
+        var free = FreeTurn(1f);
+        Assert.True(free > 1f, $"a drag turns the free camera at the designed speed ({free}°)");
+        Assert.Equal(free * speed, FreeTurn(speed), 2);
+    }
+}

@@ -108,12 +108,42 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void TheAssistsAreOffByDefaultStoredOnDiskAndReadBackByTheNextRun()
+    {
+        using (var engine = NewEngine())
+        {
+            var s = GameSettings.Of(engine);
+            Assert.False(s.RelaxedClock);
+            Assert.False(s.ReduceMotion);
+            Assert.Equal(1f, s.CameraSpeed);
+            s.SetRelaxedClock(true);
+            s.SetReduceMotion(true);
+            s.SetCameraSpeed(9f); // beyond the slider's end: held at the fastest
+            Assert.Equal(GameSettings.MaxCameraSpeed, engine.Input.LookSpeed);
+            s.SetCameraSpeed(0.5f);
+            Assert.Equal(0.5f, engine.Input.LookSpeed);
+        }
+        var text = string.Concat(File.ReadAllText(Path.Combine(_dir, "prefs.json")).Where(c => !char.IsWhiteSpace(c)));
+        Assert.Contains("\"settings.relaxedClock\":1", text);
+        Assert.Contains("\"settings.reduceMotion\":1", text);
+        Assert.Contains("\"settings.cameraSpeed\":0.5", text);
+        using (var engine = NewEngine())
+        {
+            var s = GameSettings.Of(engine);
+            Assert.True(s.RelaxedClock);
+            Assert.True(s.ReduceMotion);
+            Assert.Equal(0.5f, s.CameraSpeed);
+            Assert.Equal(0.5f, engine.Input.LookSpeed);
+        }
+    }
+
+    [Fact]
     public void BrokenStoredValuesFallBackToTheDefaults()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), """
             { "ints": { "settings.windowWidth": -5, "settings.windowHeight": 99999 },
-              "floats": { "settings.musicVolume": 7, "settings.effectsVolume": -1 },
+              "floats": { "settings.musicVolume": 7, "settings.effectsVolume": -1, "settings.cameraSpeed": -3 },
               "strings": { "quality": "ultra", "settings.onScreenControls": "sometimes", "settings.keys.Jump": "NoSuchKey" } }
             """);
         using var engine = NewEngine();
@@ -123,6 +153,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((1280, 720), (s.WindowWidth, s.WindowHeight));
         Assert.Equal(GraphicsQuality.Default, s.Quality);
         Assert.Equal(OnScreenControlsMode.Mouse, s.OnScreenControls);
+        Assert.Equal(GameSettings.MinCameraSpeed, s.CameraSpeed);
         Assert.Equal([Key.Space], engine.Input.Bindings[InputBindings.Jump].Keys);
     }
 
