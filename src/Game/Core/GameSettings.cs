@@ -33,6 +33,8 @@ public sealed class GameSettings : IFrameSystem
 
     /// <summary>The camera speeds the settings screen offers, as a share of the designed speed (1).</summary>
     public const float MinCameraSpeed = 0.25f, MaxCameraSpeed = 2f;
+    public const string CaptionsKey = "settings.captions";
+    public const string ToggleActionsKey = "settings.toggleActions";
     /// <summary>Prefix of the stored key bindings: "settings.keys.Jump" = "Space".</summary>
     public const string KeysPrefix = "settings.keys.";
 
@@ -79,6 +81,11 @@ public sealed class GameSettings : IFrameSystem
 
     /// <summary>Screen fades become a short dim, and nothing on screen shakes.</summary>
     public bool ReduceMotion { get; private set; }
+    /// <summary>Captions of the sounds that carry information (<see cref="Core.Captions"/>); off by default.</summary>
+    public bool Captions { get; private set; }
+
+    /// <summary>Run, gas and brake, the water cannon and the horn toggle on a press instead of acting while held (<see cref="HoldOrToggle"/>).</summary>
+    public bool ToggleActions { get; private set; }
 
     /// <summary>
     /// Whether the stored window size and full screen are asked of the window when the first frame is done. The
@@ -107,6 +114,9 @@ public sealed class GameSettings : IFrameSystem
         CameraSpeed = Speed(Prefs.GetFloat(CameraSpeedKey, 1f));
         _engine.Input.LookSpeed = CameraSpeed;
         ReduceMotion = Prefs.GetInt(ReduceMotionKey, 0) == 1;
+        Captions = Prefs.GetInt(CaptionsKey, 0) == 1;
+        ToggleActions = Prefs.GetInt(ToggleActionsKey, 0) == 1;
+        HoldOrToggle.Apply(_engine.Input, ToggleActions);
         LoadBindings();
     }
 
@@ -247,6 +257,21 @@ public sealed class GameSettings : IFrameSystem
         Save();
     }
 
+    public void SetCaptions(bool on)
+    {
+        Captions = on;
+        Prefs.SetInt(CaptionsKey, on ? 1 : 0);
+        Save();
+    }
+
+    public void SetToggleActions(bool on)
+    {
+        ToggleActions = on;
+        HoldOrToggle.Apply(_engine.Input, on);
+        Prefs.SetInt(ToggleActionsKey, on ? 1 : 0);
+        Save();
+    }
+
     /// <summary>Whether the on-screen controls are drawn now, by the setting and the device the player uses.</summary>
     public bool OnScreenControlsVisible => OnScreenControls switch
     {
@@ -333,8 +358,12 @@ public sealed class GameSettings : IFrameSystem
         }
     }
 
+    private string? _scene;
+
+    /// <summary>Once the frame's keys are read: full screen, and the latches of the toggled actions.</summary>
     private void FullscreenKeys()
     {
+        ReadToggles();
         var input = _engine.Input;
         var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
         if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
@@ -343,6 +372,14 @@ public sealed class GameSettings : IFrameSystem
             input.Consume(Key.F11);
             ToggleFullscreen();
         }
+    }
+
+    private void ReadToggles()
+    {
+        var scene = _engine.Scenes.ActiveSceneName;
+        if (scene != _scene) _engine.Input.ReleaseLatches();
+        _scene = scene;
+        HoldOrToggle.Read(_engine, GameConstants.isCarActive || GameConstants.isBoatActive);
     }
 
     /// <summary>A percentage as the settings screen shows it.</summary>

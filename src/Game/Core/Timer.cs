@@ -39,6 +39,13 @@ public sealed class Timer : Behaviour
 
     public const string TimeUpReason = "Time's up!";
 
+    /// <summary>Seconds left from which the clock's last stretch is captioned "[time almost up]".</summary>
+    public const float AlmostUpAt = 10f;
+
+    public const string AlmostUpCaption = "time almost up";
+
+    private bool _almostUpTold;
+
     /// <summary>Seconds left at which the level fails.</summary>
     public const float FailAt = 1.0f;
 
@@ -94,6 +101,7 @@ public sealed class Timer : Behaviour
         stop = false;
         timeLeft = from;
         Limit = from;
+        _almostUpTold = timeLeft <= AlmostUpAt;
         // The start's own step belongs to the loading frame: it shows the full time and takes none off.
         _openingHold = true;
         CountdownStep();
@@ -119,6 +127,11 @@ public sealed class Timer : Behaviour
             seconds = 0f;
         }
         ShowClock();
+        if (!_almostUpTold && timeLeft <= AlmostUpAt && timeLeft > FailAt)
+        {
+            _almostUpTold = true;
+            Captions.Of(Engine).Raise(AlmostUpCaption, null, seconds: 3f);
+        }
         if (timeLeft <= FailAt) GameConstants.FailLevel(TimeUpReason);
     }
 

@@ -14,6 +14,8 @@ public sealed class VehicleSinking : Behaviour
     /// <summary>The same, for a truck that went under in the river.</summary>
     public const string RiverSankReason = "Your truck sank in the river!";
 
+    public const string StallCaption = "engine stalls";
+
     public VehicleController? vehicle;
     public WaterSplash? splash;
     private string _reason = SankReason;
@@ -37,6 +39,8 @@ public sealed class VehicleSinking : Behaviour
         Log.Info("Truck sank at " + v.Transform.Position);
         _reason = WorldMap.InRiver(v.Transform.Position.X, v.Transform.Position.Z) ? RiverSankReason : SankReason;
         splash?.Burst(v.Transform.Position, 3f);
+        // The water drowns the engine: it stops for good, which the player hears as the drone cutting out.
+        Captions.Of(Engine).Raise(StallCaption, v.Transform.Position, seconds: failDelay + 1f);
         Invoke(nameof(sinkFail), failDelay);
     }
 

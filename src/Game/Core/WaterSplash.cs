@@ -15,6 +15,8 @@ public sealed class WaterSplash : Behaviour
     /// <summary>Spray drops of a splash of size 1 (a falling human); the truck's splash is bigger.</summary>
     public int drops = 40;
 
+    public const string Caption = "splash";
+
     private HumanController? _human;
 
     /// <summary>The splash sound, made once: a short burst of dark noise that washes out.</summary>
@@ -49,6 +51,7 @@ public sealed class WaterSplash : Behaviour
             sound.Volume = MathUtil.Clamp(0.5f + 0.25f * size, 0f, 1f);
             sound.Play();
         }
+        Captions.Of(Engine).Raise(Caption, Transform.Position, sound);
     }
 
     /// <summary>Gives a body its splash: a child "splash" with the spray emitter and the sound.</summary>

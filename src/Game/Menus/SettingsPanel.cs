@@ -6,7 +6,7 @@ namespace HarborHaul.Menus;
 /// <summary>
 /// The settings screen, opened from the main menu and from the pause panel: music and effects volume, full
 /// screen, window size, quality, key hints, on-screen controls, inverted camera, the assists (relaxed clock,
-/// camera speed, reduce motion), and the key list with rebinding.
+/// camera speed, reduce motion), captions, hold or toggle, and the key list with rebinding.
 /// Every change goes through <see cref="GameSettings"/>, which stores and applies it at once. The key list shows
 /// the rows of the input table a page at a time, so actions added to the table later get their rows too. A key
 /// button waits for the next key and binds it (Esc cancels); Esc or the pad's B closes the screen.
@@ -35,6 +35,8 @@ public sealed class SettingsPanel : Behaviour
     public Slider? cameraSpeedSlider;
     public Text? cameraSpeedText;
     public Text? reduceMotionText;
+    public Text? captionsText;
+    public Text? toggleText;
     public Text? pageText;
     public Text? noteText;
     public SceneObject? pageButtons;
@@ -109,6 +111,8 @@ public sealed class SettingsPanel : Behaviour
     public void toggleInvertCamera() { Click(); Settings.SetInvertCamera(!Settings.InvertCamera); }
     public void toggleRelaxedClock() { Click(); Settings.SetRelaxedClock(!Settings.RelaxedClock); }
     public void toggleReduceMotion() { Click(); Settings.SetReduceMotion(!Settings.ReduceMotion); }
+    public void toggleCaptions() { Click(); Settings.SetCaptions(!Settings.Captions); }
+    public void toggleHoldOrToggle() { Click(); Settings.SetToggleActions(!Settings.ToggleActions); }
 
     public void resetKeys()
     {
@@ -195,6 +199,8 @@ public sealed class SettingsPanel : Behaviour
         cameraSpeedSlider?.SetValueWithoutNotify(s.CameraSpeed);
         SetText(cameraSpeedText, "CAMERA SPEED  " + GameSettings.Percent(s.CameraSpeed));
         SetText(reduceMotionText, OnOff(s.ReduceMotion));
+        SetText(captionsText, OnOff(s.Captions));
+        SetText(toggleText, s.ToggleActions ? "TOGGLE" : "HOLD");
         for (var i = 0; i < rows.Count; i++)
         {
             var row = rows[i];

@@ -83,6 +83,7 @@ public static class GamePlayScene
         BuildArrows(ctx, gpm);
 
         UiGamePlayPanels.BuildHud(engine, gpm, timer);
+        CaptionView.Build(engine);
         BuildControls(ctx, gpm);
         PlaySoundscape.Build(ctx, gpm);
         UiGamePlayPanels.BuildDialog(engine, gpm);

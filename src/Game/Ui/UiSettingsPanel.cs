@@ -11,7 +11,7 @@ namespace HarborHaul.Ui;
 /// right, the reset and back buttons along the bottom. Controls are named for scripts: "settingsMusic",
 /// "settingsMusicInPlay" and "settingsEffects" (sliders), "settingsFullscreen", "settingsWindowSize", "settingsQuality", "settingsKeyHints",
 /// "settingsOnScreenControls", "settingsInvertCamera", "settingsRelaxedClock", "settingsCameraSpeed" (a slider),
-/// "settingsReduceMotion", "settingsKey1" to "settingsKey12" (the key buttons of the
+/// "settingsReduceMotion", "settingsCaptions", "settingsHoldOrToggle", "settingsKey1" to "settingsKey12" (the key buttons of the
 /// page's rows), "settingsResetKeys", "settingsPrevPage", "settingsNextPage" and "closeSettings".
 /// </summary>
 public static class UiSettingsPanel
@@ -29,8 +29,9 @@ public static class UiSettingsPanel
         var card = Card(canvas, "settingsPanel", "SETTINGS", CardSize, Teal, active: false, offset: new Vector2(0, 20));
         screen.panel = card.Parent;
 
-        var y = 110f;
-        const float step = 40f;
+        // Fourteen rows between the ribbon and the buttons along the bottom.
+        var y = 105f;
+        const float step = 35f;
         (screen.musicSlider, screen.musicText) = SliderRow(card, "settingsMusic", y);
         (screen.musicInPlaySlider, screen.musicInPlayText) = SliderRow(card, "settingsMusicInPlay", y += step);
         (screen.effectsSlider, screen.effectsText) = SliderRow(card, "settingsEffects", y += step);
@@ -45,6 +46,8 @@ public static class UiSettingsPanel
         screen.cameraSpeedSlider.MinValue = Core.GameSettings.MinCameraSpeed;
         screen.cameraSpeedSlider.MaxValue = Core.GameSettings.MaxCameraSpeed;
         screen.reduceMotionText = ChoiceRow(card, "settingsReduceMotion", "REDUCE MOTION", y += step, screen.toggleReduceMotion);
+        screen.captionsText = ChoiceRow(card, "settingsCaptions", "CAPTIONS", y += step, screen.toggleCaptions);
+        screen.toggleText = ChoiceRow(card, "settingsHoldOrToggle", "HOLD OR TOGGLE", y += step, screen.toggleHoldOrToggle);
 
         Box(card, "divider", new Vector2(0f, 0f), new Vector2(580, 330), new Vector2(4, 480), new Color(0.11f, 0.21f, 0.34f, 0.25f), 2f);
         Label(card, "keysTitle", "KEYS", new Vector2(0f, 0f), new Vector2(690, 82), new Vector2(180, 34), 26f, Navy, TextAlign.Left, outline: false);
@@ -77,7 +80,7 @@ public static class UiSettingsPanel
     private static Text ChoiceRow(SceneObject card, string name, string caption, float y, Action onClick)
     {
         Label(card, name + "Label", caption, new Vector2(0f, 0f), new Vector2(195, y), new Vector2(290, 44), 22f, Navy, TextAlign.Left, outline: false);
-        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 38), onClick);
+        var button = PillButton(card, name, "", null, Sea, Vector2.Zero, new Vector2(450, y), new Vector2(220, 32), onClick);
         return button.Owner.FindChild("label")!.GetComponent<Text>()!;
     }
 

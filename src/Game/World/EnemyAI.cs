@@ -78,6 +78,9 @@ public sealed class EnemyAI : Behaviour
         }
     }
 
+    /// <summary>The caption of a blow winding up (the warning ring on the ground shows it too).</summary>
+    public const string WindUpCaption = "robot winds up";
+
     private NavAgent? _agent;
     private Animator? _animator;
     private Rigidbody? _body;
@@ -245,6 +248,7 @@ public sealed class EnemyAI : Behaviour
     {
         Invoke(nameof(leftPunchCollider), PunchDelay);
         blowAt = Time.TimeSinceStart + PunchDelay;
+        Captions.Of(Engine).Raise(WindUpCaption, Transform.Position, seconds: PunchDelay + PunchLive);
     }
 
     private void Die()

@@ -1,3 +1,4 @@
+using HarborHaul.Core;
 using HarborHaul.Platform;
 
 namespace HarborHaul.World;
@@ -15,7 +16,28 @@ public sealed class SirenScript : Behaviour
 
     private StepClock _clock;
 
-    protected override void Start() => first();
+    /// <summary>Within this distance of the ears a wailing siren is captioned (there it is still plainly heard).</summary>
+    public const float CaptionRange = 60f;
+
+    public const string Caption = "siren";
+
+    private AudioSource? _wail;
+
+    protected override void Start()
+    {
+        _wail = GetComponent<AudioSource>();
+        first();
+    }
+
+    protected override void Update()
+    {
+        _wail ??= GetComponent<AudioSource>();
+        if (_wail is not { IsPlaying: true }) return;
+        var captions = Captions.Of(Engine);
+        if (!captions.On) return;
+        if (System.Numerics.Vector3.Distance(captions.EarsPosition, Transform.Position) <= CaptionRange)
+            captions.Raise(Caption, Transform.Position, seconds: 0.5f);
+    }
 
     public void first() => Show(nameof(second), true, false, false, false);
     public void second() => Show(nameof(third), true, true, false, false);

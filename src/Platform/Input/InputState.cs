@@ -93,8 +93,40 @@ public sealed class InputState
         return MathF.Abs(v) < PadDeadZone ? 0f : MathUtil.Clamp(v, -1f, 1f);
     }
 
-    /// <summary>An action is held: one of its keys or pad buttons is down.</summary>
-    public bool GetAction(string name) => AnyOf(name, Edge.Held, pad: true);
+    /// <summary>
+    /// An action is held: one of its keys or pad buttons is down. An action set to toggle (<see cref="SetToggled"/>)
+    /// reads its latch instead, which the game flips on each press.
+    /// </summary>
+    public bool GetAction(string name) => _toggled.Contains(name) ? _latched.Contains(name) : AnyOf(name, Edge.Held, pad: true);
+
+    private readonly HashSet<string> _toggled = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _latched = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Makes <see cref="GetAction"/> of an action read a latch (on) instead of its keys (off, the default). Its
+    /// down and up edges and the movement axes still read the keys. Turning it off releases the latch.
+    /// </summary>
+    public void SetToggled(string name, bool toggled)
+    {
+        if (toggled) _toggled.Add(name);
+        else
+        {
+            _toggled.Remove(name);
+            _latched.Remove(name);
+        }
+    }
+
+    public bool IsToggled(string name) => _toggled.Contains(name);
+
+    /// <summary>Sets the latch of a toggled action (no effect on an action that is held).</summary>
+    public void SetLatch(string name, bool on)
+    {
+        if (on && _toggled.Contains(name)) _latched.Add(name);
+        else _latched.Remove(name);
+    }
+
+    /// <summary>Releases every latch (a new scene starts with nothing held on).</summary>
+    public void ReleaseLatches() => _latched.Clear();
 
     /// <summary>An action's key or button went down this frame.</summary>
     public bool GetActionDown(string name) => AnyOf(name, Edge.Down, pad: true);
