@@ -103,6 +103,20 @@ public static class WorldDocks
         b.Box(new Vector3(bw.Center.X, bw.Top - 0.2f, bw.Center.Z), walk, WorldPalette.Stone, q);
     }
 
+    /// <summary>
+    /// A stretch of the bridge's railing standing on <paramref name="baseY"/>: a stone kerb and a white top rail
+    /// <paramref name="length"/> long along the local x of <paramref name="turn"/>, centred on <paramref name="mid"/>'s
+    /// x and z, and white posts at <paramref name="posts"/> metres from the middle along it.
+    /// </summary>
+    public static void Railing(MeshBuilder b, Vector3 mid, float length, float baseY, Quaternion? turn, IEnumerable<float> posts)
+    {
+        b.Box(mid with { Y = baseY + 1.0f }, new Vector3(length, 0.15f, 0.2f), WorldPalette.RailWhite, turn);
+        b.Box(mid with { Y = baseY + 0.2f }, new Vector3(length, 0.4f, 0.35f), WorldPalette.Stone, turn);
+        var along = turn is { } q ? Vector3.Transform(Vector3.UnitX, q) : Vector3.UnitX;
+        foreach (var t in posts)
+            b.Box((mid + along * t) with { Y = baseY + 0.6f }, new Vector3(0.15f, 0.8f, 0.15f), WorldPalette.RailWhite, turn);
+    }
+
     private static void Bridge(WorldMeshKit kit, WorldBox deck)
     {
         var b = kit.For(4000);
@@ -112,10 +126,9 @@ public static class WorldDocks
         for (var side = -1; side <= 1; side += 2)
         {
             var z = deck.Center.Z + side * (deck.Size.Z / 2f - 0.2f);
-            b.Box(new Vector3(deck.Center.X, deck.Top + 1.0f, z), new Vector3(deck.Size.X, 0.15f, 0.2f), new Color(0.85f, 0.85f, 0.82f));
-            b.Box(new Vector3(deck.Center.X, deck.Top + 0.2f, z), new Vector3(deck.Size.X, 0.4f, 0.35f), WorldPalette.Stone);
-            for (var x = deck.Center.X - deck.Size.X / 2f + 1f; x < deck.Center.X + deck.Size.X / 2f; x += 2.5f)
-                b.Box(new Vector3(x, deck.Top + 0.6f, z), new Vector3(0.15f, 0.8f, 0.15f), new Color(0.85f, 0.85f, 0.82f));
+            var posts = new List<float>();
+            for (var x = -deck.Size.X / 2f + 1f; x < deck.Size.X / 2f; x += 2.5f) posts.Add(x);
+            Railing(b, new Vector3(deck.Center.X, 0f, z), deck.Size.X, deck.Top, null, posts);
         }
         // Piers in the river under the deck.
         foreach (var x in new[] { deck.Center.X - 12f, deck.Center.X + 12f })

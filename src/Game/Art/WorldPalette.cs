@@ -20,6 +20,8 @@ public static class WorldPalette
     public static readonly Color Plank = new(0.58f, 0.42f, 0.27f);
     public static readonly Color PlankDark = new(0.38f, 0.27f, 0.18f);
     public static readonly Color Stone = new(0.6f, 0.58f, 0.55f);
+    /// <summary>The painted white of railings' posts and top rails.</summary>
+    public static readonly Color RailWhite = new(0.85f, 0.85f, 0.82f);
     public static readonly Color StoneDark = new(0.45f, 0.44f, 0.42f);
     public static readonly Color Water = new(0.16f, 0.45f, 0.62f);
     public static readonly Color Trunk = new(0.42f, 0.3f, 0.2f);

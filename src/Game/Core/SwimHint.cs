@@ -27,7 +27,21 @@ public sealed class SwimHint : Behaviour
         var show = human is { IsSwimming: true, IsDead: false } && !over;
         if (panel != null && panel.ActiveSelf != show) panel.SetActive(show);
         if (!show || text == null) return;
-        var line = human!.CanHaulOut ? ClimbOut(Input) : Swimming;
-        if (text.Value != line) text.Value = line;
+        if (!human!.CanHaulOut)
+        {
+            if (text.Value != Swimming) text.Value = Swimming;
+            return;
+        }
+        // The key's line is written again only when the key table or the device in use changes, not every frame.
+        var now = (Input.Bindings.Version, Input.LastDevice == InputDeviceKind.Gamepad);
+        if (_climbOut == null || now != _climbOutFor)
+        {
+            _climbOut = ClimbOut(Input);
+            _climbOutFor = now;
+        }
+        if (!ReferenceEquals(text.Value, _climbOut)) text.Value = _climbOut;
     }
+
+    private string? _climbOut;
+    private (int Version, bool Pad) _climbOutFor;
 }

@@ -93,15 +93,8 @@ public static partial class HarbourWorld
         drawn.Mesh = mat.Built("bridgeRailingEnds", () =>
         {
             var b = new MeshBuilder("bridgeRailingEnds");
-            var white = new Color(0.85f, 0.85f, 0.82f);
             foreach (var f in flares)
-            {
-                b.Box(f.Center with { Y = deck.Top + 0.2f }, new Vector3(f.Size.X, 0.4f, 0.35f), WorldPalette.Stone, f.Rotation);
-                b.Box(f.Center with { Y = deck.Top + 1.0f }, new Vector3(f.Size.X, 0.15f, 0.2f), white, f.Rotation);
-                var along = Vector3.Transform(Vector3.UnitX, f.Rotation);
-                foreach (var t in new[] { -0.4f, 0f, 0.4f })
-                    b.Box((f.Center + along * (t * f.Size.X)) with { Y = deck.Top + 0.6f }, new Vector3(0.15f, 0.8f, 0.15f), white, f.Rotation);
-            }
+                WorldDocks.Railing(b, f.Center, f.Size.X, deck.Top, f.Rotation, [-0.4f * f.Size.X, 0f, 0.4f * f.Size.X]);
             return b.Build();
         });
         drawn.Material = mat.Lit;
@@ -193,7 +186,7 @@ public static partial class HarbourWorld
     private static void DrawRailPiece(MeshBuilder b, Vector3 at, float bottom, float inland, float length, float yaw)
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
-        var white = new Color(0.85f, 0.85f, 0.82f);
+        var white = WorldPalette.RailWhite;
         var kerbTop = inland + 0.4f;
         b.Box(at with { Y = (bottom + kerbTop) / 2f }, new Vector3(0.5f, kerbTop - bottom, length), WorldPalette.Stone, turn);
         b.Box(at with { Y = inland + 1.1f }, new Vector3(0.2f, 0.15f, length), white, turn);
